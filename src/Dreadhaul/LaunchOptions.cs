@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Dreadhaul;
+
+/// <summary>The launch options for testing and benchmarking; the game itself needs none.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]";
+
+    /// <summary>Run without a window.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Stop after this many frames; 0 runs until the game quits or the window closes.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Seconds every frame takes, instead of the measured wall time.</summary>
+    public double? FixedFrameTime { get; private set; }
+
+    public ulong Seed { get; private set; } = 1;
+
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>The start scene: a build index or a scene name; the loading scene when not given.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>Reads the options; on a mistake returns null and a message that says what is wrong.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, arg, out var frames, ref error))
+                        return null;
+                    if (!long.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out long frameCount) || frameCount <= 0)
+                        return Fail($"--frames needs a positive whole number of frames, not '{frames}'.", out error);
+                    options.Frames = frameCount;
+                    break;
+                case "--fixed-dt":
+                    if (!TakeValue(args, ref i, arg, out var dt, ref error))
+                        return null;
+                    if (!double.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || double.IsInfinity(seconds))
+                        return Fail($"--fixed-dt needs a positive number of seconds per frame, such as 0.0166667, not '{dt}'.", out error);
+                    options.FixedFrameTime = seconds;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, arg, out var seed, ref error))
+                        return null;
+                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seedValue))
+                        return Fail($"--seed needs a non-negative whole number, not '{seed}'.", out error);
+                    options.Seed = seedValue;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, arg, out var dir, ref error))
+                        return null;
+                    if (dir.Length == 0)
+                        return Fail("--data-dir needs a directory.", out error);
+                    options.DataDirectory = Path.GetFullPath(dir);
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, arg, out var scene, ref error))
+                        return null;
+                    options.Scene = scene;
+                    break;
+                default:
+                    return Fail($"Unknown option '{arg}'.", out error);
+            }
+        }
+        return options;
+    }
+
+    static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, ref string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{option} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    static LaunchOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Hosting;
+using Dreadhaul.Engine.Platform;
+using Dreadhaul.Engine.Raylib;
+
+namespace Dreadhaul;
+
+/// <summary>Reads the launch options, sets up logging and storage, and runs the game's frame loop.</summary>
+public static class Launcher
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitBadOptions = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var options = LaunchOptions.Parse(args, out var optionError);
+        if (options == null)
+        {
+            errors.WriteLine(optionError);
+            errors.WriteLine(LaunchOptions.Usage);
+            return ExitBadOptions;
+        }
+
+        var directories = DataDirectories.Resolve(options.DataDirectory);
+        using var logFile = OpenLogFile(directories.LogDirectory, errors);
+        using var consoleSink = Log.AddSink(entry => errors.WriteLine(Log.Format(entry)));
+        using var fileSink = logFile == null ? null : Log.AddSink(entry =>
+        {
+            logFile.WriteLine(Log.Format(entry));
+            logFile.Flush();
+        });
+
+        try
+        {
+            return RunGame(options, directories, errors);
+        }
+        catch (Exception fault)
+        {
+            Log.Error($"The game stopped on an unexpected error: {fault}");
+            return ExitFailure;
+        }
+    }
+
+    static int RunGame(LaunchOptions options, DataDirectories directories, TextWriter errors)
+    {
+        var buildList = GameScenes.BuildList;
+        var startScene = ResolveScene(options.Scene, buildList, out var sceneError);
+        if (startScene == null)
+        {
+            errors.WriteLine(sceneError);
+            return ExitBadOptions;
+        }
+
+        IPresenter presenter;
+        if (options.Headless)
+        {
+            presenter = new NullPresenter();
+        }
+        else
+        {
+            var window = DesktopWindow.TryOpen("Dreadhaul", out var windowError);
+            if (window == null)
+            {
+                Log.Error(windowError!);
+                return ExitFailure;
+            }
+            presenter = window;
+        }
+
+        try
+        {
+            using var engine = new GameEngine(new EngineOptions
+            {
+                BuildList = buildList,
+                Seed = options.Seed,
+                Preferences = PreferenceStore.Open(directories.DataDirectory),
+                Presenter = presenter,
+            });
+            IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt) : new StopwatchFrameClock();
+            Log.Info($"Dreadhaul starts in scene '{startScene}' (seed {options.Seed.ToString(CultureInfo.InvariantCulture)}, data in {directories.DataDirectory}).");
+            engine.Boot(startScene);
+            long frames = GameHost.Run(engine, clock, presenter, options.Frames);
+            Log.Info($"Dreadhaul stops after {frames.ToString(CultureInfo.InvariantCulture)} frames.");
+        }
+        finally
+        {
+            (presenter as IDisposable)?.Dispose();
+        }
+        return ExitOk;
+    }
+
+    /// <summary>The start scene's name from a build index or a name; the loading scene by default.</summary>
+    internal static string? ResolveScene(string? requested, IReadOnlyList<SceneDefinition> buildList, out string? error)
+    {
+        error = null;
+        if (requested == null)
+            return buildList[0].Name;
+        if (int.TryParse(requested, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+        {
+            if (index < buildList.Count)
+                return buildList[index].Name;
+            error = $"--scene {requested}: there is no scene with that build index; use 0 to {buildList.Count - 1} or a scene name.";
+            return null;
+        }
+        foreach (var scene in buildList)
+        {
+            if (scene.Name == requested)
+                return scene.Name;
+        }
+        var names = string.Join(", ", buildList.Select(s => s.Name));
+        error = $"--scene {requested}: there is no scene of that name; the scenes are {names}.";
+        return null;
+    }
+
+    static StreamWriter? OpenLogFile(string directory, TextWriter errors)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            return new StreamWriter(Path.Combine(directory, "dreadhaul.log"), append: false);
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"[warning] Cannot write the log file in {directory}: {fault.Message}");
+            return null;
+        }
+    }
+}

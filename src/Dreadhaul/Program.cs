@@ -1,0 +1,3 @@
+using Dreadhaul;
+
+return Launcher.Run(args, Console.Out, Console.Error);

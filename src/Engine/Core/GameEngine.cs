@@ -1,0 +1,200 @@
+using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Platform;
+
+namespace Dreadhaul.Engine;
+
+/// <summary>What an engine is made with.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The scenes addressed by build index, in order.</summary>
+    public IReadOnlyList<SceneDefinition> BuildList { get; init; } = Array.Empty<SceneDefinition>();
+
+    /// <summary>Scenes loadable by name that are not in the build list (test beds).</summary>
+    public IReadOnlyList<SceneDefinition> ExtraScenes { get; init; } = Array.Empty<SceneDefinition>();
+
+    /// <summary>Seed of <see cref="GameEngine.Random"/>.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>The player's stored progress; an in-memory store when not given.</summary>
+    public PreferenceStore? Preferences { get; init; }
+
+    /// <summary>Draws each frame; nothing is drawn when not given.</summary>
+    public IPresenter? Presenter { get; init; }
+
+    /// <summary>
+    /// When true (tests), an exception in a component step leaves the frame loop. When false (play),
+    /// it is logged with the object's name and the component is taken out of the loop.
+    /// </summary>
+    public bool RethrowComponentFaults { get; init; }
+}
+
+/// <summary>
+/// Hooks for engine-wide systems (physics, input, audio) around the component steps.
+/// Every method runs on the main thread.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>At the start of a frame, before any component step (input is read here).</summary>
+    void BeginFrame(GameEngine engine) { }
+
+    /// <summary>Once per fixed step, after the components' fixed steps (physics steps and reports contacts here).</summary>
+    void FixedStep(GameEngine engine, float deltaTime) { }
+
+    /// <summary>At the end of a frame, after destruction and scene loads.</summary>
+    void EndFrame(GameEngine engine) { }
+}
+
+/// <summary>
+/// The engine: clocks, scenes, the component loop, routines and delayed calls, the random source
+/// and the preference store. One frame is <see cref="RunFrame"/>:
+/// begin-frame systems; pending first-frame steps; fixed steps (components, then systems); per-frame
+/// steps; first-frame steps of components created meanwhile; routines; delayed calls; after-frame
+/// steps; presentation; end of frame (destruction, scene loads, saving the preferences, end-frame systems).
+/// </summary>
+public sealed partial class GameEngine : IDisposable
+{
+    readonly List<IEngineSystem> systems = new();
+    readonly IPresenter? presenter;
+    readonly bool rethrowFaults;
+    bool disposed;
+
+    public GameEngine(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Clock = new Clock();
+        Random = new RandomSource(options.Seed);
+        Preferences = options.Preferences ?? new PreferenceStore();
+        presenter = options.Presenter;
+        rethrowFaults = options.RethrowComponentFaults;
+        Routines = new RoutineRunner(Clock, ReportFault);
+        Calls = new ScheduledCalls(Clock, ReportFault);
+        Scenes = new SceneDirector(this, options.BuildList, options.ExtraScenes);
+        Current = this;
+    }
+
+    /// <summary>
+    /// The engine made last and not yet disposed: for class-wide accessors that have no component to
+    /// ask. Components use their own <see cref="Component.Engine"/>.
+    /// </summary>
+    public static GameEngine? Current { get; private set; }
+
+    public Clock Clock { get; }
+
+    public SceneDirector Scenes { get; }
+
+    public RandomSource Random { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>True once something asked the application to quit; the host ends the loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal RoutineRunner Routines { get; }
+
+    internal ScheduledCalls Calls { get; }
+
+    /// <summary>Asks the host to end the loop after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    public void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        systems.Add(system);
+    }
+
+    /// <summary>Builds and activates the start scene at once, before the first frame.</summary>
+    public void Boot(int buildIndex) => Scenes.ActivateNow(buildIndex);
+
+    /// <inheritdoc cref="Boot(int)"/>
+    public void Boot(string sceneName) => Scenes.ActivateNow(sceneName);
+
+    /// <summary>
+    /// Creates an object in the scene being built, or else in the active scene; under
+    /// <paramref name="parent"/> when given (then in the parent's scene).
+    /// </summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        if (parent != null)
+            return parent.Object.Scene.CreateObject(name, parent);
+        return (Scenes.SceneUnderConstruction ?? Scenes.ActiveScene).CreateObject(name);
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of wall time.</summary>
+    public void RunFrame(double realSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Clock.BeginFrame(realSeconds);
+        foreach (var system in systems)
+            system.BeginFrame(this);
+
+        RunPendingFirstFrames();
+        RunFixedSteps();
+        RunStep(frameList, ComponentStep.Frame);
+        RunPendingFirstFrames();
+        Routines.ResumeDue();
+        Calls.RunDue();
+        RunStep(afterFrameList, ComponentStep.AfterFrame);
+
+        presenter?.Present(this);
+        Clock.CountRenderedFrame();
+
+        EndFrame();
+    }
+
+    void RunFixedSteps()
+    {
+        float step = Clock.FixedDeltaTime;
+        int steps = 0;
+        while (Clock.FixedAccumulator + 1e-9 >= step && steps < Clock.MaxFixedStepsPerFrame)
+        {
+            Clock.FixedAccumulator -= step;
+            steps++;
+            RunStep(fixedList, ComponentStep.FixedStep);
+            foreach (var system in systems)
+                system.FixedStep(this, step);
+        }
+        // Past the cap the backlog is dropped rather than carried into the next frames.
+        if (Clock.FixedAccumulator >= step)
+            Clock.FixedAccumulator %= step;
+    }
+
+    void EndFrame()
+    {
+        ApplyDestroyQueue();
+        Scenes.ApplyPending();
+        ApplyDestroyQueue();
+        CompactLists();
+        Preferences.SaveIfChanged();
+        foreach (var system in systems)
+            system.EndFrame(this);
+    }
+
+    /// <summary>Destroys every object, saves changed preferences and stops the engine.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        if (Current == this)
+            Current = null;
+        UnloadScene(Scenes.ActiveScene);
+        UnloadScene(Scenes.Survivors);
+        Routines.Clear();
+        Calls.Clear();
+        Preferences.SaveIfChanged();
+    }
+
+    void ReportFault(Component component, Exception fault) => ReportFault(component, fault, "a routine or delayed call");
+
+    void ReportFault(Component component, Exception fault, string step)
+    {
+        if (rethrowFaults)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+        string objectName = component.IsDestroyed ? "(destroyed)" : component.Object.Name;
+        Log.Error($"{component.GetType().Name} on '{objectName}' failed in {step} and was taken out: {fault}");
+        component.Faulted = true;
+        component.IsEnabledNotified = false;
+        component.StopAllRoutines();
+        Calls.CancelAll(component);
+    }
+}

@@ -1,0 +1,20 @@
+using Dreadhaul.Engine;
+
+/// <summary>The game's build list: 0 the loading scene, 1 the main menu, 2 the mission.</summary>
+public static class GameScenes
+{
+    public const string LoadingSceneName = "Scene_Loading";
+    public const string MainMenuSceneName = "Scene_MainMenu";
+    public const string MissionSceneName = "Scene_Mission";
+
+    public const int LoadingSceneIndex = 0;
+    public const int MainMenuSceneIndex = 1;
+    public const int MissionSceneIndex = 2;
+
+    public static IReadOnlyList<SceneDefinition> BuildList { get; } = new[]
+    {
+        new SceneDefinition(LoadingSceneName, LoadingSceneBuilder.Build),
+        new SceneDefinition(MainMenuSceneName, MainMenuSceneBuilder.Build),
+        new SceneDefinition(MissionSceneName, MissionSceneBuilder.Build),
+    };
+}

@@ -1,0 +1,10 @@
+using Dreadhaul.Engine;
+
+/// <summary>Builds the Loading scene; its content arrives with the features that live in it.</summary>
+public static class LoadingSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        scene.CreateObject("Loading");
+    }
+}

@@ -1,0 +1,10 @@
+using Dreadhaul.Engine;
+
+/// <summary>Builds the MainMenu scene; its content arrives with the features that live in it.</summary>
+public static class MainMenuSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        scene.CreateObject("MainMenu");
+    }
+}
