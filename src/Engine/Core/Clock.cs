@@ -11,6 +11,12 @@ public sealed class Clock
     float timeScale = 1f;
     float fixedDeltaTime = 1f / 50f;
 
+    /// <summary>
+    /// Slack in seconds when a wait's end time is compared with a clock: float durations (0.1f is a
+    /// little over 0.1) and sums of frame times (1/60 s summed 180 times) then end on the expected frame.
+    /// </summary>
+    internal const double TimeTolerance = 1e-6;
+
     /// <summary>Largest frame time the scaled clock takes in one frame: a third of a second.</summary>
     public const float MaxDeltaTime = 1f / 3f;
 

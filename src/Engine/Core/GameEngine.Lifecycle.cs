@@ -228,7 +228,7 @@ public sealed partial class GameEngine
             for (int i = 0; i < count; i++)
             {
                 var item = destroyQueue[i];
-                if (item.IsDestroyed || Clock.Time + 1e-9 < item.DestroyAt)
+                if (item.IsDestroyed || Clock.Time + Clock.TimeTolerance < item.DestroyAt)
                     continue;
                 DestroyNow(item);
                 destroyedAny = true;

@@ -145,7 +145,7 @@ public sealed partial class GameEngine : IDisposable
     {
         float step = Clock.FixedDeltaTime;
         int steps = 0;
-        while (Clock.FixedAccumulator + 1e-9 >= step && steps < Clock.MaxFixedStepsPerFrame)
+        while (Clock.FixedAccumulator + Clock.TimeTolerance >= step && steps < Clock.MaxFixedStepsPerFrame)
         {
             Clock.FixedAccumulator -= step;
             steps++;

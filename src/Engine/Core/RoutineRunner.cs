@@ -3,10 +3,6 @@ namespace Dreadhaul.Engine;
 /// <summary>Resumes every running routine once per frame, after the per-frame steps.</summary>
 internal sealed class RoutineRunner(Clock clock, Action<Component, Exception> reportFault)
 {
-    // Waits end when their time is reached within this margin, so sums of fixed frame times
-    // (1/60 s summed 180 times) still end a 3 s wait on the 180th frame.
-    const double TimeEpsilon = 1e-9;
-
     readonly List<Routine> running = new();
 
     public int Count => running.Count;
@@ -51,8 +47,8 @@ internal sealed class RoutineRunner(Clock clock, Action<Component, Exception> re
         var wait = routine.Current;
         return wait.Kind switch
         {
-            Wait.WaitKind.ScaledSeconds => clock.Time + TimeEpsilon >= routine.ResumeAt,
-            Wait.WaitKind.RealSeconds => clock.RealTime + TimeEpsilon >= routine.ResumeAt,
+            Wait.WaitKind.ScaledSeconds => clock.Time + Clock.TimeTolerance >= routine.ResumeAt,
+            Wait.WaitKind.RealSeconds => clock.RealTime + Clock.TimeTolerance >= routine.ResumeAt,
             Wait.WaitKind.Until => wait.Condition!(),
             _ => true,
         };

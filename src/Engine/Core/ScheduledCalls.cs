@@ -3,8 +3,6 @@ namespace Dreadhaul.Engine;
 /// <summary>Delayed and repeating calls of components, in scaled time, run after the routines.</summary>
 internal sealed class ScheduledCalls(Clock clock, Action<Component, Exception> reportFault)
 {
-    const double TimeEpsilon = 1e-9;
-
     sealed class Call
     {
         public required Component Owner;
@@ -60,13 +58,13 @@ internal sealed class ScheduledCalls(Clock clock, Action<Component, Exception> r
                 anyEnded = true;
                 continue;
             }
-            if (call.ScheduledFrame >= clock.FrameCount || clock.Time + TimeEpsilon < call.DueAt)
+            if (call.ScheduledFrame >= clock.FrameCount || clock.Time + Clock.TimeTolerance < call.DueAt)
                 continue;
             if (call.Interval > 0f)
             {
                 call.DueAt += call.Interval;
                 // A frame far longer than the interval runs the call once, not a burst of catch-ups.
-                if (call.DueAt + TimeEpsilon < clock.Time)
+                if (call.DueAt + Clock.TimeTolerance < clock.Time)
                     call.DueAt = clock.Time + call.Interval;
                 call.ScheduledFrame = clock.FrameCount;
             }
