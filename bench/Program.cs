@@ -1,1 +1,21 @@
-Console.WriteLine("bench");
+using Dreadhaul.Bench;
+
+// dotnet run -c Release --project bench [-- NAME]: runs one benchmark by name, or all of them.
+var benchmarks = new Dictionary<string, Func<int>>
+{
+    ["frame-loop"] = FrameLoopBench.Run,
+};
+
+if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
+{
+    Console.Error.WriteLine($"Unknown benchmark '{args[0]}'. Benchmarks: {string.Join(", ", benchmarks.Keys)}");
+    return 2;
+}
+
+int result = 0;
+foreach (var (name, run) in benchmarks)
+{
+    if (args.Length == 0 || args[0] == name)
+        result |= run();
+}
+return result;
