@@ -103,14 +103,21 @@ public sealed class SceneDirector
         Apply(load);
     }
 
+    // A load slower than this is worth a line in the log.
+    const double SlowLoadMilliseconds = 250;
+
     void Apply(SceneLoad load)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var next = load.Staged ?? Build(load);
         var previous = ActiveScene;
         engine.UnloadScene(previous);
         ActiveScene = next;
         next.IsLive = true;
         engine.StartScene(next);
+        double milliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (milliseconds > SlowLoadMilliseconds)
+            Log.Warning($"Activating scene '{next.Name}' took {milliseconds:F0} ms.");
         load.Progress = 1f;
         load.IsDone = true;
         load.RaiseCompleted();
