@@ -1,0 +1,2 @@
+// Instance references are class-wide statics, so the tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
