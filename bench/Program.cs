@@ -4,6 +4,7 @@ using Dreadhaul.Bench;
 var benchmarks = new Dictionary<string, Func<int>>
 {
     ["frame-loop"] = FrameLoopBench.Run,
+    ["prefs-save"] = PreferenceSaveBench.Run,
 };
 
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
