@@ -166,7 +166,6 @@ public sealed partial class GameEngine
     internal void RefreshActivation(SceneObject item)
     {
         item.RecomputeActiveInHierarchy();
-        bool running = item.IsRunning;
         var components = item.ComponentList;
         // Index loop: a creation step may add components; they are created by AddComponent itself.
         for (int i = 0; i < components.Count; i++)
@@ -174,7 +173,7 @@ public sealed partial class GameEngine
             var component = components[i];
             if (component.IsDestroyed)
                 continue;
-            if (running && item.IsRunning)
+            if (item.IsRunning)
             {
                 CreateAndRefresh(component);
             }
@@ -243,16 +242,8 @@ public sealed partial class GameEngine
     {
         if (component.IsDestroyed)
             return;
-        component.StopAllRoutines();
-        if (component.IsEnabledNotified)
-        {
-            component.IsEnabledNotified = false;
-            Call(component, ComponentStep.Disabled);
-        }
-        if (component.WasCreated)
-            Call(component, ComponentStep.Destroyed);
-        component.MarkDestroyed();
-        Calls.CancelAll(component);
+        DisableNow(component);
+        FinishDestroy(component);
         component.Object.ComponentList.Remove(component);
     }
 
@@ -266,19 +257,15 @@ public sealed partial class GameEngine
         item.Transform.DetachFromParentForDestroy();
     }
 
+    // Index loops below: a disable or destroy step may add components or children.
     void DisableHierarchy(SceneObject item)
     {
-        foreach (var component in item.ComponentList)
-        {
-            component.StopAllRoutines();
-            if (component.IsEnabledNotified && !component.IsDestroyed)
-            {
-                component.IsEnabledNotified = false;
-                Call(component, ComponentStep.Disabled);
-            }
-        }
-        foreach (var child in item.Transform.ChildList)
-            DisableHierarchy(child.Object);
+        var components = item.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            DisableNow(components[i]);
+        var children = item.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            DisableHierarchy(children[i].Object);
     }
 
     void DestroyHierarchy(SceneObject item)
@@ -286,20 +273,34 @@ public sealed partial class GameEngine
         item.MarkDestroyed();
         var components = item.ComponentList;
         for (int i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (component.IsDestroyed)
-                continue;
-            component.StopAllRoutines();
-            if (component.WasCreated)
-                Call(component, ComponentStep.Destroyed);
-            component.MarkDestroyed();
-            Calls.CancelAll(component);
-        }
+            FinishDestroy(components[i]);
         item.Scene.Objects.Remove(item);
         var children = item.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
             DestroyHierarchy(children[i].Object);
+    }
+
+    /// <summary>Stops a component's routines and runs its disable step if it is live.</summary>
+    void DisableNow(Component component)
+    {
+        component.StopAllRoutines();
+        if (component.IsEnabledNotified && !component.IsDestroyed)
+        {
+            component.IsEnabledNotified = false;
+            Call(component, ComponentStep.Disabled);
+        }
+    }
+
+    /// <summary>Runs a component's destroy step (if it was ever created) and marks it destroyed.</summary>
+    void FinishDestroy(Component component)
+    {
+        if (component.IsDestroyed)
+            return;
+        component.StopAllRoutines();
+        if (component.WasCreated)
+            Call(component, ComponentStep.Destroyed);
+        component.MarkDestroyed();
+        Calls.CancelAll(component);
     }
 
     /// <summary>Destroys every object of a scene that is being replaced (or that the engine shuts down).</summary>
@@ -317,9 +318,7 @@ public sealed partial class GameEngine
                 DestroyHierarchy(root);
         }
         scene.Objects.Clear();
-        scene.IsUnloaded = scene != Scenes.Survivors;
-        if (scene == Scenes.Survivors)
-            scene.IsLive = !disposed;
+        scene.IsUnloaded = true;
         sceneRoots.Clear();
     }
 

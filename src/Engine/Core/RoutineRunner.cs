@@ -54,6 +54,12 @@ internal sealed class RoutineRunner(Clock clock, Action<Component, Exception> re
         };
     }
 
+    static void End(Routine routine)
+    {
+        routine.Stop();
+        routine.Owner.Routines?.Remove(routine);
+    }
+
     /// <summary>Runs the routine to its next yield; false when it ended.</summary>
     bool Advance(Routine routine)
     {
@@ -65,14 +71,12 @@ internal sealed class RoutineRunner(Clock clock, Action<Component, Exception> re
         }
         catch
         {
-            routine.Stop();
-            routine.Owner.Routines?.Remove(routine);
+            End(routine);
             throw;
         }
         if (!more || !routine.IsRunning)
         {
-            routine.Stop();
-            routine.Owner.Routines?.Remove(routine);
+            End(routine);
             return false;
         }
         var wait = steps.Current;
