@@ -35,8 +35,12 @@ public abstract partial class Component
     {
         if (Routines == null)
             return;
-        foreach (var routine in Routines)
-            routine.Stop();
+        // Backwards by index: stopping a routine runs its finally blocks, which may stop others.
+        for (int i = Routines.Count - 1; i >= 0; i--)
+        {
+            if (i < Routines.Count)
+                Routines[i].Stop();
+        }
         Routines.Clear();
     }
 
