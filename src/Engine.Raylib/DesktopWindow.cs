@@ -5,6 +5,9 @@ using static Raylib_cs.Raylib;
 
 namespace Dreadhaul.Engine.Raylib;
 
+// Inside this namespace raylib's types win over the engine's of the same name.
+using Color = Raylib_cs.Color;
+
 /// <summary>
 /// The desktop window: a resizable raylib window that, for now, shows the active scene's name on a
 /// dark screen. Escape does not close it (the game uses it); closing the window ends the loop.

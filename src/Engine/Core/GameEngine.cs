@@ -34,6 +34,9 @@ public sealed class EngineOptions
 /// </summary>
 public interface IEngineSystem
 {
+    /// <summary>Systems run in ascending order (input first, then the rest); equal orders keep the order they were added in.</summary>
+    int Order => 0;
+
     /// <summary>At the start of a frame, before any component step (input is read here).</summary>
     void BeginFrame(GameEngine engine) { }
 
@@ -42,6 +45,16 @@ public interface IEngineSystem
 
     /// <summary>At the end of a frame, after destruction and scene loads.</summary>
     void EndFrame(GameEngine engine) { }
+}
+
+/// <summary>Well-known system orders: lower runs first.</summary>
+public static class SystemOrder
+{
+    public const int Input = -100;
+    public const int UserInterface = -50;
+    public const int Default = 0;
+    public const int Physics = 100;
+    public const int Audio = 200;
 }
 
 /// <summary>
@@ -96,11 +109,49 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Asks the host to end the loop after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Adds an engine-wide system; at most one of each type.</summary>
     public void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        systems.Add(system);
+        foreach (var existing in systems)
+        {
+            if (existing.GetType() == system.GetType())
+                throw new InvalidOperationException($"A {system.GetType().Name} was already added to this engine.");
+        }
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order)
+            at--;
+        systems.Insert(at, system);
     }
+
+    /// <summary>The added system of type <typeparamref name="T"/>, or null.</summary>
+    public T? FindSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var system in systems)
+        {
+            if (system is T match)
+                return match;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The system of type <typeparamref name="T"/>, made with <paramref name="create"/> and added on
+    /// first use. Modules expose it as an extension (<c>engine.Physics()</c>); pass a static lambda.
+    /// </summary>
+    public T GetOrAddSystem<T>(Func<GameEngine, T> create) where T : class, IEngineSystem
+    {
+        var found = FindSystem<T>();
+        if (found != null)
+            return found;
+        ArgumentNullException.ThrowIfNull(create);
+        var made = create(this);
+        AddSystem(made);
+        return made;
+    }
+
+    /// <summary>Size of the drawing surface in pixels; the presenter keeps it current (1280 by 720 headless).</summary>
+    public ScreenSize Screen { get; set; } = new(1280, 720);
 
     /// <summary>Builds and activates the start scene at once, before the first frame.</summary>
     public void Boot(int buildIndex) => Scenes.ActivateNow(buildIndex);
@@ -124,8 +175,8 @@ public sealed partial class GameEngine : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         Clock.BeginFrame(realSeconds);
-        foreach (var system in systems)
-            system.BeginFrame(this);
+        for (int i = 0; i < systems.Count; i++)
+            systems[i].BeginFrame(this);
 
         RunPendingFirstFrames();
         RunFixedSteps();
@@ -150,8 +201,8 @@ public sealed partial class GameEngine : IDisposable
             Clock.FixedAccumulator -= step;
             steps++;
             RunStep(fixedList, ComponentStep.FixedStep);
-            foreach (var system in systems)
-                system.FixedStep(this, step);
+            for (int i = 0; i < systems.Count; i++)
+                systems[i].FixedStep(this, step);
         }
         // Past the cap the backlog is dropped rather than carried into the next frames.
         if (Clock.FixedAccumulator >= step)
@@ -165,8 +216,8 @@ public sealed partial class GameEngine : IDisposable
         ApplyDestroyQueue();
         CompactLists();
         Preferences.SaveIfChanged();
-        foreach (var system in systems)
-            system.EndFrame(this);
+        for (int i = 0; i < systems.Count; i++)
+            systems[i].EndFrame(this);
     }
 
     /// <summary>Destroys every object, saves changed preferences and stops the engine.</summary>
@@ -182,6 +233,8 @@ public sealed partial class GameEngine : IDisposable
         Routines.Clear();
         Calls.Clear();
         Preferences.SaveIfChanged();
+        for (int i = systems.Count - 1; i >= 0; i--)
+            (systems[i] as IDisposable)?.Dispose();
     }
 
     void ReportFault(Component component, Exception fault) => ReportFault(component, fault, "a routine or delayed call");
