@@ -18,6 +18,8 @@ public enum UiTextAlignment
 /// A text label. With <see cref="RichText"/> the text is parsed for markup (see
 /// <see cref="UiRichText"/>) once per change, into <see cref="ShownText"/> and <see cref="Runs"/>.
 /// Lines break at '\n' and, with <see cref="Wrap"/>, between words at the rectangle's width.
+/// Unlike other graphics a label is no pointer target unless <see cref="UiGraphic.RaycastTarget"/> is set,
+/// so a caption never takes a click meant for what lies around it.
 /// </summary>
 public sealed class UiText : UiGraphic
 {
