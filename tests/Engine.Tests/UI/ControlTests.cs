@@ -206,6 +206,29 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void DropdownNearTheBottom_OpensItsListUpwards()
+    {
+        var dropdown = Dropdown("Easy", "Normal", "Hard");
+        dropdown.Object.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(100, 1000);
+
+        Assert.Equal(new Rect2D(100, 820, 400, 60), dropdown.GetItemCanvasRect(0));
+        Assert.Equal(new Rect2D(100, 940, 400, 60), dropdown.GetItemCanvasRect(2));
+    }
+
+    [Fact]
+    public void OpenDropdown_ClosesWhenItsCanvasIsDisabled()
+    {
+        var dropdown = Dropdown("Easy", "Normal");
+        bed.ClickAt(200, 130);
+
+        bed.Canvas.Enabled = false;
+        bed.Host.RunFrame();
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Null(bed.Ui.ExpandedDropdown);
+    }
+
+    [Fact]
     public void Toggle_RaisesOnlyOnChange()
     {
         var item = bed.Element("Toggle", 0, 0, 60, 60);

@@ -188,6 +188,56 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void DisabledCanvas_IsNotHit()
+    {
+        var button = bed.Button("Button", 0, 0, 100, 100);
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+
+        bed.Canvas.Enabled = false;
+        bed.ClickAt(50, 50);
+        bed.Canvas.Enabled = true;
+        bed.ClickAt(50, 50);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void PressedTarget_HiddenDuringTheDrag_GetsNoFurtherEvents()
+    {
+        var pad = bed.Element("Pad", 0, 0, 500, 500);
+        pad.AddComponent<UiHitArea>();
+        var probe = pad.AddComponent<PointerProbe>();
+
+        bed.PressAt(100, 100);
+        pad.SetActive(false);
+        bed.MoveTo(120, 100);
+        bed.Release();
+        pad.SetActive(true);
+        bed.ClickAt(100, 100);
+
+        Assert.Equal(new[] { "down@100,100", "down@100,100", "up@100,100", "click@100,100" }, probe.Events);
+    }
+
+    [Fact]
+    public void ClickThatOpensAPanel_DoesNotAlsoClickTheButtonThatAppearsUnderThePointer()
+    {
+        var open = bed.Button("Open", 0, 0, 200, 100);
+        var panel = bed.Element("Panel", 0, 0, 400, 400);
+        var close = bed.Button("Close", 0, 0, 200, 100, panel);
+        panel.SetActive(false);
+        int closeClicks = 0;
+        open.Clicked += () => panel.SetActive(true);
+        close.Clicked += () => closeClicks++;
+
+        bed.ClickAt(50, 50);
+        bed.Host.RunFrames(2);
+
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(0, closeClicks);
+    }
+
+    [Fact]
     public void PointerOverUi_IsTrueOverATarget_AndFalseElsewhere()
     {
         bed.Element("Area", 0, 0, 100, 100).AddComponent<UiHitArea>();
@@ -227,6 +277,27 @@ public sealed class PointerEventTests : IDisposable
     sealed class Thrower : Behaviour, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void FailingHandler_InPlay_IsLoggedAndTakenOut_WhileOthersStillWork()
+    {
+        using var play = new UiBed(rethrowFaults: false);
+        using var log = Log.Capture();
+        var broken = play.Element("Broken", 0, 0, 100, 100);
+        broken.AddComponent<UiHitArea>();
+        broken.AddComponent<Thrower>();
+        var button = play.Button("Button", 200, 0, 100, 100);
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+
+        play.ClickAt(50, 50);
+        play.ClickAt(50, 50);
+        play.ClickAt(250, 50);
+
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.Contains("'Broken'", log.Entries[0].Message);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Input;
-using Dreadhaul.Engine.Tests.Core;
 using Dreadhaul.Engine.UI;
 
 namespace Dreadhaul.Engine.Tests.UI;
@@ -13,9 +12,14 @@ namespace Dreadhaul.Engine.Tests.UI;
 /// </summary>
 sealed class UiBed : IDisposable
 {
-    public UiBed(int width = 1920, int height = 1080)
+    public UiBed(int width = 1920, int height = 1080, bool rethrowFaults = true)
     {
-        Host = TestEngine.Booted();
+        Host = new HeadlessHost(new EngineOptions
+        {
+            BuildList = new[] { new SceneDefinition("Main", _ => { }) },
+            RethrowComponentFaults = rethrowFaults,
+        });
+        Engine.Boot(0);
         Engine.Screen = new ScreenSize(width, height);
         Engine.Input().Source = Pointer;
         Canvas = Engine.CreateObject("Canvas").AddComponent<Canvas>();
