@@ -35,6 +35,19 @@ public abstract class UiGraphic : Behaviour
     }
 
     protected internal override void OnCreated() => _ = Rect;
+
+    protected internal override void OnEnabled()
+    {
+        // A control added before its graphic finds it now.
+        if (TintSource != null)
+            return;
+        var components = Object.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiSelectable control && control.IsLive)
+                _ = control.TargetGraphic;
+        }
+    }
 }
 
 /// <summary>An invisible pointer target: it draws nothing but catches the pointer over its rectangle.</summary>

@@ -17,7 +17,7 @@ public enum UiSelectionState
 public abstract class UiSelectable : Behaviour
 {
     UiGraphic? targetGraphic;
-    bool targetChosen;
+    bool targetSet;
     UiSystem? system;
 
     /// <summary>Whether the control responds to the pointer (true by default).</summary>
@@ -28,20 +28,18 @@ public abstract class UiSelectable : Behaviour
     {
         get
         {
-            if (!targetChosen && !IsDestroyed)
+            if (!targetSet && (targetGraphic == null || targetGraphic.IsDestroyed) && !IsDestroyed)
             {
                 targetGraphic = Object.GetComponent<UiGraphic>();
-                targetChosen = true;
                 Bind();
             }
             return targetGraphic;
         }
         set
         {
-            if (targetGraphic != null && targetGraphic.TintSource == this)
-                targetGraphic.TintSource = null;
+            Unbind();
             targetGraphic = value;
-            targetChosen = true;
+            targetSet = value != null;
             Bind();
         }
     }
@@ -88,6 +86,12 @@ public abstract class UiSelectable : Behaviour
             targetGraphic.TintSource = this;
     }
 
+    void Unbind()
+    {
+        if (targetGraphic != null && targetGraphic.TintSource == this)
+            targetGraphic.TintSource = null;
+    }
+
     protected internal override void OnEnabled()
     {
         system = Engine.UI();
@@ -95,9 +99,5 @@ public abstract class UiSelectable : Behaviour
         Bind();
     }
 
-    protected internal override void OnDisabled()
-    {
-        if (targetGraphic != null && targetGraphic.TintSource == this)
-            targetGraphic.TintSource = null;
-    }
+    protected internal override void OnDisabled() => Unbind();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Rendering;
 using Dreadhaul.Engine.UI;
 
@@ -272,6 +273,43 @@ public sealed class PointerEventTests : IDisposable
         Assert.Equal(new Color(0.9f, 0f, 0f), hovered);
         Assert.Equal(new Color(0.5f, 0f, 0f), pressed);
         Assert.Equal(UiSelectionState.Disabled, button.State);
+    }
+
+    [Fact]
+    public void ButtonAddedBeforeItsImage_StillTintsIt()
+    {
+        var item = bed.Element("Button", 0, 0, 100, 100);
+        var button = item.AddComponent<UiButton>();
+        var image = item.AddComponent<UiImage>();
+        button.Interactable = false;
+
+        Assert.Same(image, button.TargetGraphic);
+        Assert.Equal(button.DisabledColor, image.DrawColor);
+    }
+
+    [Fact]
+    public void CanvasBuiltWithItsScene_TakesClicksFromTheFirstFrame()
+    {
+        int clicks = 0;
+        using var host = Core.TestEngine.Booted(scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var item = scene.CreateObject("Button", canvas.Transform);
+            item.AddComponent<UiRect>().SizeDelta = new Vector2(1920, 1080);
+            item.AddComponent<UiImage>();
+            item.AddComponent<UiButton>().Clicked += () => clicks++;
+        });
+        var pointer = new ScriptedInput();
+        host.Engine.Input().Source = pointer;
+
+        pointer.MoveMouseTo(new Vector2(300, 300));
+        pointer.PressMouse();
+        host.RunFrame();
+        pointer.ReleaseMouse();
+        host.RunFrame();
+
+        Assert.Equal(1, clicks);
     }
 
     sealed class Thrower : Behaviour, IPointerDownHandler
