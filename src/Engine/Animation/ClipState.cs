@@ -8,6 +8,8 @@ namespace Dreadhaul.Engine.Animation;
 /// </summary>
 public sealed class ClipState
 {
+    const float EndTolerance = 1e-5f;
+
     readonly ClipPlayer player;
     float time;
     float speed = 1f;
@@ -108,13 +110,14 @@ public sealed class ClipState
             return time;
         }
 
+        // The slack lets a run of frame times that sums a hair short of an end still end on that frame.
         bool reachedEnd = false;
-        if (time >= length)
+        if (time >= length - EndTolerance)
         {
             time = length;
             reachedEnd = speed > 0f || length == 0f;
         }
-        else if (time <= 0f)
+        else if (time <= EndTolerance)
         {
             time = 0f;
             reachedEnd = speed < 0f;
