@@ -2,8 +2,10 @@ using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Backends;
 using Dreadhaul.Engine.Hosting;
+using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.Raylib;
+using Dreadhaul.Engine.Raylib.Input;
 
 namespace Dreadhaul;
 
@@ -79,6 +81,8 @@ public static class Launcher
                 Preferences = PreferenceStore.Open(directories.DataDirectory),
                 Presenter = presenter,
             });
+            if (!options.Headless)
+                engine.Input().Source = new RaylibInputSource();
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt) : new StopwatchFrameClock();
             Log.Info($"Dreadhaul starts in scene '{startScene}' (seed {options.Seed.ToString(CultureInfo.InvariantCulture)}, data in {directories.DataDirectory}).");
             engine.Boot(startScene);

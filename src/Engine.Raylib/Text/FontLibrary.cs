@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dreadhaul.Engine.Raylib.Text;
+
+/// <summary>
+/// The interface fonts: a regular and a bold face of a TTF font found through fontconfig, rendered
+/// once at a large size and scaled when drawn; raylib's built-in font when none loads. Load after
+/// the window is open.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    /// <summary>Pixel size the glyphs are rasterised at; smaller text is drawn scaled down.</summary>
+    public const int BaseSize = 64;
+
+    const string FallbackDirectory = "/usr/share/fonts/truetype/dejavu";
+
+    bool ownsRegular;
+    bool ownsBold;
+
+    public Font Regular { get; private set; }
+
+    public Font Bold { get; private set; }
+
+    public static FontLibrary Load()
+    {
+        var library = new FontLibrary();
+        library.Regular = LoadFace("DejaVu Sans", "DejaVuSans.ttf", out library.ownsRegular);
+        library.Bold = LoadFace("DejaVu Sans:bold", "DejaVuSans-Bold.ttf", out library.ownsBold);
+        if (!library.ownsBold && library.ownsRegular)
+            library.Bold = library.Regular;
+        return library;
+    }
+
+    static Font LoadFace(string pattern, string fallbackFile, out bool owned)
+    {
+        owned = false;
+        string? path = FindWithFontconfig(pattern);
+        if (path == null || !File.Exists(path))
+            path = Path.Combine(FallbackDirectory, fallbackFile);
+        if (File.Exists(path))
+        {
+            var font = LoadFontEx(path, BaseSize, null, 0);
+            // A file that fails to load gives an invalid font that measures as (0, 0): check it.
+            if (IsFontValid(font))
+            {
+                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                owned = true;
+                return font;
+            }
+        }
+        Log.Warning($"No TTF font for '{pattern}' could be loaded; using raylib's built-in font.");
+        return GetFontDefault();
+    }
+
+    static string? FindWithFontconfig(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process == null)
+                return null;
+            string file = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(2000))
+                return null;
+            return process.ExitCode == 0 && file.Length > 0 ? file : null;
+        }
+        catch (Exception fault) when (fault is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownsBold)
+            UnloadFont(Bold);
+        if (ownsRegular)
+            UnloadFont(Regular);
+        ownsRegular = ownsBold = false;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Dreadhaul.Engine.Input;
+
+/// <summary>The keyboard keys the game can read.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Tab, Backspace,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum MouseButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen; positions in screen pixels from the top left, y down.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>
+/// The raw device state of one frame, filled by an <see cref="IInputSource"/>: which keys and mouse
+/// buttons are held, where the pointer is and how far it moved.
+/// </summary>
+public sealed class InputSample
+{
+    public const int KeyCount = (int)Key.F12 + 1;
+    public const int MouseButtonCount = 3;
+
+    /// <summary>Held state per <see cref="Key"/>, indexed by the key's value.</summary>
+    public bool[] Keys { get; } = new bool[KeyCount];
+
+    /// <summary>Held state per <see cref="MouseButton"/>.</summary>
+    public bool[] MouseButtons { get; } = new bool[MouseButtonCount];
+
+    /// <summary>Pointer position in screen pixels from the top left, y down.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Pixels the mouse moved since the last sample (also while the cursor is locked).</summary>
+    public Vector2 MouseDelta { get; set; }
+
+    /// <summary>Wheel movement since the last sample, in notches (up is positive).</summary>
+    public float Scroll { get; set; }
+
+    /// <summary>False while the window is in the background.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    internal void CopyTo(InputSample other)
+    {
+        Array.Copy(Keys, other.Keys, KeyCount);
+        Array.Copy(MouseButtons, other.MouseButtons, MouseButtonCount);
+        other.MousePosition = MousePosition;
+        other.MouseDelta = MouseDelta;
+        other.Scroll = Scroll;
+        other.HasFocus = HasFocus;
+    }
+}
+
+/// <summary>Where input comes from: the window's devices, or a script in tests.</summary>
+public interface IInputSource
+{
+    /// <summary>Writes this frame's device state into <paramref name="sample"/> (called once per frame, before any component step).</summary>
+    void Sample(InputSample sample);
+
+    /// <summary>Shows, hides or captures the cursor; a locked cursor is hidden and held in the window.</summary>
+    void ApplyCursor(bool locked, bool visible);
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Dreadhaul.Engine.Input;
+
+/// <summary>
+/// Input written by a test, frame by frame: what it sets holds until it is changed, and mouse
+/// movement is reported once, in the next frame.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    readonly InputSample state = new();
+    Vector2 pendingDelta;
+    float pendingScroll;
+
+    public bool CursorLocked { get; private set; }
+
+    public bool CursorVisible { get; private set; } = true;
+
+    public void Press(Key key) => state.Keys[(int)key] = true;
+
+    public void Release(Key key) => state.Keys[(int)key] = false;
+
+    public void PressMouse(MouseButton button = MouseButton.Left) => state.MouseButtons[(int)button] = true;
+
+    public void ReleaseMouse(MouseButton button = MouseButton.Left) => state.MouseButtons[(int)button] = false;
+
+    /// <summary>Puts the pointer at <paramref name="position"/>; the jump counts as this frame's movement.</summary>
+    public void MoveMouseTo(Vector2 position)
+    {
+        pendingDelta += position - state.MousePosition;
+        state.MousePosition = position;
+    }
+
+    public void MoveMouseBy(Vector2 delta)
+    {
+        pendingDelta += delta;
+        state.MousePosition += delta;
+    }
+
+    public void Scroll(float notches) => pendingScroll += notches;
+
+    public void SetFocus(bool hasFocus) => state.HasFocus = hasFocus;
+
+    /// <summary>Releases every key and button.</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(state.Keys);
+        Array.Clear(state.MouseButtons);
+    }
+
+    void IInputSource.Sample(InputSample sample)
+    {
+        state.MouseDelta = pendingDelta;
+        state.Scroll = pendingScroll;
+        pendingDelta = Vector2.Zero;
+        pendingScroll = 0f;
+        state.CopyTo(sample);
+    }
+
+    void IInputSource.ApplyCursor(bool locked, bool visible)
+    {
+        CursorLocked = locked;
+        CursorVisible = visible;
+    }
+}
