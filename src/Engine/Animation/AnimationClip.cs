@@ -21,7 +21,8 @@ public enum ClipWrapMode
 /// to each target's parent: metres, rotations, scale factors. Time is in seconds from 0 to
 /// <see cref="Length"/>. Between keys positions and scales are interpolated linearly and rotations by
 /// slerp; before the first key and after the last the nearest key holds. A clip is shared data: build
-/// it once and give it to any number of players.
+/// it once and give it to any number of players. Add every target before the clip is first played: a
+/// player looks its targets up once, on first play.
 /// </summary>
 public sealed class AnimationClip
 {

@@ -18,14 +18,15 @@ namespace Dreadhaul.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    // Tolerance on exit times, so a run of frame times that sums a hair under the duration still ends.
-    const float ExitTimeTolerance = 1e-5f;
+    // Seconds of slack on exit times, so frame times that sum a hair under the duration still end on that frame.
+    const double ExitTimeTolerance = 1e-5;
 
     AnimatorController? controller;
     float[] values = Array.Empty<float>();
     ClipBinding?[] bindings = Array.Empty<ClipBinding?>();
     AnimatorState? current;
-    float stateTime;
+    // Double so a state looped for hours still keeps frame-sized steps.
+    double stateTime;
     float speed = 1f;
     HashSet<string>? warned;
 
@@ -73,13 +74,13 @@ public sealed class Animator : Behaviour
     public string CurrentStateName => current?.Name ?? "";
 
     /// <summary>Scaled seconds spent in the current state (times <see cref="Speed"/>).</summary>
-    public float StateTime => stateTime;
+    public float StateTime => (float)stateTime;
 
     /// <summary>
     /// Time in the current state over its duration: 1 at the end of its first run, and on past 1 for
     /// a looping state (2 after two runs). A state of no duration reads 1.
     /// </summary>
-    public float NormalizedTime => current == null ? 0f : current.Duration > 0f ? stateTime / current.Duration : 1f;
+    public float NormalizedTime => current == null ? 0f : current.Duration > 0f ? (float)(stateTime / current.Duration) : 1f;
 
     /// <summary>True when the current state is called <paramref name="stateName"/>.</summary>
     public bool IsInState(string stateName) => current != null && string.Equals(current.Name, stateName, StringComparison.Ordinal);
@@ -165,7 +166,7 @@ public sealed class Animator : Behaviour
     {
         if (current == null)
             return;
-        float deltaTime = Clock.DeltaTime * speed;
+        double deltaTime = Clock.DeltaTime * speed;
         if (deltaTime <= 0f)
             return;
         stateTime += deltaTime;
@@ -228,7 +229,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    void Enter(AnimatorState state, float time)
+    void Enter(AnimatorState state, double time)
     {
         string previous = CurrentStateName;
         current = state;
@@ -241,13 +242,13 @@ public sealed class Animator : Behaviour
         var state = current!;
         if (state.Clip == null)
             return;
-        float at = stateTime;
+        float at;
         if (state.Duration <= 0f)
             at = 0f;
         else if (state.Loop)
-            at %= state.Duration;
-        else if (at > state.Duration)
-            at = state.Duration;
+            at = (float)(stateTime % state.Duration);
+        else
+            at = (float)Math.Min(stateTime, state.Duration);
         var binding = bindings[state.Index] ??= new ClipBinding(state.Clip, Transform, $"Animator on '{Object.Name}'");
         binding.Apply(at);
     }

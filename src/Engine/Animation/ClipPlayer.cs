@@ -23,8 +23,14 @@ public sealed class ClipPlayer : Behaviour
         get => defaultClip;
         set
         {
-            if (value != null && FindState(value.Name) == null)
-                AddClip(value);
+            if (value != null)
+            {
+                var state = FindState(value.Name);
+                if (state == null)
+                    AddClip(value);
+                else if (state.Clip != value)
+                    throw new ArgumentException($"The clip player on '{Object.Name}' already has another clip named '{value.Name}'.", nameof(value));
+            }
             defaultClip = value;
         }
     }
