@@ -11,8 +11,8 @@ public enum Waveform
 
 /// <summary>
 /// A volume shape over a sound: rises from 0 to 1 over <see cref="Attack"/> seconds, falls to
-/// <see cref="Sustain"/> (0..1) over <see cref="Decay"/> seconds, holds there, and fades to 0 over the
-/// last <see cref="Release"/> seconds of the sound. When the parts overlap, the quieter one wins.
+/// <see cref="Sustain"/> (0..1) over <see cref="Decay"/> seconds and holds there; over the last
+/// <see cref="Release"/> seconds of the sound, whatever level it has is faded evenly to 0.
 /// </summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
 {
@@ -34,7 +34,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
             gain = Sustain;
         float left = length - time;
         if (left < Release)
-            gain = MathF.Min(gain, MathF.Max(0f, left / Release));
+            gain *= MathF.Max(0f, left / Release);
         return gain;
     }
 }
