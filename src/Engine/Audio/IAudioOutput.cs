@@ -71,6 +71,32 @@ public sealed class CapturingAudioOutput : IAudioOutput
         LastWriteFrames = 0;
     }
 
+    /// <summary>
+    /// Writes the kept mix to <paramref name="path"/> as a 16-bit stereo WAV file, to listen to a run on
+    /// a machine without a sound device.
+    /// </summary>
+    public void SaveWav(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var kept = Samples;
+        using var file = new BinaryWriter(File.Create(path));
+        int dataBytes = kept.Length * sizeof(short);
+        file.Write("RIFF"u8);
+        file.Write(36 + dataBytes);
+        file.Write("WAVEfmt "u8);
+        file.Write(16);
+        file.Write((short)1); // integer PCM
+        file.Write((short)2);
+        file.Write(SampleRate);
+        file.Write(SampleRate * 2 * sizeof(short));
+        file.Write((short)(2 * sizeof(short)));
+        file.Write((short)16);
+        file.Write("data"u8);
+        file.Write(dataBytes);
+        foreach (float sample in kept)
+            file.Write((short)Math.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue));
+    }
+
     public void Write(ReadOnlySpan<float> interleavedStereo)
     {
         Writes++;
