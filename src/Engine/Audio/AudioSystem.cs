@@ -230,6 +230,8 @@ public sealed class AudioSystem : IEngineSystem
         int index = active.IndexOf(voice);
         if (index >= 0)
             Release(index);
+        else
+            voice.Source?.OnVoiceEnded(voice); // not ours any more: still let the source forget it
     }
 
     void Release(int index)

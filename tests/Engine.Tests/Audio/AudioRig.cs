@@ -17,10 +17,14 @@ sealed class AudioRig : IDisposable
             Audio.AttachOutput(capture);
     }
 
-    /// <summary>A rig at 60 frames per second (or <paramref name="frameTime"/>), capturing the mix unless told not to.</summary>
+    /// <summary>
+    /// A rig at 60 frames per second (or <paramref name="frameTime"/>), booted into an empty scene "Main"
+    /// with an empty scene "Next" to load; it captures the mix unless told not to.
+    /// </summary>
     public static AudioRig Start(double frameTime = HeadlessHost.DefaultFrameTime, bool capture = true)
     {
-        var host = new HeadlessHost(new EngineOptions { BuildList = new[] { new SceneDefinition("Main", _ => { }) }, RethrowComponentFaults = true }, frameTime);
+        var scenes = new[] { new SceneDefinition("Main", _ => { }), new SceneDefinition("Next", _ => { }) };
+        var host = new HeadlessHost(new EngineOptions { BuildList = scenes, RethrowComponentFaults = true }, frameTime);
         host.Engine.Boot(0);
         return new AudioRig(host, capture ? new CapturingAudioOutput(12f) : null);
     }

@@ -113,6 +113,28 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void SceneLoad_StopsTheOldScenesSources_AndKeepsTheSurvivorsPlaying()
+    {
+        using var rig = AudioRig.Start();
+        var music = rig.AddSource("Music", TestClips.Level(0.4f, 1f));
+        music.Object.KeepAcrossSceneLoads();
+        music.Loop = true;
+        music.Play();
+        var ambience = rig.AddSource("Ambience", TestClips.Level(0.2f, 5f));
+        ambience.Play();
+        rig.Host.RunFrames(5);
+
+        rig.Host.Engine.Scenes.Load("Next");
+        rig.Host.RunSeconds(2);
+        rig.Mix.Clear();
+        rig.Host.RunFrame();
+
+        Assert.True(music.IsPlaying);
+        Assert.False(ambience.IsPlaying);
+        Assert.Equal(0.4f, rig.Peak(), 4);
+    }
+
+    [Fact]
     public void PlayOnEnable_StartsTheClip_EachTimeTheObjectIsActivated()
     {
         using var rig = AudioRig.Start();
