@@ -25,11 +25,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// </summary>
     public const int MaxQueuedFrames = 4096;
 
-    readonly float[] ring = new float[MaxQueuedFrames * 2];
+    readonly StereoRingBuffer queue = new(MaxQueuedFrames);
     readonly float[] chunk = new float[ChunkFrames * 2];
     AudioStream stream;
-    int head;
-    int queued;
     bool open;
 
     RaylibAudioOutput() { }
@@ -66,46 +64,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public int SampleRate => Rate;
 
-    /// <summary>Frames of mix waiting for the device.</summary>
-    public int QueuedFrames => queued;
+    /// <summary>The mix waiting for the device, with its counts of dropped and missing frames.</summary>
+    public StereoRingBuffer Queue => queue;
 
     public void Write(ReadOnlySpan<float> interleavedStereo)
     {
         if (!open)
             return;
-        int frames = interleavedStereo.Length / 2;
-        if (frames > MaxQueuedFrames)
-        {
-            // Only the newest part fits; the older part would be late anyway.
-            interleavedStereo = interleavedStereo[((frames - MaxQueuedFrames) * 2)..];
-            frames = MaxQueuedFrames;
-        }
-        int overflow = queued + frames - MaxQueuedFrames;
-        if (overflow > 0)
-        {
-            head = (head + overflow) % MaxQueuedFrames;
-            queued -= overflow;
-        }
-        int tail = (head + queued) % MaxQueuedFrames;
-        int first = Math.Min(frames, MaxQueuedFrames - tail);
-        interleavedStereo[..(first * 2)].CopyTo(ring.AsSpan(tail * 2));
-        interleavedStereo[(first * 2)..].CopyTo(ring);
-        queued += frames;
-        Feed();
-    }
-
-    /// <summary>Refills each chunk raylib has finished playing (at most both).</summary>
-    void Feed()
-    {
+        queue.Write(interleavedStereo);
+        // Refill each chunk raylib has finished playing (at most both).
         for (int refills = 0; refills < 2 && IsAudioStreamProcessed(stream); refills++)
         {
-            int take = Math.Min(queued, ChunkFrames);
-            int first = Math.Min(take, MaxQueuedFrames - head);
-            ring.AsSpan(head * 2, first * 2).CopyTo(chunk);
-            ring.AsSpan(0, (take - first) * 2).CopyTo(chunk.AsSpan(first * 2));
-            chunk.AsSpan(take * 2).Clear();
-            head = (head + take) % MaxQueuedFrames;
-            queued -= take;
+            queue.Read(chunk);
             fixed (float* data = chunk)
                 UpdateAudioStream(stream, data, ChunkFrames);
         }
