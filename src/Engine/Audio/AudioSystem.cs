@@ -246,30 +246,3 @@ public sealed class AudioSystem : IEngineSystem
         pool.Push(voice);
     }
 }
-
-/// <summary>One clip playing on a source: the main voice or a one-shot. Pooled by <see cref="AudioSystem"/>.</summary>
-internal sealed class Voice
-{
-    public AudioSource? Source;
-    public AudioClip? Clip;
-    public bool IsMain;
-    public bool Held;
-    public float VolumeScale;
-
-    /// <summary>Read position in the clip's samples (fractional when resampling or pitched).</summary>
-    public double Position;
-
-    /// <summary>The gain of the last block; NaN for a voice that has not sounded yet.</summary>
-    public float LastGain;
-}
-
-/// <summary>Reaches the engine's <see cref="AudioSystem"/>.</summary>
-public static class AudioEngineExtensions
-{
-    /// <summary>The engine's audio system, added on first use.</summary>
-    public static AudioSystem Audio(this GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetOrAddSystem(static _ => new AudioSystem());
-    }
-}

@@ -125,6 +125,22 @@ public class AudioMixTests
         Assert.Equal(1f, rig.Peak());
     }
 
+    [Fact]
+    public void VoicesPastTheLimit_AreDropped_WithOneWarning()
+    {
+        using var rig = AudioRig.Start();
+        using var log = Log.Capture();
+        var bank = rig.AddSource();
+        var clip = TestClips.Level(0.001f, 1f);
+
+        for (int i = 0; i < AudioSystem.MaxVoices + 10; i++)
+            bank.PlayOneShot(clip);
+        rig.Host.RunFrame();
+
+        Assert.Equal(AudioSystem.MaxVoices, rig.Audio.ActiveVoices);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData(1.0 / 60.0)]
     [InlineData(1.0 / 144.0)] // 306.25 frames of sound per frame: the quarter is carried over
