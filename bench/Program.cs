@@ -6,6 +6,7 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["frame-loop"] = FrameLoopBench.Run,
     ["prefs-save"] = PreferenceSaveBench.Run,
     ["animation"] = AnimationBench.Run,
+    ["audio-mix"] = AudioMixBench.Run,
 };
 
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
