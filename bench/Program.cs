@@ -5,6 +5,8 @@ var benchmarks = new Dictionary<string, Func<int>>
 {
     ["frame-loop"] = FrameLoopBench.Run,
     ["prefs-save"] = PreferenceSaveBench.Run,
+    ["animation"] = AnimationBench.Run,
+    ["audio-mix"] = AudioMixBench.Run,
     ["ui-pointer"] = UiPointerBench.Run,
 };
 
