@@ -200,6 +200,26 @@ public sealed class UiSystem : IEngineSystem
         Tweens.Advance(engine.Clock.DeltaTime, engine.Clock.RealDeltaTime);
     }
 
+    void IEngineSystem.EndFrame(GameEngine engine)
+    {
+        // Let go of objects that were destroyed this frame (a scene load), so none outlives its scene here.
+        if (hovered != null && hovered.IsDestroyed)
+            hovered = null;
+        if (pointer.PointerPress?.IsDestroyed == true || pointer.PointerDrag?.IsDestroyed == true || pointer.PointerCurrentRaycast?.IsDestroyed == true)
+        {
+            if (pressActive)
+                ClearPress();
+            pointer.PointerPress = null;
+            pointer.PointerDrag = null;
+            pointer.PointerCurrentRaycast = null;
+            pointer.PressCamera = null;
+        }
+        if (pressActive && (downTarget?.IsDestroyed == true || dragTarget?.IsDestroyed == true || upTarget?.IsDestroyed == true || clickTarget?.IsDestroyed == true))
+            ClearPress();
+        if (expanded != null && expanded.IsDestroyed)
+            expanded = null;
+    }
+
     void DispatchPointer()
     {
         var input = engine.Input();
