@@ -92,6 +92,12 @@ public sealed class UiPainter
         if (image.FillAmount <= 0f)
             return;
         image.GetRadialFill(out float start, out float sweep);
+        if (sweep < 0f)
+        {
+            // Same pie drawn from its other edge: the sector call wants a rising angle.
+            start += sweep;
+            sweep = -sweep;
+        }
         // A pie as large as the rectangle's diagonal, cut to the rectangle, is the radial fill.
         float radius = rect.Size.Length() * 0.5f + 1f;
         int segments = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(sweep) / 6f));
