@@ -114,33 +114,21 @@ public sealed class CharacterMover : Collider
             return CollisionFlags.None;
 
         var start = Transform.Position;
-        var center = start + Center;
         var capsule = SupportPrimitives.CreateCapsule(radius, HalfLength);
-        hits.Clear();
-        var flags = CollisionFlags.None;
-        float traveled = 0f;
         var moveDirection = displacement.LengthSquared() > MinMove * MinMove ? Vector3.Normalize(displacement) : Vector3.Zero;
+        var from = PushOut(world, capsule, start + Center);
 
-        center = PushOut(world, capsule, center);
-
-        var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
-        bool walking = horizontal.LengthSquared() > MinMove * MinMove;
-        float lift = 0f;
-        if (walking && IsGrounded && stepOffset > 0f)
+        bool walking = displacement.X * displacement.X + displacement.Z * displacement.Z > MinMove * MinMove;
+        var center = from;
+        var flags = CollisionFlags.None;
+        // First try the move raised by the step height, so a low ledge passes under the capsule; when that
+        // does not end on ground within reach (a ledge too high, a drop), make the plain move instead.
+        if (!(walking && IsGrounded && stepOffset > 0f && TryMove(world, capsule, ref center, displacement, stepOffset, moveDirection, ref flags)))
         {
-            // Rise by the step height first, so a low ledge passes under the capsule.
-            var before = center.Y;
-            var ignored = CollisionFlags.None;
-            Slide(world, capsule, ref center, new Vector3(0f, stepOffset, 0f), Pass.Lift, ref ignored, ref traveled, moveDirection, record: false);
-            lift = center.Y - before;
+            center = from;
+            flags = CollisionFlags.None;
+            TryMove(world, capsule, ref center, displacement, 0f, moveDirection, ref flags);
         }
-        if (displacement.Y > 0f)
-            Slide(world, capsule, ref center, new Vector3(0f, displacement.Y, 0f), Pass.Up, ref flags, ref traveled, moveDirection, record: true);
-        if (walking)
-            Slide(world, capsule, ref center, horizontal, Pass.Side, ref flags, ref traveled, moveDirection, record: true);
-        float down = lift + Math.Max(-displacement.Y, 0f);
-        if (down > 0f)
-            Slide(world, capsule, ref center, new Vector3(0f, -down, 0f), Pass.Down, ref flags, ref traveled, moveDirection, record: true);
 
         Transform.Position = center - Center;
         SyncBody();
@@ -152,6 +140,32 @@ public sealed class CharacterMover : Collider
         return flags;
     }
 
+    /// <summary>Lifts by <paramref name="stepUp"/>, moves up, sideways, then down by the lift and the fall; true when it ends on ground.</summary>
+    bool TryMove(PhysicsWorld world, in SupportPrimitives.Capsule capsule, ref Vector3 center, Vector3 displacement, float stepUp, Vector3 moveDirection, ref CollisionFlags flags)
+    {
+        hits.Clear();
+        float traveled = 0f;
+        float feet = center.Y - height * 0.5f;
+        float lift = 0f;
+        if (stepUp > 0f)
+        {
+            float before = center.Y;
+            var ignored = CollisionFlags.None;
+            Slide(world, capsule, ref center, new Vector3(0f, stepUp, 0f), Pass.Lift, ref ignored, ref traveled, moveDirection, feet + stepUp);
+            lift = center.Y - before;
+            traveled = 0f;
+        }
+        if (displacement.Y > 0f)
+            Slide(world, capsule, ref center, new Vector3(0f, displacement.Y, 0f), Pass.Up, ref flags, ref traveled, moveDirection, feet);
+        var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
+        if (horizontal.LengthSquared() > MinMove * MinMove)
+            Slide(world, capsule, ref center, horizontal, Pass.Side, ref flags, ref traveled, moveDirection, feet);
+        float down = lift + Math.Max(-displacement.Y, 0f);
+        if (down > 0f)
+            Slide(world, capsule, ref center, new Vector3(0f, -down, 0f), Pass.Down, ref flags, ref traveled, moveDirection, feet + stepUp);
+        return (flags & CollisionFlags.Below) != 0;
+    }
+
     enum Pass
     {
         Lift,
@@ -160,7 +174,7 @@ public sealed class CharacterMover : Collider
         Down,
     }
 
-    void Slide(PhysicsWorld world, in SupportPrimitives.Capsule capsule, ref Vector3 center, Vector3 move, Pass pass, ref CollisionFlags flags, ref float traveled, Vector3 moveDirection, bool record)
+    void Slide(PhysicsWorld world, in SupportPrimitives.Capsule capsule, ref Vector3 center, Vector3 move, Pass pass, ref CollisionFlags flags, ref float traveled, Vector3 moveDirection, float highestStep)
     {
         float groundCos = MathF.Cos(slopeLimit * (MathF.PI / 180f));
         var remaining = move;
@@ -198,8 +212,8 @@ public sealed class CharacterMover : Collider
             traveled += travel;
             remaining = direction * (length - travel);
 
-            bool ground = normal.Y >= groundCos;
-            if (record)
+            bool ground = normal.Y >= groundCos || (pass == Pass.Down && IsLedgeTop(world, point, normal, groundCos, highestStep));
+            if (pass != Pass.Lift)
             {
                 flags |= ground ? CollisionFlags.Below : normal.Y < -0.3f ? CollisionFlags.Above : CollisionFlags.Sides;
                 hits.Add(new MoverHit(this, shape!.Owner, point, normal, moveDirection, traveled));
@@ -221,6 +235,23 @@ public sealed class CharacterMover : Collider
                 remaining.Y = 0f;
         }
     }
+
+    /// <summary>
+    /// True when a steep contact met while coming down is the rim of a walkable top no higher than
+    /// <paramref name="highestStep"/>: the capsule's round bottom touches a ledge's edge, not a slope.
+    /// </summary>
+    bool IsLedgeTop(PhysicsWorld world, Vector3 point, Vector3 normal, float groundCos, float highestStep)
+    {
+        var outward = new Vector3(normal.X, 0f, normal.Z);
+        if (outward.LengthSquared() < 1e-8f)
+            return false;
+        // Look down just past the edge, onto the top of what the capsule is resting on.
+        var probe = point + new Vector3(0f, LedgeProbe, 0f) - Vector3.Normalize(outward) * (LedgeProbe * 0.5f);
+        return world.RaycastSolid(Shape!, CollisionMask, probe, -Vector3.UnitY, LedgeProbe * 2f, out var top, out var topNormal)
+            && topNormal.Y >= groundCos && top.Y <= highestStep + skinWidth;
+    }
+
+    const float LedgeProbe = 0.05f;
 
     Vector3 PushOut(PhysicsWorld world, in SupportPrimitives.Capsule capsule, Vector3 center)
     {

@@ -100,7 +100,20 @@ public sealed partial class PhysicsWorld
         return owner.Shape == shape && (withTriggers || !owner.IsTrigger) && Layers.Contains(layerMask, owner.Object.Layer);
     }
 
-    bool AcceptForRay(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape, queryMask, queryTriggers);
+    bool AcceptForRay(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && shape != sweepIgnore && Accepts(shape, queryMask, queryTriggers);
+
+    /// <summary>A ray against solid colliders that passes through <paramref name="self"/> (the mover's own capsule).</summary>
+    internal bool RaycastSolid(ColliderShape self, int layerMask, Vector3 origin, Vector3 direction, float maxDistance, out Vector3 point, out Vector3 normal)
+    {
+        sweepIgnore = self;
+        queryMask = layerMask;
+        queryTriggers = false;
+        bool hit = world.DynamicTree.RayCast(JitterSpace.ToJitter(origin), JitterSpace.ToJitter(direction), maxDistance, rayPre, null, out _, out var n, out float lambda);
+        sweepIgnore = null;
+        point = origin + direction * lambda;
+        normal = JitterSpace.FromJitter(n);
+        return hit;
+    }
 
     bool AcceptForSweep(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape shape && shape != sweepIgnore && Accepts(shape, queryMask, false);
