@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Func<int>>
 {
     ["frame-loop"] = FrameLoopBench.Run,
     ["prefs-save"] = PreferenceSaveBench.Run,
+    ["physics-step"] = PhysicsStepBench.Run,
 };
 
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
