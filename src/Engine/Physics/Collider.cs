@@ -31,7 +31,7 @@ public abstract class Collider : Behaviour
     internal HashSet<Collider>? Inside;
     internal HashSet<Collider>? InsideNext;
 
-    /// <summary>Registration order, so pairs and events come out the same on every run.</summary>
+    /// <summary>Number given on first joining the world, so sets of colliders iterate the same way on every run.</summary>
     internal int Serial;
 
     /// <summary>A trigger reports enters and exits and lets everything pass through it.</summary>
@@ -59,6 +59,14 @@ public abstract class Collider : Behaviour
             ShapeChanged();
         }
     }
+
+    /// <summary>The tag of the collider's object.</summary>
+    public string Tag => Object.Tag;
+
+    /// <summary>The layer of the collider's object.</summary>
+    public int Layer => Object.Layer;
+
+    public bool CompareTag(string tag) => Object.CompareTag(tag);
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
     public RigidBody? AttachedBody => Attached;

@@ -43,11 +43,21 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             BroadPhaseFilter = new SolidPairsOnly(),
         };
         beginCollide = OnBeginCollide;
+        Jitter2.Logger.Listener ??= ForwardJitterLog;
         rayPre = AcceptForRay;
         sweepPre = AcceptForSweep;
     }
 
     public int Order => SystemOrder.Physics;
+
+    static void ForwardJitterLog(Jitter2.Logger.LogLevel level, string message)
+    {
+        // Jitter2 announces every new world; only its warnings and errors are worth our log.
+        if (level == Jitter2.Logger.LogLevel.Warning)
+            Log.Warning("Jitter2: " + message);
+        else if (level == Jitter2.Logger.LogLevel.Error)
+            Log.Error("Jitter2: " + message);
+    }
 
     /// <summary>Gravity in metres per second squared.</summary>
     public Vector3 Gravity
@@ -93,7 +103,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (collider.World != null || disposed)
             return;
         collider.World = this;
-        collider.Serial = nextSerial++;
+        if (collider.Serial == 0)
+            collider.Serial = ++nextSerial;
         colliders.Add(collider);
         Attach(collider);
         if (collider.IsTrigger)
@@ -202,7 +213,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (jitterBody == null)
             return;
         jitterBody.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        jitterBody.AllowedMotion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        // A kinematic body turns only as its transform or MoveRotation says, so it keeps every axis.
+        jitterBody.AllowedMotion = body.FreezeRotation && !body.IsKinematic ? MotionAxes.Linear : MotionAxes.All;
         if (body.IsKinematic)
         {
             jitterBody.Velocity = JVector.Zero;
@@ -249,8 +261,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void AddTrigger(Collider collider)
     {
-        collider.Inside ??= new HashSet<Collider>();
-        collider.InsideNext ??= new HashSet<Collider>();
+        collider.Inside ??= new HashSet<Collider>(BySerial.Instance);
+        collider.InsideNext ??= new HashSet<Collider>(BySerial.Instance);
         collider.Inside.Clear();
         collider.InsideNext.Clear();
         if (!triggers.Contains(collider))
@@ -315,6 +327,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         collider.Shape = shape;
         collider.SyncedPosition = transform.Position;
         collider.SyncedRotation = transform.Rotation;
+        collider.SyncedScale = transform.LossyScale;
         shapesById[shape.ShapeId] = shape;
     }
 
@@ -402,15 +415,17 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 jitterBody.Orientation = JitterSpace.ToJitter(rotation);
                 body.SyncedRotation = rotation;
             }
-            if (body.HasMoveTarget || body.HasRotateTarget)
+            if (body.HasRotateTarget)
+            {
+                // A dynamic body turns at once: a frozen rotation would refuse an angular velocity.
+                jitterBody.Orientation = JitterSpace.ToJitter(body.MoveTargetRotation);
+            }
+            if (body.HasMoveTarget)
             {
                 body.RestoreVelocity = true;
                 body.SavedVelocity = jitterBody.Velocity;
                 body.SavedAngularVelocity = jitterBody.AngularVelocity;
-                var current = JitterSpace.FromJitter(jitterBody.Position);
-                var targetPosition = body.HasMoveTarget ? body.MoveTargetPosition : current;
-                var targetRotation = body.HasRotateTarget ? body.MoveTargetRotation : JitterSpace.FromJitter(jitterBody.Orientation);
-                DriveTowards(jitterBody, targetPosition, targetRotation, dt);
+                jitterBody.Velocity = JitterSpace.ToJitter((body.MoveTargetPosition - JitterSpace.FromJitter(jitterBody.Position)) / dt);
                 jitterBody.SetActivationState(true);
             }
         }
@@ -429,6 +444,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 // Teleports of the mover's object move its capsule at once, carrying nothing.
                 if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
                     ((CharacterMover)collider).SyncBody();
+                continue;
+            }
+            if (transform.LossyScale != collider.SyncedScale)
+            {
+                RebuildShape(collider);
                 continue;
             }
             if (position == collider.SyncedPosition && rotation == collider.SyncedRotation)
@@ -493,6 +513,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.SyncedPosition = transform.Position;
             body.SyncedRotation = transform.Rotation;
         }
+    }
+
+    /// <summary>Hashes colliders by their registration number, so sets iterate in the same order on every run.</summary>
+    sealed class BySerial : IEqualityComparer<Collider>
+    {
+        public static readonly BySerial Instance = new();
+
+        public bool Equals(Collider? x, Collider? y) => ReferenceEquals(x, y);
+
+        public int GetHashCode(Collider collider) => collider.Serial;
     }
 
     /// <summary>Lets dynamic bodies collide with everything solid; trigger shapes only report overlaps.</summary>

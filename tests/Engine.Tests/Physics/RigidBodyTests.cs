@@ -339,6 +339,79 @@ public class RigidBodyTests
         Assert.Equal(3f, hit.Distance, 3);
     }
 
+    [Fact]
+    public void FrozenDynamicBody_FollowsMovePositionAndMoveRotation()
+    {
+        RigidBody cart = null!;
+        using var host = TestEngine.Booted(scene =>
+        {
+            PhysicsScene.Floor(scene);
+            cart = PhysicsScene.Crate(scene, "Cart", new Vector3(0f, 0.5f, 0f));
+            cart.FreezeRotation = true;
+        });
+        host.RunSeconds(0.5);
+        var target = new Vector3(3f, 0.5f, 2f);
+        var turned = GameMath.FromEuler(new Vector3(0f, 90f, 0f));
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            cart.MovePosition(Vector3.Lerp(cart.Position, target, 0.1f));
+            cart.MoveRotation(Quaternion.Slerp(cart.Rotation, turned, 0.1f));
+            host.RunFrame();
+        }
+
+        Assert.Equal(target.X, cart.Transform.Position.X, 1);
+        Assert.Equal(target.Z, cart.Transform.Position.Z, 1);
+        Assert.Equal(90f, cart.Transform.EulerAngles.Y, 0);
+    }
+
+    /// <summary>Turns its body kinematic on touching anything, as loot does when it lands in the cart.</summary>
+    sealed class Settler : Behaviour, ICollisionHandler
+    {
+        public void OnCollisionEnter(Collision collision) => Object.GetComponent<RigidBody>()!.IsKinematic = true;
+    }
+
+    [Fact]
+    public void BodyMadeKinematicOnLanding_RidesWithItsParent()
+    {
+        SceneObject cart = null!;
+        RigidBody loot = null!;
+        using var host = TestEngine.Booted(scene =>
+        {
+            cart = scene.CreateObject("Cart");
+            var bed = cart.AddComponent<BoxCollider>();
+            bed.Size = new Vector3(2f, 0.2f, 2f);
+            loot = PhysicsScene.Ball(scene, "Loot", new Vector3(0f, 1.5f, 0f), 0.25f);
+            loot.Object.AddComponent<Settler>();
+            loot.Transform.SetParent(cart.Transform);
+        });
+        host.RunSeconds(1.5);
+        Assert.True(loot.IsKinematic);
+        var landed = loot.Transform.LocalPosition;
+
+        cart.Transform.Position = new Vector3(4f, 0f, 0f);
+        host.RunSeconds(0.5);
+
+        Assert.Equal(landed, loot.Transform.LocalPosition);
+        Assert.Equal(4f, loot.Position.X, 3);
+        Assert.InRange(landed.Y, 0.3f, 0.4f);
+    }
+
+    [Fact]
+    public void RescaledStaticCollider_TakesItsNewSize()
+    {
+        BoxCollider box = null!;
+        using var host = TestEngine.Booted(scene => box = PhysicsScene.StaticBox(scene, "Box", Vector3.Zero, Vector3.One));
+        host.RunFrame();
+
+        box.Transform.LocalScale = new Vector3(3f);
+        host.RunFrames(3);
+
+        Assert.True(host.Engine.Physics().Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out var hit));
+        Assert.Equal(3.5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(3f), box.Bounds.Size);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
