@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
 
     // Filters are made once; the query's settings travel in these fields (main thread only).
     readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost = static result => result.Lambda > 0f || result.Normal != JVector.Zero;
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     int queryMask;
     bool queryTriggers;
@@ -19,7 +20,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Casts a ray against the colliders on the layers in <paramref name="layerMask"/> and reports the
     /// nearest hit within <paramref name="maxDistance"/> metres. Disabled colliders and inactive objects are
-    /// never hit; triggers only with <see cref="TriggerQuery.Collide"/>.
+    /// never hit, nor a collider the ray starts inside; triggers only with <see cref="TriggerQuery.Collide"/>.
     /// </summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.Ignore)
     {
@@ -29,7 +30,7 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = triggers == TriggerQuery.Collide;
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(JitterSpace.ToJitter(ray.Origin), JitterSpace.ToJitter(ray.Direction), limit, rayPre, null,
+        if (!world.DynamicTree.RayCast(JitterSpace.ToJitter(ray.Origin), JitterSpace.ToJitter(ray.Direction), limit, rayPre, rayPost,
                 out var proxy, out var normal, out float lambda))
             return false;
         if (proxy is not ColliderShape shape || lambda > maxDistance)

@@ -103,6 +103,17 @@ public class QueryTests
     }
 
     [Fact]
+    public void Raycast_PassesOutOfAColliderItStartsIn()
+    {
+        using var host = TargetRange(out var target, out _);
+        PhysicsScene.StaticBox(host.Engine.Scenes.ActiveScene, "Shell", Eye, Vector3.One);
+        host.RunFrame();
+
+        Assert.True(host.Engine.Physics().Raycast(Eye, Vector3.UnitZ, out var hit));
+        Assert.Same(target, hit.Collider);
+    }
+
+    [Fact]
     public void OverlapSphere_ListsEveryColliderItTouches_IntoTheCallersList()
     {
         using var host = TestEngine.Booted(scene =>
