@@ -61,6 +61,19 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void Mover_Velocity_IsTheLastMoveOverTheFrameTime()
+    {
+        using var host = Level(out var mover, out _);
+
+        Walk(mover, new Vector3(3f, 0f, 0f));
+        host.RunFrames(10);
+
+        Assert.Equal(3f, mover.Velocity.X, 2);
+        Assert.Equal(0f, mover.Velocity.Y, 2);
+        Assert.True(mover.IsGrounded);
+    }
+
+    [Fact]
     public void Mover_SlidesAlongAWall_AndReportsTheHit()
     {
         BoxCollider wall = null!;

@@ -138,6 +138,27 @@ public class RigidBodyTests
         Assert.Equal(Quaternion.Identity, crate.Transform.Rotation);
     }
 
+    [Fact]
+    public void KinematicBodyMadeDynamic_TakesImpulsesAgain()
+    {
+        RigidBody crate = null!;
+        using var host = TestEngine.Booted(scene =>
+        {
+            crate = PhysicsScene.Crate(scene, "Crate", new Vector3(0f, 1f, 0f));
+            crate.IsKinematic = true;
+            crate.UseGravity = false;
+        });
+        host.RunFrame();
+
+        crate.IsKinematic = false;
+        crate.AddForce(new Vector3(0f, 0f, 2f), ForceMode.Impulse);
+        crate.AddTorque(new Vector3(0f, 2f, 0f), ForceMode.Impulse);
+        host.RunSeconds(0.5);
+
+        Assert.True(crate.Transform.Position.Z > 0.5f, $"crate at {crate.Transform.Position}");
+        Assert.True(crate.AngularVelocity.Y > 1f, $"spinning at {crate.AngularVelocity}");
+    }
+
     // A blast at the origin of radius 4: stronger nearer, nothing at or past the radius.
     [Fact]
     public void Explosion_FallsOffWithDistance_AndStopsAtItsRadius()
