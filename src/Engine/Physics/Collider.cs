@@ -42,6 +42,8 @@ public abstract class Collider : Behaviour
         {
             if (isTrigger == value)
                 return;
+            if (value && this is CharacterMover)
+                throw new InvalidOperationException($"The character mover on '{Object.Name}' is always solid; put a trigger collider beside it instead.");
             isTrigger = value;
             World?.OnTriggerFlagChanged(this);
         }
