@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["prefs-save"] = PreferenceSaveBench.Run,
     ["animation"] = AnimationBench.Run,
     ["audio-mix"] = AudioMixBench.Run,
+    ["physics-step"] = PhysicsStepBench.Run,
 };
 
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
