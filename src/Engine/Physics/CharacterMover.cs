@@ -283,7 +283,7 @@ public sealed class CharacterMover : Collider
                 }
                 catch (Exception fault)
                 {
-                    Log.Error($"{list[i].GetType().Name} on '{Object.Name}' failed in its mover hit: {fault}");
+                    Engine.ReportFault(list[i], fault, "its mover hit");
                 }
             }
         }

@@ -173,7 +173,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception fault)
             {
-                Log.Error($"{list[i].GetType().Name} on '{target.Name}' failed in its trigger {(enter ? "enter" : "exit")}: {fault}");
+                list[i].Engine.ReportFault(list[i], fault, enter ? "its trigger enter" : "its trigger exit");
             }
         }
     }
@@ -200,7 +200,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception fault)
             {
-                Log.Error($"{list[i].GetType().Name} on '{target.Name}' failed in its collision enter: {fault}");
+                list[i].Engine.ReportFault(list[i], fault, "its collision enter");
             }
         }
     }

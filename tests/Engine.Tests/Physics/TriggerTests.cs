@@ -102,6 +102,23 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:Volume", "exit:Volume" }, gate.BallLog.Lines);
     }
 
+    sealed class Faulty : Behaviour, ITriggerHandler
+    {
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken handler");
+
+        public void OnTriggerExit(Collider other) { }
+    }
+
+    [Fact]
+    public void FaultInATriggerHandler_SurfacesInTests()
+    {
+        using var gate = new Gate();
+        gate.Volume.Object.AddComponent<Faulty>();
+
+        var fault = Assert.Throws<InvalidOperationException>(gate.MoveBallInside);
+        Assert.Equal("broken handler", fault.Message);
+    }
+
     [Fact]
     public void TriggerOnTrigger_IsNotReported()
     {
