@@ -197,7 +197,9 @@ internal sealed class NavPathFinder
         var left = apex;
         var right = apex;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
-        for (int i = 1; i < portalLeft.Count; i++)
+        // Each restart moves the apex forward, so this bounds the loop; the guard is against float surprises.
+        int budget = portalLeft.Count * portalLeft.Count + 16;
+        for (int i = 1; i < portalLeft.Count && --budget > 0; i++)
         {
             var newLeft = portalLeft[i];
             var newRight = portalRight[i];
