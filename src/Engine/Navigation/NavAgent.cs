@@ -37,6 +37,7 @@ public sealed class NavAgent : Behaviour
     Vector3 lastWritten;
     float currentSpeed;
     bool warnedOffMesh;
+    bool warnedRadius;
 
     float speed = 3.5f;
     float acceleration = 8f;
@@ -265,8 +266,11 @@ public sealed class NavAgent : Behaviour
             warnedOffMesh = true;
             return false;
         }
-        if (radius > mesh.Settings.AgentRadius + ArriveSlack && !warnedOffMesh)
+        if (radius > mesh.Settings.AgentRadius + ArriveSlack && !warnedRadius)
+        {
+            warnedRadius = true;
             Log.Warning($"NavAgent on '{Object.Name}': radius {radius} m is wider than the mesh's agent radius {mesh.Settings.AgentRadius} m; it may brush walls.");
+        }
         SetOnMesh(found, point);
         if (replan)
             Plan();

@@ -22,6 +22,27 @@ public readonly record struct NavBox(Vector3 Center, Vector3 Size)
         return new NavBox((low + high) * 0.5f, high - low);
     }
 
+    /// <summary>
+    /// The world-space bounds of a box of <paramref name="size"/> (local metres) centred on
+    /// <paramref name="transform"/>, scaled and turned with it. Exact for boxes turned by whole
+    /// quarter turns about the vertical, the only turns a grid level uses; any other turn gives
+    /// the enclosing axis-aligned box.
+    /// </summary>
+    public static NavBox Around(Transform transform, Vector3 size)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var half = size * transform.LossyScale * 0.5f;
+        var rotation = transform.Rotation;
+        var extent = Vector3.Abs(Vector3.Transform(new Vector3(half.X, 0f, 0f), rotation))
+            + Vector3.Abs(Vector3.Transform(new Vector3(0f, half.Y, 0f), rotation))
+            + Vector3.Abs(Vector3.Transform(new Vector3(0f, 0f, half.Z), rotation));
+        // Turning by a quarter leaves float dust of about 1e-8 m; keep the grid edges clean.
+        extent = new Vector3(Round(extent.X), Round(extent.Y), Round(extent.Z));
+        return new NavBox(transform.Position, extent * 2f);
+    }
+
+    static float Round(float value) => MathF.Round(value * 1e5f) / 1e5f;
+
     /// <summary>True when every side is a positive, finite length and the centre is finite.</summary>
     public bool IsValid =>
         Size.X > 0f && Size.Y > 0f && Size.Z > 0f &&

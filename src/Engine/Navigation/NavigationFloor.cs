@@ -4,7 +4,8 @@ namespace Dreadhaul.Engine.Navigation;
 
 /// <summary>
 /// Walkable floor for navigation: an axis-aligned box centred on the object's world position,
-/// <see cref="Size"/> × the object's scale; its top face is walked on. Rotation is ignored.
+/// <see cref="Size"/> × the object's scale; its top face is walked on. A box turned by a
+/// quarter turn about the vertical swaps its sides; other turns use the enclosing axis-aligned box.
 /// Counts while live; the mesh is built at scene activation (see <see cref="NavigationSystem"/>).
 /// </summary>
 public sealed class NavigationFloor : Component
@@ -15,7 +16,7 @@ public sealed class NavigationFloor : Component
     public Vector3 Size { get; set; } = Vector3.One;
 
     /// <summary>The box in world space.</summary>
-    public NavBox Bounds => new(Transform.Position, Size * Transform.LossyScale);
+    public NavBox Bounds => NavBox.Around(Transform, Size);
 
     protected internal override void OnEnabled()
     {

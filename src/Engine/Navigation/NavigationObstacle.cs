@@ -6,7 +6,8 @@ namespace Dreadhaul.Engine.Navigation;
 /// Something agents walk around (a wall, a crate, a table): an axis-aligned box centred on the
 /// object's world position, <see cref="Size"/> × the object's scale. It blocks the floor under it
 /// when it rises more than 1 cm above the floor and starts below the agent's headroom.
-/// Rotation is ignored. Counts while live; the mesh is built at scene activation.
+/// Turned boxes count by their axis-aligned bounds (exact for quarter turns about the vertical).
+/// Counts while live; the mesh is built at scene activation.
 /// </summary>
 public sealed class NavigationObstacle : Component
 {
@@ -16,7 +17,7 @@ public sealed class NavigationObstacle : Component
     public Vector3 Size { get; set; } = Vector3.One;
 
     /// <summary>The box in world space.</summary>
-    public NavBox Bounds => new(Transform.Position, Size * Transform.LossyScale);
+    public NavBox Bounds => NavBox.Around(Transform, Size);
 
     protected internal override void OnEnabled()
     {

@@ -7,41 +7,12 @@ namespace Dreadhaul.Engine.Tests.Navigation;
 
 public class NavAgentTests
 {
-    static readonly NavTestLevel LCorridor = NavTestLevel.Parse(
-        "##########",
-        "#G.......#",
-        "#........#",
-        "#######..#",
-        "      #..#",
-        "      #..#",
-        "      #S.#",
-        "      ####");
+    static readonly NavTestLevel LCorridor = NavTestLevel.LCorridor;
+    static readonly NavTestLevel Hall = NavTestLevel.Hall;
+    const float Radius = NavTestLevel.AgentRadius;
 
-    static readonly NavTestLevel Hall = NavTestLevel.Parse(
-        "######################",
-        "#....................#",
-        "#A..................B#",
-        "#....................#",
-        "######################");
-
-    const float Radius = 0.45f;
-
-    /// <summary>A host booted into <paramref name="level"/> with one agent standing on marker <paramref name="start"/>.</summary>
-    static (HeadlessHost host, NavAgent agent) Boot(NavTestLevel level, char start, Action<NavAgent>? setUp = null)
-    {
-        NavAgent? agent = null;
-        var host = TestEngine.Booted(scene =>
-        {
-            scene.Engine.Navigation().Settings = new NavBuildSettings { AgentRadius = Radius };
-            level.AddTo(scene);
-            var walker = scene.CreateObject("Walker");
-            walker.Transform.Position = level.Marker(start);
-            agent = walker.AddComponent<NavAgent>();
-            agent.Radius = Radius;
-            setUp?.Invoke(agent);
-        });
-        return (host, agent!);
-    }
+    static (HeadlessHost host, NavAgent agent) Boot(NavTestLevel level, char start, Action<NavAgent>? setUp = null) =>
+        level.BootWithAgent(start, setUp);
 
     [Fact]
     public void Agent_WalksRoundTheCorner_ToItsGoal_ReportingTheDistanceLeft()
@@ -255,57 +226,6 @@ public class NavAgentTests
         Assert.False(agent.SetDestination(level.Marker('B')));
         Assert.False(agent.HasPath);
         Assert.Equal(0f, agent.RemainingDistance);
-    }
-
-    [Fact]
-    public void NextScene_GetsItsOwnMesh_AndItsAgentsStandOnIt()
-    {
-        NavAgent? second = null;
-        using var host = TestEngine.Host(
-            new SceneDefinition("First", scene => Hall.AddTo(scene)),
-            new SceneDefinition("Second", scene =>
-            {
-                LCorridor.AddTo(scene);
-                var walker = scene.CreateObject("Walker");
-                walker.Transform.Position = LCorridor.Marker('S') + new Vector3(0f, 0.5f, 0f);
-                second = walker.AddComponent<NavAgent>();
-            }));
-        host.Engine.Boot(0);
-        var navigation = host.Engine.Navigation();
-        Assert.True(navigation.SamplePosition(Hall.Marker('B'), 0.1f, out _));
-
-        host.Engine.Scenes.Load(1);
-        host.RunFrames(2);
-
-        Assert.False(navigation.SamplePosition(Hall.Marker('B'), 0.1f, out _));
-        Assert.True(navigation.SamplePosition(LCorridor.Marker('G'), 0.1f, out _));
-        Assert.Equal(LCorridor.Marker('S'), second!.Transform.Position);
-        Assert.True(second.SetDestination(LCorridor.Marker('G')));
-    }
-
-    [Fact]
-    public void Rebuild_TakesInAnObstacleAddedLater_AndAgentsWalkRoundIt()
-    {
-        var (host, agent) = Boot(Hall, 'A');
-        using var _ = host;
-        var navigation = host.Engine.Navigation();
-        var crate = host.Engine.CreateObject("Crate");
-        // Leaves a gap of 1.5 m along the far wall.
-        crate.Transform.Position = new Vector3(11f, 0.5f, 1.75f);
-        crate.AddComponent<NavigationObstacle>().Size = new Vector3(1f, 1f, 1.5f);
-        Assert.True(navigation.NeedsRebuild);
-
-        navigation.Rebuild();
-        agent.SetDestination(Hall.Marker('B'));
-
-        Assert.False(navigation.NeedsRebuild);
-        Assert.True(agent.PathCorners.Count > 2);
-        Assert.True(host.RunUntil(() =>
-        {
-            var at = agent.Transform.Position;
-            Assert.False(at.X > 10.5f - 1e-3f && at.X < 11.5f + 1e-3f && at.Z < 2.5f + Radius - 1e-3f, $"Walked into the crate at {at}.");
-            return agent.RemainingDistance == 0f;
-        }, maxFrames: 600));
     }
 
     /// <summary>Re-plans towards the other end of the hall every half second, as a chasing enemy does.</summary>

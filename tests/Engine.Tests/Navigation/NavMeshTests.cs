@@ -15,15 +15,7 @@ public class NavMeshTests
         "#.........B#",
         "############");
 
-    static readonly NavTestLevel LCorridor = NavTestLevel.Parse(
-        "##########",
-        "#G.......#",
-        "#........#",
-        "#######..#",
-        "      #..#",
-        "      #..#",
-        "      #S.#",
-        "      ####");
+    static readonly NavTestLevel LCorridor = NavTestLevel.LCorridor;
 
     static readonly NavTestLevel UTurn = NavTestLevel.Parse(
         "#########",

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Navigation;
+using Dreadhaul.Engine.Tests.Core;
 
 namespace Dreadhaul.Engine.Tests.Navigation;
 
@@ -12,7 +14,29 @@ sealed class NavTestLevel
 {
     readonly string[] rows;
 
-    public NavTestLevel(params string[] rows) => this.rows = rows;
+    /// <summary>The radius the test levels are built for.</summary>
+    public const float AgentRadius = 0.45f;
+
+    /// <summary>Two 2 m corridors meeting at a right angle; S at the bottom of one, G at the end of the other.</summary>
+    public static readonly NavTestLevel LCorridor = Parse(
+        "##########",
+        "#G.......#",
+        "#........#",
+        "#######..#",
+        "      #..#",
+        "      #..#",
+        "      #S.#",
+        "      ####");
+
+    /// <summary>A straight hall 20 m long and 3 m wide, A at the west end, B at the east end.</summary>
+    public static readonly NavTestLevel Hall = Parse(
+        "######################",
+        "#....................#",
+        "#A..................B#",
+        "#....................#",
+        "######################");
+
+    NavTestLevel(string[] rows) => this.rows = rows;
 
     public List<NavBox> Floors { get; } = new();
 
@@ -58,7 +82,7 @@ sealed class NavTestLevel
         return level;
     }
 
-    public NavMesh Build(float agentRadius = 0.45f) =>
+    public NavMesh Build(float agentRadius = AgentRadius) =>
         NavMesh.Build(new NavBuildSettings { AgentRadius = agentRadius }, Floors, Walls);
 
     /// <summary>Adds the level to a scene as floor and obstacle components.</summary>
@@ -68,6 +92,23 @@ sealed class NavTestLevel
             Add<NavigationFloor>(scene, "Floor", box).Size = box.Size;
         foreach (var box in Walls)
             Add<NavigationObstacle>(scene, "Wall", box).Size = box.Size;
+    }
+
+    /// <summary>A host booted into this level with one agent, "Walker", standing on marker <paramref name="start"/>.</summary>
+    public (HeadlessHost host, NavAgent agent) BootWithAgent(char start, Action<NavAgent>? setUp = null)
+    {
+        NavAgent? agent = null;
+        var host = TestEngine.Booted(scene =>
+        {
+            scene.Engine.Navigation().Settings = new NavBuildSettings { AgentRadius = AgentRadius };
+            AddTo(scene);
+            var walker = scene.CreateObject("Walker");
+            walker.Transform.Position = Marker(start);
+            agent = walker.AddComponent<NavAgent>();
+            agent.Radius = AgentRadius;
+            setUp?.Invoke(agent);
+        });
+        return (host, agent!);
     }
 
     static T Add<T>(Scene scene, string name, NavBox box) where T : Component, new()
