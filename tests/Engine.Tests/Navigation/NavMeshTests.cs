@@ -86,6 +86,49 @@ public class NavMeshTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Routes_StayOnTheMesh_AcrossScatteredWalls(int seed)
+    {
+        // 20 by 20 m of floor with a quarter of the cells walled, in clumps and gaps of every shape.
+        var random = new Random(seed);
+        var rows = new string[20];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            var row = new char[20];
+            for (int c = 0; c < row.Length; c++)
+                row[c] = r == 0 || c == 0 || r == rows.Length - 1 || c == row.Length - 1 || random.NextDouble() < 0.25 ? '#' : '.';
+            rows[r] = new string(row);
+        }
+        var level = NavTestLevel.Parse(rows);
+        var mesh = NavMesh.Build(new NavBuildSettings { AgentRadius = 0.3f }, level.Floors, level.Walls);
+        var corners = new List<Vector3>();
+
+        for (int i = 0; i < 40; i++)
+        {
+            var start = new Vector3(1f + 18f * (float)random.NextDouble(), 0f, 1f + 18f * (float)random.NextDouble());
+            var end = new Vector3(1f + 18f * (float)random.NextDouble(), 0f, 1f + 18f * (float)random.NextDouble());
+            bool found = mesh.FindPath(start, end, corners);
+
+            int from = mesh.FindNearest(start, out _, out _);
+            int to = mesh.FindNearest(end, out _, out _);
+            Assert.Equal(mesh.Region(from).Island == mesh.Region(to).Island, found);
+            for (int k = 0; k + 1 < corners.Count; k++)
+            {
+                for (int step = 0; step <= 40; step++)
+                {
+                    var p = Vector3.Lerp(corners[k], corners[k + 1], step / 40f);
+                    Assert.True(mesh.Contains(p), $"Seed {seed}, route {i}: {p} on {corners[k]} → {corners[k + 1]} is off the mesh.");
+                }
+                if (k + 2 < corners.Count)
+                    Assert.NotEqual(corners[k], corners[k + 1]);
+            }
+        }
+    }
+
+    [Theory]
     // Radius, corridor width in metres, walkable.
     [InlineData(0.45f, 0.8f, false)]
     [InlineData(0.5f, 1.0f, false)]
