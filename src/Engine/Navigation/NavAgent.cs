@@ -229,6 +229,9 @@ public sealed class NavAgent : Behaviour
         float braking = MathF.Sqrt(2f * acceleration * toStop);
         currentSpeed = MathF.Min(MathF.Min(currentSpeed + acceleration * dt, speed), braking);
         float step = MathF.Min(currentSpeed * dt, toStop);
+        // Rather than creep the last hair of the way, take it in this step.
+        if (toStop - step <= ArriveSlack)
+            step = toStop;
 
         var before = feet;
         Advance(step);

@@ -70,6 +70,8 @@ public sealed class NavigationSystem : IEngineSystem, IDisposable
         NeedsRebuild = false;
         if (floors.Count > 0 && Mesh.IsEmpty)
             Log.Warning($"Navigation: {floors.Count} floors gave no walkable area for agents of radius {settings.AgentRadius} m.");
+        else if (floors.Count > 0)
+            Log.Info($"Navigation mesh: {Mesh.RegionCount} regions, {Mesh.WalkableArea:F0} m² walkable, built in {LastBuildMilliseconds:F1} ms.");
     }
 
     /// <inheritdoc cref="NavMesh.SamplePosition"/>

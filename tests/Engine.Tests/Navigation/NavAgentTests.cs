@@ -228,6 +228,34 @@ public class NavAgentTests
         Assert.Equal(0f, agent.RemainingDistance);
     }
 
+    [Fact]
+    public void Agent_StepsUpOntoARaisedFloor_KeepingItsBaseOffset()
+    {
+        NavAgent? agent = null;
+        using var host = TestEngine.Booted(scene =>
+        {
+            AddFloor(scene, NavBox.FromMinMax(new Vector3(0f, -0.2f, 0f), new Vector3(4f, 0f, 4f)));
+            AddFloor(scene, NavBox.FromMinMax(new Vector3(4f, 0f, 0f), new Vector3(8f, 0.3f, 4f)));
+            var walker = scene.CreateObject("Walker");
+            walker.Transform.Position = new Vector3(2f, 1f, 2f);
+            agent = walker.AddComponent<NavAgent>();
+            agent.BaseOffset = 1f;
+        });
+
+        Assert.True(agent!.SetDestination(new Vector3(6f, 0.3f, 2f)));
+        Assert.Equal(1f, agent.Transform.Position.Y, 3);
+        Assert.True(host.RunUntil(() => agent.RemainingDistance == 0f, maxFrames: 300));
+
+        Assert.Equal(new Vector3(6f, 1.3f, 2f), agent.Transform.Position);
+    }
+
+    static void AddFloor(Scene scene, NavBox box)
+    {
+        var floor = scene.CreateObject("Floor");
+        floor.Transform.Position = box.Center;
+        floor.AddComponent<NavigationFloor>().Size = box.Size;
+    }
+
     /// <summary>Re-plans towards the other end of the hall every half second, as a chasing enemy does.</summary>
     sealed class Chaser : Behaviour
     {
