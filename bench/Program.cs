@@ -8,6 +8,8 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["animation"] = AnimationBench.Run,
     ["audio-mix"] = AudioMixBench.Run,
     ["physics-step"] = PhysicsStepBench.Run,
+    ["navmesh-build"] = NavigationBench.RunBuild,
+    ["navmesh-path"] = NavigationBench.RunPath,
 };
 
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
