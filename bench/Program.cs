@@ -7,6 +7,9 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["prefs-save"] = PreferenceSaveBench.Run,
     ["animation"] = AnimationBench.Run,
     ["audio-mix"] = AudioMixBench.Run,
+    ["physics-step"] = PhysicsStepBench.Run,
+    ["navmesh-build"] = NavigationBench.RunBuild,
+    ["navmesh-path"] = NavigationBench.RunPath,
     ["ui-pointer"] = UiPointerBench.Run,
 };
 

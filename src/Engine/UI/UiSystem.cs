@@ -290,7 +290,7 @@ public sealed class UiSystem : IEngineSystem
         }
         catch (Exception fault)
         {
-            engine.ReportComponentFault(dropdown, fault, "a dropdown change handler");
+            engine.ReportFault(dropdown, fault, "a dropdown change handler");
         }
     }
 
@@ -393,7 +393,7 @@ public sealed class UiSystem : IEngineSystem
             }
             catch (Exception fault)
             {
-                engine.ReportComponentFault(component, fault, "a pointer event handler");
+                engine.ReportFault(component, fault, "a pointer event handler");
             }
         }
     }

@@ -178,7 +178,7 @@ public sealed class UiTweens
             }
             catch (Exception fault)
             {
-                engine.ReportComponentFault(target, fault, "a tween step");
+                engine.ReportFault(target, fault, "a tween step");
             }
         }
         Compact();
