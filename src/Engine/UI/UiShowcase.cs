@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using static Dreadhaul.Engine.UI.UiFactory;
 
 namespace Dreadhaul.Engine.UI;
 
@@ -13,10 +14,6 @@ public static class UiShowcase
     public const string SceneName = "Showcase_UI";
 
     public static SceneDefinition Scene { get; } = new(SceneName, Build);
-
-    static readonly Color Panel = new(0.08f, 0.08f, 0.11f, 0.92f);
-    static readonly Color Control = new(0.22f, 0.24f, 0.3f);
-    static readonly Color Accent = new(0.75f, 0.2f, 0.15f);
 
     static void Build(Scene scene)
     {
@@ -46,21 +43,10 @@ public static class UiShowcase
         toggleLabel.Alignment = UiTextAlignment.MiddleLeft;
         toggle.ValueChanged += on => toggleLabel.Text = on ? "Music <color=lime>on</color>" : "Music <color=red>off</color>";
 
-        var dropdown = Element(scene, panel, "Dropdown", 600, 400, 400, 70);
-        dropdown.AddComponent<UiImage>().Color = Control;
-        var caption = Label(scene, dropdown, "Caption", 0, 0, 400, 70, "", 34);
-        var choice = dropdown.AddComponent<UiDropdown>();
-        choice.CaptionText = caption;
-        choice.AddOptions(new[] { "Easy", "Normal", "Hard" });
+        var choice = Dropdown(scene, panel, "Dropdown", 600, 400, 400, 70, new[] { "Easy", "Normal", "Hard" });
         choice.Value = 1;
 
-        var gauge = Element(scene, panel, "Gauge", 1500, 300, 220, 220);
-        var ring = gauge.AddComponent<UiImage>();
-        ring.Color = Control;
-        var fill = Element(scene, gauge, "Fill", 20, 20, 180, 180).AddComponent<UiImage>();
-        fill.Color = Accent;
-        fill.FillMethod = UiFillMethod.Radial360;
-        fill.FillOrigin = 2;
+        var fill = Gauge(scene, panel, "Gauge", 1500, 300, 220);
         var refill = Button(scene, panel, "Button_Refill", 1500, 560, 220, 80, "Refill");
         refill.Clicked += () =>
         {
@@ -99,62 +85,5 @@ public static class UiShowcase
             Label.Text = string.Create(CultureInfo.InvariantCulture,
                 $"<b>{kind}</b>  local ({local.X:0}, {local.Y:0})  moved ({eventData.Delta.X:0}, {eventData.Delta.Y:0})");
         }
-    }
-
-    static SceneObject Element(Scene scene, SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var item = scene.CreateObject(name, parent.Transform);
-        var rect = item.AddComponent<UiRect>();
-        rect.SetAnchors(Vector2.Zero);
-        rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(width, height);
-        return item;
-    }
-
-    static UiText Label(Scene scene, SceneObject parent, string name, float x, float y, float width, float height, string text, float size)
-    {
-        var label = Element(scene, parent, name, x, y, width, height).AddComponent<UiText>();
-        label.FontSize = size;
-        label.Text = text;
-        return label;
-    }
-
-    static UiButton Button(Scene scene, SceneObject parent, string name, float x, float y, float width, float height, string text)
-    {
-        var item = Element(scene, parent, name, x, y, width, height);
-        item.AddComponent<UiImage>().Color = Control;
-        var button = item.AddComponent<UiButton>();
-        var label = Label(scene, item, "Label", 0, 0, width, height, text, 34);
-        label.Bold = true;
-        return button;
-    }
-
-    static UiSlider Slider(Scene scene, SceneObject parent, float x, float y, float width, float height)
-    {
-        var item = Element(scene, parent, "Slider", x, y, width, height);
-        item.AddComponent<UiImage>().Color = Control;
-        var fill = Element(scene, item, "Fill", 0, 0, 0, 0);
-        fill.AddComponent<UiImage>().Color = Accent;
-        var handle = Element(scene, item, "Handle", 0, -10, 30, 20);
-        handle.AddComponent<UiImage>();
-        UiRect.Of(handle).Pivot = new Vector2(0.5f, 0f);
-        var slider = item.AddComponent<UiSlider>();
-        slider.MaxValue = 100f;
-        slider.WholeNumbers = true;
-        slider.FillRect = UiRect.Of(fill);
-        slider.HandleRect = UiRect.Of(handle);
-        return slider;
-    }
-
-    static UiToggle Toggle(Scene scene, SceneObject parent, float x, float y)
-    {
-        var item = Element(scene, parent, "Toggle", x, y, 70, 70);
-        item.AddComponent<UiImage>().Color = Control;
-        var check = Element(scene, item, "Checkmark", 15, 15, 40, 40).AddComponent<UiImage>();
-        check.Color = Accent;
-        var toggle = item.AddComponent<UiToggle>();
-        toggle.Checkmark = check;
-        return toggle;
     }
 }
