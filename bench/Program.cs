@@ -5,6 +5,8 @@ var benchmarks = new Dictionary<string, Func<int>>
 {
     ["frame-loop"] = FrameLoopBench.Run,
     ["prefs-save"] = PreferenceSaveBench.Run,
+    ["render"] = RenderBench.Run,
+    ["render-check"] = RenderCheck.Run,
 };
 
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
