@@ -9,11 +9,7 @@ using Camera = Dreadhaul.Engine.Rendering.Camera;
 
 public sealed unsafe partial class SceneRenderer
 {
-    // The lights drawn this frame, best first, and their scores (lower is more relevant).
-    readonly Light[] points = new Light[Shaders.MaxPointLights];
-    readonly float[] pointScores = new float[Shaders.MaxPointLights];
-    readonly Light[] spots = new Light[Shaders.MaxSpotLights];
-    readonly float[] spotScores = new float[Shaders.MaxSpotLights];
+    readonly LightSelection selection = new(Shaders.MaxPointLights, Shaders.MaxSpotLights);
     readonly float[] pointPosRange = new float[Shaders.MaxPointLights * 4];
     readonly float[] pointColor = new float[Shaders.MaxPointLights * 3];
     readonly float[] spotPosRange = new float[Shaders.MaxSpotLights * 4];
@@ -26,35 +22,16 @@ public sealed unsafe partial class SceneRenderer
     {
         var settings = world.Settings;
         var eye = camera.Transform.Position;
+        selection.Collect(world, camera);
+        var points = selection.PointLights;
+        var spots = selection.SpotLights;
+        pointCount = points.Length;
+        spotCount = spots.Length;
         Vector3 dirDirection = -Vector3.UnitY, dirColor = Vector3.Zero;
-        bool haveDirectional = false;
-
-        var lights = world.Lights;
-        for (int i = 0; i < lights.Count; i++)
+        if (selection.Directional is Light sun)
         {
-            var light = lights[i];
-            if (light.Intensity <= 0f)
-                continue;
-            var position = light.Transform.Position;
-            switch (light.Type)
-            {
-                case LightType.Directional:
-                    if (!haveDirectional)
-                    {
-                        haveDirectional = true;
-                        dirDirection = RaylibSpace.Point(light.Transform.Forward);
-                        dirColor = Rgb(light);
-                    }
-                    break;
-                case LightType.Point:
-                    if (camera.MayBeVisible(position, light.Range))
-                        Keep(points, pointScores, ref pointCount, light, Vector3.Distance(eye, position) / light.Range);
-                    break;
-                case LightType.Spot:
-                    if (camera.MayBeVisible(position, light.Range))
-                        Keep(spots, spotScores, ref spotCount, light, Vector3.Distance(eye, position) / light.Range);
-                    break;
-            }
+            dirDirection = RaylibSpace.Point(sun.Transform.Forward);
+            dirColor = Rgb(sun);
         }
 
         for (int i = 0; i < pointCount; i++)
@@ -113,34 +90,7 @@ public sealed unsafe partial class SceneRenderer
         }
         SetShaderValue(lit, locFogColorMode, new Vector4(fog.R, fog.G, fog.B, (float)settings.FogMode), ShaderUniformDataType.Vec4);
         SetShaderValue(lit, locFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogDensity), ShaderUniformDataType.Vec3);
-
-        Array.Clear(points, 0, points.Length);
-        Array.Clear(spots, 0, spots.Length);
     }
 
     static Vector3 Rgb(Light light) => new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-
-    /// <summary>Keeps the best-scoring lights in a small sorted array (insertion, no allocation).</summary>
-    static void Keep(Light[] chosen, float[] scores, ref int count, Light light, float score)
-    {
-        int at;
-        if (count < chosen.Length)
-        {
-            at = count++;
-        }
-        else
-        {
-            if (score >= scores[count - 1])
-                return;
-            at = count - 1;
-        }
-        while (at > 0 && scores[at - 1] > score)
-        {
-            chosen[at] = chosen[at - 1];
-            scores[at] = scores[at - 1];
-            at--;
-        }
-        chosen[at] = light;
-        scores[at] = score;
-    }
 }
