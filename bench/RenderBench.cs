@@ -43,9 +43,8 @@ public static class RenderBench
         }
         using (window)
         {
-            var bare = MeasureBareRaylib();
-            var (engineTimes, bytesPerFrame, stats) = MeasureEngine(window);
-            Console.WriteLine($"render, {GetScreenWidth()}×{GetScreenHeight()}, {Meshes} meshes, uncapped, {Frames} frames after {WarmupFrames} warm-up:");
+            var (bare, engineTimes, bytesPerFrame, stats) = Measure(window);
+            Console.WriteLine($"render, {GetScreenWidth()}×{GetScreenHeight()}, {Meshes} meshes, uncapped, {Frames} frames each after {WarmupFrames} warm-up, in alternating rounds:");
             Console.WriteLine($"  bare raylib (default shader, no lights): median {Median(bare):F2} ms, p99 {Percentile(bare, 0.99):F2} ms");
             Console.WriteLine($"  engine (16 point + 1 spot lights, fog, textures): median {Median(engineTimes):F2} ms, p99 {Percentile(engineTimes, 0.99):F2} ms");
             Console.WriteLine($"  ratio engine / bare: median {Median(engineTimes) / Median(bare):F2}, p99 {Percentile(engineTimes, 0.99) / Percentile(bare, 0.99):F2}");
@@ -57,29 +56,34 @@ public static class RenderBench
     /// <summary>Where mesh <paramref name="i"/> stands: a 20 × 10 grid on the floor in front of the viewer.</summary>
     static Vector3 Place(int i) => new((i % 20 - 9.5f) * 1.1f, 0.5f, (i / 20) * 1.3f);
 
-    static double[] MeasureBareRaylib()
+    /// <summary>raylib alone: the same grid of meshes, default material and shader, no engine.</summary>
+    sealed class BareLoop : IDisposable
     {
-        var meshes = new[] { GenMeshCube(0.8f, 0.8f, 0.8f), GenMeshSphere(0.45f, 16, 24), GenMeshCylinder(0.4f, 0.9f, 24) };
-        var material = LoadMaterialDefault();
-        var transforms = new Matrix4x4[Meshes];
-        for (int i = 0; i < Meshes; i++)
+        readonly Raylib_cs.Mesh[] meshes = { GenMeshCube(0.8f, 0.8f, 0.8f), GenMeshSphere(0.45f, 16, 24), GenMeshCylinder(0.4f, 0.9f, 24) };
+        readonly Raylib_cs.Material material = LoadMaterialDefault();
+        readonly Matrix4x4[] transforms = new Matrix4x4[Meshes];
+        readonly Camera3D camera;
+
+        public BareLoop()
         {
-            var p = Place(i);
-            transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(p.X, p.Y, -p.Z));
+            for (int i = 0; i < Meshes; i++)
+            {
+                var p = Place(i);
+                transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(p.X, p.Y, -p.Z));
+            }
+            var forward = GameMath.Forward(GameMath.FromEuler(eyeAngles));
+            camera = new Camera3D
+            {
+                Position = new Vector3(eyePosition.X, eyePosition.Y, -eyePosition.Z),
+                Target = new Vector3(eyePosition.X + forward.X, eyePosition.Y + forward.Y, -(eyePosition.Z + forward.Z)),
+                Up = Vector3.UnitY,
+                FovY = 60f,
+                Projection = CameraProjection.Perspective,
+            };
         }
-        var forward = GameMath.Forward(GameMath.FromEuler(eyeAngles));
-        var camera = new Camera3D
+
+        public void DrawFrame()
         {
-            Position = new Vector3(eyePosition.X, eyePosition.Y, -eyePosition.Z),
-            Target = new Vector3(eyePosition.X + forward.X, eyePosition.Y + forward.Y, -(eyePosition.Z + forward.Z)),
-            Up = Vector3.UnitY,
-            FovY = 60f,
-            Projection = CameraProjection.Perspective,
-        };
-        var times = new double[Frames];
-        for (int frame = 0; frame < WarmupFrames + Frames; frame++)
-        {
-            long start = Stopwatch.GetTimestamp();
             BeginDrawing();
             ClearBackground(new Raylib_cs.Color(10, 10, 14, 255));
             BeginMode3D(camera);
@@ -87,12 +91,13 @@ public static class RenderBench
                 DrawMesh(meshes[i % 3], material, transforms[i]);
             EndMode3D();
             EndDrawing();
-            if (frame >= WarmupFrames)
-                times[frame - WarmupFrames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        foreach (var mesh in meshes)
-            UnloadMesh(mesh);
-        return times;
+
+        public void Dispose()
+        {
+            foreach (var mesh in meshes)
+                UnloadMesh(mesh);
+        }
     }
 
     /// <summary>The benchmark scene: the same grid as the bare loop, lit, textured and fogged.</summary>
@@ -135,8 +140,14 @@ public static class RenderBench
         torch.Intensity = 2f;
     }
 
-    static (double[] times, double bytesPerFrame, Dreadhaul.Engine.Raylib.Rendering.RenderStats stats) MeasureEngine(DesktopWindow window)
+    /// <summary>
+    /// Warms both loops up, then times them in alternating rounds, so a change in the machine's
+    /// load hits both alike.
+    /// </summary>
+    static (double[] bare, double[] engine, double bytesPerFrame, Dreadhaul.Engine.Raylib.Rendering.RenderStats stats) Measure(DesktopWindow window)
     {
+        const int Rounds = 12;
+        using var bareLoop = new BareLoop();
         using var engine = new GameEngine(new EngineOptions
         {
             BuildList = new[] { new SceneDefinition("Render Bench", BuildScene) },
@@ -146,17 +157,36 @@ public static class RenderBench
         engine.Boot(0);
         var clock = new FixedFrameClock(1.0 / 60.0);
         for (int frame = 0; frame < WarmupFrames; frame++)
-            engine.RunFrame(clock.NextFrame());
-        var times = new double[Frames];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < Frames; frame++)
         {
-            long start = Stopwatch.GetTimestamp();
+            bareLoop.DrawFrame();
             engine.RunFrame(clock.NextFrame());
-            times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return (times, (double)bytes / Frames, window.LastFrame);
+
+        var bareTimes = new double[Frames];
+        var engineTimes = new double[Frames];
+        long engineBytes = 0;
+        int perRound = Frames / Rounds;
+        for (int round = 0; round < Rounds; round++)
+        {
+            for (int i = 0; i < perRound; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                bareLoop.DrawFrame();
+                bareTimes[round * perRound + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < perRound; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                engine.RunFrame(clock.NextFrame());
+                engineTimes[round * perRound + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        }
+        var stats = window.LastFrame;
+        window.RequestScreenshot("/tmp/render-bench.png");
+        engine.RunFrame(clock.NextFrame());
+        return (bareTimes, engineTimes, (double)engineBytes / Frames, stats);
     }
 
     static double Median(double[] values) => Percentile(values, 0.5);

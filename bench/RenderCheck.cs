@@ -2,6 +2,7 @@ using Dreadhaul.Engine;
 using Dreadhaul.Engine.Backends;
 using Dreadhaul.Engine.Raylib;
 using Dreadhaul.Engine.Rendering.Showcase;
+using static Raylib_cs.Raylib;
 
 namespace Dreadhaul.Bench;
 
@@ -50,6 +51,39 @@ public static class RenderCheck
             var stats = window.LastFrame;
             Console.WriteLine($"render check: {stats.MeshesDrawn} meshes drawn, {stats.MeshesCulled} culled, {stats.PointLights} point and {stats.SpotLights} spot lights, {stats.Particles} particles, {stats.Labels} labels, {stats.Outlines} outlines");
         }
-        return File.Exists(path) ? 0 : 1;
+        return File.Exists(path) && LooksDrawn(path) ? 0 : 1;
+    }
+
+    /// <summary>Whether the image has light and detail: not a blank or black frame.</summary>
+    static bool LooksDrawn(string path)
+    {
+        var image = LoadImage(path);
+        try
+        {
+            if (image.Width == 0)
+                return false;
+            double sum = 0, sumSquares = 0;
+            int samples = 0;
+            for (int y = 0; y < image.Height; y += 8)
+            {
+                for (int x = 0; x < image.Width; x += 8)
+                {
+                    var c = GetImageColor(image, x, y);
+                    double luminance = (0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B) / 255.0;
+                    sum += luminance;
+                    sumSquares += luminance * luminance;
+                    samples++;
+                }
+            }
+            double mean = sum / samples;
+            double spread = Math.Sqrt(Math.Max(sumSquares / samples - mean * mean, 0));
+            bool drawn = mean > 0.02 && spread > 0.02;
+            Console.WriteLine($"render check: mean brightness {mean:F3}, spread {spread:F3}: {(drawn ? "drawn" : "blank or black")}");
+            return drawn;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
     }
 }

@@ -15,6 +15,11 @@ public sealed unsafe partial class SceneRenderer
     readonly float[] spotPosRange = new float[Shaders.MaxSpotLights * 4];
     readonly float[] spotDirCos = new float[Shaders.MaxSpotLights * 4];
     readonly float[] spotColorInner = new float[Shaders.MaxSpotLights * 4];
+    readonly Vector3[] pointPositions = new Vector3[Shaders.MaxPointLights];
+    readonly float[] pointRanges = new float[Shaders.MaxPointLights];
+    readonly int[] meshPoints = new int[Shaders.MaxPointLights];
+    readonly int[] lastMeshPoints = new int[Shaders.MaxPointLights];
+    int lastMeshPointCount = -1;
     int pointCount;
     int spotCount;
 
@@ -37,7 +42,9 @@ public sealed unsafe partial class SceneRenderer
         for (int i = 0; i < pointCount; i++)
         {
             var light = points[i];
-            var p = RaylibSpace.Point(light.Transform.Position);
+            pointPositions[i] = light.Transform.Position;
+            pointRanges[i] = light.Range;
+            var p = RaylibSpace.Point(pointPositions[i]);
             var c = Rgb(light);
             pointPosRange[i * 4] = p.X;
             pointPosRange[i * 4 + 1] = p.Y;
@@ -75,7 +82,6 @@ public sealed unsafe partial class SceneRenderer
         SetShaderValue(lit, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
         SetShaderValue(lit, locDirDirection, Vector3.Normalize(dirDirection), ShaderUniformDataType.Vec3);
         SetShaderValue(lit, locDirColor, dirColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locPointCount, pointCount, ShaderUniformDataType.Int);
         SetShaderValue(lit, locSpotCount, spotCount, ShaderUniformDataType.Int);
         if (pointCount > 0)
         {
@@ -88,9 +94,29 @@ public sealed unsafe partial class SceneRenderer
             SetShaderValueV(lit, locSpotDirCos, spotDirCos, ShaderUniformDataType.Vec4, spotCount);
             SetShaderValueV(lit, locSpotColorInner, spotColorInner, ShaderUniformDataType.Vec4, spotCount);
         }
+        lastMeshPointCount = -1;
         SetShaderValue(lit, locFogColorMode, new Vector4(fog.R, fog.G, fog.B, (float)settings.FogMode), ShaderUniformDataType.Vec4);
         SetShaderValue(lit, locFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogDensity), ShaderUniformDataType.Vec3);
     }
 
     static Vector3 Rgb(Light light) => new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+
+    /// <summary>Tells the shader which of the frame's point lights reach a mesh's bounding sphere (only when that changes).</summary>
+    void SetMeshLights(Vector3 centre, float radius)
+    {
+        int count = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            float reach = radius + pointRanges[i];
+            if (Vector3.DistanceSquared(centre, pointPositions[i]) < reach * reach)
+                meshPoints[count++] = i;
+        }
+        if (count == lastMeshPointCount && meshPoints.AsSpan(0, count).SequenceEqual(lastMeshPoints.AsSpan(0, count)))
+            return;
+        SetShaderValue(lit, locPointCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+            SetShaderValueV(lit, locPointIndex, meshPoints, ShaderUniformDataType.Int, count);
+        meshPoints.AsSpan(0, count).CopyTo(lastMeshPoints);
+        lastMeshPointCount = count;
+    }
 }

@@ -36,7 +36,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     Vector2 lastTextureScale = new(float.NaN);
     bool disposed;
 
-    int locViewPos, locAmbient, locDirDirection, locDirColor, locPointCount, locPointPosRange, locPointColor;
+    int locViewPos, locAmbient, locDirDirection, locDirColor, locPointCount, locPointIndex, locPointPosRange, locPointColor;
     int locSpotCount, locSpotPosRange, locSpotDirCos, locSpotColorInner, locFogColorMode, locFogParams, locTextureScale;
 
     int meshesDrawn, meshesCulled, particlesDrawn, labelsDrawn, outlinesDrawn;
@@ -57,6 +57,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         locDirDirection = GetShaderLocation(lit, "dirDirection");
         locDirColor = GetShaderLocation(lit, "dirColor");
         locPointCount = GetShaderLocation(lit, "pointCount");
+        locPointIndex = GetShaderLocation(lit, "pointIndex");
         locPointPosRange = GetShaderLocation(lit, "pointPosRange");
         locPointColor = GetShaderLocation(lit, "pointColor");
         locSpotCount = GetShaderLocation(lit, "spotCount");
@@ -132,21 +133,28 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var position = t.Position;
             var rotation = t.Rotation;
             var scale = t.LossyScale;
-            if (!IsInView(camera, mesh, position, rotation, scale))
+            var (centre, radius) = WorldSphere(mesh, position, rotation, scale);
+            if (!camera.MayBeVisible(centre, radius))
             {
                 meshesCulled++;
                 continue;
             }
+            SetMeshLights(centre, radius);
             DrawSurface(mesh, renderer.Material ?? fallbackMaterial, RaylibSpace.Model(position, rotation, scale));
             meshesDrawn++;
         }
     }
 
-    static bool IsInView(Camera camera, Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
+    /// <summary>A sphere around a mesh at a world pose (centre in metres, radius in metres).</summary>
+    static (Vector3 centre, float radius) WorldSphere(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var bounds = mesh.Bounds;
-        var centre = position + Vector3.Transform(bounds.Centre * scale, rotation);
-        float radius = (bounds.Extents * Vector3.Abs(scale)).Length();
+        return (position + Vector3.Transform(bounds.Centre * scale, rotation), (bounds.Extents * Vector3.Abs(scale)).Length());
+    }
+
+    static bool IsInView(Camera camera, Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var (centre, radius) = WorldSphere(mesh, position, rotation, scale);
         return camera.MayBeVisible(centre, radius);
     }
 

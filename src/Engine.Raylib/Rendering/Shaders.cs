@@ -31,7 +31,8 @@ static class Shaders
     /// <summary>
     /// Forward lighting: ambient, one directional light, up to 16 point and 2 spot lights with a
     /// smooth fade to zero at their range, then the glow, then distance fog. colEmission.a above
-    /// one half marks an unlit surface.
+    /// one half marks an unlit surface. The frame's point lights are uploaded once; each mesh
+    /// names the few that reach it in pointIndex, so a pixel pays only for those.
     /// </summary>
     public const string LitFragment = """
         #version 330
@@ -46,6 +47,7 @@ static class Shaders
         uniform vec3 dirDirection;
         uniform vec3 dirColor;
         uniform int pointCount;
+        uniform int pointIndex[16];
         uniform vec4 pointPosRange[16];
         uniform vec3 pointColor[16];
         uniform int spotCount;
@@ -79,8 +81,9 @@ static class Shaders
                 vec3 toEye = normalize(viewPos - fragPosition);
                 vec3 light = ambient + dirColor * max(dot(n, -dirDirection), 0.0);
                 vec3 shine = vec3(0.0);
-                for (int i = 0; i < pointCount; i++)
+                for (int k = 0; k < pointCount; k++)
                 {
+                    int i = pointIndex[k];
                     vec3 d = pointPosRange[i].xyz - fragPosition;
                     float dist = length(d);
                     vec3 l = d / max(dist, 1e-4);
