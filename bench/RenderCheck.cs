@@ -42,14 +42,24 @@ public static class RenderCheck
             });
             engine.Boot(0);
             var clock = new FixedFrameClock(1.0 / 60.0);
+            long bytesBefore = 0, steadyBytes = 0;
             for (int frame = 0; frame < 150; frame++)
             {
+                // Steady drawing of every feature (lights, particles, a label, an outline) should allocate nothing.
+                if (frame == 90)
+                    bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 if (frame == 149)
+                {
+                    steadyBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                     window.RequestScreenshot(path);
+                }
                 engine.RunFrame(clock.NextFrame());
             }
             var stats = window.LastFrame;
+            Console.WriteLine($"render check: {steadyBytes} bytes allocated over 59 steady frames");
             Console.WriteLine($"render check: {stats.MeshesDrawn} meshes drawn, {stats.MeshesCulled} culled, {stats.PointLights} point and {stats.SpotLights} spot lights, {stats.Particles} particles, {stats.Labels} labels, {stats.Outlines} outlines");
+            if (steadyBytes != 0)
+                return 1;
         }
         return File.Exists(path) && LooksDrawn(path) ? 0 : 1;
     }
