@@ -90,8 +90,9 @@ public static class FrameLoopBench
     public static (double microsecondsPerFrame, double bytesPerFrame) Measure(HeadlessHost host, int warmupFrames, int frames)
     {
         host.RunFrames(warmupFrames);
+        var watch = new Stopwatch();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         host.RunFrames(frames);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

@@ -5,6 +5,11 @@ var benchmarks = new Dictionary<string, Func<int>>
 {
     ["frame-loop"] = FrameLoopBench.Run,
     ["prefs-save"] = PreferenceSaveBench.Run,
+    ["animation"] = AnimationBench.Run,
+    ["audio-mix"] = AudioMixBench.Run,
+    ["physics-step"] = PhysicsStepBench.Run,
+    ["navmesh-build"] = NavigationBench.RunBuild,
+    ["navmesh-path"] = NavigationBench.RunPath,
     ["render"] = RenderBench.Run,
     ["render-check"] = RenderCheck.Run,
 };

@@ -6,7 +6,11 @@ namespace Dreadhaul;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]";
+        "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
+        "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]";
+
+    /// <summary>Smallest window side the game accepts, in pixels.</summary>
+    public const int MinWindowSide = 160;
 
     /// <summary>Run without a window.</summary>
     public bool Headless { get; private set; }
@@ -23,6 +27,21 @@ public sealed class LaunchOptions
 
     /// <summary>The start scene: a build index or a scene name; the loading scene when not given.</summary>
     public string? Scene { get; private set; }
+
+    /// <summary>Open a window rather than fullscreen (the default anyway; kept for scripts that say so).</summary>
+    public bool Windowed { get; private set; }
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; private set; } = 1280;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; private set; } = 720;
+
+    /// <summary>Write a picture of the last frame here (after the last of <see cref="Frames"/>).</summary>
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Fly a fixed camera path through the scene, then print and write frame-time statistics.</summary>
+    public bool Bench { get; private set; }
 
     /// <summary>Reads the options; on a mistake returns null and a message that says what is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -70,10 +89,38 @@ public sealed class LaunchOptions
                         return null;
                     options.Scene = scene;
                     break;
+                case "--windowed":
+                    options.Windowed = true;
+                    break;
+                case "--width":
+                case "--height":
+                    if (!TakeValue(args, ref i, arg, out var side, ref error))
+                        return null;
+                    if (!int.TryParse(side, NumberStyles.None, CultureInfo.InvariantCulture, out int pixels) || pixels < MinWindowSide || pixels > 16384)
+                        return Fail($"{arg} needs a whole number of pixels from {MinWindowSide} to 16384, not '{side}'.", out error);
+                    if (arg == "--width")
+                        options.Width = pixels;
+                    else
+                        options.Height = pixels;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out var file, ref error))
+                        return null;
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"--screenshot writes a PNG picture: give a file name ending in .png, not '{file}'.", out error);
+                    options.Screenshot = Path.GetFullPath(file);
+                    break;
+                case "--bench":
+                    options.Bench = true;
+                    break;
                 default:
                     return Fail($"Unknown option '{arg}'.", out error);
             }
         }
+        if (options.Headless && (options.Screenshot != null || options.Bench))
+            return Fail($"{(options.Bench ? "--bench" : "--screenshot")} needs the window: leave out --headless (run under xvfb-run where there is no display).", out error);
+        if (options.Screenshot != null && options.Frames == 0)
+            return Fail("--screenshot is taken after the last frame: give --frames N as well.", out error);
         return options;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Backends;
 using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Input;
@@ -72,6 +73,7 @@ public static class Launcher
             presenter = window;
         }
 
+        RaylibAudioOutput? audio = null;
         try
         {
             using var engine = new GameEngine(new EngineOptions
@@ -82,7 +84,11 @@ public static class Launcher
                 Presenter = presenter,
             });
             if (!options.Headless)
+            {
                 engine.Input().Source = new RaylibInputSource();
+                audio = RaylibAudioOutput.TryOpen();
+                engine.Audio().AttachOutput(audio);
+            }
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt) : new StopwatchFrameClock();
             Log.Info($"Dreadhaul starts in scene '{startScene}' (seed {options.Seed.ToString(CultureInfo.InvariantCulture)}, data in {directories.DataDirectory}).");
             engine.Boot(startScene);
@@ -91,6 +97,8 @@ public static class Launcher
         }
         finally
         {
+            // The engine is gone by now; the sound device closes before the window.
+            audio?.Dispose();
             (presenter as IDisposable)?.Dispose();
         }
         return ExitOk;

@@ -239,7 +239,11 @@ public sealed partial class GameEngine : IDisposable
 
     void ReportFault(Component component, Exception fault) => ReportFault(component, fault, "a routine or delayed call");
 
-    void ReportFault(Component component, Exception fault, string step)
+    /// <summary>
+    /// A component step threw: in tests the exception surfaces; in play it is logged with the object's
+    /// name and the component is taken out. Systems call it for the callbacks they deliver.
+    /// </summary>
+    internal void ReportFault(Component component, Exception fault, string step)
     {
         if (rethrowFaults)
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);

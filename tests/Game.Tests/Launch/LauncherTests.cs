@@ -44,7 +44,12 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Theory]
-    [InlineData("'--windowed'", "--headless", "--windowed")]
+    [InlineData("'--fullscreen'", "--headless", "--fullscreen")]
+    [InlineData("--width needs a whole number of pixels from 160 to 16384, not '99'", "--width", "99")]
+    [InlineData("--height needs a whole number of pixels", "--height", "tall")]
+    [InlineData("give a file name ending in .png, not 'shot.bmp'", "--frames", "5", "--screenshot", "shot.bmp")]
+    [InlineData("--screenshot is taken after the last frame: give --frames N as well", "--screenshot", "shot.png")]
+    [InlineData("--bench needs the window", "--headless", "--bench")]
     [InlineData("--frames needs a value", "--headless", "--frames")]
     [InlineData("--scene needs a value", "--scene", "--frames", "5")]
     [InlineData("not 'abc'", "--headless", "--frames", "abc")]

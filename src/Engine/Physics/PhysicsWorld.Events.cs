@@ -1,0 +1,207 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Dreadhaul.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    enum EventKind : byte
+    {
+        TriggerEnter,
+        TriggerExit,
+        CollisionEnter,
+    }
+
+    /// <summary>A callback waiting for delivery; Jitter's contact objects are pooled, so everything is copied.</summary>
+    struct PhysicsEvent
+    {
+        public EventKind Kind;
+        public Collider A;
+        public Collider B;
+        public Vector3 Point;
+        public Vector3 NormalTowardsA;
+        public Vector3 VelocityA;
+        public Vector3 VelocityB;
+    }
+
+    // Rounds of delivery per dispatch: a callback that disables a collider queues more events.
+    const int MaxDispatchRounds = 8;
+
+    readonly List<PhysicsEvent> pendingEvents = new();
+    readonly List<PhysicsEvent> deliveringEvents = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+
+    void QueueTrigger(EventKind kind, Collider trigger, Collider other) =>
+        pendingEvents.Add(new PhysicsEvent { Kind = kind, A = trigger, B = other });
+
+    void OnBeginCollide(Jitter2.Dynamics.RigidBody first, Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapesById.TryGetValue(data.Key.Key1, out var shapeA) || !shapesById.TryGetValue(data.Key.Key2, out var shapeB))
+            return;
+        var a = shapeA.Owner;
+        var b = shapeB.Owner;
+        if (a.IsTrigger || b.IsTrigger)
+            return;
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        var point = JitterSpace.FromJitter(bodyA.Position);
+        var normal = Vector3.UnitY;
+        if ((data.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            point = JitterSpace.FromJitter(data.Contact0.RelativePosition1 + arbiter.Body1.Position);
+            normal = JitterSpace.FromJitter(data.Contact0.Normal);
+        }
+        // Orient the normal from B towards A, whichever way Jitter stored it.
+        var towardsA = JitterSpace.FromJitter(bodyA.Position) - JitterSpace.FromJitter(bodyB.Position);
+        if (Vector3.Dot(normal, towardsA) < 0f)
+            normal = -normal;
+        pendingEvents.Add(new PhysicsEvent
+        {
+            Kind = EventKind.CollisionEnter,
+            A = a,
+            B = b,
+            Point = point,
+            NormalTowardsA = normal,
+            VelocityA = JitterSpace.FromJitter(bodyA.Velocity),
+            VelocityB = JitterSpace.FromJitter(bodyB.Velocity),
+        });
+    }
+
+    /// <summary>Finds what each trigger overlaps now and queues the differences from the last step.</summary>
+    void UpdateTriggers()
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var shape = trigger.Shape;
+            if (shape == null)
+                continue;
+            var next = trigger.InsideNext!;
+            var inside = trigger.Inside!;
+            next.Clear();
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+            var triggerBody = shape.RigidBody;
+            for (int c = 0; c < candidates.Count; c++)
+            {
+                if (candidates[c] is not ColliderShape other || other.Owner.IsTrigger || other.Owner == trigger || other.Owner.Shape != other)
+                    continue;
+                var otherBody = other.RigidBody;
+                if (otherBody == triggerBody)
+                    continue;
+                if (NarrowPhase.Overlap(shape, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
+                    next.Add(other.Owner);
+            }
+            candidates.Clear();
+            foreach (var other in next)
+            {
+                if (!inside.Contains(other))
+                    QueueTrigger(EventKind.TriggerEnter, trigger, other);
+            }
+            foreach (var other in inside)
+            {
+                if (!next.Contains(other))
+                    QueueTrigger(EventKind.TriggerExit, trigger, other);
+            }
+            trigger.Inside = next;
+            trigger.InsideNext = inside;
+        }
+    }
+
+    void DispatchEvents()
+    {
+        for (int round = 0; round < MaxDispatchRounds && pendingEvents.Count > 0; round++)
+        {
+            deliveringEvents.Clear();
+            deliveringEvents.AddRange(pendingEvents);
+            pendingEvents.Clear();
+            for (int i = 0; i < deliveringEvents.Count; i++)
+                Deliver(deliveringEvents[i]);
+            deliveringEvents.Clear();
+        }
+        if (pendingEvents.Count > 0)
+        {
+            Log.Warning($"Physics callbacks kept raising more callbacks; {pendingEvents.Count} were dropped.");
+            pendingEvents.Clear();
+        }
+    }
+
+    void Deliver(in PhysicsEvent e)
+    {
+        switch (e.Kind)
+        {
+            case EventKind.TriggerEnter:
+            case EventKind.TriggerExit:
+                bool enter = e.Kind == EventKind.TriggerEnter;
+                DeliverTrigger(e.A, e.B, enter);
+                DeliverTrigger(e.B, e.A, enter);
+                break;
+            default:
+                var relative = e.VelocityB - e.VelocityA;
+                DeliverCollision(e.A, new Collision(e.A, e.B, e.Point, e.NormalTowardsA, relative));
+                DeliverCollision(e.B, new Collision(e.B, e.A, e.Point, -e.NormalTowardsA, -relative));
+                break;
+        }
+    }
+
+    /// <summary>Calls the handlers on the collider's object, then on its body's object when that is another one.</summary>
+    static void DeliverTrigger(Collider receiver, Collider other, bool enter)
+    {
+        var owner = receiver.Object;
+        DeliverTrigger(owner, other, enter);
+        var bodyObject = receiver.Attached?.Object;
+        if (bodyObject != null && bodyObject != owner)
+            DeliverTrigger(bodyObject, other, enter);
+    }
+
+    static void DeliverTrigger(SceneObject target, Collider other, bool enter)
+    {
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ITriggerHandler handler || !list[i].IsLive)
+                continue;
+            try
+            {
+                if (enter)
+                    handler.OnTriggerEnter(other);
+                else
+                    handler.OnTriggerExit(other);
+            }
+            catch (Exception fault)
+            {
+                list[i].Engine.ReportFault(list[i], fault, enter ? "its trigger enter" : "its trigger exit");
+            }
+        }
+    }
+
+    static void DeliverCollision(Collider receiver, in Collision collision)
+    {
+        var owner = receiver.Object;
+        DeliverCollision(owner, collision);
+        var bodyObject = receiver.Attached?.Object;
+        if (bodyObject != null && bodyObject != owner)
+            DeliverCollision(bodyObject, collision);
+    }
+
+    static void DeliverCollision(SceneObject target, in Collision collision)
+    {
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ICollisionHandler handler || !list[i].IsLive)
+                continue;
+            try
+            {
+                handler.OnCollisionEnter(collision);
+            }
+            catch (Exception fault)
+            {
+                list[i].Engine.ReportFault(list[i], fault, "its collision enter");
+            }
+        }
+    }
+}
