@@ -36,7 +36,7 @@ public static class RenderCheck
         {
             using var engine = new GameEngine(new EngineOptions
             {
-                BuildList = new[] { new SceneDefinition("Dark Room", scene => DarkRoom.Build(scene)) },
+                BuildList = new[] { DarkRoom.Definition() },
                 Presenter = window,
                 RethrowComponentFaults = true,
             });

@@ -23,6 +23,10 @@ public static class DarkRoom
     /// <summary>Room size in metres: width (X), height (Y), depth (Z); the floor is at y = 0, centred on x = z = 0.</summary>
     public static readonly Vector3 Size = new(8f, 3.2f, 10f);
 
+    /// <summary>A scene of just the dark room, to load by name as a test bed.</summary>
+    public static SceneDefinition Definition(string name = "Render Showcase") => new(name, static scene => Build(scene));
+
+    /// <summary>Builds the room, its lights and props and a viewer with a flashlight into <paramref name="scene"/>.</summary>
     public static DarkRoomParts Build(Scene scene, ulong seed = 7)
     {
         ArgumentNullException.ThrowIfNull(scene);
