@@ -51,6 +51,9 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>The main camera of the running engine (<see cref="GameEngine.Current"/>), or null.</summary>
+    public static Camera? Main => GameEngine.Current?.Rendering().MainCamera;
+
     /// <summary>Marks the camera the view is drawn from (see <see cref="RenderWorld.MainCamera"/>).</summary>
     public bool IsMain { get; set; }
 

@@ -139,6 +139,7 @@ public class CameraTests
 
         second!.IsMain = true;
         Assert.Same(second, world.MainCamera);
+        Assert.Same(second, Camera.Main);
 
         second.Enabled = false;
         Assert.Same(first, world.MainCamera);
