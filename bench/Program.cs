@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["physics-step"] = PhysicsStepBench.Run,
     ["navmesh-build"] = NavigationBench.RunBuild,
     ["navmesh-path"] = NavigationBench.RunPath,
+    ["ui-pointer"] = UiPointerBench.Run,
     ["render"] = RenderBench.Run,
     ["render-check"] = RenderCheck.Run,
 };

@@ -16,6 +16,13 @@ public sealed class FontLibrary : IDisposable
 
     const string FallbackDirectory = "/usr/share/fonts/truetype/dejavu";
 
+    /// <summary>
+    /// The characters rasterised: ASCII, Latin-1 and Latin Extended-A (accented letters, ×, °, £),
+    /// and the typographic marks texts use (dashes, curly quotes, bullet, ellipsis, euro, trade mark).
+    /// Others draw as raylib's '?'.
+    /// </summary>
+    static readonly int[] Codepoints = BuildCodepoints();
+
     bool ownsRegular;
     bool ownsBold;
 
@@ -41,7 +48,7 @@ public sealed class FontLibrary : IDisposable
             path = Path.Combine(FallbackDirectory, fallbackFile);
         if (File.Exists(path))
         {
-            var font = LoadFontEx(path, BaseSize, null, 0);
+            var font = LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
             // A file that fails to load gives an invalid font that measures as (0, 0): check it.
             if (IsFontValid(font))
             {
@@ -52,6 +59,17 @@ public sealed class FontLibrary : IDisposable
         }
         Log.Warning($"No TTF font for '{pattern}' could be loaded; using raylib's built-in font.");
         return GetFontDefault();
+    }
+
+    static int[] BuildCodepoints()
+    {
+        var codepoints = new List<int>();
+        for (int c = 32; c <= 126; c++)
+            codepoints.Add(c);
+        for (int c = 160; c <= 383; c++)
+            codepoints.Add(c);
+        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 });
+        return codepoints.ToArray();
     }
 
     static string? FindWithFontconfig(string pattern)
