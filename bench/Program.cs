@@ -11,6 +11,8 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["navmesh-build"] = NavigationBench.RunBuild,
     ["navmesh-path"] = NavigationBench.RunPath,
     ["ui-pointer"] = UiPointerBench.Run,
+    ["render"] = RenderBench.Run,
+    ["render-check"] = RenderCheck.Run,
 };
 
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))

@@ -1,5 +1,6 @@
-using System.Text;
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Raylib.Rendering;
+using Dreadhaul.Engine.Raylib.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -8,22 +9,58 @@ namespace Dreadhaul.Engine.Raylib;
 // Inside this namespace raylib's types win over the engine's of the same name.
 using Color = Raylib_cs.Color;
 
-/// <summary>
-/// The desktop window: a resizable raylib window that, for now, shows the active scene's name on a
-/// dark screen. Escape does not close it (the game uses it); closing the window ends the loop.
-/// </summary>
-public sealed unsafe class DesktopWindow : IPresenter, IDisposable
+/// <summary>How the desktop window opens.</summary>
+public sealed class DesktopWindowOptions
 {
-    byte[] caption = new byte[1];
-    Scene? captionScene;
+    public string Title { get; init; } = "Dreadhaul";
+
+    /// <summary>Size of the window's drawing area in pixels (when not fullscreen).</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Start covering the whole monitor; F11 or Alt+Enter switches at any time.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Wait for the display's refresh; off runs as fast as it can (benchmarks).</summary>
+    public bool VSync { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop window: a resizable raylib window that draws the render world, then the interface
+/// canvases, every frame. Escape does not close it (the game uses it); closing the window ends the
+/// loop. F11 and Alt+Enter switch between a window and the whole monitor. Main thread only.
+/// </summary>
+public sealed class DesktopWindow : IPresenter, IDisposable
+{
+    readonly FontLibrary fonts;
+    readonly SceneRenderer renderer;
+    readonly UiPainter painter;
+    string? screenshotPath;
     bool open;
 
-    DesktopWindow() { }
+    DesktopWindow(FontLibrary fonts)
+    {
+        this.fonts = fonts;
+        renderer = new SceneRenderer(fonts);
+        painter = new UiPainter(fonts);
+        open = true;
+    }
+
+    /// <summary>Opens a window with the default options and this title.</summary>
+    public static DesktopWindow? TryOpen(string title, out string? error) =>
+        TryOpen(new DesktopWindowOptions { Title = title }, out error);
 
     /// <summary>Opens the window, or returns null with a message when there is no display to open it on.</summary>
-    public static DesktopWindow? TryOpen(string title, out string? error)
+    public static DesktopWindow? TryOpen(DesktopWindowOptions options, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(options);
         error = null;
+        if (options.Width < 1 || options.Height < 1)
+        {
+            error = $"A window of {options.Width} × {options.Height} pixels cannot be opened; give a positive width and height.";
+            return null;
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -31,34 +68,107 @@ public sealed unsafe class DesktopWindow : IPresenter, IDisposable
             error = "No display is available (DISPLAY and WAYLAND_DISPLAY are unset): run under a desktop session or xvfb-run, or pass --headless.";
             return null;
         }
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(1280, 720, title);
+        RaylibLog.Route();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {
             error = "The window could not be opened on this display.";
             return null;
         }
         SetExitKey(KeyboardKey.Null);
-        return new DesktopWindow { open = true };
+        SetTargetFPS(0);
+        SetWindowMinSize(320, 180);
+
+        FontLibrary? fonts = null;
+        try
+        {
+            fonts = FontLibrary.Load();
+            var window = new DesktopWindow(fonts);
+            if (options.Fullscreen)
+                window.ToggleFullscreen();
+            Log.Info($"Window open: {GetScreenWidth()} × {GetScreenHeight()}, vsync {(options.VSync ? "on" : "off")}.");
+            return window;
+        }
+        catch (InvalidOperationException fault)
+        {
+            fonts?.Dispose();
+            CloseWindow();
+            error = "The renderer could not start: " + fault.Message;
+            return null;
+        }
     }
 
     public bool CloseRequested => open && WindowShouldClose();
 
+    /// <summary>True while the window covers the whole monitor.</summary>
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats LastFrame => renderer.LastFrame;
+
+    /// <summary>Switches between a window and the whole monitor (borderless, so no video mode change).</summary>
+    public void ToggleFullscreen() => ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// Saves the next drawn frame as an image at <paramref name="path"/> (PNG by its extension); the
+    /// result is logged: where it went, or why it failed.
+    /// </summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        screenshotPath = Path.GetFullPath(path);
+    }
+
     public void Present(GameEngine engine)
     {
-        var scene = engine.Scenes.ActiveScene;
-        if (scene != captionScene)
-        {
-            // The caption is encoded once per scene, so drawing it costs no allocation per frame.
-            captionScene = scene;
-            caption = Encoding.UTF8.GetBytes(scene.Name + "\0");
-        }
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!open)
+            return;
+        HandleWindowKeys();
+        engine.Screen = new ScreenSize(GetScreenWidth(), GetScreenHeight());
+
         BeginDrawing();
-        ClearBackground(new Color(8, 8, 12, 255));
-        fixed (byte* text = caption)
-            DrawText((sbyte*)text, 24, 24, 28, new Color(170, 170, 180, 255));
+        renderer.Draw(engine);
+        painter.Draw(engine);
+        if (screenshotPath != null)
+            SaveScreenshot(screenshotPath);
         EndDrawing();
+    }
+
+    static bool AltHeld() => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+
+    void HandleWindowKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11) || (AltHeld() && IsKeyPressed(KeyboardKey.Enter)))
+            ToggleFullscreen();
+    }
+
+    void SaveScreenshot(string path)
+    {
+        screenshotPath = null;
+        try
+        {
+            string? directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+                Directory.CreateDirectory(directory);
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot not saved: the folder for {path} could not be made ({fault.Message}).");
+            return;
+        }
+        // Read before EndDrawing swaps the buffers, while the frame is still in the back buffer.
+        var image = LoadImageFromScreen();
+        bool saved = ExportImage(image, path);
+        UnloadImage(image);
+        if (saved)
+            Log.Info($"Screenshot saved to {path}.");
+        else
+            Log.Error($"Screenshot not saved: raylib could not write {path} (check the folder is writable and the name ends in .png).");
     }
 
     public void Dispose()
@@ -66,6 +176,8 @@ public sealed unsafe class DesktopWindow : IPresenter, IDisposable
         if (!open)
             return;
         open = false;
+        renderer.Dispose();
+        fonts.Dispose();
         CloseWindow();
     }
 }

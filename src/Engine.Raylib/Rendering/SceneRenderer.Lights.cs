@@ -1,0 +1,122 @@
+using System.Numerics;
+using Dreadhaul.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dreadhaul.Engine.Raylib.Rendering;
+
+using Camera = Dreadhaul.Engine.Rendering.Camera;
+
+public sealed unsafe partial class SceneRenderer
+{
+    readonly LightSelection selection = new(Shaders.MaxPointLights, Shaders.MaxSpotLights);
+    readonly float[] pointPosRange = new float[Shaders.MaxPointLights * 4];
+    readonly float[] pointColor = new float[Shaders.MaxPointLights * 3];
+    readonly float[] spotPosRange = new float[Shaders.MaxSpotLights * 4];
+    readonly float[] spotDirCos = new float[Shaders.MaxSpotLights * 4];
+    readonly float[] spotColorInner = new float[Shaders.MaxSpotLights * 4];
+    readonly Vector3[] pointPositions = new Vector3[Shaders.MaxPointLights];
+    readonly float[] pointRanges = new float[Shaders.MaxPointLights];
+    readonly int[] meshPoints = new int[Shaders.MaxPointLights];
+    readonly int[] lastMeshPoints = new int[Shaders.MaxPointLights];
+    int lastMeshPointCount = -1;
+    int pointCount;
+    int spotCount;
+
+    void SetFrameUniforms(RenderWorld world, Camera camera)
+    {
+        var settings = world.Settings;
+        var eye = camera.Transform.Position;
+        selection.Collect(world, camera);
+        var points = selection.PointLights;
+        var spots = selection.SpotLights;
+        pointCount = points.Length;
+        spotCount = spots.Length;
+        Vector3 dirDirection = -Vector3.UnitY, dirColor = Vector3.Zero;
+        if (selection.Directional is Light sun)
+        {
+            dirDirection = RaylibSpace.Point(sun.Transform.Forward);
+            dirColor = Rgb(sun);
+        }
+
+        for (int i = 0; i < pointCount; i++)
+        {
+            var light = points[i];
+            pointPositions[i] = light.Transform.Position;
+            pointRanges[i] = light.Range;
+            var p = RaylibSpace.Point(pointPositions[i]);
+            var c = Rgb(light);
+            pointPosRange[i * 4] = p.X;
+            pointPosRange[i * 4 + 1] = p.Y;
+            pointPosRange[i * 4 + 2] = p.Z;
+            pointPosRange[i * 4 + 3] = light.Range;
+            pointColor[i * 3] = c.X;
+            pointColor[i * 3 + 1] = c.Y;
+            pointColor[i * 3 + 2] = c.Z;
+        }
+        for (int i = 0; i < spotCount; i++)
+        {
+            var light = spots[i];
+            var p = RaylibSpace.Point(light.Transform.Position);
+            var d = RaylibSpace.Point(light.Transform.Forward);
+            var c = Rgb(light);
+            float half = light.SpotAngle * 0.5f * GameMath.DegToRad;
+            spotPosRange[i * 4] = p.X;
+            spotPosRange[i * 4 + 1] = p.Y;
+            spotPosRange[i * 4 + 2] = p.Z;
+            spotPosRange[i * 4 + 3] = light.Range;
+            spotDirCos[i * 4] = d.X;
+            spotDirCos[i * 4 + 1] = d.Y;
+            spotDirCos[i * 4 + 2] = d.Z;
+            spotDirCos[i * 4 + 3] = MathF.Cos(half);
+            spotColorInner[i * 4] = c.X;
+            spotColorInner[i * 4 + 1] = c.Y;
+            spotColorInner[i * 4 + 2] = c.Z;
+            // The beam is full strength out to 80% of its half angle, then softens to its edge.
+            spotColorInner[i * 4 + 3] = MathF.Cos(half * 0.8f);
+        }
+
+        var ambient = settings.AmbientColor;
+        var fog = settings.FogColor;
+        SetShaderValue(lit, locViewPos, RaylibSpace.Point(eye), ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locDirDirection, Vector3.Normalize(dirDirection), ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locDirColor, dirColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locSpotCount, spotCount, ShaderUniformDataType.Int);
+        if (pointCount > 0)
+        {
+            SetShaderValueV(lit, locPointPosRange, pointPosRange, ShaderUniformDataType.Vec4, pointCount);
+            SetShaderValueV(lit, locPointColor, pointColor, ShaderUniformDataType.Vec3, pointCount);
+        }
+        if (spotCount > 0)
+        {
+            SetShaderValueV(lit, locSpotPosRange, spotPosRange, ShaderUniformDataType.Vec4, spotCount);
+            SetShaderValueV(lit, locSpotDirCos, spotDirCos, ShaderUniformDataType.Vec4, spotCount);
+            SetShaderValueV(lit, locSpotColorInner, spotColorInner, ShaderUniformDataType.Vec4, spotCount);
+        }
+        lastMeshPointCount = -1;
+        SetShaderValue(lit, locFogColorMode, new Vector4(fog.R, fog.G, fog.B, (float)settings.FogMode), ShaderUniformDataType.Vec4);
+        SetShaderValue(lit, locFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogDensity), ShaderUniformDataType.Vec3);
+    }
+
+    static Vector3 Rgb(Light light) => new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+
+    /// <summary>Tells the shader which of the frame's point lights reach a mesh's bounding sphere (only when that changes).</summary>
+    void SetMeshLights(Vector3 centre, float radius)
+    {
+        int count = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            float reach = radius + pointRanges[i];
+            if (Vector3.DistanceSquared(centre, pointPositions[i]) < reach * reach)
+                meshPoints[count++] = i;
+        }
+        if (count == lastMeshPointCount && meshPoints.AsSpan(0, count).SequenceEqual(lastMeshPoints.AsSpan(0, count)))
+            return;
+        SetShaderValue(lit, locPointCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+            SetShaderValueV(lit, locPointIndex, meshPoints, ShaderUniformDataType.Int, count);
+        meshPoints.AsSpan(0, count).CopyTo(lastMeshPoints);
+        lastMeshPointCount = count;
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Dreadhaul.Engine.Raylib.Text;
+using Dreadhaul.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Dreadhaul.Engine.Raylib.Rendering;
+
+using Camera = Dreadhaul.Engine.Rendering.Camera;
+using Color = Raylib_cs.Color;
+using Material = Dreadhaul.Engine.Rendering.Material;
+using Mesh = Dreadhaul.Engine.Rendering.Mesh;
+using Texture = Dreadhaul.Engine.Rendering.Texture;
+
+/// <summary>What the last frame drew, for benchmarks and the debug overlay.</summary>
+public readonly record struct RenderStats(int MeshesDrawn, int MeshesCulled, int PointLights, int SpotLights, int Particles, int Labels, int Outlines);
+
+/// <summary>
+/// Draws the render world from its main camera: forward-lit meshes with fog, then particles, then
+/// world labels, then outlines over the top. Call between BeginDrawing and EndDrawing; it clears
+/// the screen itself. Shader locations are looked up once and the light arrays are reused, so a
+/// steady frame allocates nothing.
+/// </summary>
+public sealed unsafe partial class SceneRenderer : IDisposable
+{
+    readonly FontLibrary fonts;
+    readonly GpuCache cache = new();
+    readonly Material fallbackMaterial = new("Default", new Engine.Color(0.7f, 0.7f, 0.7f));
+    readonly Texture particleSprite = ProceduralTextures.SoftDisc(32);
+    readonly Texture2D whiteTexture;
+
+    Shader lit;
+    Raylib_cs.Material litMaterial;
+    Raylib_cs.Material flatMaterial;
+    Camera3D view;
+    Vector2 lastTextureScale = new(float.NaN);
+    bool disposed;
+
+    int locViewPos, locAmbient, locDirDirection, locDirColor, locPointCount, locPointIndex, locPointPosRange, locPointColor;
+    int locSpotCount, locSpotPosRange, locSpotDirCos, locSpotColorInner, locFogColorMode, locFogParams, locTextureScale;
+
+    int meshesDrawn, meshesCulled, particlesDrawn, labelsDrawn, outlinesDrawn;
+
+    /// <summary>Compiles the shaders; the window must be open.</summary>
+    public SceneRenderer(FontLibrary fonts)
+    {
+        this.fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
+        whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (!IsShaderValid(lit))
+            throw new InvalidOperationException("The lighting shader did not compile; see the log for the driver's message.");
+        // The glow rides in the specular map colour, which raylib uploads with every mesh it draws.
+        lit.Locs[(int)ShaderLocationIndex.ColorSpecular] = GetShaderLocation(lit, "colEmission");
+        locViewPos = GetShaderLocation(lit, "viewPos");
+        locAmbient = GetShaderLocation(lit, "ambient");
+        locDirDirection = GetShaderLocation(lit, "dirDirection");
+        locDirColor = GetShaderLocation(lit, "dirColor");
+        locPointCount = GetShaderLocation(lit, "pointCount");
+        locPointIndex = GetShaderLocation(lit, "pointIndex");
+        locPointPosRange = GetShaderLocation(lit, "pointPosRange");
+        locPointColor = GetShaderLocation(lit, "pointColor");
+        locSpotCount = GetShaderLocation(lit, "spotCount");
+        locSpotPosRange = GetShaderLocation(lit, "spotPosRange");
+        locSpotDirCos = GetShaderLocation(lit, "spotDirCos");
+        locSpotColorInner = GetShaderLocation(lit, "spotColorInner");
+        locFogColorMode = GetShaderLocation(lit, "fogColorMode");
+        locFogParams = GetShaderLocation(lit, "fogParams");
+        locTextureScale = GetShaderLocation(lit, "textureScale");
+
+        litMaterial = LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        flatMaterial = LoadMaterialDefault();
+        LoadOutlineShader();
+    }
+
+    /// <summary>Counts of the last frame drawn.</summary>
+    public RenderStats LastFrame => new(meshesDrawn, meshesCulled, pointCount, spotCount, particlesDrawn, labelsDrawn, outlinesDrawn);
+
+    /// <summary>Draws the engine's render world over the whole screen.</summary>
+    public void Draw(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var world = engine.Rendering();
+        var settings = world.Settings;
+        cache.NextFrame();
+        meshesDrawn = meshesCulled = particlesDrawn = labelsDrawn = outlinesDrawn = 0;
+        pointCount = spotCount = 0;
+
+        var camera = world.MainCamera;
+        if (camera == null)
+        {
+            ClearBackground(RaylibSpace.ToBytes(settings.ClearColor));
+            return;
+        }
+
+        float near = camera.NearClip;
+        Rlgl.SetClipPlanes(near, Math.Max(camera.FarClip, near * 2f));
+        var eye = camera.Transform;
+        view = new Camera3D
+        {
+            Position = RaylibSpace.Point(eye.Position),
+            Target = RaylibSpace.Point(eye.Position + eye.Forward),
+            Up = RaylibSpace.Point(eye.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        bool outlined = DrawOutlineMask(world, camera);
+
+        ClearBackground(RaylibSpace.ToBytes(settings.ClearColor));
+        BeginMode3D(view);
+        SetFrameUniforms(world, camera);
+        DrawRenderers(world, camera);
+        DrawParticles(world);
+        DrawLabels(world, camera);
+        EndMode3D();
+
+        if (outlined)
+            CompositeOutline();
+    }
+
+    void DrawRenderers(RenderWorld world, Camera camera)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var mesh = renderer.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0)
+                continue;
+            var t = renderer.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            var scale = t.LossyScale;
+            var (centre, radius) = WorldSphere(mesh, position, rotation, scale);
+            if (!camera.MayBeVisible(centre, radius))
+            {
+                meshesCulled++;
+                continue;
+            }
+            SetMeshLights(centre, radius);
+            DrawSurface(mesh, renderer.Material ?? fallbackMaterial, RaylibSpace.Model(position, rotation, scale));
+            meshesDrawn++;
+        }
+    }
+
+    /// <summary>A sphere around a mesh at a world pose (centre in metres, radius in metres).</summary>
+    static (Vector3 centre, float radius) WorldSphere(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var bounds = mesh.Bounds;
+        return (position + Vector3.Transform(bounds.Centre * scale, rotation), (bounds.Extents * Vector3.Abs(scale)).Length());
+    }
+
+    static bool IsInView(Camera camera, Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var (centre, radius) = WorldSphere(mesh, position, rotation, scale);
+        return camera.MayBeVisible(centre, radius);
+    }
+
+    void DrawSurface(Mesh mesh, Material material, Matrix4x4 model)
+    {
+        var maps = litMaterial.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToBytes(material.Color);
+        maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture != null ? cache.Get(material.Texture) : whiteTexture;
+        var glow = material.CurrentEmission;
+        maps[(int)MaterialMapIndex.Metalness].Color = RaylibSpace.ToBytes(new Engine.Color(glow.R, glow.G, glow.B, material.Unlit ? 1f : 0f));
+        var textureScale = material.TextureScale;
+        if (textureScale != lastTextureScale)
+        {
+            SetShaderValue(lit, locTextureScale, textureScale, ShaderUniformDataType.Vec2);
+            lastTextureScale = textureScale;
+        }
+        DrawMesh(cache.Get(mesh), litMaterial, model);
+    }
+
+    void DrawParticles(RenderWorld world)
+    {
+        var effects = world.ParticleEffects;
+        if (effects.Count == 0)
+            return;
+        var sprite = cache.Get(particleSprite);
+        // Sprites are see-through: they test depth but do not write it, so they never hide each other.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            var particles = effect.Particles;
+            if (particles.Length == 0)
+                continue;
+            BeginBlendMode(effect.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            for (int i = 0; i < particles.Length; i++)
+            {
+                float progress = particles[i].Progress;
+                DrawBillboard(view, sprite, RaylibSpace.Point(particles[i].Position), effect.SizeAt(progress), RaylibSpace.ToBytes(effect.ColorAt(progress)));
+            }
+            EndBlendMode();
+            particlesDrawn += particles.Length;
+        }
+        // The batch draws later than the mask change: flush it before writing depth again.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        cache.Dispose();
+        UnloadOutline();
+        // The materials' maps point at cached or default textures: free only the map arrays.
+        MemFree(litMaterial.Maps);
+        MemFree(flatMaterial.Maps);
+        UnloadShader(lit);
+    }
+}
