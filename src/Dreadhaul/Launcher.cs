@@ -38,7 +38,7 @@ public static class Launcher
 
         try
         {
-            return RunGame(options, directories, errors);
+            return RunGame(options, directories, output, errors);
         }
         catch (Exception fault)
         {
@@ -47,43 +47,46 @@ public static class Launcher
         }
     }
 
-    static int RunGame(LaunchOptions options, DataDirectories directories, TextWriter errors)
+    static int RunGame(LaunchOptions options, DataDirectories directories, TextWriter output, TextWriter errors)
     {
-        var buildList = GameScenes.BuildList;
-        var startScene = ResolveScene(options.Scene, buildList, out var sceneError);
+        var startScene = ResolveScene(options.Scene, GameScenes.BuildList, GameScenes.ExtraScenes, out var sceneError);
         if (startScene == null)
         {
             errors.WriteLine(sceneError);
             return ExitBadOptions;
         }
 
-        IPresenter presenter;
-        if (options.Headless)
+        DesktopWindow? window = null;
+        if (!options.Headless)
         {
-            presenter = new NullPresenter();
-        }
-        else
-        {
-            var window = DesktopWindow.TryOpen("Dreadhaul", out var windowError);
+            window = DesktopWindow.TryOpen(new DesktopWindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                // A benchmark measures frames as fast as they come.
+                VSync = !options.Bench,
+            }, out var windowError);
             if (window == null)
             {
                 Log.Error(windowError!);
                 return ExitFailure;
             }
-            presenter = window;
         }
+        IPresenter presenter = (IPresenter?)window ?? new NullPresenter();
+        BenchRun? bench = options.Bench ? new BenchRun(presenter, options.Frames) : null;
 
         RaylibAudioOutput? audio = null;
         try
         {
             using var engine = new GameEngine(new EngineOptions
             {
-                BuildList = buildList,
+                BuildList = GameScenes.BuildList,
+                ExtraScenes = GameScenes.ExtraScenes,
                 Seed = options.Seed,
                 Preferences = PreferenceStore.Open(directories.DataDirectory),
-                Presenter = presenter,
+                Presenter = bench ?? presenter,
             });
-            if (!options.Headless)
+            if (window != null)
             {
                 engine.Input().Source = new RaylibInputSource();
                 audio = RaylibAudioOutput.TryOpen();
@@ -92,20 +95,41 @@ public static class Launcher
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt) : new StopwatchFrameClock();
             Log.Info($"Dreadhaul starts in scene '{startScene}' (seed {options.Seed.ToString(CultureInfo.InvariantCulture)}, data in {directories.DataDirectory}).");
             engine.Boot(startScene);
-            long frames = GameHost.Run(engine, clock, presenter, options.Frames);
+            bench?.Begin(engine);
+
+            long frameLimit = bench?.TotalFrames ?? options.Frames;
+            long frames;
+            if (options.Screenshot != null && window != null)
+            {
+                // The picture is of the last frame: run up to it, then ask for it.
+                frames = GameHost.Run(engine, clock, presenter, frameLimit - 1);
+                if (frames == frameLimit - 1)
+                {
+                    window.RequestScreenshot(options.Screenshot);
+                    frames += GameHost.Run(engine, clock, presenter, 1);
+                }
+            }
+            else
+            {
+                frames = GameHost.Run(engine, clock, presenter, frameLimit);
+            }
             Log.Info($"Dreadhaul stops after {frames.ToString(CultureInfo.InvariantCulture)} frames.");
+            bench?.Report(startScene, engine.Screen, directories.LogDirectory, output);
         }
         finally
         {
             // The engine is gone by now; the sound device closes before the window.
             audio?.Dispose();
-            (presenter as IDisposable)?.Dispose();
+            window?.Dispose();
         }
         return ExitOk;
     }
 
-    /// <summary>The start scene's name from a build index or a name; the loading scene by default.</summary>
-    internal static string? ResolveScene(string? requested, IReadOnlyList<SceneDefinition> buildList, out string? error)
+    /// <summary>
+    /// The start scene's name from a build index or a name (of the build list or the extra scenes);
+    /// the loading scene by default.
+    /// </summary>
+    internal static string? ResolveScene(string? requested, IReadOnlyList<SceneDefinition> buildList, IReadOnlyList<SceneDefinition> extraScenes, out string? error)
     {
         error = null;
         if (requested == null)
@@ -117,12 +141,12 @@ public static class Launcher
             error = $"--scene {requested}: there is no scene with that build index; use 0 to {buildList.Count - 1} or a scene name.";
             return null;
         }
-        foreach (var scene in buildList)
+        foreach (var scene in buildList.Concat(extraScenes))
         {
             if (scene.Name == requested)
                 return scene.Name;
         }
-        var names = string.Join(", ", buildList.Select(s => s.Name));
+        var names = string.Join(", ", buildList.Concat(extraScenes).Select(s => s.Name));
         error = $"--scene {requested}: there is no scene of that name; the scenes are {names}.";
         return null;
     }

@@ -47,10 +47,6 @@ public sealed class DesktopWindow : IPresenter, IDisposable
         open = true;
     }
 
-    /// <summary>Opens a window with the default options and this title.</summary>
-    public static DesktopWindow? TryOpen(string title, out string? error) =>
-        TryOpen(new DesktopWindowOptions { Title = title }, out error);
-
     /// <summary>Opens the window, or returns null with a message when there is no display to open it on.</summary>
     public static DesktopWindow? TryOpen(DesktopWindowOptions options, out string? error)
     {
@@ -161,7 +157,9 @@ public sealed class DesktopWindow : IPresenter, IDisposable
             Log.Error($"Screenshot not saved: the folder for {path} could not be made ({fault.Message}).");
             return;
         }
-        // Read before EndDrawing swaps the buffers, while the frame is still in the back buffer.
+        // Read before EndDrawing swaps the buffers, while the frame is still in the back buffer; draw
+        // what raylib still holds in its batch first, or the last shapes of the frame are missing.
+        Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         bool saved = ExportImage(image, path);
         UnloadImage(image);

@@ -17,4 +17,7 @@ public static class GameScenes
         new SceneDefinition(MainMenuSceneName, MainMenuSceneBuilder.Build),
         new SceneDefinition(MissionSceneName, MissionSceneBuilder.Build),
     };
+
+    /// <summary>Scenes loadable by name that the game itself never opens (test beds).</summary>
+    public static IReadOnlyList<SceneDefinition> ExtraScenes { get; } = new[] { ShowcaseSceneBuilder.Definition };
 }

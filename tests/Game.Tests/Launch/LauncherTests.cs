@@ -37,6 +37,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("2", GameScenes.MissionSceneName)]
     [InlineData("0", GameScenes.LoadingSceneName)]
     [InlineData(GameScenes.MainMenuSceneName, GameScenes.MainMenuSceneName)]
+    [InlineData(ShowcaseSceneBuilder.SceneName, ShowcaseSceneBuilder.SceneName)]
     public void Scene_ByIndexOrName_StartsThatScene(string requested, string expected)
     {
         Assert.Equal(Launcher.ExitOk, Run("--headless", "--frames", "1", "--fixed-dt", "0.02", "--seed", "9", "--scene", requested));

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Diagnostics;
+
+namespace Dreadhaul;
+
+/// <summary>
+/// The --bench run: the main camera flies a fixed lap through the start scene while each frame's
+/// wall time is recorded (after a warm-up that uploads meshes and compiles shaders); then the
+/// statistics are printed and written to a file.
+/// </summary>
+sealed class BenchRun : IPresenter
+{
+    /// <summary>Frames left out at the start.</summary>
+    public const int WarmupFrames = 60;
+
+    /// <summary>Recorded frames when --frames is not given.</summary>
+    public const int DefaultFrames = 600;
+
+    readonly IPresenter inner;
+    readonly FrameTimeRecorder recorder;
+    long presented;
+
+    public BenchRun(IPresenter inner, long frames)
+    {
+        this.inner = inner;
+        int recorded = frames > WarmupFrames ? (int)Math.Min(frames - WarmupFrames, 1_000_000) : DefaultFrames;
+        recorder = new FrameTimeRecorder(recorded);
+        TotalFrames = recorded + WarmupFrames;
+    }
+
+    /// <summary>Frames the run takes, warm-up included.</summary>
+    public long TotalFrames { get; }
+
+    public bool CloseRequested => inner.CloseRequested;
+
+    public void Begin(GameEngine engine)
+    {
+        var flight = engine.CreateObject("Bench Flythrough").AddComponent<CameraFlythrough>();
+        flight.Frames = (int)TotalFrames;
+    }
+
+    public void Present(GameEngine engine)
+    {
+        inner.Present(engine);
+        presented++;
+        // The first mark after the warm-up only starts the clock.
+        if (presented >= WarmupFrames)
+            recorder.Mark();
+    }
+
+    public void Report(string scene, ScreenSize screen, string directory, TextWriter output)
+    {
+        var summary = recorder.Summarise();
+        string line = string.Create(CultureInfo.InvariantCulture, $"bench: {scene} at {screen.Width}x{screen.Height}, {summary}");
+        output.WriteLine(line);
+        try
+        {
+            Directory.CreateDirectory(directory);
+            string path = Path.Combine(directory, $"bench-{scene}.txt");
+            File.WriteAllText(path, line + Environment.NewLine);
+            output.WriteLine($"bench: written to {path}");
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The benchmark figures could not be written to {directory}: {fault.Message}");
+        }
+    }
+}
