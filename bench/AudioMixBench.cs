@@ -70,16 +70,8 @@ public static class AudioMixBench
         }
 
         const int frames = 6_000;
-        host.RunFrames(600);
-        // The stopwatch is made before the allocation count starts, so it is not counted.
-        var watch = new Stopwatch();
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        host.RunFrames(frames);
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        double micros = watch.Elapsed.TotalMilliseconds * 1000.0 / frames;
-        Console.WriteLine($"audio mix, {audio.ActiveVoices} voices at 60 fps: {micros:F1} µs per frame ({micros / 166.67:F2}% of a 60 fps frame), {(double)bytes / frames:F2} bytes allocated per frame");
-        return bytes == 0 ? 0 : 1;
+        var (micros, bytesPerFrame) = FrameLoopBench.Measure(host, warmupFrames: 600, frames);
+        Console.WriteLine($"audio mix, {audio.ActiveVoices} voices at 60 fps: {micros:F1} µs per frame ({micros / 166.67:F2}% of a 60 fps frame), {bytesPerFrame:F2} bytes allocated per frame");
+        return bytesPerFrame == 0 ? 0 : 1;
     }
 }

@@ -30,23 +30,23 @@ public static class UiPointerBench
         for (int row = 0; row < Rows; row++)
         {
             float y = row * 27f;
-            var button = Element(engine, canvas.Object, "Button" + row, 0, y, 300, 25);
+            var button = UiFactory.Element(engine.Scenes.ActiveScene, canvas.Object, "Button" + row, 0, y, 300, 25);
             button.AddComponent<UiImage>();
             button.AddComponent<UiButton>().Clicked += () => changes++;
-            Element(engine, button, "Label" + row, 0, 0, 300, 25).AddComponent<UiText>().Text = "<b>Row</b> " + row;
+            UiFactory.Element(engine.Scenes.ActiveScene, button, "Label" + row, 0, 0, 300, 25).AddComponent<UiText>().Text = "<b>Row</b> " + row;
 
-            var slider = Element(engine, canvas.Object, "Slider" + row, 400, y, 800, 25);
+            var slider = UiFactory.Element(engine.Scenes.ActiveScene, canvas.Object, "Slider" + row, 400, y, 800, 25);
             slider.AddComponent<UiImage>();
-            var fill = Element(engine, slider, "Fill" + row, 0, 0, 0, 0);
+            var fill = UiFactory.Element(engine.Scenes.ActiveScene, slider, "Fill" + row, 0, 0, 0, 0);
             fill.AddComponent<UiImage>();
             var control = slider.AddComponent<UiSlider>();
             control.FillRect = fill.GetComponent<UiRect>();
             control.ValueChanged += _ => changes++;
 
-            var toggle = Element(engine, canvas.Object, "Toggle" + row, 1300, y, 25, 25);
+            var toggle = UiFactory.Element(engine.Scenes.ActiveScene, canvas.Object, "Toggle" + row, 1300, y, 25, 25);
             toggle.AddComponent<UiImage>();
             toggle.AddComponent<UiToggle>().ValueChanged += _ => changes++;
-            Element(engine, canvas.Object, "Pad" + row, 1400, y, 400, 25).AddComponent<UiHitArea>();
+            UiFactory.Element(engine.Scenes.ActiveScene, canvas.Object, "Pad" + row, 1400, y, 400, 25).AddComponent<UiHitArea>();
         }
 
         int frame = 0;
@@ -75,16 +75,5 @@ public static class UiPointerBench
         double micros = watch.Elapsed.TotalMilliseconds * 1000.0 / Frames;
         Console.WriteLine($"interface pointer, {Rows * 6} elements: {micros:F2} µs per frame, {(double)bytes / Frames:F2} bytes allocated per frame ({changes} events)");
         return bytes == 0 ? 0 : 1;
-    }
-
-    static SceneObject Element(GameEngine engine, SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var item = engine.CreateObject(name, parent.Transform);
-        var rect = item.AddComponent<UiRect>();
-        rect.SetAnchors(Vector2.Zero);
-        rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(width, height);
-        return item;
     }
 }
