@@ -1,0 +1,65 @@
+using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Rendering;
+
+/// <summary>
+/// The level's surfaces: one shared material per kind (plank floor, stone wall, concrete ceiling,
+/// a glowing lamp bulb) and boxes whose texture repeats by the metre, so a long wall run drawn as
+/// one box keeps the same stone size as a short one.
+/// </summary>
+public sealed class LevelSurfaces
+{
+    /// <summary>Metres covered by one repeat of a surface texture.</summary>
+    public const float FloorTile = 2f;
+    public const float WallTile = 2.5f;
+    public const float CeilingTile = 3f;
+
+    public LevelSurfaces(ulong seed)
+    {
+        Floor = new Material("Floor Planks") { Texture = ProceduralTextures.Planks(256, new Color(0.42f, 0.3f, 0.2f), seed, 6) };
+        Wall = new Material("Stone Wall") { Texture = ProceduralTextures.Stone(256, new Color(0.5f, 0.49f, 0.47f), seed + 1) };
+        Ceiling = new Material("Concrete Ceiling") { Texture = ProceduralTextures.Concrete(128, new Color(0.4f, 0.39f, 0.37f), seed + 2) };
+        var bulb = new Color(1f, 0.8f, 0.55f);
+        Bulb = new Material("Lamp Bulb", bulb) { EmissionColor = bulb, Unlit = true };
+        Bulb.EnableKeyword(Material.EmissionKeyword);
+        LampShade = new Material("Lamp Shade", new Color(0.12f, 0.11f, 0.1f));
+    }
+
+    public Material Floor { get; }
+    public Material Wall { get; }
+    public Material Ceiling { get; }
+    public Material Bulb { get; }
+    public Material LampShade { get; }
+
+    /// <summary>
+    /// A box of <paramref name="size"/> metres centred on the origin, each face textured so one
+    /// repeat covers <paramref name="tile"/> metres.
+    /// </summary>
+    public static Mesh TiledBox(Vector3 size, float tile)
+    {
+        if (!(tile > 0f))
+            throw new ArgumentOutOfRangeException(nameof(tile), tile, "A texture repeat covers a positive number of metres.");
+        var b = new Mesh.Builder();
+        var h = size * 0.5f;
+        // Each face: its centre, its half extent to the right and up as seen from outside.
+        Face(b, new Vector3(0, 0, -h.Z), Vector3.UnitX * h.X, Vector3.UnitY * h.Y, tile);
+        Face(b, new Vector3(0, 0, h.Z), -Vector3.UnitX * h.X, Vector3.UnitY * h.Y, tile);
+        Face(b, new Vector3(h.X, 0, 0), Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, tile);
+        Face(b, new Vector3(-h.X, 0, 0), -Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, tile);
+        Face(b, new Vector3(0, h.Y, 0), Vector3.UnitX * h.X, Vector3.UnitZ * h.Z, tile);
+        Face(b, new Vector3(0, -h.Y, 0), Vector3.UnitX * h.X, -Vector3.UnitZ * h.Z, tile);
+        return b.Build("Tiled Box");
+    }
+
+    static void Face(Mesh.Builder b, Vector3 centre, Vector3 halfRight, Vector3 halfUp, float tile)
+    {
+        float u = 2f * halfRight.Length() / tile, v = 2f * halfUp.Length() / tile;
+        var normal = Vector3.Normalize(Vector3.Cross(halfUp, halfRight));
+        int first = b.AddVertex(centre - halfRight - halfUp, normal, new Vector2(0f, v));
+        b.AddVertex(centre + halfRight - halfUp, normal, new Vector2(u, v));
+        b.AddVertex(centre + halfRight + halfUp, normal, new Vector2(u, 0f));
+        b.AddVertex(centre - halfRight + halfUp, normal, new Vector2(0f, 0f));
+        b.AddTriangle(first, first + 2, first + 1);
+        b.AddTriangle(first, first + 3, first + 2);
+    }
+}

@@ -1,0 +1,24 @@
+using System.Reflection;
+
+/// <summary>The first level's map, read from FirstLevel.txt shipped inside the game's assembly.</summary>
+public static class FirstLevel
+{
+    public const string ResourceName = "Dreadhaul.Game.levels.FirstLevel.txt";
+
+    static LevelMap? map;
+
+    /// <summary>The parsed map; parsed once, as it never changes while the game runs.</summary>
+    public static LevelMap Map => map ??= LevelMap.Parse(Text, "FirstLevel.txt");
+
+    /// <summary>The map's text as written by the level designer.</summary>
+    public static string Text
+    {
+        get
+        {
+            using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(ResourceName)
+                ?? throw new InvalidOperationException($"The game was built without its level map ({ResourceName}).");
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+    }
+}

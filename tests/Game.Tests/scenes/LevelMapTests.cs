@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Dreadhaul.Game.Tests.Scenes;
+
+/// <summary>Reading level maps: the shipped first level, a small fixture, and malformed maps.</summary>
+public sealed class LevelMapTests
+{
+    const string Small = """
+        [level]
+        cell 2
+        height 3
+        [grid]
+        ######
+        #1.$A#
+        #.D###
+        #..$.#
+        ######
+        [placements]
+        1 spawn   0 90
+        A machine 0 270
+        $ loot    - 45
+        """;
+
+    [Fact]
+    public void FirstLevel_HasThreeSpawnPairs_LootCartAndLamps_AndIsFortyToSixtyMetresAcross()
+    {
+        var map = FirstLevel.Map;
+        Assert.Equal(3, map.PairCount);
+        Assert.InRange(Math.Max(map.Size.X, map.Size.Y), 40f, 60f);
+        int loot = 0, carts = 0, lamps = 0;
+        foreach (var placement in map.Placements)
+        {
+            loot += placement.Kind == PlacementKind.Loot ? 1 : 0;
+            carts += placement.Kind == PlacementKind.Cart ? 1 : 0;
+            lamps += placement.Kind == PlacementKind.Lamp ? 1 : 0;
+        }
+        Assert.True(loot >= 8, $"{loot} loot points");
+        Assert.Equal(1, carts);
+        Assert.InRange(lamps, 4, 16);
+    }
+
+    [Fact]
+    public void Placements_StandInTheirCells_WithTheirPairsAndFacings()
+    {
+        var map = LevelMap.Parse(Small);
+        Assert.Equal((6, 5), (map.Columns, map.Rows));
+        Assert.Equal(new Vector2(12f, 10f), map.Size);
+        Assert.Collection(map.Placements,
+            p => Assert.Equal(new LevelPlacement('1', PlacementKind.Spawn, 0, 90f, 1, 1), p),
+            p => Assert.Equal(new LevelPlacement('$', PlacementKind.Loot, -1, 45f, 3, 1), p),
+            p => Assert.Equal(new LevelPlacement('A', PlacementKind.Machine, 0, 270f, 4, 1), p),
+            p => Assert.Equal(new LevelPlacement('$', PlacementKind.Loot, -1, 45f, 3, 3), p));
+        // Row 0 is the north edge: the top-left floor cell lies west and north of the centre.
+        Assert.Equal(new Vector3(-3f, 0f, 2f), map.CellCentre(1, 1));
+        Assert.True(map.IsDoorway(2, 2));
+        Assert.True(map.IsWall(3, 2));
+    }
+
+    public static TheoryData<string, string, string> Malformed => new()
+    {
+        { "a ragged row", Small.Replace("#.D###", "#.D##", StringComparison.Ordinal), "line 7, column 6: this row has 5 cells" },
+        { "an undeclared symbol", Small.Replace("#..$.#", "#..x.#", StringComparison.Ordinal), "line 8, column 4: 'x' is neither" },
+        { "an open outer ring", Small.Replace("#..$.#", "...$.#", StringComparison.Ordinal), "line 8, column 1: the outer ring" },
+        { "an unknown kind", Small.Replace("$ loot", "$ gold", StringComparison.Ordinal), "line 13, column 3: unknown kind 'gold'" },
+        { "a spawn without a pair number", Small.Replace("1 spawn   0", "1 spawn   x", StringComparison.Ordinal), "line 11, column 11: a spawn needs a pair number" },
+        { "a bad facing", Small.Replace("270", "west", StringComparison.Ordinal), "line 12, column 13: the facing is a number" },
+        { "a spawn in two cells", Small.Replace("#..$.#", "#.1$.#", StringComparison.Ordinal), "line 8, column 3: '1' (spawn) stands in one cell only; it is already at line 6, column 2" },
+        { "a spawn with no machine", Small.Replace("A machine 0", "A machine 1", StringComparison.Ordinal), "pair 0 has a spawn but no machine" },
+        { "a symbol declared twice", Small + "\n$ lamp - 0", "line 14, column 1: '$' is already declared on line 13" },
+        { "a grid character as a symbol", Small + "\nD lamp - 0", "line 14, column 1: 'D' is a grid character" },
+        { "a negative cell size", Small.Replace("cell 2", "cell -2", StringComparison.Ordinal), "line 2, column 6: expected a positive number" },
+        { "no grid", "[level]\ncell 2", "the map has no [grid] rows" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void MalformedMap_IsRejected_WithTheLineAndColumnOfTheFault(string fault, string text, string expected)
+    {
+        var error = Assert.Throws<FormatException>(() => LevelMap.Parse(text, "test.txt"));
+        Assert.True(error.Message.StartsWith("test.txt ", StringComparison.Ordinal), fault);
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+}
