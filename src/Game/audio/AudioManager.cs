@@ -35,23 +35,66 @@ public class AudioManager : Behaviour
 
     protected override void OnCreated() => slot.Register(this);
 
-    public void Play_Jump() { }
-    public void Play_WoodBreakable() { }
-    public void Play_PlayerShock() { }
-    public void Play_PadlockTry() { }
-    public void Play_TreasureOpen() { }
-    public void Play_Audio_Cabinet_Open() { }
-    public void Play_Audio_Drawer_Open() { }
-    public void Play_Door_Wooden_Open() { }
-    public void Play_Audio_Breathing() { }
-    public void Play_Door_Close() { }
-    public void Play_Note_Reading() { }
-    public void Play_Item_Close() { }
-    public void Play_Door_UnLock() { }
-    public void Play_Item_Grab() { }
-    public void Play_Flashlight_Open() { }
-    public void Play_Door_TryOpen() { }
-    public void Play_Flashlight_Close() { }
-    public void Play_Player_Walk() { }
-    public void Play_DemonKilling() { }
+    protected override void OnFirstFrame() => audioSource = Object.GetComponent<AudioSource>();
+
+    public void Play_Jump() => OneShot(Audio_Jump);
+    public void Play_WoodBreakable() => OneShot(Audio_WoodBreakable, nameof(Audio_WoodBreakable));
+    public void Play_PlayerShock() => OneShot(PlayerShock, nameof(PlayerShock));
+    public void Play_PadlockTry() => OneShot(Audio_PadlockTry);
+    public void Play_TreasureOpen() => OneShot(Audio_TreasureOpen);
+    public void Play_Audio_Cabinet_Open() => OneShot(Audio_Cabinet_Open);
+    public void Play_Audio_Drawer_Open() => OneShot(Audio_Drawer_Open);
+    public void Play_Door_Wooden_Open() => OneShot(Door_Wooden_Open, nameof(Door_Wooden_Open));
+    public void Play_Audio_Breathing() => OneShot(Audio_Breathing);
+    public void Play_Door_Close() => OneShot(Door_Close, nameof(Door_Close));
+    public void Play_Note_Reading() => OneShot(Note_Reading);
+    public void Play_Item_Close() => OneShot(Item_Close);
+    public void Play_Door_UnLock() => OneShot(Door_UnLock);
+    public void Play_Item_Grab() => OneShot(Item_Grab);
+    public void Play_Flashlight_Open() => OneShot(Flashlight);
+    public void Play_Door_TryOpen() => OneShot(Door_TryOpen);
+
+    /// <summary>The flashlight has one click for on and off.</summary>
+    public void Play_Flashlight_Close() => OneShot(Flashlight);
+    public void Play_DemonKilling() => OneShot(Audio_DemonKilling, nameof(Audio_DemonKilling));
+
+    /// <summary>
+    /// Called every frame the player has movement input: a footstep once the current spacing has
+    /// passed, each at its own pitch, with the next spacing drawn anew so steps fall unevenly.
+    /// </summary>
+    public void Play_Player_Walk()
+    {
+        float now = (float)Clock.Time;
+        if (now <= LastTimeWalkSound + WalkSoundPeriod)
+            return;
+        if (audioSourceWalk == null)
+            return;
+        var random = Engine.Random;
+        audioSourceWalk.Pitch = random.Range(1f, 1.5f);
+        audioSourceWalk.Play();
+        LastTimeWalkSound = now;
+        WalkSoundPeriod = random.Range(0.4f, 0.75f);
+    }
+
+    /// <summary>Layers <paramref name="clip"/> over whatever the bank's source plays.</summary>
+    void OneShot(AudioClip? clip)
+    {
+        if (audioSource == null)
+        {
+            Log.Warning($"AudioManager on '{Object.Name}' has no sound source; the effect is not played.");
+            return;
+        }
+        audioSource.PlayOneShot(clip!);
+    }
+
+    /// <summary>One clip of the set, chosen uniformly.</summary>
+    void OneShot(AudioClip[] set, string setName)
+    {
+        if (set == null || set.Length == 0)
+        {
+            Log.Warning($"AudioManager on '{Object.Name}' has no clips in {setName}; the effect is not played.");
+            return;
+        }
+        OneShot(set[Engine.Random.Range(0, set.Length)]);
+    }
 }
