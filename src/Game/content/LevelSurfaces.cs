@@ -14,11 +14,22 @@ public sealed class LevelSurfaces
     public const float WallTile = 2.5f;
     public const float CeilingTile = 3f;
 
+    // Textures take a while to make and never change, so every load of a level shares them;
+    // materials are made per load, so one load's tweaks never leak into the next.
+    static readonly Dictionary<ulong, (Texture Floor, Texture Wall, Texture Ceiling)> textures = new();
+
     public LevelSurfaces(ulong seed)
     {
-        Floor = new Material("Floor Planks") { Texture = ProceduralTextures.Planks(256, new Color(0.42f, 0.3f, 0.2f), seed, 6) };
-        Wall = new Material("Stone Wall") { Texture = ProceduralTextures.Stone(256, new Color(0.5f, 0.49f, 0.47f), seed + 1) };
-        Ceiling = new Material("Concrete Ceiling") { Texture = ProceduralTextures.Concrete(128, new Color(0.4f, 0.39f, 0.37f), seed + 2) };
+        if (!textures.TryGetValue(seed, out var made))
+        {
+            made = (ProceduralTextures.Planks(256, new Color(0.42f, 0.3f, 0.2f), seed, 6),
+                ProceduralTextures.Stone(256, new Color(0.5f, 0.49f, 0.47f), seed + 1),
+                ProceduralTextures.Concrete(128, new Color(0.4f, 0.39f, 0.37f), seed + 2));
+            textures.Add(seed, made);
+        }
+        Floor = new Material("Floor Planks") { Texture = made.Floor };
+        Wall = new Material("Stone Wall") { Texture = made.Wall };
+        Ceiling = new Material("Concrete Ceiling") { Texture = made.Ceiling };
         var bulb = new Color(1f, 0.8f, 0.55f);
         Bulb = new Material("Lamp Bulb", bulb) { EmissionColor = bulb, Unlit = true };
         Bulb.EnableKeyword(Material.EmissionKeyword);
