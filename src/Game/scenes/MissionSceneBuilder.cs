@@ -144,7 +144,9 @@ public static class MissionSceneBuilder
         var mover = body.AddComponent<CharacterMover>();
         mover.Radius = PlayerRadius;
         mover.Height = PlayerHeight;
-        mover.Center = new Vector3(0f, PlayerHeight / 2f, 0f);
+        // The capsule floats a skin above the feet: one that starts exactly touching the floor
+        // can be swept through it by a long first frame.
+        mover.Center = new Vector3(0f, PlayerHeight / 2f + mover.SkinWidth, 0f);
         var movement = body.AddComponent<FirstPersonController>();
         movement.Camera = look.Object;
         movement.GroundLayers = Layers.AllMask & ~(1 << playerLayer);
@@ -182,8 +184,10 @@ public static class MissionSceneBuilder
         root.Transform.Rotation = point.Rotation;
         var metal = new Material("Machine Metal") { Texture = ProceduralTextures.Noise(64, new Color(0.18f, 0.2f, 0.22f), new Color(0.32f, 0.34f, 0.36f), 21) };
         var trim = new Material("Machine Trim", new Color(0.45f, 0.32f, 0.12f));
+        // A dark glowing screen, so the bright labels on it read from across the room.
         var screenGlow = new Color(0.15f, 0.75f, 0.35f);
-        var screen = new Material("Machine Screen", screenGlow) { EmissionColor = screenGlow, Unlit = true };
+        var screenFace = new Color(0.02f, 0.1f, 0.05f);
+        var screen = new Material("Machine Screen", screenFace) { EmissionColor = screenFace, Unlit = true };
         screen.EnableKeyword(Material.EmissionKeyword);
 
         ModelBuilder.AddBox(root.Transform, "Body", metal, new Vector3(0f, 0.9f, 0f), new Vector3(1.6f, 1.8f, 1.1f));
@@ -208,8 +212,8 @@ public static class MissionSceneBuilder
         light.Range = 4f;
 
         var machine = root.AddComponent<CheckerMachine>();
-        machine.TargetAmountText = Sign(scene, root.Transform, "TargetLabel", new Vector3(0f, 1.45f, 0.58f), 0.16f, new Color(0.7f, 1f, 0.75f));
-        machine.CurrentAmountText = Sign(scene, root.Transform, "CurrentLabel", new Vector3(0f, 1.22f, 0.58f), 0.12f, new Color(0.9f, 0.95f, 0.6f));
+        machine.TargetAmountText = Sign(scene, root.Transform, "TargetLabel", new Vector3(0f, 1.45f, 0.58f), 0.2f, new Color(0.6f, 1f, 0.7f));
+        machine.CurrentAmountText = Sign(scene, root.Transform, "CurrentLabel", new Vector3(0f, 1.22f, 0.58f), 0.15f, new Color(1f, 0.9f, 0.5f));
         machine.CurrentAmountText.Text = "$ 0";
         return machine;
     }
@@ -286,7 +290,8 @@ public static class MissionSceneBuilder
         var flashlight = Button(scene, game, "Button_Flashlight", 1660, 560, 200, 200, "LIGHT");
         flashlight.Object.SetActive(false);
         hud.Button_Flashlight = flashlight.Object;
-        hud.Image_BlueLight = Gauge(scene, game, "Image_BlueLight", 1460, 620, 140);
+        // The blue light's charge sits by the flashlight button and shows with it.
+        hud.Image_BlueLight = Gauge(scene, flashlight.Object, "Image_BlueLight", -170, 30, 140);
 
         var cart = Button(scene, game, "CartLeaveButton", 1400, 860, 220, 120, "CART");
         cart.Object.SetActive(false);
