@@ -1,5 +1,7 @@
+using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Hosting;
+using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.UI;
 using Vexmoor;
 
@@ -9,10 +11,12 @@ namespace Dreadhaul.Game.Tests.Scenes;
 public sealed class MissionSceneTests : IDisposable
 {
     readonly HeadlessHost host;
+    readonly ScriptedInput input = new();
 
     public MissionSceneTests()
     {
         host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
+        host.Engine.Input().Source = input;
         host.Engine.Boot(GameScenes.MissionSceneIndex);
     }
 
@@ -110,5 +114,50 @@ public sealed class MissionSceneTests : IDisposable
         Assert.NotNull(panels.TotalAmoutText);
         Assert.NotNull(panels.AttemptTextOnDead);
         Assert.Same(Find<GameCanvas>("GameCanvas").Panel_GameUI, panels.GameplayCanvas);
+    }
+
+    [Theory]
+    [InlineData(ControllerType.Mobile, true)]
+    [InlineData(ControllerType.PcAndConsole, false)]
+    public void OnScreenControls_ShowInTheMobileSchemeOnly(ControllerType scheme, bool shown)
+    {
+        VexmoorGameManager.Instance!.controllerType = scheme;
+        host.RunFrame();
+        var hud = GameCanvas.Instance!;
+        Assert.Equal(shown, hud.Controller_Joystick!.ActiveInHierarchy);
+        Assert.Equal(shown, hud.Controller_Touchpad!.ActiveInHierarchy);
+        Assert.Equal(shown, hud.Button_Jump!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void MobileScheme_StickAndPad_TakeTheFingerWhereTheyAreDrawn()
+    {
+        VexmoorGameManager.Instance!.controllerType = ControllerType.Mobile;
+        host.RunFrame();
+
+        var joystick = SimpleJoystick.Instance!;
+        var centre = UiRect.Of(joystick.JoystickBase!.Object).ScreenRect.Center;
+        Drag(centre, centre + new Vector2(30f, -30f));
+        Assert.True(joystick.HorizontalValue > 0f && joystick.VerticalValue > 0f, $"stick reads {joystick.HorizontalValue}, {joystick.VerticalValue}");
+        input.ReleaseMouse();
+        host.RunFrame();
+
+        var pad = Touchpad.Instance!;
+        var screen = host.Engine.Screen;
+        var start = new Vector2(screen.Width * 0.75f, screen.Height * 0.5f);
+        Drag(start, start + new Vector2(-40f, 0f));
+        Assert.True(pad.HorizontalValue < 0f, $"pad reads {pad.HorizontalValue}");
+        Assert.Equal(0f, joystick.HorizontalValue);
+    }
+
+    /// <summary>Presses at <paramref name="from"/> and, still holding, moves to <paramref name="to"/>.</summary>
+    void Drag(Vector2 from, Vector2 to)
+    {
+        input.MoveMouseTo(from);
+        host.RunFrame();
+        input.PressMouse();
+        host.RunFrame();
+        input.MoveMouseTo(to);
+        host.RunFrame();
     }
 }
