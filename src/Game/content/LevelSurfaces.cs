@@ -11,7 +11,7 @@ public sealed class LevelSurfaces
 {
     /// <summary>Metres covered by one repeat of a surface texture.</summary>
     public const float FloorTile = 2f;
-    public const float WallTile = 2.5f;
+    public const float WallTile = 2f;
     public const float CeilingTile = 3f;
 
     // Textures take a while to make and never change, so every load of a level shares them;
@@ -23,7 +23,7 @@ public sealed class LevelSurfaces
         if (!textures.TryGetValue(seed, out var made))
         {
             made = (ProceduralTextures.Planks(256, new Color(0.42f, 0.3f, 0.2f), seed, 6),
-                ProceduralTextures.Stone(256, new Color(0.5f, 0.49f, 0.47f), seed + 1),
+                ProceduralTextures.Stone(128, new Color(0.5f, 0.49f, 0.47f), seed + 1),
                 ProceduralTextures.Concrete(128, new Color(0.4f, 0.39f, 0.37f), seed + 2));
             textures.Add(seed, made);
         }
