@@ -48,6 +48,7 @@ public class GameManager : Behaviour
     public int TempAttemptNo;
 
     bool noThanksButtonPressed;
+    bool deathReported;
     Routine? revivePanelTimeout;
 
     /// <summary>The spawn index the mission started at; -1 until it has.</summary>
@@ -110,6 +111,9 @@ public class GameManager : Behaviour
     /// <summary>The countdown ran out: stop the player and offer the revive.</summary>
     public void TimesUp()
     {
+        // A player already dying gets no revive offer; his death decides the mission.
+        if (PlayerHasDied)
+            return;
         SetShown(UiManager?.GameplayCanvas, false);
         StopPlayer();
         SetShown(UiManager?.RevivePanel, true);
@@ -127,6 +131,7 @@ public class GameManager : Behaviour
             Log.Error("A death was reported, but the mission has no player.");
             return;
         }
+        deathReported = true;
         if (player.Life > 0)
         {
             player.Life--;
@@ -264,7 +269,7 @@ public class GameManager : Behaviour
     {
         yield return Wait.RealSeconds(RevivePanelTimeout);
         revivePanelTimeout = null;
-        if (noThanksButtonPressed)
+        if (noThanksButtonPressed || PlayerHasDied)
             yield break;
         UiManager?.ButtonClickSound();
         SetShown(UiManager?.RevivePanel, false);
@@ -281,6 +286,9 @@ public class GameManager : Behaviour
         LogEvent("No_Thanks_Btn_Pressed");
         LevelFailed();
     }
+
+    /// <summary>True from the moment the player's health ran out (the heads-up display is then in its death wait).</summary>
+    bool PlayerHasDied => deathReported || GameCanvas.Instance is { isGameOver: true };
 
     void StopPlayer()
     {

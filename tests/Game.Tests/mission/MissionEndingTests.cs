@@ -167,6 +167,37 @@ public sealed class MissionEndingTests
     }
 
     [Fact]
+    public void TimeRunningOutWhileThePlayerDies_OffersNoRevive_AndTheDeathDecides()
+    {
+        using var mission = Started(lives: 3, new MissionSetup { MinTime = 1, MaxTime = 2 });
+
+        mission.Player.GetDamage(100);
+        mission.Host.RunSeconds(1.1);
+        mission.RunRealSeconds(1.5);
+
+        Assert.False(mission.Panels.RevivePanel!.ActiveSelf);
+        Assert.True(mission.Panels.DeadPanel!.ActiveSelf);
+        Assert.Contains("Player_Dead_Attempt_2", mission.Events());
+    }
+
+    [Fact]
+    public void DyingWhileTheReviveIsOffered_LeadsToTheNextAttempt_NotToFailure()
+    {
+        // Caught mode: the death wait and the reload outlast the offer's five seconds.
+        using var mission = Started(lives: 3, new MissionSetup { MinTime = 1, MaxTime = 2, GameType = GameType.DieWhenYouAreCaught });
+        RunToTimeUp(mission);
+
+        mission.Player.GetDamage(100);
+        mission.Host.RunSeconds(3.05);
+        Assert.True(mission.Panels.DeadPanel!.ActiveSelf);
+        mission.RunRealSeconds(2.5);
+        Assert.Null(mission.Host.Engine.Scenes.Pending);
+
+        Assert.DoesNotContain("Mission_Failed", mission.Events());
+        Assert.DoesNotContain("Disable_Revive_Panel_With_No_AD", mission.Events());
+    }
+
+    [Fact]
     public void Completion_StopsThePlayer_ThenOpensTheWinPanelAndAddsTheRewardToTheCoins()
     {
         using var mission = new MissionFixture(new MissionSetup { Reward = 25 }, store =>
