@@ -183,3 +183,44 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Assert.Equal(DependencyStatus.UnavailableMissing, await new JsonLinesAnalyticsService(null).CheckAndFixDependenciesAsync());
     }
 }
+
+public sealed class RunServicesTests : IDisposable
+{
+    readonly HeadlessHost host;
+
+    public RunServicesTests()
+    {
+        GameServices.Reset();
+        host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
+        host.Engine.Boot(GameScenes.LoadingSceneIndex);
+        host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameServices.Reset();
+    }
+
+    [Fact]
+    public void TheLoggerAndTheAdsManager_ArePlacedOnce_AndServeEveryLaterScene()
+    {
+        var logger = FbAnalytics.Instance;
+        var ads = adsManager.instance;
+        Assert.NotNull(logger);
+        Assert.NotNull(ads);
+
+        host.LoadNow(GameScenes.MainMenuSceneIndex);
+        host.RunFrame();
+        host.LoadNow(GameScenes.LoadingSceneIndex);
+        host.RunFrame();
+
+        Assert.Same(logger, FbAnalytics.Instance);
+        Assert.Same(ads, adsManager.instance);
+        var loggers = new List<FbAnalytics>();
+        host.Engine.Scenes.Survivors.FindAll(loggers, includeInactive: true);
+        host.Engine.Scenes.ActiveScene.FindAll(loggers, includeInactive: true);
+        Assert.Single(loggers);
+        Assert.False(ads!.AdNotAvailable!.ActiveSelf);
+    }
+}
