@@ -118,7 +118,7 @@ public class GameManager : Behaviour
         StopPlayer();
         SetShown(UiManager?.RevivePanel, true);
         // The offer stands for a few seconds only.
-        StopRoutine(revivePanelTimeout);
+        StopReviveTimeout();
         revivePanelTimeout = StartRoutine(DisableRevivePanel_If_Not_Revived());
     }
 
@@ -220,16 +220,20 @@ public class GameManager : Behaviour
     }
 
     /// <summary>The player took the offer: the timeout must not fail him while he watches.</summary>
-    void WatchingAd()
+    void WatchingAd() => StopReviveTimeout();
+
+    void StopReviveTimeout()
     {
         StopRoutine(revivePanelTimeout);
         revivePanelTimeout = null;
     }
 
-    /// <summary>The revive reward: back into play with full extra health and one more life.</summary>
-    void ReviveAfterAD()
+    /// <summary>The revive reward: back into play with full extra health and one more life. Internal so tests can grant it without an advertisement.</summary>
+    internal void ReviveAfterAD()
     {
         Clock.TimeScale = 1f;
+        // However the reward came, the offer is over and must not time out into a failure.
+        StopReviveTimeout();
         if (CurrentEnemy != null)
         {
             CurrentEnemy.Object.SetActive(false);

@@ -150,6 +150,42 @@ public sealed class MissionEndingTests
     }
 
     [Fact]
+    public void ReviveReward_AddsHealthAndALife_StoresMaxLifeOne_AndLetsThePlayerWalkAgain()
+    {
+        using var mission = Started(lives: 2, new MissionSetup { MinTime = 1, MaxTime = 2 });
+        mission.Player.Health = 40;
+        RunToTimeUp(mission);
+        var demon = mission.Manager.CurrentEnemy!;
+        mission.Manager.enemySpawner!.isEnemyActive = true;
+        mission.Manager.enemySpawner.CurrentEnabledEnemy = demon.Object;
+        mission.Host.Engine.Clock.TimeScale = 0f;
+
+        mission.Manager.ReviveAfterAD();
+
+        Assert.Equal(1f, mission.TimeScale);
+        Assert.Equal(140, mission.Player.Health);
+        Assert.Equal(3, mission.Player.Life);
+        Assert.Equal(3, mission.StoredLife);
+        Assert.Equal(1, mission.Host.Engine.Preferences.GetInt(ProgressKeys.MaxLife));
+        Assert.Equal(1, mission.Player.MaxLifes);
+        Assert.Equal("3", mission.Hud.Text_Life!.Text);
+        Assert.Equal("140", mission.Hud.Text_Health!.Text);
+        Assert.False(demon.Object.ActiveSelf);
+        Assert.Null(mission.Manager.CurrentEnemy);
+        Assert.False(mission.Manager.enemySpawner.isEnemyActive);
+        Assert.Null(mission.Manager.enemySpawner.CurrentEnabledEnemy);
+        Assert.True(mission.Panels.GameplayCanvas!.ActiveSelf);
+        Assert.False(mission.Panels.RevivePanel!.ActiveSelf);
+        Assert.Equal(GameManager.ResumeMoveSpeed, mission.Manager.firstPersonController!.MoveSpeed);
+        Assert.Equal(GameManager.ResumeSprintSpeed, mission.Manager.firstPersonController.SprintSpeed);
+
+        // The countdown is over for good: a revived mission has no time limit.
+        mission.RunRealSeconds(6);
+        Assert.False(mission.Panels.RevivePanel.ActiveSelf);
+        Assert.DoesNotContain("Mission_Failed", mission.Events());
+    }
+
+    [Fact]
     public void NoThanks_FailsTheMissionOnce_EvenWhenTheTimeoutExpiresLater()
     {
         using var mission = Started(lives: 3, new MissionSetup { MinTime = 1, MaxTime = 2 });
