@@ -2,6 +2,7 @@ using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Physics;
+using Dreadhaul.Engine.Rendering;
 using Dreadhaul.Engine.UI;
 using Vexmoor;
 
@@ -123,7 +124,7 @@ public sealed class MissionFixture : IDisposable
         panels.MissionWinPanel = Panel(scene, canvasObject, "MissionWinPanel", false);
 
         var machine = scene.Add<CheckerMachine>("Machine");
-        machine.TargetAmountText = Label(scene, canvasObject, "TargetAmountText");
+        machine.TargetAmountText = scene.CreateObject("TargetAmountText", machine.Transform).AddComponent<WorldLabel>();
         var cart = scene.Add<CartController>("Cart");
         cart.CurrentAmountText = Label(scene, canvasObject, "CartAmountText");
 
