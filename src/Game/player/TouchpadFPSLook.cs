@@ -1,15 +1,25 @@
 using System.Numerics;
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Input;
+using Dreadhaul.Engine.Rendering;
 
 namespace Vexmoor;
 
-/// <summary>The player's look: yaw and clamped pitch from touch or mouse, eased, at the eye point, with camera shake.</summary>
+/// <summary>
+/// The player's look: yaw and clamped pitch from the touch pad or the mouse, eased, at the eye
+/// point, with camera shake. It runs after every frame's updates, once the body has moved. The
+/// camera object is not a child of the player: the body follows the camera's heading instead.
+/// </summary>
 public class TouchpadFPSLook : Behaviour
 {
     static readonly InstanceSlot<TouchpadFPSLook> slot = new();
 
     /// <summary>The look component of the mission scene.</summary>
     public static TouchpadFPSLook? Instance => slot.Value;
+
+    const float ShakeOffsetScale = 0.25f;
+    const float ShakeDecayRate = 4f;
+    const float ShakeCutOff = 0.01f;
 
     public Transform? viewTarget;
     public float horizontalRotationSpeed = 250f;
@@ -21,15 +31,95 @@ public class TouchpadFPSLook : Behaviour
     public float v;
     public Vector3 newPosition;
     public Quaternion newRotation;
-    public Quaternion smoothRotation;
+
+    /// <summary>
+    /// The eased rotation the camera shows. It starts as the all-zero value; easing from it lands on
+    /// the target at once, so the camera takes its starting heading on the first frame.
+    /// </summary>
+    public Quaternion smoothRotation = default;
+
     public Transform? cameraTransform;
     public float fCamShakeImpulse;
     public SceneObject? flashLight;
 
     protected override void OnCreated() => slot.Register(this);
 
+    protected override void OnFirstFrame()
+    {
+        var start = Transform.EulerAngles;
+        h = start.Y;
+        v = start.X;
+        cameraTransform = Transform;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (viewTarget == null || viewTarget.Object.IsDestroyed)
+            return;
+
+        float dv;
+        var settings = VexmoorGameManager.Instance;
+        if (settings != null && settings.controllerType == ControllerType.Mobile)
+        {
+            var pad = Touchpad.Instance;
+            float dt = Clock.DeltaTime;
+            h += (pad?.HorizontalValue ?? 0f) * horizontalRotationSpeed * dt * Sensitivity();
+            dv = (pad?.VerticalValue ?? 0f) * verticalRotationSpeed * dt * Sensitivity();
+        }
+        else
+        {
+            // Mouse movement is already a per-frame amount.
+            var input = Engine.Input();
+            h += input.GetAxis("Mouse X") * horizontalRotationSpeed * Sensitivity();
+            dv = input.GetAxis("Mouse Y") * verticalRotationSpeed * Sensitivity();
+        }
+
+        h = ClampAngle(h, -360f, 360f);
+        // Pitch grows downwards, so looking up takes it down.
+        v = ClampAngle(v - dv, minVerticalAngle, maxVerticalAngle);
+
+        newRotation = GameMath.FromEuler(v, h, 0f);
+        smoothRotation = GameMath.Slerp(smoothRotation, newRotation, TimeSignature(100f / rotationDampening));
+        newPosition = viewTarget.Position;
+
+        var eased = GameMath.ToEuler(smoothRotation);
+        smoothRotation = GameMath.FromEuler(eased.X, eased.Y, 0f);
+
+        var own = cameraTransform ?? Transform;
+        own.Position = newPosition;
+        own.Rotation = smoothRotation;
+
+        if (fCamShakeImpulse > 0f)
+            shakeCamera();
+    }
+
     /// <summary>One shake step: jitters the main camera and decays the impulse.</summary>
     public void shakeCamera()
     {
+        float impulse = fCamShakeImpulse;
+        var main = Engine.Rendering().MainCamera;
+        if (main != null)
+        {
+            var random = Engine.Random;
+            var offset = new Vector3(random.Range(-impulse, impulse), random.Range(-impulse, impulse), random.Range(-impulse, impulse));
+            main.Transform.Position += offset * ShakeOffsetScale;
+        }
+        impulse += Clock.DeltaTime * impulse * -ShakeDecayRate;
+        fCamShakeImpulse = impulse < ShakeCutOff ? 0f : impulse;
+    }
+
+    float Sensitivity() => Engine.Preferences.GetFloat(ProgressKeys.MouseSensivity, 1f);
+
+    /// <summary>The share of the remaining turn closed each frame: a logistic curve of <paramref name="speed"/>.</summary>
+    static float TimeSignature(float speed) => 1f / (MathF.Exp(-0.02f * speed) * 80f + 1f);
+
+    /// <summary>Wraps once by a full turn past ±360, then limits to [min, max].</summary>
+    static float ClampAngle(float angle, float min, float max)
+    {
+        if (angle < -360f)
+            angle += 360f;
+        if (angle > 360f)
+            angle -= 360f;
+        return Math.Clamp(angle, min, max);
     }
 }
