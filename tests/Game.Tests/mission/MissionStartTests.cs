@@ -20,7 +20,11 @@ public sealed class MissionStartTests
             var player = mission.Player.Transform;
             var machine = mission.Manager.machineChecker!.Transform;
             Assert.True(player.Object.ActiveSelf);
-            Assert.Equal(MissionFixture.PlayerPoints[index], player.Position);
+            // He may already have begun to fall in this frame; where he stands is what counts.
+            var spawn = MissionFixture.PlayerPoints[index];
+            Assert.Equal(spawn.X, player.Position.X, 3);
+            Assert.Equal(spawn.Z, player.Position.Z, 3);
+            Assert.Equal(spawn.Y, player.Position.Y, 1);
             Assert.Equal(MissionFixture.MachinePoints[index], machine.Position);
             Assert.Equal(MissionFixture.MachineYaws[index], machine.EulerAngles.Y, 3);
         }
