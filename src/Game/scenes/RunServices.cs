@@ -26,7 +26,8 @@ public static class RunServices
     {
         var holder = scene.CreateObject("adsManager");
         var canvas = scene.CreateObject("AdsCanvas", holder.Transform);
-        canvas.AddComponent<Canvas>();
+        // Above every scene's own panels: the notice answers a button on one of them.
+        canvas.AddComponent<Canvas>().SortOrder = 100;
         var notice = Element(scene, canvas, "AdNotAvailable", 560, 390, 800, 300);
         notice.AddComponent<UiImage>().Color = Panel;
         Label(scene, notice, "Text", 40, 30, 720, 140, "No video available right now.\nPlease try again later.", 40);
