@@ -36,6 +36,9 @@ public static class Launcher
             logFile.Flush();
         });
 
+        // The game's services (analytics, later the remote configuration cache) keep their files here.
+        GameServices.Reset();
+        GameServices.DataDirectory = directories.DataDirectory;
         try
         {
             return RunGame(options, directories, output, errors);

@@ -5,6 +5,7 @@ public static class LoadingSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        RunServices.Place(scene);
         scene.CreateObject("Loading");
     }
 }

@@ -5,6 +5,7 @@ public static class MainMenuSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        RunServices.Place(scene);
         scene.CreateObject("MainMenu");
     }
 }

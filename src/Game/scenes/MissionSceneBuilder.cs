@@ -35,6 +35,7 @@ public static class MissionSceneBuilder
 
     public static void Build(Scene scene)
     {
+        RunServices.Place(scene);
         var level = LevelBuilder.Build(scene, FirstLevel.Map);
         var start = level.PlayerSpawns[0];
 

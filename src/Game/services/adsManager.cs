@@ -1,6 +1,9 @@
 using Dreadhaul.Engine;
 
-/// <summary>The rewarded-advertisement front. For now no advertisement is ever ready, so callers show <see cref="AdNotAvailable"/>.</summary>
+/// <summary>
+/// The rewarded-advertisement front, one for the whole run. No advertisement network is wired yet,
+/// so nothing is ever ready and callers show <see cref="AdNotAvailable"/>.
+/// </summary>
 public class adsManager : Behaviour
 {
     static readonly InstanceSlot<adsManager> slot = new();
@@ -17,11 +20,10 @@ public class adsManager : Behaviour
 
     public bool isRewardedInterstitialLoaded() => false;
 
-    public void ShowRewarded(Action onRewarded)
-    {
-    }
+    /// <summary>Shows a rewarded advertisement; <paramref name="onRewarded"/> runs once if the reward is earned.</summary>
+    public void ShowRewarded(Action onRewarded) => NothingToShow();
 
-    public void ShowRewardedInterstitial(Action onRewarded)
-    {
-    }
+    public void ShowRewardedInterstitial(Action onRewarded) => NothingToShow();
+
+    void NothingToShow() => Log.Warning("No advertisement is loaded, so none can be shown.");
 }

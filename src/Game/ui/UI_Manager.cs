@@ -1,9 +1,11 @@
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.UI;
 
-/// <summary>The mission's panels and labels. For now only what the mission's course and endings use.</summary>
+/// <summary>The mission's panels and labels. So far only what the mission's course and endings use.</summary>
 public class UI_Manager : Behaviour
 {
+    const int ClickVibrationMilliseconds = 40;
+
     public SceneObject? GameplayCanvas;
     public SceneObject? PausePanel;
     public SceneObject? AttemptPanel;
@@ -20,8 +22,6 @@ public class UI_Manager : Behaviour
     public UiText? CurrentAmoutText;
     public UiButton? CartLeaveButton;
 
-    /// <summary>The button click: sound and a short vibration.</summary>
-    public void ButtonClickSound()
-    {
-    }
+    /// <summary>The button click: a short vibration (the click sound comes with the volume manager).</summary>
+    public void ButtonClickSound() => DeviceVibration.Vibrate(ClickVibrationMilliseconds);
 }

@@ -1,0 +1,16 @@
+using System.Globalization;
+using Dreadhaul.Engine;
+
+/// <summary>
+/// The device's vibration motor. The desktop has none, so each request is written to the debug log
+/// instead; that also lets tests see that the feedback was asked for.
+/// </summary>
+public static class DeviceVibration
+{
+    /// <summary>Vibrates for <paramref name="milliseconds"/>.</summary>
+    public static void Vibrate(int milliseconds) =>
+        Log.Info($"Vibrate {milliseconds.ToString(CultureInfo.InvariantCulture)} ms");
+
+    /// <summary>The short refusal pattern: two 50 ms pulses 50 ms apart.</summary>
+    public static void Refuse() => Log.Info("Vibrate refusal pattern");
+}
