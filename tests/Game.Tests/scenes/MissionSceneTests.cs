@@ -10,19 +10,71 @@ namespace Dreadhaul.Game.Tests.Scenes;
 /// <summary>The real mission scene of the build list, booted straight into and run through the frame loop.</summary>
 public sealed class MissionSceneTests : IDisposable
 {
-    readonly HeadlessHost host;
+    readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
     readonly ScriptedInput input = new();
+    HeadlessHost host;
 
-    public MissionSceneTests()
+    public MissionSceneTests() => host = Boot(seed: 7, lives: 3);
+
+    public void Dispose()
     {
-        host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
-        host.Engine.Input().Source = input;
-        host.Engine.Boot(GameScenes.MissionSceneIndex);
+        host.Dispose();
+        GameServices.Reset();
+        if (Directory.Exists(dataDirectory))
+            Directory.Delete(dataDirectory, recursive: true);
     }
 
-    public void Dispose() => host.Dispose();
+    /// <summary>An engine over the game's build list, booted straight into the mission with <paramref name="lives"/> stored.</summary>
+    HeadlessHost Boot(ulong seed, int lives)
+    {
+        GameServices.Reset();
+        GameServices.DataDirectory = dataDirectory;
+        var engine = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = seed, RethrowComponentFaults = true });
+        engine.Engine.Preferences.SetInt(ProgressKeys.Life, lives);
+        engine.Engine.Input().Source = input;
+        engine.Engine.Boot(GameScenes.MissionSceneIndex);
+        return engine;
+    }
+
+    /// <summary>The event names in the analytics log, in order.</summary>
+    List<string> Events()
+    {
+        var names = new List<string>();
+        var path = Path.Join(dataDirectory, JsonLinesAnalyticsService.FileName);
+        if (!File.Exists(path))
+            return names;
+        foreach (var line in File.ReadAllLines(path))
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            names.Add(json.RootElement.GetProperty("event").GetString()!);
+        }
+        return names;
+    }
+
+    void Click(string buttonName)
+    {
+        var button = Find<UiButton>(buttonName);
+        Assert.True(button.Object.ActiveInHierarchy, $"{buttonName} is not on screen");
+        input.MoveMouseTo(UiRect.Of(button.Object).ScreenRect.Center);
+        host.RunFrame();
+        input.PressMouse();
+        host.RunFrame();
+        input.ReleaseMouse();
+        host.RunFrame();
+    }
 
     Scene Scene => host.Engine.Scenes.ActiveScene;
+
+    /// <summary>Presses at <paramref name="from"/> and, still holding, moves to <paramref name="to"/>.</summary>
+    void Drag(Vector2 from, Vector2 to)
+    {
+        input.MoveMouseTo(from);
+        host.RunFrame();
+        input.PressMouse();
+        host.RunFrame();
+        input.MoveMouseTo(to);
+        host.RunFrame();
+    }
 
     T Find<T>(string objectName) where T : Component
     {
@@ -150,14 +202,78 @@ public sealed class MissionSceneTests : IDisposable
         Assert.Equal(0f, joystick.HorizontalValue);
     }
 
-    /// <summary>Presses at <paramref name="from"/> and, still holding, moves to <paramref name="to"/>.</summary>
-    void Drag(Vector2 from, Vector2 to)
+    [Fact]
+    public void MissionStart_PlacesThePlayerAtASpawnPoint_AndTheMachineAtItsPair_ForEverySeed()
     {
-        input.MoveMouseTo(from);
+        var chosen = new HashSet<int>();
+        for (ulong seed = 1; seed <= 12; seed++)
+        {
+            host.Dispose();
+            host = Boot(seed, lives: 3);
+            host.RunFrames(2);
+            var manager = GameManager.Instance!;
+            var player = manager.firstPersonController!.Object;
+            Assert.True(player.ActiveSelf, $"seed {seed}: the player is still inactive");
+            int index = Array.FindIndex(manager.playerSpawnPositions, point => Horizontal(point.Position - player.Transform.Position) < 0.01f);
+            Assert.True(index >= 0, $"seed {seed}: the player at {player.Transform.Position} stands at no spawn point");
+            var machine = manager.machineChecker!.Transform;
+            Assert.Equal(manager.MachineSpawnPositions[index].Position, machine.Position);
+            Assert.Equal(manager.MachineSpawnPositions[index].EulerAngles.Y, machine.EulerAngles.Y, 3);
+            chosen.Add(index);
+        }
+        Assert.Equal(3, chosen.Count);
+    }
+
+    static float Horizontal(Vector3 offset) => new Vector2(offset.X, offset.Z).Length();
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void MissionStart_LogsGameplayStarted_FollowedByTheStoredLives(int lives)
+    {
+        host.Dispose();
+        host = Boot(seed: 7, lives);
+        host.RunFrames(3);
+        Assert.Equal("Gameplay_Started" + lives, Assert.Single(Events(), name => name.StartsWith("Gameplay_Started", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TimeUp_OpensTheRevivePanel_AndNoThanksFailsTheMission()
+    {
         host.RunFrame();
-        input.PressMouse();
+        var manager = GameManager.Instance!;
+        manager.missionController!.totalTime = 2;
+        host.RunSeconds(2.5);
+        var panels = manager.UiManager!;
+        Assert.True(panels.RevivePanel!.ActiveSelf);
+        Assert.False(panels.GameplayCanvas!.ActiveSelf);
+
+        Click("Button_NoThanks");
+        host.RunSeconds(0.2);
+        Assert.False(panels.RevivePanel.ActiveSelf);
+        Assert.True(panels.MissionFailedPanel!.ActiveSelf);
+        Assert.Contains("Mission_Failed", Events());
+    }
+
+    [Fact]
+    public void ReviveButton_WithNoAdvertisementReady_ShowsTheNotAvailableNotice()
+    {
         host.RunFrame();
-        input.MoveMouseTo(to);
-        host.RunFrame();
+        GameManager.Instance!.missionController!.totalTime = 1;
+        host.RunSeconds(1.5);
+        Click("Button_Revive");
+        Assert.True(adsManager.instance!.AdNotAvailable!.ActiveInHierarchy);
+        Assert.True(GameManager.Instance.UiManager!.RevivePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void LongFirstFrames_OfALoadStall_LeaveThePlayerStandingOnTheFloor()
+    {
+        host.Engine.RunFrame(Clock.MaxDeltaTime);
+        host.Engine.RunFrame(Clock.MaxDeltaTime);
+        host.RunSeconds(1);
+        var player = HeroPlayerScript.Instance!;
+        Assert.InRange(player.Transform.Position.Y, -0.01f, 0.1f);
+        Assert.True(player.characterController!.IsGrounded);
     }
 }
