@@ -267,6 +267,23 @@ public sealed class MissionSceneTests : IDisposable
     }
 
     [Fact]
+    public void MobileScheme_JumpButton_LiftsThePlayer()
+    {
+        VexmoorGameManager.Instance!.controllerType = ControllerType.Mobile;
+        host.RunSeconds(1);
+        var player = HeroPlayerScript.Instance!.Transform;
+        float standing = player.Position.Y;
+        var jump = Find<UiButton>("Button_Jump");
+        input.MoveMouseTo(UiRect.Of(jump.Object).ScreenRect.Center);
+        host.RunFrame();
+        input.PressMouse();
+        host.RunFrame();
+        input.ReleaseMouse();
+        host.RunFrames(10);
+        Assert.True(player.Position.Y > standing + 0.3f, $"the player stands at {player.Position.Y} m after the jump button");
+    }
+
+    [Fact]
     public void LongFirstFrames_OfALoadStall_LeaveThePlayerStandingOnTheFloor()
     {
         host.Engine.RunFrame(Clock.MaxDeltaTime);
