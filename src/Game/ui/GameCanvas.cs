@@ -60,9 +60,13 @@ public class GameCanvas : Behaviour
         if (player == null)
             return;
         var store = Engine.Preferences;
-        player.MaxLifes = store.GetInt(ProgressKeys.MaxLife, 0);
         if (!store.HasKey(ProgressKeys.Life))
             store.SetInt(ProgressKeys.Life, FirstLaunchLives);
+        // A mission opened before the main menu ever ran has no "MaxLife" yet; counting attempts from
+        // 0 would show a negative attempt, so the first launch's count is written, as the menu would.
+        if (!store.HasKey(ProgressKeys.MaxLife))
+            store.SetInt(ProgressKeys.MaxLife, FirstLaunchLives);
+        player.MaxLifes = store.GetInt(ProgressKeys.MaxLife, 0);
         player.Life = store.GetInt(ProgressKeys.Life);
         if (Text_Life != null)
             Text_Life.Text = NumberText.Decimal(player.Life);

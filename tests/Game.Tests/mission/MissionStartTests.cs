@@ -53,6 +53,16 @@ public sealed class MissionStartTests
         Assert.Equal("Gameplay_Started" + GameCanvas.FirstLaunchLives, Assert.Single(mission.Events()));
     }
 
+    [Fact]
+    public void FirstLaunchStraightIntoAMission_CountsAttemptsFromTheFirstLaunchLives()
+    {
+        using var mission = new MissionFixture();
+        mission.Host.RunFrames(2);
+
+        Assert.Equal("Attempt # 1", mission.Panels.AttemptText!.Text);
+        Assert.Equal(GameCanvas.FirstLaunchLives, mission.Host.Engine.Preferences.GetInt(ProgressKeys.MaxLife));
+    }
+
     [Theory]
     [InlineData(3, 3, "Attempt # 1")]
     [InlineData(2, 3, "Attempt # 2")]
