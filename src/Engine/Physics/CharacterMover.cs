@@ -184,14 +184,13 @@ public sealed class CharacterMover : Collider
             if (length < MinMove)
                 return;
             var direction = remaining / length;
-            if (!world.SweepCapsule(Shape!, CollisionMask, capsule, radius, HalfLength, center, direction, length + skinWidth,
-                    out var shape, out var point, out var normal, out float distance))
+            if (!Sweep(world, capsule, center, direction, length + skinWidth, out var shape, out var point, out var normal, out float distance, out bool startsInside))
             {
                 center += remaining;
                 traveled += length;
                 return;
             }
-            if (distance <= 0f || normal.LengthSquared() < 0.5f)
+            if (startsInside)
             {
                 // Started inside something: back out and try the rest again.
                 var freed = PushOut(world, capsule, center);
@@ -234,6 +233,33 @@ public sealed class CharacterMover : Collider
             if (pass == Pass.Side && !ground)
                 remaining.Y = 0f;
         }
+    }
+
+    /// <summary>
+    /// Sweeps the capsule from a skin behind <paramref name="center"/>, so a capsule that starts exactly
+    /// touching a surface (standing on a floor) still meets that surface with its normal rather than
+    /// as an overlap without one; <paramref name="distance"/> is measured from <paramref name="center"/>
+    /// and may be slightly negative. <paramref name="startsInside"/> is true when the capsule really
+    /// starts inside something (the plain sweep from <paramref name="center"/> says so too).
+    /// </summary>
+    bool Sweep(PhysicsWorld world, in SupportPrimitives.Capsule capsule, Vector3 center, Vector3 direction, float maxDistance,
+        out ColliderShape? shape, out Vector3 point, out Vector3 normal, out float distance, out bool startsInside)
+    {
+        startsInside = false;
+        var behind = center - direction * skinWidth;
+        if (!world.SweepCapsule(Shape!, CollisionMask, capsule, radius, HalfLength, behind, direction, maxDistance + skinWidth,
+                out shape, out point, out normal, out distance))
+            return false;
+        if (distance > 0f && normal.LengthSquared() >= 0.5f)
+        {
+            distance -= skinWidth;
+            return true;
+        }
+        // Backing off ran into something behind: judge from the capsule's own place.
+        bool hit = world.SweepCapsule(Shape!, CollisionMask, capsule, radius, HalfLength, center, direction, maxDistance,
+            out shape, out point, out normal, out distance);
+        startsInside = hit && (distance <= 0f || normal.LengthSquared() < 0.5f);
+        return hit;
     }
 
     /// <summary>

@@ -145,9 +145,7 @@ public static class MissionSceneBuilder
         var mover = body.AddComponent<CharacterMover>();
         mover.Radius = PlayerRadius;
         mover.Height = PlayerHeight;
-        // The capsule floats a skin above the feet: one that starts exactly touching the floor
-        // can be swept through it by a long first frame.
-        mover.Center = new Vector3(0f, PlayerHeight / 2f + mover.SkinWidth, 0f);
+        mover.Center = new Vector3(0f, PlayerHeight / 2f, 0f);
         var movement = body.AddComponent<FirstPersonController>();
         movement.Camera = look.Object;
         movement.GroundLayers = Layers.AllMask & ~(1 << playerLayer);

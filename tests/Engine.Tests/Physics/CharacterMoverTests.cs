@@ -229,6 +229,27 @@ public class CharacterMoverTests
         Assert.Equal(new Vector3(5f, 0f, 5f), mover.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.01f)]
+    public void Mover_StartingOnTheFloor_StaysOnItThroughALongFall(float gap)
+    {
+        using var host = TestEngine.Booted(scene => PhysicsScene.Floor(scene));
+        var player = host.Engine.CreateObject("Player");
+        player.Transform.Position = new Vector3(0f, gap, 0f);
+        var mover = player.AddComponent<CharacterMover>();
+        mover.Radius = 0.4f;
+        mover.Height = 1.8f;
+        mover.Center = new Vector3(0f, 0.9f, 0f);
+        host.RunFrame();
+
+        // A third of a second of falling at once, as after a stalled frame.
+        mover.Move(new Vector3(0f, -3f, 0f));
+
+        Assert.InRange(mover.Transform.Position.Y, -0.01f, gap + 0.01f);
+        Assert.True(mover.IsGrounded);
+    }
+
     [Fact]
     public void Move_RejectsANonFiniteDisplacement()
     {

@@ -238,15 +238,18 @@ public sealed class MissionSceneTests : IDisposable
     }
 
     [Fact]
-    public void TimeUp_OpensTheRevivePanel_AndNoThanksFailsTheMission()
+    public void TimeUp_OpensTheRevivePanelWithTheCursorFree_AndNoThanksFailsTheMission()
     {
-        host.RunFrame();
+        host.RunFrames(2);
+        Assert.True(input.CursorLocked);
         var manager = GameManager.Instance!;
         manager.missionController!.totalTime = 2;
         host.RunSeconds(2.5);
         var panels = manager.UiManager!;
         Assert.True(panels.RevivePanel!.ActiveSelf);
         Assert.False(panels.GameplayCanvas!.ActiveSelf);
+        Assert.False(input.CursorLocked);
+        Assert.True(input.CursorVisible);
 
         Click("Button_NoThanks");
         host.RunSeconds(0.2);
