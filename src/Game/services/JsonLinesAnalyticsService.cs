@@ -15,6 +15,9 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
 
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.Default };
 
+    // JSON Lines readers expect plain UTF-8, without a byte order mark at the start of the file.
+    static readonly UTF8Encoding FileEncoding = new(encoderShouldEmitUTF8Identifier: false);
+
     readonly string? directory;
     readonly Func<DateTime> utcNow;
     readonly object gate = new();
@@ -68,7 +71,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
                 return;
             try
             {
-                File.AppendAllText(path, Line(name, parameters), Encoding.UTF8);
+                File.AppendAllText(path, Line(name, parameters), FileEncoding);
             }
             catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
             {

@@ -1,4 +1,5 @@
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Input;
 using Vexmoor;
 
 namespace Dreadhaul.Game.Tests.Mission;
@@ -160,7 +161,10 @@ public sealed class MissionEndingTests
         mission.Manager.enemySpawner.CurrentEnabledEnemy = demon.Object;
         mission.Host.Engine.Clock.TimeScale = 0f;
 
+        Assert.False(mission.Host.Engine.Input().CursorLocked);
+        Assert.True(mission.Host.Engine.Input().CursorVisible);
         mission.Manager.ReviveAfterAD();
+        Assert.True(mission.Host.Engine.Input().CursorLocked);
 
         Assert.Equal(1f, mission.TimeScale);
         Assert.Equal(140, mission.Player.Health);
@@ -251,6 +255,8 @@ public sealed class MissionEndingTests
         mission.RunRealSeconds(0.1);
 
         Assert.True(mission.Panels.MissionWinPanel.ActiveSelf);
+        Assert.True(mission.Host.Engine.Input().CursorVisible);
+        Assert.False(mission.Host.Engine.Input().CursorLocked);
         Assert.Equal(125, mission.Host.Engine.Preferences.GetInt(ProgressKeys.Total_Coins));
         Assert.Equal("Mission_Completed", mission.Events()[^1]);
     }

@@ -131,6 +131,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
 
         var lines = Lines();
         Assert.Equal(2, lines.Count);
+        Assert.Equal((byte)'{', File.ReadAllBytes(Path.Join(directory, JsonLinesAnalyticsService.FileName))[0]);
         Assert.Equal(name, lines[0].GetProperty("event").GetString());
         Assert.Equal("2026-12-23T12:00:00.000Z", lines[0].GetProperty("time").GetString());
         Assert.Equal("Mission_Failed", lines[1].GetProperty("event").GetString());
