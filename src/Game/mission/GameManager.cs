@@ -118,7 +118,6 @@ public class GameManager : Behaviour
         SetShown(UiManager?.GameplayCanvas, false);
         StopPlayer();
         SetShown(UiManager?.RevivePanel, true);
-        FreeCursor(true);
         // The offer stands for a few seconds only.
         StopReviveTimeout();
         revivePanelTimeout = StartRoutine(DisableRevivePanel_If_Not_Revived());
@@ -174,7 +173,6 @@ public class GameManager : Behaviour
     {
         yield return Wait.RealSeconds(FailedPanelDelay);
         SetShown(UiManager?.MissionFailedPanel, true);
-        FreeCursor(true);
         LogEvent("Mission_Failed");
     }
 
@@ -189,7 +187,6 @@ public class GameManager : Behaviour
     {
         yield return Wait.RealSeconds(WinPanelDelay);
         SetShown(UiManager?.MissionWinPanel, true);
-        FreeCursor(true);
         int reward = missionController != null ? missionController.MissionRewardCollect : 0;
         var store = Engine.Preferences;
         store.SetInt(ProgressKeys.Total_Coins, store.GetInt(ProgressKeys.Total_Coins) + reward);
@@ -265,7 +262,6 @@ public class GameManager : Behaviour
             canvas.UpdateHealth();
             canvas.UpdateLife();
         }
-        FreeCursor(false);
         // Time-up and failure stopped the player; let him walk again.
         if (firstPersonController != null)
         {
@@ -305,16 +301,6 @@ public class GameManager : Behaviour
             return;
         firstPersonController.MoveSpeed = 0f;
         firstPersonController.SprintSpeed = 0f;
-    }
-
-    /// <summary>A panel needs the pointer; play in the desktop scheme takes it back, locked and hidden.</summary>
-    void FreeCursor(bool free)
-    {
-        if (!free && VexmoorGameManager.Instance is { controllerType: ControllerType.Mobile })
-            return;
-        var input = Engine.Input();
-        input.CursorLocked = !free;
-        input.CursorVisible = free;
     }
 
     static void SetShown(SceneObject? item, bool shown) => item?.SetActive(shown);

@@ -36,8 +36,8 @@ public class UI_Manager : Behaviour
         || IsOpen(MissionWinPanel) || IsOpen(LifePanelWithAD);
 
     // With mouse and keyboard the cursor is captured for looking, and freed whenever a panel is open
-    // so its buttons can be clicked.
-    protected override void OnFrame()
+    // so its buttons can be clicked. After the frame, so a panel opened by a routine counts at once.
+    protected override void OnAfterFrame()
     {
         var settings = VexmoorGameManager.Instance;
         if (settings == null || settings.controllerType != ControllerType.PcAndConsole)

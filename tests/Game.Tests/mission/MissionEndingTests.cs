@@ -164,6 +164,7 @@ public sealed class MissionEndingTests
         Assert.False(mission.Host.Engine.Input().CursorLocked);
         Assert.True(mission.Host.Engine.Input().CursorVisible);
         mission.Manager.ReviveAfterAD();
+        mission.Host.RunFrame();
         Assert.True(mission.Host.Engine.Input().CursorLocked);
 
         Assert.Equal(1f, mission.TimeScale);
