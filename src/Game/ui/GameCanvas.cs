@@ -100,6 +100,9 @@ public class GameCanvas : Behaviour
 
     IEnumerator<Wait> WaitAndShowGameOver(float seconds)
     {
+        var input = Engine.Input();
+        input.CursorLocked = false;
+        input.CursorVisible = true;
         yield return Wait.Seconds(seconds);
         Clock.TimeScale = 0f;
         Panel_GameUI?.SetActive(false);
