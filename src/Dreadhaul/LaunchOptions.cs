@@ -7,7 +7,11 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
-        "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]";
+        "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]\n" +
+        "                 [--autoplay]";
+
+    /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
+    public const long DefaultAutoPlayFrames = 30000;
 
     /// <summary>Smallest window side the game accepts, in pixels.</summary>
     public const int MinWindowSide = 160;
@@ -42,6 +46,9 @@ public sealed class LaunchOptions
 
     /// <summary>Fly a fixed camera path through the scene, then print and write frame-time statistics.</summary>
     public bool Bench { get; private set; }
+
+    /// <summary>Let the scripted player play the mission; the run stops when the mission ends.</summary>
+    public bool AutoPlay { get; private set; }
 
     /// <summary>Reads the options; on a mistake returns null and a message that says what is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -113,12 +120,19 @@ public sealed class LaunchOptions
                 case "--bench":
                     options.Bench = true;
                     break;
+                case "--autoplay":
+                    options.AutoPlay = true;
+                    break;
                 default:
                     return Fail($"Unknown option '{arg}'.", out error);
             }
         }
         if (options.Headless && (options.Screenshot != null || options.Bench))
             return Fail($"{(options.Bench ? "--bench" : "--screenshot")} needs the window: leave out --headless (run under xvfb-run where there is no display).", out error);
+        if (options.AutoPlay && options.Bench)
+            return Fail("--autoplay and --bench each drive the game: give one of them.", out error);
+        if (options.AutoPlay && options.Frames == 0)
+            options.Frames = DefaultAutoPlayFrames;
         if (options.Screenshot != null && options.Frames == 0)
             return Fail("--screenshot is taken after the last frame: give --frames N as well.", out error);
         return options;

@@ -17,6 +17,9 @@ public static class Launcher
     public const int ExitFailure = 1;
     public const int ExitBadOptions = 2;
 
+    /// <summary>Seconds per frame of a scripted mission without a window.</summary>
+    const double AutoPlayFrameTime = 1.0 / 60.0;
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var options = LaunchOptions.Parse(args, out var optionError);
@@ -52,7 +55,9 @@ public static class Launcher
 
     static int RunGame(LaunchOptions options, DataDirectories directories, TextWriter output, TextWriter errors)
     {
-        var startScene = ResolveScene(options.Scene, GameScenes.BuildList, GameScenes.ExtraScenes, out var sceneError);
+        // The scripted player plays the mission, so that is where it starts unless told otherwise.
+        string? requestedScene = options.Scene ?? (options.AutoPlay ? GameScenes.MissionSceneName : null);
+        var startScene = ResolveScene(requestedScene, GameScenes.BuildList, GameScenes.ExtraScenes, out var sceneError);
         if (startScene == null)
         {
             errors.WriteLine(sceneError);
@@ -91,14 +96,19 @@ public static class Launcher
             });
             if (window != null)
             {
-                engine.Input().Source = new RaylibInputSource();
+                if (!options.AutoPlay)
+                    engine.Input().Source = new RaylibInputSource();
                 audio = RaylibAudioOutput.TryOpen();
                 engine.Audio().AttachOutput(audio);
             }
-            IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt) : new StopwatchFrameClock();
+            // A scripted mission without a window runs on game time, 60 frames a second, so it repeats exactly.
+            IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt)
+                : options.AutoPlay && window == null ? new FixedFrameClock(AutoPlayFrameTime)
+                : new StopwatchFrameClock();
             Log.Info($"Dreadhaul starts in scene '{startScene}' (seed {options.Seed.ToString(CultureInfo.InvariantCulture)}, data in {directories.DataDirectory}).");
             engine.Boot(startScene);
             bench?.Begin(engine);
+            var autoPlayer = options.AutoPlay ? AutoPlayer.Attach(engine, quitWhenDone: true) : null;
 
             long frameLimit = bench?.TotalFrames ?? options.Frames;
             long frames;
@@ -118,6 +128,8 @@ public static class Launcher
             }
             Log.Info($"Dreadhaul stops after {frames.ToString(CultureInfo.InvariantCulture)} frames.");
             bench?.Report(startScene, engine.Screen, directories.LogDirectory, output);
+            if (autoPlayer != null)
+                return ReportOutcome(autoPlayer, output);
         }
         finally
         {
@@ -126,6 +138,24 @@ public static class Launcher
             window?.Dispose();
         }
         return ExitOk;
+    }
+
+    /// <summary>The scripted mission's last line; a mission that did not end within the frames is a failure of the run.</summary>
+    static int ReportOutcome(AutoPlayer player, TextWriter output)
+    {
+        switch (player.Outcome)
+        {
+            case AutoPlayOutcome.Won:
+                output.WriteLine("outcome: won");
+                return ExitOk;
+            case AutoPlayOutcome.Failed:
+                output.WriteLine("outcome: failed");
+                return ExitOk;
+            default:
+                Log.Error($"The mission did not end within the frames given (the scripted player was at '{player.Step}').");
+                output.WriteLine("outcome: none");
+                return ExitFailure;
+        }
     }
 
     /// <summary>

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Input;
+using Dreadhaul.Engine.Navigation;
+using Vexmoor;
+
+/// <summary>
+/// The scripted player's legs and neck: walks the player along a navigation route with W, A, S
+/// and D, and turns his view toward a point by moving the mouse, the way a desktop player does.
+/// It reads the look's yaw and pitch, and remembers the mouse movement it sent the frame before,
+/// which the look takes in only in the next frame.
+/// </summary>
+public sealed class AutoPilot
+{
+    /// <summary>Most the view turns in one frame, in degrees.</summary>
+    public const float MaxTurnPerFrame = 9f;
+
+    /// <summary>A route corner counts as reached this close, in metres (across the floor).</summary>
+    public const float CornerReach = 0.3f;
+
+    /// <summary>Seconds between fresh routes to the same goal, so a pushed player finds his way again.</summary>
+    const float ReplanInterval = 1.5f;
+
+    readonly AutoPlayInput input;
+    readonly List<Vector3> corners = new();
+    int nextCorner;
+    Vector3 goal;
+    bool hasRoute;
+    float routeAge;
+
+    // Mouse movement sent in the frame before, in degrees, not yet seen by the look.
+    float sentYaw;
+    float sentPitch;
+    long sentFrame = -10;
+
+    public AutoPilot(AutoPlayInput input) => this.input = input;
+
+    /// <summary>The corners of the current route (the player's start snapped to the floor first).</summary>
+    public IReadOnlyList<Vector3> Route => corners;
+
+    /// <summary>The point the current route leads to.</summary>
+    public Vector3 Goal => goal;
+
+    /// <summary>Forgets the route and the mouse movement in flight, for a fresh scene.</summary>
+    public void Reset()
+    {
+        ClearRoute();
+        sentFrame = -10;
+    }
+
+    /// <summary>Forgets the route and lets go of the movement keys, for a new goal.</summary>
+    public void ClearRoute()
+    {
+        corners.Clear();
+        hasRoute = false;
+        Stop();
+    }
+
+    /// <summary>Lets go of the movement keys.</summary>
+    public void Stop()
+    {
+        input.Hold(Key.W, false);
+        input.Hold(Key.A, false);
+        input.Hold(Key.S, false);
+        input.Hold(Key.D, false);
+    }
+
+    /// <summary>
+    /// One frame of walking toward <paramref name="target"/> along the level's navigation routes.
+    /// True once the player stands within <paramref name="within"/> metres of it (across the floor);
+    /// the keys are then let go.
+    /// </summary>
+    public bool WalkTo(GameEngine engine, Transform body, Vector3 target, float within)
+    {
+        var feet = body.Position;
+        if (Flat(target - feet).Length() <= within)
+        {
+            Stop();
+            return true;
+        }
+        routeAge += engine.Clock.DeltaTime;
+        if (!hasRoute || Flat(target - goal).LengthSquared() > 0.04f || routeAge >= ReplanInterval)
+            Plan(engine, feet, target);
+
+        // Skip the corners already reached; the last one is the goal itself.
+        while (nextCorner < corners.Count - 1 && Flat(corners[nextCorner] - feet).Length() <= CornerReach)
+            nextCorner++;
+        var aim = nextCorner < corners.Count ? corners[nextCorner] : target;
+        if (nextCorner >= corners.Count - 1)
+            aim = target;
+        Steer(body, aim - feet);
+        return false;
+    }
+
+    /// <summary>Holds the keys that walk the body along <paramref name="direction"/> (its height ignored).</summary>
+    public void Steer(Transform body, Vector3 direction)
+    {
+        var flat = Flat(direction);
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            Stop();
+            return;
+        }
+        float wanted = YawOf(flat);
+        float relative = GameMath.DeltaAngle(body.EulerAngles.Y, wanted);
+        float size = MathF.Abs(relative);
+        // Eight directions: forward and back within 67.5° of the line, sideways within 67.5° of the side.
+        input.Hold(Key.W, size < 67.5f);
+        input.Hold(Key.S, size > 112.5f);
+        input.Hold(Key.D, relative > 22.5f && relative < 157.5f);
+        input.Hold(Key.A, relative < -22.5f && relative > -157.5f);
+    }
+
+    /// <summary>
+    /// One frame of turning the view toward <paramref name="point"/> from <paramref name="eye"/>;
+    /// true once the camera itself (not only the look's target) points within <paramref name="tolerance"/> degrees.
+    /// </summary>
+    public bool LookAt(TouchpadFPSLook look, Vector3 eye, Vector3 point, float tolerance)
+    {
+        var direction = point - eye;
+        if (direction.LengthSquared() < 1e-8f)
+            return true;
+        TurnTo(look, YawOf(direction), PitchOf(direction));
+        var facing = look.Transform.Forward;
+        float cos = Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(direction));
+        return cos >= MathF.Cos(tolerance * GameMath.DegToRad);
+    }
+
+    /// <summary>One frame of moving the mouse so that the look's yaw and pitch head for the given angles.</summary>
+    public void TurnTo(TouchpadFPSLook look, float yaw, float pitch)
+    {
+        float sensitivity = look.Engine.Preferences.GetFloat(ProgressKeys.MouseSensivity, 1f);
+        float yawPerPixel = InputMouseScale * look.horizontalRotationSpeed * sensitivity;
+        float pitchPerPixel = InputMouseScale * look.verticalRotationSpeed * sensitivity;
+        if (!(MathF.Abs(yawPerPixel) > 1e-6f) || !(MathF.Abs(pitchPerPixel) > 1e-6f))
+            return;
+
+        // Where the look will stand once it has taken in last frame's movement.
+        long frame = look.Clock.FrameCount;
+        bool inFlight = sentFrame == frame - 1;
+        float currentYaw = look.h + (inFlight ? sentYaw : 0f);
+        float currentPitch = Math.Clamp(look.v + (inFlight ? sentPitch : 0f), look.minVerticalAngle, look.maxVerticalAngle);
+        float turnYaw = Math.Clamp(GameMath.DeltaAngle(currentYaw, yaw), -MaxTurnPerFrame, MaxTurnPerFrame);
+        float goalPitch = Math.Clamp(pitch, look.minVerticalAngle, look.maxVerticalAngle);
+        float turnPitch = Math.Clamp(goalPitch - currentPitch, -MaxTurnPerFrame, MaxTurnPerFrame);
+        // Moving the mouse down looks down: the pitch grows with the pointer's y.
+        input.MoveMouseBy(new Vector2(turnYaw / yawPerPixel, turnPitch / pitchPerPixel));
+        sentYaw = turnYaw;
+        sentPitch = turnPitch;
+        sentFrame = frame;
+    }
+
+    /// <summary>Yaw in degrees of a direction: 0 along +z, positive turning right (toward +x).</summary>
+    public static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * GameMath.RadToDeg;
+
+    /// <summary>Pitch in degrees of a direction: positive looking down.</summary>
+    public static float PitchOf(Vector3 direction) =>
+        MathF.Atan2(-direction.Y, new Vector2(direction.X, direction.Z).Length()) * GameMath.RadToDeg;
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    const float InputMouseScale = InputSystem.MouseAxisScale;
+
+    void Plan(GameEngine engine, Vector3 feet, Vector3 target)
+    {
+        goal = target;
+        routeAge = 0f;
+        hasRoute = engine.Navigation().FindPath(feet, target, corners) && corners.Count > 0;
+        if (!hasRoute)
+            corners.Clear();
+        // The first corner is where the player already stands.
+        nextCorner = corners.Count > 1 ? 1 : 0;
+        hasRoute = true;
+    }
+}
