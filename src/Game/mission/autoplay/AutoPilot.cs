@@ -7,8 +7,8 @@ using Vexmoor;
 /// <summary>
 /// The scripted player's legs and neck: walks the player along a navigation route with W, A, S
 /// and D, and turns his view toward a point by moving the mouse, the way a desktop player does.
-/// It reads the look's yaw and pitch, and remembers the mouse movement it sent the frame before,
-/// which the look takes in only in the next frame.
+/// It reads the look's yaw and pitch, and remembers the mouse movement it sent last until the look
+/// has taken it in (in the same frame when sent between frames, in the next when sent during one).
 /// </summary>
 public sealed class AutoPilot
 {
@@ -32,6 +32,8 @@ public sealed class AutoPilot
     float sentYaw;
     float sentPitch;
     long sentFrame = -10;
+    float yawAtSend;
+    float pitchAtSend;
 
     public AutoPilot(AutoPlayInput input) => this.input = input;
 
@@ -56,13 +58,24 @@ public sealed class AutoPilot
         Stop();
     }
 
-    /// <summary>Lets go of the movement keys.</summary>
+    /// <summary>
+    /// Lets go of the movement keys. A let-go key's axis takes a third of a second to fall back,
+    /// and the player walks on at full speed until it is 0; a tap on the opposite key zeroes it at once.
+    /// </summary>
     public void Stop()
     {
-        input.Hold(Key.W, false);
-        input.Hold(Key.A, false);
-        input.Hold(Key.S, false);
-        input.Hold(Key.D, false);
+        Brake(Key.W, Key.S);
+        Brake(Key.S, Key.W);
+        Brake(Key.A, Key.D);
+        Brake(Key.D, Key.A);
+    }
+
+    void Brake(Key held, Key opposite)
+    {
+        if (!input.IsHeld(held))
+            return;
+        input.Hold(held, false);
+        input.Tap(opposite);
     }
 
     /// <summary>
@@ -137,7 +150,7 @@ public sealed class AutoPilot
 
         // Where the look will stand once it has taken in last frame's movement.
         long frame = look.Clock.FrameCount;
-        bool inFlight = sentFrame == frame - 1;
+        bool inFlight = sentFrame >= frame - 1 && look.h == yawAtSend && look.v == pitchAtSend;
         float currentYaw = look.h + (inFlight ? sentYaw : 0f);
         float currentPitch = Math.Clamp(look.v + (inFlight ? sentPitch : 0f), look.minVerticalAngle, look.maxVerticalAngle);
         float turnYaw = Math.Clamp(GameMath.DeltaAngle(currentYaw, yaw), -MaxTurnPerFrame, MaxTurnPerFrame);
@@ -148,6 +161,8 @@ public sealed class AutoPilot
         sentYaw = turnYaw;
         sentPitch = turnPitch;
         sentFrame = frame;
+        yawAtSend = look.h;
+        pitchAtSend = look.v;
     }
 
     /// <summary>Yaw in degrees of a direction: 0 along +z, positive turning right (toward +x).</summary>

@@ -9,6 +9,7 @@ using Dreadhaul.Engine.Input;
 public sealed class AutoPlayInput : IInputSource
 {
     readonly bool[] keys = new bool[InputSample.KeyCount];
+    readonly bool[] taps = new bool[InputSample.KeyCount];
     readonly bool[] buttons = new bool[InputSample.MouseButtonCount];
     Vector2 position;
     Vector2 pendingDelta;
@@ -23,6 +24,9 @@ public sealed class AutoPlayInput : IInputSource
     public bool IsHeld(Key key) => keys[(int)key];
 
     public void Hold(Key key, bool held) => keys[(int)key] = held;
+
+    /// <summary>Holds <paramref name="key"/> for the next frame only.</summary>
+    public void Tap(Key key) => taps[(int)key] = true;
 
     public void HoldMouse(MouseButton button, bool held) => buttons[(int)button] = held;
 
@@ -47,12 +51,15 @@ public sealed class AutoPlayInput : IInputSource
     public void ReleaseAll()
     {
         Array.Clear(keys);
+        Array.Clear(taps);
         Array.Clear(buttons);
     }
 
     void IInputSource.Sample(InputSample sample)
     {
-        Array.Copy(keys, sample.Keys, keys.Length);
+        for (int i = 0; i < keys.Length; i++)
+            sample.Keys[i] = keys[i] || taps[i];
+        Array.Clear(taps);
         Array.Copy(buttons, sample.MouseButtons, buttons.Length);
         sample.MousePosition = position;
         sample.MouseDelta = pendingDelta;

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Hosting;
+using Dreadhaul.Engine.Input;
+using Dreadhaul.Engine.Physics;
+using Vexmoor;
+
+namespace Dreadhaul.Game.Tests.AutoPlay;
+
+/// <summary>
+/// The scripted player's walking and turning, in the real mission scene through the real frame
+/// loop: keys and mouse go in through the input source, and only the game moves the player.
+/// </summary>
+public sealed class AutoPilotTests : IDisposable
+{
+    readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
+    readonly AutoPlayInput input = new();
+    readonly AutoPilot pilot;
+    readonly HeadlessHost host;
+
+    public AutoPilotTests()
+    {
+        GameServices.Reset();
+        GameServices.DataDirectory = dataDirectory;
+        host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
+        host.Engine.Preferences.SetInt(ProgressKeys.Life, 3);
+        host.Engine.Input().Source = input;
+        host.Engine.Boot(GameScenes.MissionSceneIndex);
+        pilot = new AutoPilot(input);
+        // The player is placed and lands on the floor.
+        host.RunFrames(30);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameServices.Reset();
+        if (Directory.Exists(dataDirectory))
+            Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    static Transform Body => GameManager.Instance!.firstPersonController!.Transform;
+
+    static TouchpadFPSLook Look => TouchpadFPSLook.Instance!;
+
+    /// <summary>Walks toward <paramref name="target"/> frame by frame, facing along the route; the frames it took, or -1.</summary>
+    int WalkTo(Vector3 target, float within, int maxFrames)
+    {
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            if (pilot.WalkTo(host.Engine, Body, target, within))
+                return frame;
+            FaceAlongRoute();
+            host.RunFrame();
+        }
+        return -1;
+    }
+
+    void FaceAlongRoute()
+    {
+        var feet = Body.Position;
+        foreach (var corner in pilot.Route)
+        {
+            var leg = corner - feet;
+            if (new Vector2(leg.X, leg.Z).Length() > AutoPilot.CornerReach)
+            {
+                pilot.TurnTo(Look, AutoPilot.YawOf(leg), 0f);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Turns toward <paramref name="point"/>; the frames until the camera rested on it, or -1.</summary>
+    int TurnUntilFacing(Vector3 point, int maxFrames)
+    {
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            if (pilot.LookAt(Look, Look.Transform.Position, point, 1f))
+                return frame;
+            host.RunFrame();
+        }
+        return -1;
+    }
+
+    static float Angle(Vector3 a, Vector3 b) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * GameMath.RadToDeg;
+
+    [Fact]
+    public void Walking_FromTheSpawn_ReachesAnotherRoomAroundTheWalls()
+    {
+        var manager = GameManager.Instance!;
+        var start = Body.Position;
+        // The spawn point farthest from where the player started lies behind walls and doorways.
+        var target = manager.playerSpawnPositions.Select(point => point.Position).MaxBy(point => Vector3.Distance(point, start));
+        Assert.True(host.Engine.Physics().Raycast(start + Vector3.UnitY, Vector3.Normalize(target - start), Vector3.Distance(start, target)),
+            "the test wants a goal out of sight");
+
+        int frames = WalkTo(target, 0.5f, 60 * 60);
+
+        Assert.True(frames >= 0, $"the player got stuck at {Body.Position} on the way from {start} to {target}");
+        Assert.True(pilot.Route.Count > 2, "the route should bend around the walls");
+        var flat = Body.Position - target;
+        Assert.True(new Vector2(flat.X, flat.Z).Length() <= 0.5f);
+        Assert.True(GameManager.Instance!.firstPersonController!.Grounded, "the player should walk on the floor, not fly");
+    }
+
+    [Fact]
+    public void Walking_LetsGoOfTheKeys_OnArrival()
+    {
+        var ahead = Body.Position + Body.Forward * 2f;
+        Assert.True(WalkTo(ahead, 0.4f, 600) >= 0);
+        foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D })
+            Assert.False(input.IsHeld(key), $"{key} is still held");
+        host.RunFrames(60);
+        var flat = Body.Position - ahead;
+        Assert.True(new Vector2(flat.X, flat.Z).Length() < 0.6f, "the player should come to rest near the goal");
+    }
+
+    public static TheoryData<float, float, float> Turns => new()
+    {
+        // Yaw offset from the current heading, height of the point over the eye, its distance.
+        { 90f, 0f, 5f },
+        { -150f, 0f, 5f },
+        { 180f, 0f, 3f },
+        { 30f, -1.2f, 2f },
+        { -20f, 1.5f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void Turning_WithTheMouse_BringsTheCameraOntoThePoint(float yawOffset, float rise, float distance)
+    {
+        var eye = Look.Transform.Position;
+        float yaw = (Look.h + yawOffset) * GameMath.DegToRad;
+        var point = eye + new Vector3(MathF.Sin(yaw) * distance, rise, MathF.Cos(yaw) * distance);
+
+        int frames = TurnUntilFacing(point, 300);
+
+        Assert.True(frames >= 0, $"the camera faces {Look.Transform.Forward}, {Angle(Look.Transform.Forward, point - eye):0.0}° off");
+        // A turn the player makes with the mouse, not a jump: it takes frames.
+        Assert.True(frames > 3);
+        // The body turns with the view, so walking forward now heads at the point.
+        Assert.InRange(MathF.Abs(GameMath.DeltaAngle(Body.EulerAngles.Y, AutoPilot.YawOf(point - eye))), 0f, 3f);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(2.5f)]
+    public void Turning_AllowsForTheStoredMouseSensitivity(float sensitivity)
+    {
+        host.Engine.Preferences.SetFloat(ProgressKeys.MouseSensivity, sensitivity);
+        var eye = Look.Transform.Position;
+        var point = eye - Look.Transform.Forward * 4f + Look.Transform.Right * 2f;
+
+        Assert.True(TurnUntilFacing(point, 300) >= 0);
+
+        // Settled, not circling: it stays on the point with no more mouse movement.
+        for (int i = 0; i < 30; i++)
+        {
+            pilot.LookAt(Look, Look.Transform.Position, point, 1f);
+            host.RunFrame();
+        }
+        Assert.True(Angle(Look.Transform.Forward, point - Look.Transform.Position) < 1f);
+    }
+
+    [Fact]
+    public void LookingAtTheFeet_StopsAtTheLooksPitchLimit_WithoutTurningAway()
+    {
+        var eye = Look.Transform.Position;
+        var feet = new Vector3(eye.X, eye.Y - 5f, eye.Z) + Look.Transform.Forward * 0.1f;
+        float yawBefore = Look.h;
+
+        Assert.Equal(-1, TurnUntilFacing(feet, 120));
+
+        Assert.Equal(Look.maxVerticalAngle, Look.v, 0.01f);
+        Assert.InRange(MathF.Abs(GameMath.DeltaAngle(yawBefore, Look.h)), 0f, 1f);
+    }
+}
