@@ -95,12 +95,17 @@ public sealed class AutoPilot
         if (!hasRoute || Flat(target - goal).LengthSquared() > 0.04f || routeAge >= ReplanInterval)
             Plan(engine, feet, target);
 
-        // Skip the corners already reached; the last one is the goal itself.
+        // Skip the corners already reached.
         while (nextCorner < corners.Count - 1 && Flat(corners[nextCorner] - feet).Length() <= CornerReach)
             nextCorner++;
-        var aim = nextCorner < corners.Count ? corners[nextCorner] : target;
-        if (nextCorner >= corners.Count - 1)
-            aim = target;
+        // A goal off the floor (loot on a table, the cart in a corner) ends the route at the nearest floor point.
+        if (corners.Count > 0 && nextCorner == corners.Count - 1 && Flat(corners[^1] - feet).Length() <= CornerReach
+            && Flat(corners[^1] - target).Length() > within)
+        {
+            Stop();
+            return true;
+        }
+        var aim = nextCorner < corners.Count - 1 ? corners[nextCorner] : target;
         Steer(body, aim - feet);
         return false;
     }

@@ -1,0 +1,47 @@
+namespace Dreadhaul.Game.Tests.AutoPlay;
+
+/// <summary>The --autoplay launch: the scripted player in the mission scene, its last line and its exit code.</summary>
+public sealed class AutoPlayLaunchTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "dreadhaul-autoplay-" + Guid.NewGuid().ToString("N"));
+    readonly StringWriter output = new();
+    readonly StringWriter errors = new();
+
+    public void Dispose()
+    {
+        GameServices.Reset();
+        if (Directory.Exists(dataDir))
+            Directory.Delete(dataDir, recursive: true);
+    }
+
+    int Run(int timeoutSeconds, params string[] args)
+    {
+        var run = Task.Run(() => Launcher.Run(["--data-dir", dataDir, .. args], output, errors));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(timeoutSeconds)), $"the launcher did not return for: {string.Join(' ', args)}");
+        return run.Result;
+    }
+
+    string LastLine() => output.ToString().TrimEnd().Split('\n')[^1].TrimEnd('\r');
+
+    [Fact]
+    public void AutoPlay_WithBench_ExitsWith2AndSaysTheyClash()
+    {
+        Assert.Equal(Launcher.ExitBadOptions, Run(30, "--autoplay", "--bench"));
+        Assert.Contains("--autoplay and --bench each drive the game", errors.ToString());
+    }
+
+    [Fact]
+    public void AutoPlay_WithoutAScene_StartsTheMission()
+    {
+        Run(30, "--headless", "--autoplay", "--frames", "2");
+        Assert.Contains($"Dreadhaul starts in scene '{GameScenes.MissionSceneName}'", errors.ToString());
+    }
+
+    [Fact]
+    public void AutoPlay_AMissionThatDoesNotEndWithinTheFrames_ExitsWith1()
+    {
+        Assert.Equal(Launcher.ExitFailure, Run(60, "--headless", "--scene", "2", "--autoplay", "--seed", "3", "--frames", "300"));
+        Assert.Equal("outcome: none", LastLine());
+        Assert.Contains("The mission did not end within the frames given", errors.ToString());
+    }
+}
