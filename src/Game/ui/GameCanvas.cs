@@ -108,4 +108,9 @@ public class GameCanvas : Behaviour
         Panel_GameUI?.SetActive(false);
         GameManager.Instance?.PlayerDead();
     }
+
+    /// <summary>The flashlight button. Stand-in until the display's flashlight controls land.</summary>
+    public void FlashLight_Click()
+    {
+    }
 }
