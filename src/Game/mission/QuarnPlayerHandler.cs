@@ -43,6 +43,9 @@ public class QuarnPlayerHandler : Behaviour
     SceneObject? heldLoot;
     Vector3 velocity;
 
+    // Outlines lit by the aim since it last hit nothing; a miss switches them all off.
+    readonly List<Outline> litOutlines = new(8);
+
     // The price label's text is rebuilt only when the aimed object or its price changes.
     SceneObject? pricedTarget;
     float pricedValue;
@@ -94,6 +97,8 @@ public class QuarnPlayerHandler : Behaviour
             {
                 outline.Enabled = true;
                 outline.Color = AimColor;
+                if (!litOutlines.Contains(outline))
+                    litOutlines.Add(outline);
             }
             pickupUIButton?.SetActive(true);
         }
@@ -101,6 +106,7 @@ public class QuarnPlayerHandler : Behaviour
         {
             if (currentTarget?.GetComponent<Outline>() is { } outline)
                 outline.Enabled = false;
+            SwitchOffLitOutlines();
             currentTarget = null;
             pickupUIButton?.SetActive(false);
         }
@@ -151,7 +157,10 @@ public class QuarnPlayerHandler : Behaviour
         if (target == null || Alive(heldLoot) != null)
             return;
         if (target.GetComponent<Outline>() is { } outline)
+        {
             outline.Enabled = false;
+            litOutlines.Remove(outline);
+        }
         pickupUIButton?.SetActive(false);
         DropUIButton?.SetActive(true);
         PickUpLoot(target);
@@ -241,6 +250,18 @@ public class QuarnPlayerHandler : Behaviour
         }
         heldLoot = null;
         DropUIButton?.SetActive(false);
+    }
+
+    void SwitchOffLitOutlines()
+    {
+        for (int i = 0; i < litOutlines.Count; i++)
+        {
+            var outline = litOutlines[i];
+            // An object that reached the cart keeps the green glow the cart gave it.
+            if (!outline.IsDestroyed && outline.Object.CompareTag(ItemsController.ItemTag))
+                outline.Enabled = false;
+        }
+        litOutlines.Clear();
     }
 
     static int IgnoreRaycastLayer()
