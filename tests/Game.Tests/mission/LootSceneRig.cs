@@ -93,6 +93,24 @@ public sealed class LootSceneRig : IDisposable
         PlayerBody.Rotation = Machine.Transform.Rotation * GameMath.FromEuler(0f, 180f, 0f);
     }
 
+    /// <summary>
+    /// Walks the player along the machine's axis to <paramref name="localZ"/>, facing the machine, at
+    /// walking pace; stops early after the frame in which <paramref name="until"/> comes true.
+    /// </summary>
+    public void WalkFacingMachine(float localZ, Func<bool>? until = null, float metresPerSecond = 3f)
+    {
+        var start = Machine.Transform.InverseTransformPoint(PlayerBody.Position).Z;
+        float step = metresPerSecond * (float)Host.FrameTime;
+        int frames = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(localZ - start) / step));
+        for (int i = 1; i <= frames; i++)
+        {
+            StandFacingMachine(start + (localZ - start) * i / frames);
+            Host.RunFrame();
+            if (until != null && until())
+                return;
+        }
+    }
+
     /// <summary>Puts the free cart on the machine's axis, <paramref name="localZ"/> metres out, facing the machine.</summary>
     public void PlaceCart(float localZ)
     {
@@ -101,6 +119,13 @@ public sealed class LootSceneRig : IDisposable
         body.Velocity = Vector3.Zero;
         Cart.Transform.Position = AtMachine(localZ) + new Vector3(0f, 0.02f, 0f);
         Cart.Transform.Rotation = Machine.Transform.Rotation * GameMath.FromEuler(0f, 180f, 0f);
+    }
+
+    /// <summary>Runs frames until the machine is no longer in <paramref name="state"/>, for at most <paramref name="seconds"/>.</summary>
+    public void RunUntilMachineLeaves(CheckerMachine.MachineState state, double seconds)
+    {
+        bool left = Host.RunUntil(() => Machine.State != state, (int)(seconds / Host.FrameTime));
+        Assert.True(left, $"the machine stayed {state} for {seconds} s");
     }
 
     public bool MachineTriggerOn => Machine.Object.GetComponent<BoxCollider>()!.Enabled;
