@@ -45,8 +45,12 @@ public class ItemsController : Behaviour, ITriggerHandler, ICollisionHandler
     {
         if (!collision.Collider.CompareTag(CartFloorTag))
             return;
-        if (Object.GetComponent<RigidBody>() is { } body)
-            body.IsKinematic = true;
+        if (Object.GetComponent<RigidBody>() is not { } body || !body.Enabled)
+            return;
+        body.IsKinematic = true;
+        // A body of its own would still press on the cart it lies in and shove it about; with the
+        // body switched off the object's collider joins the cart's body and rides with it exactly.
+        body.Enabled = false;
     }
 
     static void SetCartFlag(bool atCart)

@@ -173,6 +173,8 @@ public class QuarnPlayerHandler : Behaviour
         if (lootObject.GetComponent<RigidBody>() is { } body)
         {
             // Carried by setting its position each frame; a dynamic body without gravity keeps its contacts.
+            // Loot resting in the cart rides on the cart's body; lifting it gives it its own body back.
+            body.Enabled = true;
             body.UseGravity = false;
             body.IsKinematic = false;
             body.Velocity = Vector3.Zero;

@@ -274,4 +274,65 @@ public sealed class LootHandlingTests : IDisposable
         Assert.True(inventory.IsLootInInventory(loot));
         Assert.False(inventory.IsLootInInventory(rig.Terms.ItemsToCollect[1]));
     }
+
+    [Fact]
+    public void LootInTheCart_RidesWithItWhenThePlayerPushesIt()
+    {
+        var item = CarryToCart(8);
+        rig.Hands.DropLootToCart();
+        rig.RunSeconds(1.5);
+        var cart = rig.Cart.Transform;
+        var offset = cart.InverseTransformPoint(item.Transform.Position);
+
+        rig.PlayerBody.Position = cart.Position - cart.Forward * rig.Cart.distanceInFront;
+        rig.PlayerBody.Rotation = cart.Rotation;
+        rig.Cart.isCartGrabbed = true;
+        var from = cart.Position;
+        for (int i = 0; i < 90; i++)
+        {
+            rig.PlayerBody.Position += rig.PlayerBody.Forward * (2f / 60f);
+            rig.RunFrame();
+        }
+
+        Assert.True(Vector3.Distance(from, cart.Position) > 2f, $"the cart only went from {from} to {cart.Position}");
+        var now = cart.InverseTransformPoint(item.Transform.Position);
+        Assert.True(Vector3.Distance(offset, now) < 0.05f, $"the loot moved in the cart from {offset} to {now}");
+    }
+
+    [Fact]
+    public void AimingAndCarrying_AllocateNothingPerFrame()
+    {
+        var first = LootAhead(0, 3f, sideways: -0.6f);
+        var second = LootAhead(1, 3f, sideways: 0.6f);
+        // The countdown writes its label once a second; that text is not the hands' doing.
+        rig.Terms.StopAllRoutines();
+        AimAt(first);
+        rig.RunFrames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            // Sweep across both and off them, as a searching player does.
+            if (i % 20 == 0)
+                AimAt(first);
+            else if (i % 20 == 7)
+                AimAt(second);
+            else if (i % 20 == 14)
+                AimAlong(-Vector3.UnitX);
+            rig.RunFrame();
+        }
+        long searching = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        AimAt(first);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.RunFrames(30);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        rig.RunFrames(60);
+        long carrying = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, carrying);
+        // Only the price text is built, once each time the aim lands on a new piece of loot.
+        Assert.InRange(searching, 0, 9 * 200);
+    }
 }
