@@ -122,6 +122,10 @@ public static partial class MissionSceneBuilder
         if (manager.missionController != null)
             manager.missionController.ItemsToCollect = items;
 
+        // The player walks through loot, so neither what lies about nor what he carries blocks his way.
+        if (manager.firstPersonController?.Object.GetComponent<CharacterMover>() is { } mover)
+            mover.CollisionMask &= ~Layers.MaskOf(lootLayer);
+
         if (hands == null)
             return;
         hands.lootLayer = Layers.MaskOf(lootLayer);
