@@ -6,4 +6,16 @@ public class QuarnPlayerHandler : Behaviour
 {
     public TouchpadFPSLook? LookCam;
     public bool isTriggeringWithCart;
+    public SceneObject? pickupUIButton;
+    public SceneObject? DropUIButton;
+
+    /// <summary>The pick-up button's handler; lifting loot comes with the loot handling.</summary>
+    public void TryPickUpLoot()
+    {
+    }
+
+    /// <summary>The drop button's handler; dropping loot comes with the loot handling.</summary>
+    public void DropLootToCart()
+    {
+    }
 }
