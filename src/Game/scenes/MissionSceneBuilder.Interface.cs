@@ -22,6 +22,8 @@ public static partial class MissionSceneBuilder
         var root = scene.CreateObject("GameCanvas");
         root.AddComponent<Canvas>();
         var hud = root.AddComponent<GameCanvas>();
+        // Taps reach the level's objects, not the player's own body or what ignores rays.
+        hud.layerMaskForInteract = Layers.AllMask & ~Layers.MaskOf(Layers.Define(PlayerLayerName)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
         var hands = movement.Object.GetComponent<QuarnPlayerHandler>();
 
         var blood = Element(scene, root, "Image_Sprite_Blood", 0, 0, 1920, 1080);
@@ -117,9 +119,9 @@ public static partial class MissionSceneBuilder
         BuildNoteReader(scene, root, hud);
 
         var desktop = root.AddComponent<MissionDesktopControls>();
-        desktop.PickUpCaption = CaptionOf(pickUp);
-        desktop.DropCaption = CaptionOf(drop);
-        desktop.CartCaption = CaptionOf(cart);
+        desktop.PickUpButton = pickUp;
+        desktop.DropButton = drop;
+        desktop.CartButton = cart;
 
         return new Hud(hud, timer, total, current, price, cart, pause);
     }

@@ -4,56 +4,54 @@ using Dreadhaul.Engine.UI;
 using Vexmoor;
 
 /// <summary>
-/// Keyboard and mouse for the mission's on-screen buttons: the left mouse button presses the pick-up
-/// or drop button, whichever is on screen, and C presses the cart's grab/leave button when it is on
-/// screen. So the keys do exactly what the buttons would, and only when they would. Acts in the
-/// desktop scheme only, and not while a panel is open or after death. (Escape belongs to the
-/// heads-up display's own pause.)
+/// Keyboard and mouse for the mission's on-screen buttons: the left mouse button presses the drop
+/// or the pick-up button, whichever is on screen, and C presses the cart's grab/leave button when
+/// it is on screen. The keys press the buttons themselves, so they do exactly what a click would,
+/// and only when a click could. Desktop scheme only, and not while a panel is open or after death.
+/// (Escape belongs to the heads-up display's own pause.)
 /// </summary>
 public class MissionDesktopControls : Behaviour
 {
     public const Key CartKey = Key.C;
 
-    /// <summary>The buttons' captions, given their keys in the desktop scheme.</summary>
-    public UiText? PickUpCaption;
-    public UiText? DropCaption;
-    public UiText? CartCaption;
+    public UiButton? PickUpButton;
+    public UiButton? DropButton;
+    public UiButton? CartButton;
 
+    // The captions name the keys in the desktop scheme.
     protected override void OnFirstFrame()
     {
         if (!IsDesktop)
             return;
-        SetCaption(PickUpCaption, "PICK UP (LMB)");
-        SetCaption(DropCaption, "DROP (LMB)");
-        SetCaption(CartCaption, "CART (C)");
+        SetCaption(PickUpButton, "PICK UP (LMB)");
+        SetCaption(DropButton, "DROP (LMB)");
+        SetCaption(CartButton, "CART (C)");
     }
 
     protected override void OnFrame()
     {
-        if (!IsDesktop)
-            return;
-        var manager = GameManager.Instance;
-        if (manager == null || GameCanvas.Instance is { isGameOver: true } || manager.UiManager is { IsAnyPanelOpen: true })
+        if (!IsDesktop || GameCanvas.Instance is { isGameOver: true } || GameManager.Instance?.UiManager is { IsAnyPanelOpen: true })
             return;
         var input = Engine.Input();
-        if (input.GetMouseButtonDown(MouseButton.Left) && manager.quarnPlayerHandler is { } hands)
+        if (input.GetMouseButtonDown(MouseButton.Left))
         {
-            if (IsShown(hands.DropUIButton))
-                hands.DropLootToCart();
-            else if (IsShown(hands.pickupUIButton))
-                hands.TryPickUpLoot();
+            // Only one of the two shows at a time; drop first, as a held object hides the aim.
+            if (IsShown(DropButton))
+                DropButton!.Click();
+            else if (IsShown(PickUpButton))
+                PickUpButton!.Click();
         }
-        if (input.GetKeyDown(CartKey) && manager.UiManager?.CartLeaveButton is { } cart && IsShown(cart.Object))
-            manager.UiManager.Leave_Or_Grab_Cart();
+        if (input.GetKeyDown(CartKey) && IsShown(CartButton))
+            CartButton!.Click();
     }
 
     static bool IsDesktop => VexmoorGameManager.Instance is { controllerType: ControllerType.PcAndConsole };
 
-    static bool IsShown(SceneObject? item) => item != null && !item.IsDestroyed && item.ActiveInHierarchy;
+    static bool IsShown(UiButton? button) => button != null && !button.Object.IsDestroyed && button.Object.ActiveInHierarchy;
 
-    static void SetCaption(UiText? caption, string text)
+    static void SetCaption(UiButton? button, string text)
     {
-        if (caption != null)
+        if (button?.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } caption)
             caption.Text = text;
     }
 }
