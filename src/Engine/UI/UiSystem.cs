@@ -231,7 +231,9 @@ public sealed class UiSystem : IEngineSystem
         if (expanded != null && !(expanded.IsLive && UiRect.Of(expanded.Object).IsShown))
             expanded.Hide();
 
-        var hit = expanded == null ? RaycastTopmost(position) : null;
+        // A captured cursor is for looking around: it points at nothing on screen, wherever its
+        // hidden position has wandered, so play cannot click a button by chance.
+        var hit = expanded == null && !input.CursorLocked ? RaycastTopmost(position) : null;
         hovered = hit?.Object;
         IsPointerOverUi = hit != null || expanded != null;
         pointer.Position = position;

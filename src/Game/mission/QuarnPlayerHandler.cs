@@ -1,9 +1,276 @@
+using System.Numerics;
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Physics;
+using Dreadhaul.Engine.Rendering;
+using Dreadhaul.Engine.UI;
 using Vexmoor;
 
-/// <summary>The player's hands for loot. For now only the look reference the other mission parts reach through it.</summary>
+/// <summary>
+/// The player's hands for loot. While empty they look straight ahead from the centre of the view
+/// for loot within reach, outline it and show its price over it; the pick-up button lifts it onto a
+/// critically damped spring that follows a hold point in front of the camera; the drop button lets
+/// go, and at the cart the object joins the cart's contents and its price the collected amount,
+/// once per object.
+/// </summary>
 public class QuarnPlayerHandler : Behaviour
 {
+    public const string CollectedItemTag = "CollectedItem";
+    public const string IgnoreRaycastLayerName = "Ignore Raycast";
+
+    static readonly Color AimColor = new(1f, 235f / 255f, 4f / 255f, 1f);
+    static readonly Vector2 ViewCentre = new(0.5f, 0.5f);
+    static readonly Vector3 PriceOffset = new(0f, 0.3f, 0f);
+
+    public float pickupRange = 5f;
+    public int lootLayer = Layers.AllMask;
+    public Transform? lootHoldPoint;
+    public float followSpeed = 10f;
+    public float rotationSpeed = 5f;
+    public float springDamping = 0.15f;
+    public SceneObject? pickupUIButton;
+    public SceneObject? DropUIButton;
+    public InventoryManager? inventoryManager;
     public TouchpadFPSLook? LookCam;
+
+    /// <summary>True while a collectable loot object is inside the cart's loading zone; the loot objects set it.</summary>
     public bool isTriggeringWithCart;
+
+    /// <summary>The push given to an object dropped away from the cart; scene data.</summary>
+    internal float dropForce;
+
+    Camera? cam;
+    SceneObject? currentTarget;
+    SceneObject? heldLoot;
+    Vector3 velocity;
+
+    // Outlines lit by the aim since it last hit nothing; a miss switches them all off.
+    readonly List<Outline> litOutlines = new(8);
+
+    // The price label's text is rebuilt only when the aimed object or its price changes.
+    SceneObject? pricedTarget;
+    float pricedValue;
+
+    /// <summary>The loot object under the aim (the held one while carrying), if any.</summary>
+    public SceneObject? CurrentTarget => Alive(currentTarget);
+
+    /// <summary>The object being carried, if any.</summary>
+    public SceneObject? HeldLoot => Alive(heldLoot);
+
+    public bool IsHolding => HeldLoot != null;
+
+    protected override void OnFirstFrame()
+    {
+        cam = Camera.Main;
+        pickupUIButton?.SetActive(false);
+        // The mission starts with the flashlight on.
+        GameCanvas.Instance?.FlashLight_Click();
+    }
+
+    protected override void OnFrame()
+    {
+        if (heldLoot != null && heldLoot.IsDestroyed)
+            heldLoot = null;
+        if (heldLoot == null)
+        {
+            DetectLootable();
+            return;
+        }
+        FollowHeldLoot();
+        if (pickupUIButton != null && Alive(currentTarget) == null)
+            pickupUIButton.SetActive(true);
+    }
+
+    void DetectLootable()
+    {
+        if (currentTarget != null && currentTarget.IsDestroyed)
+            currentTarget = null;
+        if (cam == null || cam.IsDestroyed)
+            cam = Camera.Main;
+        if (cam == null)
+            return;
+        var ray = cam.ViewportPointToRay(ViewCentre);
+        if (Engine.Physics().Raycast(ray, out var hit, pickupRange, lootLayer))
+        {
+            // The outline of an earlier target stays until the aim next hits nothing.
+            currentTarget = hit.Collider.Object;
+            if (currentTarget.GetComponent<Outline>() is { } outline)
+            {
+                outline.Enabled = true;
+                outline.Color = AimColor;
+                if (!litOutlines.Contains(outline))
+                    litOutlines.Add(outline);
+            }
+            pickupUIButton?.SetActive(true);
+        }
+        else
+        {
+            if (currentTarget?.GetComponent<Outline>() is { } outline)
+                outline.Enabled = false;
+            SwitchOffLitOutlines();
+            currentTarget = null;
+            pickupUIButton?.SetActive(false);
+        }
+        ShowCurrentItemPrice();
+    }
+
+    void ShowCurrentItemPrice()
+    {
+        var label = GameManager.Instance?.UiManager?.ItemPriceText;
+        if (label == null)
+            return;
+        if (currentTarget == null)
+        {
+            label.Object.SetActive(false);
+            return;
+        }
+        var view = Camera.Main ?? cam;
+        if (view == null)
+            return;
+        var screen = view.WorldToScreenPoint(currentTarget.Transform.Position + PriceOffset);
+        if (screen.Z > 0f)
+        {
+            float price = currentTarget.GetComponent<ItemsController>()?.itemPrice ?? 0f;
+            if (pricedTarget != currentTarget || pricedValue != price || label.Text.Length == 0)
+            {
+                label.Text = "$ " + NumberText.General(price);
+                pricedTarget = currentTarget;
+                pricedValue = price;
+            }
+            label.Object.SetActive(true);
+            var rect = UiRect.Of(label.Object);
+            if (rect.Canvas is { } canvas)
+                rect.CanvasPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        }
+        else
+        {
+            label.Object.SetActive(false);
+            label.Text = "";
+            pricedTarget = null;
+        }
+    }
+
+    /// <summary>The pick-up button: lift the aimed loot, if any and nothing is held yet.</summary>
+    public void TryPickUpLoot()
+    {
+        GameManager.Instance?.UiManager?.ButtonClickSound();
+        var target = Alive(currentTarget);
+        if (target == null || Alive(heldLoot) != null)
+            return;
+        if (target.GetComponent<Outline>() is { } outline)
+        {
+            outline.Enabled = false;
+            litOutlines.Remove(outline);
+        }
+        pickupUIButton?.SetActive(false);
+        DropUIButton?.SetActive(true);
+        PickUpLoot(target);
+    }
+
+    void PickUpLoot(SceneObject lootObject)
+    {
+        heldLoot = lootObject;
+        velocity = Vector3.Zero;
+        if (lootObject.GetComponent<RigidBody>() is { } body)
+        {
+            // Carried by setting its position each frame; a dynamic body without gravity keeps its contacts.
+            // Loot resting in the cart rides on the cart's body; lifting it gives it its own body back.
+            body.Enabled = true;
+            body.UseGravity = false;
+            body.IsKinematic = false;
+            body.Velocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>A critically damped spring towards the hold point, with a speed limit; turns towards the hold point's orientation.</summary>
+    void FollowHeldLoot()
+    {
+        if (lootHoldPoint == null || heldLoot == null)
+            return;
+        var item = heldLoot.Transform;
+        float dt = Clock.DeltaTime;
+        var current = item.Position;
+        var goal = lootHoldPoint.Position;
+
+        float smoothing = MathF.Max(0.0001f, springDamping);
+        float omega = 2f / smoothing;
+        float x = omega * dt;
+        float k = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var offset = current - goal;
+        float maxLength = followSpeed * smoothing;
+        float length = offset.Length();
+        if (length > maxLength && length > 0f)
+            offset *= maxLength / length;
+        var clampedGoal = current - offset;
+        var temp = (velocity + omega * offset) * dt;
+        velocity = (velocity - omega * temp) * k;
+        var next = clampedGoal + (offset + temp) * k;
+        if (Vector3.Dot(goal - current, next - goal) > 0f)
+        {
+            next = goal;
+            velocity = Vector3.Zero;
+        }
+        item.Position = next;
+        item.Rotation = GameMath.Slerp(item.Rotation, lootHoldPoint.Rotation, GameMath.Clamp01(dt * rotationSpeed));
+    }
+
+    /// <summary>The drop button: at the cart the object joins the cart (its price counted once); elsewhere it falls.</summary>
+    public void DropLootToCart()
+    {
+        var manager = GameManager.Instance;
+        manager?.UiManager?.ButtonClickSound();
+        var held = Alive(heldLoot);
+        if (isTriggeringWithCart)
+        {
+            if (held == null)
+                return;
+            var body = held.GetComponent<RigidBody>();
+            if (inventoryManager != null && inventoryManager.IsLootInInventory(held))
+            {
+                if (body != null)
+                    body.UseGravity = true;
+            }
+            else
+            {
+                inventoryManager?.AddLootToInventory(held);
+                if (body != null)
+                    body.UseGravity = true;
+                if (manager?.missionController is { } mission)
+                    mission.CurrentAmount += held.GetComponent<ItemsController>()?.itemPrice ?? 0f;
+                manager?.UpdateAmountUI();
+            }
+            held.Layer = IgnoreRaycastLayer();
+            held.Tag = CollectedItemTag;
+            // It falls into the cart and rides with it; the cart floor locks it in place.
+            if (manager?.cartController is { } cart)
+                held.Transform.SetParent(cart.Transform, keepWorldPose: true);
+        }
+        else if (held?.GetComponent<RigidBody>() is { } body)
+        {
+            body.UseGravity = true;
+            body.AddForce(new Vector3(0f, 0f, 1f) * dropForce, ForceMode.Impulse);
+            body.Velocity = Vector3.Zero;
+        }
+        heldLoot = null;
+        DropUIButton?.SetActive(false);
+    }
+
+    void SwitchOffLitOutlines()
+    {
+        for (int i = 0; i < litOutlines.Count; i++)
+        {
+            var outline = litOutlines[i];
+            // An object that reached the cart keeps the green glow the cart gave it.
+            if (!outline.IsDestroyed && outline.Object.CompareTag(ItemsController.ItemTag))
+                outline.Enabled = false;
+        }
+        litOutlines.Clear();
+    }
+
+    static int IgnoreRaycastLayer()
+    {
+        int layer = Layers.IndexOf(IgnoreRaycastLayerName);
+        return layer >= 0 ? layer : Layers.IgnoreRaycast;
+    }
+
+    static SceneObject? Alive(SceneObject? item) => item != null && !item.IsDestroyed ? item : null;
 }

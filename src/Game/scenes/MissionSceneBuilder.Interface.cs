@@ -7,14 +7,24 @@ using Dreadhaul.Engine.UI;
 using Vexmoor;
 using static Dreadhaul.Engine.UI.UiFactory;
 
-/// <summary>The mission's interface: the heads-up display, the on-screen controls and the mission panels.</summary>
+/// <summary>
+/// The mission's interface: the heads-up display with its on-screen controls, its pause, settings
+/// and note reader, and the mission panels with the loading overlay. Laid out in 1920×1080 canvas
+/// units, which scale to the screen; every caption is at least 34 units high so it still reads at
+/// 1280×720.
+/// </summary>
 public static partial class MissionSceneBuilder
 {
+    static readonly Color Veil = new(0f, 0f, 0f, 0.78f);
+
     static Hud BuildHud(Scene scene, FirstPersonController movement)
     {
         var root = scene.CreateObject("GameCanvas");
         root.AddComponent<Canvas>();
         var hud = root.AddComponent<GameCanvas>();
+        // Taps reach the level's objects, not the player's own body or what ignores rays.
+        hud.layerMaskForInteract = Layers.AllMask & ~Layers.MaskOf(Layers.Define(PlayerLayerName)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
+        var hands = movement.Object.GetComponent<QuarnPlayerHandler>();
 
         var blood = Element(scene, root, "Image_Sprite_Blood", 0, 0, 1920, 1080);
         var bloodImage = blood.AddComponent<UiImage>();
@@ -37,6 +47,9 @@ public static partial class MissionSceneBuilder
         var total = Label(scene, money, "TotalAmoutText", 262, 0, 240, 90, "/ $ 0", 46);
         total.Alignment = UiTextAlignment.MiddleLeft;
 
+        // The mission panels' pause (the display's own pause is on Escape).
+        var pause = Button(scene, game, "Button_Pause", 600, 30, 170, 90, "PAUSE");
+
         var timerBox = Element(scene, game, "Panel_Timer", 810, 30, 300, 90);
         timerBox.AddComponent<UiImage>().Color = Panel;
         var timer = Label(scene, timerBox, "TimerText", 0, 0, 300, 90, "00:00", 56);
@@ -54,28 +67,98 @@ public static partial class MissionSceneBuilder
         hud.Text_Life = Label(scene, lives, "Text_Life", 140, 0, 84, 90, "0", 46);
         hud.Text_Life.Alignment = UiTextAlignment.MiddleRight;
 
+        // Placed over the aimed loot by the loot handler; starts just below the crosshair.
         var price = Label(scene, game, "ItemPriceText", 760, 600, 400, 70, "", 44);
         price.Color = new Color(0.5f, 1f, 0.5f);
 
-        var warning = Element(scene, game, "Panel_WarningPanel", 560, 160, 800, 100);
-        warning.AddComponent<UiImage>().Color = Panel;
-        Label(scene, warning, "Text", 20, 0, 760, 100, "", 40);
+        var warning = Element(scene, game, "Panel_WarningPanel", 460, 160, 1000, 110);
+        var warningBack = warning.AddComponent<UiImage>();
+        warningBack.Color = Panel;
+        // A warning must not swallow the look pad's touches beneath it.
+        warningBack.RaycastTarget = false;
+        Label(scene, warning, "Text", 20, 0, 960, 110, "", 40).Wrap = true;
         warning.SetActive(false);
         hud.Panel_WarningPanel = warning;
 
         var jump = Button(scene, game, "Button_Jump", 1660, 800, 200, 200, "JUMP");
         jump.Clicked += movement.Jump;
         hud.Button_Jump = jump.Object;
-        var flashlight = Button(scene, game, "Button_Flashlight", 1660, 560, 200, 200, "LIGHT");
-        flashlight.Object.SetActive(false);
-        hud.Button_Flashlight = flashlight.Object;
-        // The blue light's charge sits by the flashlight button and shows with it.
-        hud.Image_BlueLight = Gauge(scene, flashlight.Object, "Image_BlueLight", -170, 30, 140);
 
-        var cart = Button(scene, game, "CartLeaveButton", 1400, 860, 220, 120, "CART");
+        // The flashlight's controls show together once the flashlight is in hand: the switch, the
+        // blue light (held) and the blue light's charge.
+        var torch = Element(scene, game, "Button_Flashlight", 1480, 320, 400, 440);
+        var lightSwitch = Button(scene, torch, "Button_Light", 180, 240, 200, 200, "LIGHT");
+        lightSwitch.Clicked += hud.FlashLight_Click;
+        var blue = Element(scene, torch, "Button_BlueLight", 180, 0, 200, 200);
+        blue.AddComponent<UiImage>().Color = new Color(0.15f, 0.25f, 0.6f);
+        var hold = blue.AddComponent<HoldButton>();
+        hold.Pressed += hud.FlashLight_BlueEffect_Down;
+        hold.Released += hud.FlashLight_BlueEffect_Up;
+        Label(scene, blue, "Label", 0, 0, 200, 200, "BLUE", 34).Bold = true;
+        hud.Image_BlueLight = Gauge(scene, torch, "Image_BlueLight", 10, 270, 140);
+        torch.SetActive(false);
+        hud.Button_Flashlight = torch;
+
+        // Pick-up and drop share a place: the loot handler shows one at a time.
+        var pickUp = Button(scene, game, "Button_PickUp", 1100, 860, 280, 120, "PICK UP");
+        pickUp.Object.SetActive(false);
+        var drop = Button(scene, game, "Button_Drop", 1100, 860, 280, 120, "DROP");
+        drop.Object.SetActive(false);
+        if (hands != null)
+        {
+            pickUp.Clicked += hands.TryPickUpLoot;
+            drop.Clicked += hands.DropLootToCart;
+            hands.pickupUIButton = pickUp.Object;
+            hands.DropUIButton = drop.Object;
+        }
+
+        var cart = Button(scene, game, "CartLeaveButton", 1400, 860, 240, 120, "CART");
         cart.Object.SetActive(false);
 
-        return new Hud(hud, timer, total, current, price, cart);
+        BuildHudPause(scene, root, hud);
+        BuildNoteReader(scene, root, hud);
+
+        var desktop = root.AddComponent<MissionDesktopControls>();
+        desktop.PickUpButton = pickUp;
+        desktop.DropButton = drop;
+        desktop.CartButton = cart;
+
+        return new Hud(hud, timer, total, current, price, cart, pause);
+    }
+
+    /// <summary>The display's own pause (Escape), with settings, restart and the way back to the menu.</summary>
+    static void BuildHudPause(Scene scene, SceneObject root, GameCanvas hud)
+    {
+        var pause = Screen(scene, root, "Panel_Pause", "PAUSED");
+        Button(scene, pause, "Button_Continue", 760, 470, 400, 100, "CONTINUE").Clicked += hud.Click_Continue;
+        Button(scene, pause, "Button_Settings", 760, 590, 400, 100, "SETTINGS").Clicked += hud.Click_Settings;
+        Button(scene, pause, "Button_Restart", 760, 710, 400, 100, "RESTART").Clicked += hud.Click_Restart;
+        Button(scene, pause, "Button_BacktoMenu", 760, 830, 400, 100, "MAIN MENU").Clicked += hud.Click_BacktoMenu;
+        hud.Panel_Pause = pause;
+
+        var settings = Screen(scene, root, "Panel_Settings", "SETTINGS");
+        Label(scene, settings, "Hint", 360, 480, 1200, 120, "Look sensitivity, sound and difficulty\nare set from the main menu.", 40);
+        Button(scene, settings, "Button_Close_Settings", 760, 700, 400, 100, "BACK").Clicked += hud.Click_Close_Settings;
+        hud.Panel_Settings = settings;
+    }
+
+    /// <summary>The note reader: the note's text on a sheet, and its close button.</summary>
+    static void BuildNoteReader(Scene scene, SceneObject root, GameCanvas hud)
+    {
+        var note = Element(scene, root, "Panel_Note", 0, 0, 1920, 1080);
+        note.AddComponent<UiImage>().Color = Veil;
+        var sheet = Element(scene, note, "Sheet", 410, 110, 1100, 720);
+        sheet.AddComponent<UiImage>().Color = new Color(0.82f, 0.76f, 0.62f);
+        var text = Label(scene, sheet, "Panel_Note_Text", 50, 40, 1000, 640, "", 40);
+        text.Color = new Color(0.15f, 0.1f, 0.05f);
+        text.Alignment = UiTextAlignment.TopLeft;
+        text.Wrap = true;
+        hud.Panel_Note_Text = text.Object;
+        var close = Button(scene, note, "Button_Close_Note", 760, 870, 400, 110, "CLOSE");
+        close.Clicked += hud.Hide_Note;
+        hud.Button_Close_Note_Text = CaptionOf(close);
+        note.SetActive(false);
+        hud.Panel_Note = note;
     }
 
     /// <summary>The movement stick: a zone over the bottom left that catches the pointer, with base and stick inside.</summary>
@@ -122,12 +205,23 @@ public static partial class MissionSceneBuilder
         ui.CurrentAmoutText = hud.Current;
         ui.ItemPriceText = hud.Price;
         ui.CartLeaveButton = hud.Cart;
+        hud.Cart.Clicked += ui.Leave_Or_Grab_Cart;
+        hud.Pause.Clicked += ui.PauseGame;
 
         var attempt = Element(scene, root, "AttemptPanel", 660, 380, 600, 140);
-        attempt.AddComponent<UiImage>().Color = Panel;
+        var attemptBack = attempt.AddComponent<UiImage>();
+        attemptBack.Color = Panel;
+        // A banner only: presses pass through it to the controls.
+        attemptBack.RaycastTarget = false;
         ui.AttemptText = Label(scene, attempt, "AttemptText", 0, 0, 600, 140, "Attempt # 1", 64);
         attempt.SetActive(false);
         ui.AttemptPanel = attempt;
+
+        var paused = Screen(scene, root, "PausePanel", "PAUSED");
+        Button(scene, paused, "Button_Resume", 360, 600, 380, 120, "RESUME").Clicked += ui.ResumeGame;
+        Button(scene, paused, "Button_Restart", 770, 600, 380, 120, "RESTART").Clicked += ui.RestartGame;
+        Button(scene, paused, "Button_Home", 1180, 600, 380, 120, "HOME").Clicked += ui.Home;
+        ui.PausePanel = paused;
 
         var dead = Screen(scene, root, "DeadPanel", "<color=#d04030>YOU DIED</color>");
         ui.AttemptTextOnDead = Label(scene, dead, "AttemptTextOnDead", 360, 520, 1200, 100, "ATTEMPT #  1 FAILED", 56);
@@ -140,14 +234,26 @@ public static partial class MissionSceneBuilder
         ui.RevivePanel = revive;
 
         var failed = Screen(scene, root, "MissionFailedPanel", "<color=#d04030>MISSION FAILED</color>");
-        Button(scene, failed, "Button_Restart", 560, 600, 380, 120, "RESTART");
-        Button(scene, failed, "Button_Home", 980, 600, 380, 120, "HOME");
+        Button(scene, failed, "Button_Restart", 560, 600, 380, 120, "RESTART").Clicked += ui.RestartGame;
+        Button(scene, failed, "Button_Home", 980, 600, 380, 120, "HOME").Clicked += ui.Home;
         ui.MissionFailedPanel = failed;
 
         var won = Screen(scene, root, "MissionWinPanel", "<color=#50d070>MISSION COMPLETE</color>");
-        Button(scene, won, "Button_Next", 560, 600, 380, 120, "NEXT");
-        Button(scene, won, "Button_Home", 980, 600, 380, 120, "HOME");
+        Button(scene, won, "Button_Next", 560, 600, 380, 120, "NEXT").Clicked += ui.NextButtonPressed;
+        Button(scene, won, "Button_Home", 980, 600, 380, 120, "HOME").Clicked += ui.Home;
         ui.MissionWinPanel = won;
+
+        var livesOffer = Screen(scene, root, "LifePanelWithAD", "OUT OF LIVES");
+        Label(scene, livesOffer, "Offer", 360, 480, 1200, 80, "Watch a video to get 2 more lives.", 44);
+        Button(scene, livesOffer, "Button_LivesForAd", 560, 640, 380, 120, "WATCH VIDEO").Clicked += ui.IncreaseLifeWithRewardedAD;
+        Button(scene, livesOffer, "Button_Home", 980, 640, 380, 120, "HOME").Clicked += ui.Home;
+        ui.LifePanelWithAD = livesOffer;
+
+        // Last, so it covers everything while the next scene loads.
+        var loading = Screen(scene, root, "LoadingScreen", "LOADING...");
+        var overlay = loading.AddComponent<LoadingScreen>();
+        overlay.NextSceneIndex = GameScenes.MissionSceneIndex;
+        ui.loadingScreen = overlay;
 
         return new MissionPanels(ui, reviveButton, noThanks);
     }
@@ -156,14 +262,16 @@ public static partial class MissionSceneBuilder
     static SceneObject Screen(Scene scene, SceneObject parent, string name, string title)
     {
         var panel = Element(scene, parent, name, 0, 0, 1920, 1080);
-        panel.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.78f);
+        panel.AddComponent<UiImage>().Color = Veil;
         Label(scene, panel, "Title", 360, 300, 1200, 150, $"<b>{title}</b>", 96);
         panel.SetActive(false);
         return panel;
     }
 
-    /// <summary>The display and the in-play labels and button that the mission panels' manager writes.</summary>
-    sealed record Hud(GameCanvas Canvas, UiText Timer, UiText Total, UiText Current, UiText Price, UiButton Cart);
+    static UiText CaptionOf(UiButton button) => button.Object.GetComponentInChildren<UiText>(includeInactive: true)!;
+
+    /// <summary>The display and the in-play labels and buttons that the mission panels' manager writes and answers.</summary>
+    sealed record Hud(GameCanvas Canvas, UiText Timer, UiText Total, UiText Current, UiText Price, UiButton Cart, UiButton Pause);
 
     /// <summary>The panels' manager and the buttons the mission manager answers.</summary>
     sealed record MissionPanels(UI_Manager Manager, UiButton Revive, UiButton NoThanks);

@@ -7,10 +7,47 @@ using Dreadhaul.Engine.UI;
 using Vexmoor;
 using static Dreadhaul.Engine.UI.UiFactory;
 
-/// <summary>The mission's props: the extraction machine.</summary>
+/// <summary>The mission's props: the extraction machine, the cart and the loot.</summary>
 public static partial class MissionSceneBuilder
 {
-    /// <summary>A stand-in machine: a metal cabinet with a glowing screen, a hopper trigger in front and its labels.</summary>
+    /// <summary>How fast the machine counts, in money units per second of game time.</summary>
+    public const float MachineCountingSpeed = 25f;
+
+    public const string LootLayerName = "Loot";
+    public const string ItemTag = "Item";
+    public const string CartTag = "Cart";
+    public const string CartTriggerTag = "CartTrigger";
+    public const string CartFloorTag = "CartFloor";
+
+    /// <summary>The cart's basin: its inside width and length and the height of its floor, in metres.</summary>
+    public static readonly Vector3 CartBasin = new(0.9f, 0.5f, 1.3f);
+
+    /// <summary>How far the loading zone reaches beyond the cart on every side, so the player standing at it is inside.</summary>
+    public const float CartZoneMargin = 0.45f;
+
+    /// <summary>Where loot is carried, from the camera: a little low and an arm's length ahead.</summary>
+    public static readonly Vector3 LootHoldOffset = new(0f, -0.3f, 1.1f);
+
+    /// <summary>One kind of loot: its name, shape, size in metres, price and colour.</summary>
+    public readonly record struct LootKind(string Name, LootShape Shape, Vector3 Size, float Price, Color Color, float Mass);
+
+    public enum LootShape { Box, Ball, Rod }
+
+    /// <summary>The level's loot, one per loot point in this order (repeating if the level has more points).</summary>
+    public static readonly LootKind[] LootKinds =
+    {
+        new("Gold Bar", LootShape.Box, new Vector3(0.3f, 0.1f, 0.14f), 150f, new Color(0.95f, 0.75f, 0.2f), 4f),
+        new("Crystal Skull", LootShape.Ball, new Vector3(0.26f, 0.26f, 0.26f), 125.5f, new Color(0.7f, 0.85f, 0.95f), 2f),
+        new("Old Radio", LootShape.Box, new Vector3(0.45f, 0.3f, 0.22f), 60f, new Color(0.4f, 0.25f, 0.15f), 3f),
+        new("Brass Candlestick", LootShape.Rod, new Vector3(0.12f, 0.5f, 0.12f), 45.75f, new Color(0.75f, 0.6f, 0.3f), 1.5f),
+        new("Antique Vase", LootShape.Rod, new Vector3(0.3f, 0.55f, 0.3f), 180f, new Color(0.2f, 0.35f, 0.6f), 2.5f),
+        new("Jewel Box", LootShape.Box, new Vector3(0.28f, 0.18f, 0.2f), 210f, new Color(0.55f, 0.1f, 0.2f), 1.5f),
+        new("Globe", LootShape.Ball, new Vector3(0.4f, 0.4f, 0.4f), 95f, new Color(0.25f, 0.5f, 0.35f), 2f),
+        new("Painting", LootShape.Box, new Vector3(0.6f, 0.45f, 0.06f), 240f, new Color(0.5f, 0.4f, 0.2f), 2f),
+        new("Silver Tray", LootShape.Box, new Vector3(0.5f, 0.04f, 0.35f), 75.25f, new Color(0.8f, 0.8f, 0.85f), 1.5f),
+        new("Idol", LootShape.Rod, new Vector3(0.18f, 0.35f, 0.18f), 130f, new Color(0.3f, 0.6f, 0.3f), 3f),
+    };
+    /// <summary>The machine: a metal cabinet with a glowing screen and its labels; its own collider is the intake trigger in front.</summary>
     static CheckerMachine BuildMachine(Scene scene, Transform point)
     {
         var root = scene.CreateObject("ExtractionMachine");
@@ -27,15 +64,17 @@ public static partial class MissionSceneBuilder
         ModelBuilder.AddBox(root.Transform, "Body", metal, new Vector3(0f, 0.9f, 0f), new Vector3(1.6f, 1.8f, 1.1f));
         ModelBuilder.AddBox(root.Transform, "Hopper", trim, new Vector3(0f, 0.35f, 0.7f), new Vector3(1.3f, 0.7f, 0.3f));
         ModelBuilder.AddBox(root.Transform, "Screen", screen, new Vector3(0f, 1.35f, 0.56f), new Vector3(1.1f, 0.5f, 0.02f));
-        var body = root.AddComponent<BoxCollider>();
+        // The solid cabinet sits on a child, so the machine object's one collider is its trigger.
+        var cabinet = scene.CreateObject("Cabinet", root.Transform);
+        var body = cabinet.AddComponent<BoxCollider>();
         body.Size = new Vector3(1.6f, 1.8f, 1.1f);
         body.Center = new Vector3(0f, 0.9f, 0f);
-        body.Object.AddComponent<Dreadhaul.Engine.Navigation.NavigationObstacle>().Size = new Vector3(1.6f, 1.8f, 1.1f);
+        cabinet.AddComponent<Dreadhaul.Engine.Navigation.NavigationObstacle>().Size = new Vector3(1.6f, 1.8f, 1.1f);
 
-        var intake = scene.CreateObject("MachineTrigger", root.Transform);
-        intake.Transform.LocalPosition = new Vector3(0f, 0.6f, 1.3f);
-        var trigger = intake.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(1.6f, 1.2f, 1.2f);
+        // The intake: the cart is counted once it rolls in up to the hopper.
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(1.8f, 1.2f, 1.4f);
+        trigger.Center = new Vector3(0f, 0.6f, 1.45f);
         trigger.IsTrigger = true;
 
         var glow = scene.CreateObject("ScreenLight", root.Transform);
@@ -46,9 +85,12 @@ public static partial class MissionSceneBuilder
         light.Range = 4f;
 
         var machine = root.AddComponent<CheckerMachine>();
+        machine.increaseSpeed = MachineCountingSpeed;
         machine.TargetAmountText = Sign(scene, root.Transform, "TargetLabel", new Vector3(0f, 1.45f, 0.58f), 0.2f, new Color(0.6f, 1f, 0.7f));
         machine.CurrentAmountText = Sign(scene, root.Transform, "CurrentLabel", new Vector3(0f, 1.22f, 0.58f), 0.15f, new Color(1f, 0.9f, 0.5f));
         machine.CurrentAmountText.Text = "$ 0";
+        machine.particles = Sparks(scene, root.Transform, "IdleSparks", new Vector3(0f, 0.75f, 0.95f),
+            new Color(0.3f, 1f, 0.45f, 0.9f), 14f, 0.35f);
         return machine;
     }
 
@@ -64,5 +106,177 @@ public static partial class MissionSceneBuilder
         return label;
     }
 
-    /// <summary>The heads-up display: money, timer, health and lives along the top; jump, flashlight and the touch controls below.</summary>
+    /// <summary>The cart at the level's cart point, the loot at its loot points, and the player's hands wired to both.</summary>
+    static void BuildLootAndCart(Scene scene, LevelLayout level, GameManager manager)
+    {
+        var hands = manager.quarnPlayerHandler;
+        var playerBody = manager.firstPersonController?.Transform;
+        var cartPoint = level.CartPoint ?? level.PlayerSpawns[0];
+        var cart = BuildCart(scene, cartPoint.Position, cartPoint.Rotation, playerBody);
+        manager.cartController = cart;
+
+        int lootLayer = Layers.Define(LootLayerName);
+        var items = new SceneObject[level.LootPoints.Count];
+        for (int i = 0; i < items.Length; i++)
+            items[i] = BuildLoot(scene, LootKinds[i % LootKinds.Length], level.LootPoints[i], lootLayer, i);
+        if (manager.missionController != null)
+            manager.missionController.ItemsToCollect = items;
+
+        // The player walks through loot, so neither what lies about nor what he carries blocks his way.
+        if (manager.firstPersonController?.Object.GetComponent<CharacterMover>() is { } mover)
+            mover.CollisionMask &= ~Layers.MaskOf(lootLayer);
+
+        if (hands == null)
+            return;
+        hands.lootLayer = Layers.MaskOf(lootLayer);
+        hands.inventoryManager = hands.Object.AddComponent<InventoryManager>();
+        hands.dropForce = 0f;
+        if (hands.LookCam != null)
+        {
+            var hold = scene.CreateObject("LootHoldPoint", hands.LookCam.Transform);
+            hold.Transform.LocalPosition = LootHoldOffset;
+            hands.lootHoldPoint = hold.Transform;
+        }
+    }
+
+    /// <summary>
+    /// A push cart: a solid chassis tagged "Cart" under a body that cannot tip, a basin (floor
+    /// tagged "CartFloor" and four low sides), the loading zone around it, its amount label and two
+    /// effects: a beacon while it waits for the player, sparks while the machine counts it.
+    /// </summary>
+    static CartController BuildCart(Scene scene, Vector3 position, Quaternion rotation, Transform? player)
+    {
+        var root = scene.CreateObject("Cart");
+        root.Tag = CartTag;
+        // A hair above the floor, so the held height never grinds the chassis into it.
+        root.Transform.Position = position + new Vector3(0f, 0.02f, 0f);
+        root.Transform.Rotation = rotation;
+        var wood = new Material("Cart Wood") { Texture = ProceduralTextures.Noise(64, new Color(0.3f, 0.2f, 0.12f), new Color(0.42f, 0.3f, 0.18f), 33) };
+        var iron = new Material("Cart Iron", new Color(0.16f, 0.16f, 0.18f));
+
+        float width = CartBasin.X + 0.1f;
+        float length = CartBasin.Z + 0.1f;
+        float floorHeight = CartBasin.Y;
+        var chassis = root.AddComponent<BoxCollider>();
+        chassis.Size = new Vector3(width, floorHeight, length);
+        chassis.Center = new Vector3(0f, floorHeight / 2f, 0f);
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 25f;
+        body.FreezeRotation = true;
+        body.Drag = 2f;
+        ModelBuilder.AddBox(root.Transform, "Chassis", iron, new Vector3(0f, floorHeight * 0.6f, 0f), new Vector3(width, floorHeight * 0.4f, length));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i % 2 == 0 ? -1f : 1f) * (width / 2f - 0.02f);
+            float z = (i < 2 ? -1f : 1f) * (length / 2f - 0.2f);
+            ModelBuilder.AddPart(root.Transform, "Wheel", ModelBuilder.UnitCylinder, iron,
+                new Vector3(x, 0.15f, z), new Vector3(0.3f, 0.06f, 0.3f), new Vector3(0f, 0f, 90f));
+        }
+
+        var floor = scene.CreateObject("CartFloor", root.Transform);
+        floor.Tag = CartFloorTag;
+        floor.Transform.LocalPosition = new Vector3(0f, floorHeight + 0.03f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(CartBasin.X, 0.06f, CartBasin.Z);
+        ModelBuilder.AddBox(floor.Transform, "Boards", wood, Vector3.Zero, new Vector3(CartBasin.X, 0.06f, CartBasin.Z));
+
+        const float sideHeight = 0.4f;
+        const float side = 0.05f;
+        float sideY = floorHeight + sideHeight / 2f;
+        CartSide(scene, root.Transform, wood, new Vector3(-(width - side) / 2f, sideY, 0f), new Vector3(side, sideHeight, length));
+        CartSide(scene, root.Transform, wood, new Vector3((width - side) / 2f, sideY, 0f), new Vector3(side, sideHeight, length));
+        CartSide(scene, root.Transform, wood, new Vector3(0f, sideY, -(length - side) / 2f), new Vector3(width, sideHeight, side));
+        CartSide(scene, root.Transform, wood, new Vector3(0f, sideY, (length - side) / 2f), new Vector3(width, sideHeight, side));
+        // The handle at the back, where the player pushes.
+        ModelBuilder.AddBox(root.Transform, "Handle", iron, new Vector3(0f, 0.95f, -length / 2f - 0.15f), new Vector3(width, 0.05f, 0.05f));
+
+        var zone = scene.CreateObject("CartTrigger", root.Transform);
+        zone.Tag = CartTriggerTag;
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.IsTrigger = true;
+        zoneBox.Size = new Vector3(width + 2f * CartZoneMargin, 1.6f, length + 2f * CartZoneMargin);
+        zoneBox.Center = new Vector3(0f, 0.9f, 0f);
+
+        var cart = root.AddComponent<CartController>();
+        cart.player = player;
+        var labelHolder = scene.CreateObject("CartAmountText", root.Transform);
+        labelHolder.Transform.LocalPosition = new Vector3(0f, 1.35f, 0f);
+        var label = labelHolder.AddComponent<WorldLabel>();
+        label.CharacterSize = 0.18f;
+        label.Color = new Color(0.55f, 1f, 0.55f);
+        label.FaceCamera = true;
+        label.Text = "$ 0";
+        cart.CurrentAmountText = label;
+        cart.TriggerParticles = Sparks(scene, root.Transform, "TriggerParticles", new Vector3(0f, floorHeight + 0.1f, 0f),
+            new Color(1f, 0.85f, 0.3f, 0.8f), 10f, 0.4f);
+        cart.CalculatingParticles = Sparks(scene, root.Transform, "CalculatingParticles", new Vector3(0f, floorHeight + 0.2f, 0f),
+            new Color(0.4f, 1f, 0.5f, 0.95f), 60f, 0.45f);
+        cart.CalculatingParticles.SetActive(false);
+        return cart;
+    }
+
+    static void CartSide(Scene scene, Transform cart, Material material, Vector3 localPosition, Vector3 size)
+    {
+        var side = scene.CreateObject("Side", cart);
+        side.Transform.LocalPosition = localPosition;
+        side.AddComponent<BoxCollider>().Size = size;
+        ModelBuilder.AddBox(side.Transform, "Planks", material, Vector3.Zero, size);
+    }
+
+    /// <summary>One loot object resting on its point: tagged "Item" on the loot layer, with a body, a collider, an outline and its price.</summary>
+    static SceneObject BuildLoot(Scene scene, LootKind kind, Transform point, int layer, int index)
+    {
+        var root = scene.CreateObject(kind.Name);
+        root.Tag = ItemTag;
+        root.Layer = layer;
+        root.Transform.Position = point.Position + new Vector3(0f, kind.Size.Y / 2f + 0.01f, 0f);
+        // Each turned a little differently, so a room of loot does not look lined up.
+        root.Transform.Rotation = point.Rotation * GameMath.FromEuler(0f, 25f * index, 0f);
+        var material = new Material(kind.Name, kind.Color);
+        switch (kind.Shape)
+        {
+            case LootShape.Ball:
+                root.AddComponent<SphereCollider>().Radius = kind.Size.X / 2f;
+                ModelBuilder.AddPart(root.Transform, "Model", ModelBuilder.UnitSphere, material, Vector3.Zero, kind.Size);
+                break;
+            case LootShape.Rod:
+                var capsule = root.AddComponent<CapsuleCollider>();
+                capsule.Radius = kind.Size.X / 2f;
+                capsule.Height = kind.Size.Y;
+                ModelBuilder.AddPart(root.Transform, "Model", ModelBuilder.UnitCylinder, material, Vector3.Zero, kind.Size);
+                break;
+            default:
+                root.AddComponent<BoxCollider>().Size = kind.Size;
+                ModelBuilder.AddBox(root.Transform, "Model", material, Vector3.Zero, kind.Size);
+                break;
+        }
+        root.AddComponent<RigidBody>().Mass = kind.Mass;
+        var outline = root.AddComponent<Outline>();
+        outline.Width = 3f;
+        outline.Enabled = false;
+        var item = root.AddComponent<ItemsController>();
+        item.itemType = ItemType.isCollectable;
+        item.itemPrice = kind.Price;
+        item.outliner = outline;
+        return root;
+    }
+
+    /// <summary>A small looping spray of glowing sparks.</summary>
+    static SceneObject Sparks(Scene scene, Transform parent, string name, Vector3 localPosition, Color color, float rate, float radius)
+    {
+        var holder = scene.CreateObject(name, parent);
+        holder.Transform.LocalPosition = localPosition;
+        var sparks = holder.AddComponent<ParticleEffect>();
+        sparks.Shape = ParticleShape.Cone;
+        sparks.ConeAngle = 20f;
+        sparks.ShapeRadius = radius;
+        sparks.EmissionRate = rate;
+        sparks.Lifetime = 0.8f;
+        sparks.StartSpeed = 0.8f;
+        sparks.StartSize = 0.06f;
+        sparks.EndSize = 0.01f;
+        sparks.StartColor = color;
+        sparks.EndColor = color.WithAlpha(0f);
+        sparks.Additive = true;
+        return holder;
+    }
 }

@@ -67,6 +67,7 @@ public static partial class MissionSceneBuilder
         manager.playerSpawnPositions = level.PlayerSpawns.ToArray();
         manager.MachineSpawnPositions = level.MachinePoints.ToArray();
         manager.grenadeFillerTime = 5f;
+        BuildLootAndCart(scene, level, manager);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }

@@ -126,7 +126,7 @@ public sealed class MissionFixture : IDisposable
         var machine = scene.Add<CheckerMachine>("Machine");
         machine.TargetAmountText = scene.CreateObject("TargetAmountText", machine.Transform).AddComponent<WorldLabel>();
         var cart = scene.Add<CartController>("Cart");
-        cart.CurrentAmountText = Label(scene, canvasObject, "CartAmountText");
+        cart.CurrentAmountText = scene.CreateObject("CartAmountText", cart.Transform).AddComponent<WorldLabel>();
 
         var terms = scene.Add<MissionController>("MissionController");
         terms.minTargetAmount = setup.MinTarget;

@@ -1,0 +1,57 @@
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Input;
+using Dreadhaul.Engine.UI;
+using Vexmoor;
+
+/// <summary>
+/// Keyboard and mouse for the mission's on-screen buttons: the left mouse button presses the drop
+/// or the pick-up button, whichever is on screen, and C presses the cart's grab/leave button when
+/// it is on screen. The keys press the buttons themselves, so they do exactly what a click would,
+/// and only when a click could. Desktop scheme only, and not while a panel is open or after death.
+/// (Escape belongs to the heads-up display's own pause.)
+/// </summary>
+public class MissionDesktopControls : Behaviour
+{
+    public const Key CartKey = Key.C;
+
+    public UiButton? PickUpButton;
+    public UiButton? DropButton;
+    public UiButton? CartButton;
+
+    // The captions name the keys in the desktop scheme.
+    protected override void OnFirstFrame()
+    {
+        if (!IsDesktop)
+            return;
+        SetCaption(PickUpButton, "PICK UP (LMB)");
+        SetCaption(DropButton, "DROP (LMB)");
+        SetCaption(CartButton, "CART (C)");
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsDesktop || GameCanvas.Instance is { isGameOver: true } || GameManager.Instance?.UiManager is { IsAnyPanelOpen: true })
+            return;
+        var input = Engine.Input();
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            // Only one of the two shows at a time; drop first, as a held object hides the aim.
+            if (IsShown(DropButton))
+                DropButton!.Click();
+            else if (IsShown(PickUpButton))
+                PickUpButton!.Click();
+        }
+        if (input.GetKeyDown(CartKey) && IsShown(CartButton))
+            CartButton!.Click();
+    }
+
+    static bool IsDesktop => VexmoorGameManager.Instance is { controllerType: ControllerType.PcAndConsole };
+
+    static bool IsShown(UiButton? button) => button != null && !button.Object.IsDestroyed && button.Object.ActiveInHierarchy;
+
+    static void SetCaption(UiButton? button, string text)
+    {
+        if (button?.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } caption)
+            caption.Text = text;
+    }
+}

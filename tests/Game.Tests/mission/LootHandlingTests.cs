@@ -1,0 +1,338 @@
+using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Physics;
+using Dreadhaul.Engine.Rendering;
+
+namespace Dreadhaul.Game.Tests.Mission;
+
+/// <summary>The player's hands for loot, in the real mission scene: aiming, the price label, carrying and dropping.</summary>
+public sealed class LootHandlingTests : IDisposable
+{
+    static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    static readonly Color Green = new(0f, 1f, 0f, 1f);
+
+    readonly LootSceneRig rig = new();
+    readonly SceneObject pickupButton;
+    readonly SceneObject dropButton;
+
+    public LootHandlingTests()
+    {
+        // Stand-in buttons, so the tests can see what the hands show and hide.
+        var scene = rig.Host.Engine.Scenes.ActiveScene;
+        pickupButton = scene.CreateObject("PickupButton");
+        dropButton = scene.CreateObject("DropButton");
+        dropButton.SetActive(false);
+        rig.Hands.pickupUIButton = pickupButton;
+        rig.Hands.DropUIButton = dropButton;
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    /// <summary>An eye in the corridor west of the cart, well away from its loading zone, looking east.</summary>
+    Vector3 Eye => rig.CartHome + new Vector3(-10f, 1.2f, 0f);
+
+    /// <summary>Hovers loot so its near face is <paramref name="distance"/> metres along the aim ray.</summary>
+    SceneObject LootAhead(int index, float distance, float sideways = 0f)
+    {
+        var item = rig.HoverLoot(index, Vector3.Zero);
+        rig.RunFrame();
+        float near = rig.Camera.NearClip;
+        rig.HoverLoot(index, Eye + new Vector3(near + distance + LootSceneRig.HalfDepthX(item), 0f, sideways));
+        return item;
+    }
+
+    void AimAlong(Vector3 direction) => rig.Aim(Eye, direction);
+
+    void AimAt(SceneObject item) => rig.Aim(Eye, item.Transform.Position - Eye);
+
+    static Outline OutlineOf(SceneObject item) => item.GetComponent<Outline>()!;
+
+    [Theory]
+    [InlineData(4.9f, true)]
+    [InlineData(5.1f, false)]
+    public void Aiming_FindsLootWithinReachOnly_WithYellowOutlinePickUpButtonAndPrice(float distance, bool found)
+    {
+        var item = LootAhead(0, distance);
+        AimAlong(Vector3.UnitX);
+        rig.RunFrames(2);
+
+        var price = rig.Panels.ItemPriceText!;
+        Assert.Equal(found ? item : null, rig.Hands.CurrentTarget);
+        Assert.Equal(found, OutlineOf(item).Enabled);
+        Assert.Equal(found, pickupButton.ActiveSelf);
+        Assert.Equal(found, price.Object.ActiveSelf);
+        if (found)
+        {
+            Assert.Equal(Yellow, OutlineOf(item).Color);
+            Assert.Equal("$ " + NumberText.General(LootSceneRig.PriceOf(item)), price.Text);
+        }
+    }
+
+    [Fact]
+    public void PriceLabel_SitsOnScreenOverTheAimedLoot_AndHidesInTheFrameTheAimLeaves()
+    {
+        var item = LootAhead(1, 2f);
+        AimAt(item);
+        rig.RunFrame();
+
+        var label = rig.Panels.ItemPriceText!;
+        var rect = Dreadhaul.Engine.UI.UiRect.Of(label.Object);
+        var screen = rig.Camera.WorldToScreenPoint(item.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        var expected = rect.Canvas!.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        Assert.True(Vector2.Distance(expected, rect.CanvasPosition) < 0.5f, $"label at {rect.CanvasPosition}, loot at {expected}");
+
+        AimAlong(-Vector3.UnitX);
+        rig.RunFrame();
+        Assert.False(label.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Outline_OfTheFirstLoot_StaysOnWhenTheAimMovesStraightToAnother_UntilTheAimHitsNothing()
+    {
+        var first = LootAhead(0, 3f, sideways: -0.6f);
+        var second = LootAhead(1, 3f, sideways: 0.6f);
+        AimAt(first);
+        rig.RunFrame();
+        AimAt(second);
+        rig.RunFrame();
+
+        Assert.Equal(second, rig.Hands.CurrentTarget);
+        Assert.True(OutlineOf(first).Enabled);
+        Assert.True(OutlineOf(second).Enabled);
+
+        AimAlong(-Vector3.UnitX);
+        rig.RunFrame();
+        Assert.Null(rig.Hands.CurrentTarget);
+        Assert.False(OutlineOf(first).Enabled);
+        Assert.False(OutlineOf(second).Enabled);
+    }
+
+    [Fact]
+    public void PickUp_WithNothingUnderTheAim_ChangesNothing()
+    {
+        AimAlong(-Vector3.UnitX);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.RunFrame();
+
+        Assert.False(rig.Hands.IsHolding);
+        Assert.False(dropButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void CarriedLoot_FollowsTheHoldPoint_WithoutGravity_AndSwapsTheButtons()
+    {
+        var item = LootAhead(2, 2f);
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+
+        Assert.Equal(item, rig.Hands.HeldLoot);
+        Assert.False(OutlineOf(item).Enabled);
+        Assert.False(pickupButton.ActiveSelf);
+        Assert.True(dropButton.ActiveSelf);
+        var body = item.GetComponent<RigidBody>()!;
+        Assert.False(body.UseGravity);
+        Assert.False(body.IsKinematic);
+
+        rig.RunSeconds(1.5);
+        var hold = rig.Hands.lootHoldPoint!;
+        Assert.True(Vector3.Distance(hold.Position, item.Transform.Position) < 0.05f, $"loot at {item.Transform.Position}, hold point at {hold.Position}");
+        Assert.True(GameMath.AngleBetween(hold.Rotation, item.Transform.Rotation) < 2f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void DropAwayFromTheCart_FallsStraightDown_Uncounted(float dropForce)
+    {
+        rig.Hands.dropForce = dropForce;
+        var item = LootAhead(3, 2f);
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.RunSeconds(1);
+        var from = item.Transform.Position;
+
+        rig.Hands.DropLootToCart();
+        rig.RunSeconds(0.3);
+
+        var at = item.Transform.Position;
+        Assert.True(at.Y < from.Y - 0.1f, "the loot did not fall");
+        Assert.True(MathF.Abs(at.X - from.X) < 0.02f && MathF.Abs(at.Z - from.Z) < 0.02f, $"dropped from {from}, now at {at}");
+        Assert.False(rig.Hands.IsHolding);
+        Assert.False(dropButton.ActiveSelf);
+        Assert.Equal(0f, rig.Terms.CurrentAmount);
+        Assert.Equal("Item", item.Tag);
+        Assert.Null(item.Transform.Parent);
+    }
+
+    /// <summary>Stands at the cart's handle looking along it, so the hold point is over the basin.</summary>
+    void StandAtCart() => rig.Aim(rig.CartHome + new Vector3(-1.4f, 1.6f, 0f), Vector3.UnitX);
+
+    /// <summary>Lifts the loot from wherever it hovers and carries it to the hold point over the cart.</summary>
+    SceneObject CarryToCart(int index)
+    {
+        var item = LootAhead(index, 1f);
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        StandAtCart();
+        rig.RunSeconds(1);
+        return item;
+    }
+
+    [Fact]
+    public void DropIntoTheCart_CountsThePriceOnce_EvenWhenTheSameLootIsDroppedAgain()
+    {
+        var item = CarryToCart(4);
+        float price = LootSceneRig.PriceOf(item);
+        Assert.True(rig.Hands.isTriggeringWithCart);
+        Assert.True(OutlineOf(item).Enabled);
+        Assert.Equal(Green, OutlineOf(item).Color);
+
+        rig.Hands.DropLootToCart();
+        rig.RunSeconds(1.5);
+
+        Assert.Equal(price, rig.Terms.CurrentAmount);
+        Assert.Equal("$ " + NumberText.General(price), rig.Cart.CurrentAmountText!.Text);
+        Assert.Equal("CollectedItem", item.Tag);
+        Assert.Equal(Layers.IgnoreRaycast, item.Layer);
+        Assert.Equal(rig.Cart.Transform, item.Transform.Parent);
+        Assert.True(item.GetComponent<RigidBody>()!.IsKinematic, "the loot was not locked on the cart floor");
+        Assert.Equal(1, rig.Hands.inventoryManager!.Count);
+
+        // Collected loot can be lifted again only when the aim sees its new layer.
+        rig.Hands.lootLayer |= Layers.MaskOf(Layers.IgnoreRaycast);
+        StandAtCart();
+        rig.Aim(rig.Camera.Transform.Position, item.Transform.Position - rig.Camera.Transform.Position);
+        rig.RunFrame();
+        Assert.Equal(item, rig.Hands.CurrentTarget);
+        rig.Hands.TryPickUpLoot();
+        StandAtCart();
+        rig.RunSeconds(1);
+        rig.Hands.DropLootToCart();
+        rig.RunSeconds(1);
+
+        Assert.Equal(price, rig.Terms.CurrentAmount);
+        Assert.Equal(1, rig.Hands.inventoryManager.Count);
+    }
+
+    [Fact]
+    public void LoadingZoneFlag_IsShared_SoAnotherLootAtTheCartMakesAnyDropCount()
+    {
+        var held = LootAhead(5, 2f);
+        AimAt(held);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.RunFrame();
+        Assert.False(rig.Hands.isTriggeringWithCart);
+
+        // Another piece of loot comes to rest in the loading zone while the held one is far away.
+        rig.HoverLoot(6, rig.CartHome + new Vector3(0f, 1.2f, 0f));
+        rig.RunFrames(3);
+        Assert.True(rig.Hands.isTriggeringWithCart);
+
+        rig.Hands.DropLootToCart();
+        Assert.Equal(LootSceneRig.PriceOf(held), rig.Terms.CurrentAmount);
+        Assert.Equal(rig.Cart.Transform, held.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(ItemType.isCollectable, true)]
+    [InlineData(ItemType.isJustItem, false)]
+    [InlineData(ItemType.isOtherPlayer, false)]
+    public void LoadingZoneFlag_RisesOnlyForCollectables_ButAnyLootLeavingClearsIt(ItemType kind, bool raises)
+    {
+        var item = rig.HoverLoot(7, Eye);
+        item.GetComponent<ItemsController>()!.itemType = kind;
+        rig.RunFrame();
+
+        rig.HoverLoot(7, rig.CartHome + new Vector3(0f, 1.2f, 0f));
+        rig.RunFrames(3);
+        Assert.Equal(raises, rig.Hands.isTriggeringWithCart);
+        Assert.Equal(raises, OutlineOf(item).Enabled);
+
+        rig.Hands.isTriggeringWithCart = true;
+        rig.HoverLoot(7, Eye);
+        rig.RunFrames(3);
+        Assert.False(rig.Hands.isTriggeringWithCart);
+        Assert.False(OutlineOf(item).Enabled);
+    }
+
+    [Fact]
+    public void Inventory_LogsEachAddedLoot_AndKnowsWhatItHolds()
+    {
+        var inventory = rig.Hands.inventoryManager!;
+        var loot = rig.Terms.ItemsToCollect[0];
+        using (var log = Log.Capture())
+        {
+            inventory.AddLootToInventory(loot);
+            Assert.True(log.Contains(LogLevel.Info, "Loot added to inventory: " + loot.Name));
+        }
+
+        Assert.True(inventory.IsLootInInventory(loot));
+        Assert.False(inventory.IsLootInInventory(rig.Terms.ItemsToCollect[1]));
+    }
+
+    [Fact]
+    public void LootInTheCart_RidesWithItWhenThePlayerPushesIt()
+    {
+        var item = CarryToCart(8);
+        rig.Hands.DropLootToCart();
+        rig.RunSeconds(1.5);
+        var cart = rig.Cart.Transform;
+        var offset = cart.InverseTransformPoint(item.Transform.Position);
+
+        rig.PlayerBody.Position = cart.Position - cart.Forward * rig.Cart.distanceInFront;
+        rig.PlayerBody.Rotation = cart.Rotation;
+        rig.Cart.isCartGrabbed = true;
+        var from = cart.Position;
+        for (int i = 0; i < 90; i++)
+        {
+            rig.PlayerBody.Position += rig.PlayerBody.Forward * (2f / 60f);
+            rig.RunFrame();
+        }
+
+        Assert.True(Vector3.Distance(from, cart.Position) > 2f, $"the cart only went from {from} to {cart.Position}");
+        var now = cart.InverseTransformPoint(item.Transform.Position);
+        Assert.True(Vector3.Distance(offset, now) < 0.05f, $"the loot moved in the cart from {offset} to {now}");
+    }
+
+    [Fact]
+    public void AimingAndCarrying_AllocateNothingPerFrame()
+    {
+        var first = LootAhead(0, 3f, sideways: -0.6f);
+        var second = LootAhead(1, 3f, sideways: 0.6f);
+        // The countdown writes its label once a second; that text is not the hands' doing.
+        rig.Terms.StopAllRoutines();
+        AimAt(first);
+        rig.RunFrames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            // Sweep across both and off them, as a searching player does.
+            if (i % 20 == 0)
+                AimAt(first);
+            else if (i % 20 == 7)
+                AimAt(second);
+            else if (i % 20 == 14)
+                AimAlong(-Vector3.UnitX);
+            rig.RunFrame();
+        }
+        long searching = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        AimAt(first);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.RunFrames(30);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        rig.RunFrames(60);
+        long carrying = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, carrying);
+        // Only the price text is built, once each time the aim lands on a new piece of loot.
+        Assert.InRange(searching, 0, 9 * 200);
+    }
+}
