@@ -7,6 +7,21 @@ using Vexmoor;
 
 namespace Dreadhaul.Game.Tests.AutoPlay;
 
+/// <summary>Runs a test's step in every frame's update, where the scripted player steers too.</summary>
+public sealed class PilotDriver : Behaviour
+{
+    public Func<bool>? Step;
+
+    /// <summary>True once <see cref="Step"/> has returned true.</summary>
+    public bool Done;
+
+    protected override void OnFrame()
+    {
+        if (!Done && Step != null)
+            Done = Step();
+    }
+}
+
 /// <summary>
 /// The scripted player's walking and turning, in the real mission scene through the real frame
 /// loop: keys and mouse go in through the input source, and only the game moves the player.
@@ -17,6 +32,8 @@ public sealed class AutoPilotTests : IDisposable
     readonly AutoPlayInput input = new();
     readonly AutoPilot pilot;
     readonly HeadlessHost host;
+    readonly PilotDriver driver;
+    int mostCorners;
 
     public AutoPilotTests()
     {
@@ -27,6 +44,7 @@ public sealed class AutoPilotTests : IDisposable
         host.Engine.Input().Source = input;
         host.Engine.Boot(GameScenes.MissionSceneIndex);
         pilot = new AutoPilot(input);
+        driver = host.Engine.CreateObject("PilotDriver").AddComponent<PilotDriver>();
         // The player is placed and lands on the floor.
         host.RunFrames(30);
     }
@@ -43,44 +61,40 @@ public sealed class AutoPilotTests : IDisposable
 
     static TouchpadFPSLook Look => TouchpadFPSLook.Instance!;
 
-    /// <summary>Walks toward <paramref name="target"/> frame by frame, facing along the route; the frames it took, or -1.</summary>
-    int WalkTo(Vector3 target, float within, int maxFrames)
+    /// <summary>Runs frames with <paramref name="step"/> in each one's update; the frames until it returned true, or -1.</summary>
+    int Drive(Func<bool> step, int maxFrames)
     {
+        driver.Done = false;
+        driver.Step = step;
         for (int frame = 0; frame < maxFrames; frame++)
         {
-            if (pilot.WalkTo(host.Engine, Body, target, within))
-                return frame;
-            FaceAlongRoute();
             host.RunFrame();
-        }
-        return -1;
-    }
-
-    void FaceAlongRoute()
-    {
-        var feet = Body.Position;
-        foreach (var corner in pilot.Route)
-        {
-            var leg = corner - feet;
-            if (new Vector2(leg.X, leg.Z).Length() > AutoPilot.CornerReach)
+            if (driver.Done)
             {
-                pilot.TurnTo(Look, AutoPilot.YawOf(leg), 0f);
-                return;
+                driver.Step = null;
+                return frame;
             }
         }
-    }
-
-    /// <summary>Turns toward <paramref name="point"/>; the frames until the camera rested on it, or -1.</summary>
-    int TurnUntilFacing(Vector3 point, int maxFrames)
-    {
-        for (int frame = 0; frame < maxFrames; frame++)
-        {
-            if (pilot.LookAt(Look, Look.Transform.Position, point, 1f))
-                return frame;
-            host.RunFrame();
-        }
+        driver.Step = null;
         return -1;
     }
+
+    /// <summary>Walks toward <paramref name="target"/>, facing where the walk heads.</summary>
+    int WalkTo(Vector3 target, float within, int maxFrames) => Drive(() =>
+    {
+        bool arrived = pilot.WalkTo(host.Engine, Body, target, within);
+        mostCorners = Math.Max(mostCorners, pilot.Route.Count);
+        if (arrived)
+            return true;
+        var leg = pilot.Heading - Body.Position;
+        if (new Vector2(leg.X, leg.Z).Length() > 0.01f)
+            pilot.TurnTo(Look, AutoPilot.YawOf(leg), 0f);
+        return false;
+    }, maxFrames);
+
+    /// <summary>Turns toward <paramref name="point"/> until the camera rests on it.</summary>
+    int TurnUntilFacing(Vector3 point, int maxFrames) =>
+        Drive(() => pilot.LookAt(Look, Look.Transform.Position, point, 1f), maxFrames);
 
     static float Angle(Vector3 a, Vector3 b) =>
         MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * GameMath.RadToDeg;
@@ -98,7 +112,7 @@ public sealed class AutoPilotTests : IDisposable
         int frames = WalkTo(target, 0.5f, 60 * 60);
 
         Assert.True(frames >= 0, $"the player got stuck at {Body.Position} on the way from {start} to {target}");
-        Assert.True(pilot.Route.Count > 2, "the route should bend around the walls");
+        Assert.True(mostCorners > 2, "the route should bend around the walls");
         var flat = Body.Position - target;
         Assert.True(new Vector2(flat.X, flat.Z).Length() <= 0.5f);
         Assert.True(GameManager.Instance!.firstPersonController!.Grounded, "the player should walk on the floor, not fly");
@@ -154,12 +168,12 @@ public sealed class AutoPilotTests : IDisposable
 
         Assert.True(TurnUntilFacing(point, 300) >= 0);
 
-        // Settled, not circling: it stays on the point with no more mouse movement.
-        for (int i = 0; i < 30; i++)
+        // Settled, not circling: it stays on the point.
+        Drive(() =>
         {
             pilot.LookAt(Look, Look.Transform.Position, point, 1f);
-            host.RunFrame();
-        }
+            return false;
+        }, 30);
         Assert.True(Angle(Look.Transform.Forward, point - Look.Transform.Position) < 1f);
     }
 

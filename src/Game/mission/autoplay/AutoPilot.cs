@@ -7,8 +7,9 @@ using Vexmoor;
 /// <summary>
 /// The scripted player's legs and neck: walks the player along a navigation route with W, A, S
 /// and D, and turns his view toward a point by moving the mouse, the way a desktop player does.
-/// It reads the look's yaw and pitch, and remembers the mouse movement it sent last until the look
-/// has taken it in (in the same frame when sent between frames, in the next when sent during one).
+/// It reads the look's yaw and pitch and is driven from a component's frame step: input is read at
+/// the start of a frame, so mouse movement sent in one frame's step reaches the look only at the end
+/// of the next, and is counted as already made until then.
 /// </summary>
 public sealed class AutoPilot
 {
@@ -28,12 +29,12 @@ public sealed class AutoPilot
     bool hasRoute;
     float routeAge;
 
-    // Mouse movement sent in the frame before, in degrees, not yet seen by the look.
+    // Mouse movement, in degrees, sent in this frame (sent*) and in the one before (flight*), not yet seen by the look.
     float sentYaw;
     float sentPitch;
+    float flightYaw;
+    float flightPitch;
     long sentFrame = -10;
-    float yawAtSend;
-    float pitchAtSend;
 
     public AutoPilot(AutoPlayInput input) => this.input = input;
 
@@ -42,6 +43,9 @@ public sealed class AutoPilot
 
     /// <summary>The point the current route leads to.</summary>
     public Vector3 Goal => goal;
+
+    /// <summary>The point the last walking step headed for: the next corner of the route, or the goal.</summary>
+    public Vector3 Heading { get; private set; }
 
     /// <summary>Forgets the route and the mouse movement in flight, for a fresh scene.</summary>
     public void Reset()
@@ -106,6 +110,7 @@ public sealed class AutoPilot
             return true;
         }
         var aim = nextCorner < corners.Count - 1 ? corners[nextCorner] : target;
+        Heading = aim;
         Steer(body, aim - feet);
         return false;
     }
@@ -153,21 +158,25 @@ public sealed class AutoPilot
         if (!(MathF.Abs(yawPerPixel) > 1e-6f) || !(MathF.Abs(pitchPerPixel) > 1e-6f))
             return;
 
-        // Where the look will stand once it has taken in last frame's movement.
+        // Where the look will stand once it has taken in the movement already sent.
         long frame = look.Clock.FrameCount;
-        bool inFlight = sentFrame >= frame - 1 && look.h == yawAtSend && look.v == pitchAtSend;
-        float currentYaw = look.h + (inFlight ? sentYaw : 0f);
-        float currentPitch = Math.Clamp(look.v + (inFlight ? sentPitch : 0f), look.minVerticalAngle, look.maxVerticalAngle);
+        if (sentFrame != frame)
+        {
+            flightYaw = sentFrame == frame - 1 ? sentYaw : 0f;
+            flightPitch = sentFrame == frame - 1 ? sentPitch : 0f;
+            sentYaw = 0f;
+            sentPitch = 0f;
+            sentFrame = frame;
+        }
+        float currentYaw = look.h + flightYaw + sentYaw;
+        float currentPitch = Math.Clamp(look.v + flightPitch + sentPitch, look.minVerticalAngle, look.maxVerticalAngle);
         float turnYaw = Math.Clamp(GameMath.DeltaAngle(currentYaw, yaw), -MaxTurnPerFrame, MaxTurnPerFrame);
         float goalPitch = Math.Clamp(pitch, look.minVerticalAngle, look.maxVerticalAngle);
         float turnPitch = Math.Clamp(goalPitch - currentPitch, -MaxTurnPerFrame, MaxTurnPerFrame);
         // Moving the mouse down looks down: the pitch grows with the pointer's y.
         input.MoveMouseBy(new Vector2(turnYaw / yawPerPixel, turnPitch / pitchPerPixel));
-        sentYaw = turnYaw;
-        sentPitch = turnPitch;
-        sentFrame = frame;
-        yawAtSend = look.h;
-        pitchAtSend = look.v;
+        sentYaw += turnYaw;
+        sentPitch += turnPitch;
     }
 
     /// <summary>Yaw in degrees of a direction: 0 along +z, positive turning right (toward +x).</summary>

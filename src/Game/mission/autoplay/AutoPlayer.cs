@@ -49,7 +49,7 @@ public enum AutoPlayStep
 public class AutoPlayer : Behaviour
 {
     /// <summary>How close the player walks to loot before turning onto it, in metres.</summary>
-    public const float LootApproach = 1.4f;
+    public const float LootApproach = 1.6f;
 
     /// <summary>The view counts as on target within this many degrees.</summary>
     public const float AimTolerance = 1.5f;
@@ -62,6 +62,12 @@ public class AutoPlayer : Behaviour
 
     /// <summary>How far in front of the machine's intake the player lines up before pushing in.</summary>
     const float MachineRunUp = 4.2f;
+
+    /// <summary>How close over the cart, across the floor, carried loot is let go, in metres.</summary>
+    const float CartDropReach = 1.2f;
+
+    /// <summary>Seconds between presses of a button that did not yet do its work.</summary>
+    const float RepeatPressSeconds = 0.6f;
 
     const string NotEnoughText = "NOT ENOUGH ... ";
 
@@ -77,7 +83,10 @@ public class AutoPlayer : Behaviour
     float stepTime;
     int clickFrames;
     bool linedUp;
+    float pushTime;
     float lastAmount = -1f;
+    bool termsLogged;
+    float lastPressTime = -1f;
     long lastProgressFrame;
 
     public AutoPlayStep Step { get; private set; } = AutoPlayStep.Waiting;
@@ -142,13 +151,15 @@ public class AutoPlayer : Behaviour
         switch (Step)
         {
             case AutoPlayStep.Waiting:
+                if (!termsLogged)
+                    LogTerms();
                 ChooseNext();
                 break;
             case AutoPlayStep.ToLoot:
                 WalkToLoot(body.Transform, look);
                 break;
             case AutoPlayStep.PickingUp:
-                PickUp(look);
+                PickUp(body.Transform, look);
                 break;
             case AutoPlayStep.ToCart:
                 CarryToCart(body.Transform, look);
@@ -179,6 +190,7 @@ public class AutoPlayer : Behaviour
         Input!.ReleaseAll();
         pilot!.Reset();
         lastAmount = -1f;
+        termsLogged = false;
         lastProgressFrame = Clock.FrameCount;
         // Keep the pointer in the middle of the screen, away from the on-screen buttons.
         var screen = Engine.Screen;
@@ -204,6 +216,28 @@ public class AutoPlayer : Behaviour
         if (QuitWhenDone)
             Engine.Quit();
         return true;
+    }
+
+    /// <summary>What the mission asks and what the level offers, once per attempt.</summary>
+    void LogTerms()
+    {
+        termsLogged = true;
+        var terms = mission!.missionController;
+        if (terms == null)
+            return;
+        Log.Info($"The scripted player's mission: target {NumberText.General(terms.TotalAmountToCollect)} in {NumberText.Decimal(terms.totalTime)} s, loot present worth {NumberText.General(LootPresentWorth(terms))}.");
+    }
+
+    /// <summary>The summed price of the loot objects the mission enabled.</summary>
+    public static float LootPresentWorth(MissionController terms)
+    {
+        float sum = 0f;
+        foreach (var item in terms.ItemsToCollect)
+        {
+            if (item != null && item.ActiveInHierarchy && item.GetComponent<ItemsController>() is { } loot)
+                sum += loot.itemPrice;
+        }
+        return sum;
     }
 
     /// <summary>Fetch more loot while the target is not reached and some is left; otherwise take the cart to the machine.</summary>
@@ -261,24 +295,29 @@ public class AutoPlayer : Behaviour
             GiveUpAfterTimeout();
     }
 
-    void PickUp(TouchpadFPSLook look)
+    void PickUp(Transform body, TouchpadFPSLook look)
     {
         if (!StillFetchable())
             return;
-        pilot!.Stop();
         if (IsHeld(loot!))
         {
             GoTo(AutoPlayStep.ToCart);
             return;
         }
         var target = loot!.Transform.Position;
-        bool aimed = pilot.LookAt(look, look.Transform.Position, target, AimTolerance);
-        // Click once the camera rests on it; click again now and then if nothing was picked up.
-        if (aimed && clickFrames == 0 && stepTime > 0.3f)
+        var eye = look.Transform.Position;
+        // Loot at the feet lies below the lowest the view can look: step back from it first.
+        if (AutoPilot.PitchOf(target - eye) > look.maxVerticalAngle - 5f)
         {
-            Click(Key.None);
-            stepTime = 0.1f;
+            pilot!.Steer(body, Flat(eye - target));
+            pilot.LookAt(look, eye, target, AimTolerance);
+            return;
         }
+        pilot!.Stop();
+        bool aimed = pilot.LookAt(look, eye, target, AimTolerance);
+        // Click once the camera rests on it; click again now and then if nothing was picked up.
+        if (aimed && stepTime > 0.3f)
+            PressNowAndThen(Key.None);
         if (stepTime > 4f && Vector3.Distance(look.Transform.Position, target) > LootApproach + 1.5f)
             GoTo(AutoPlayStep.ToLoot);
         GiveUpAfterTimeout();
@@ -306,10 +345,12 @@ public class AutoPlayer : Behaviour
         var cartPosition = cart.Transform.Position;
         var eye = look.Transform.Position;
         bool near = Vector3.Distance(Flat(eye), Flat(cartPosition)) < 3.5f;
-        if (hands.isTriggeringWithCart && clickFrames == 0)
+        // The loading-zone flag is shared by all loot, so it also counts the held object's own distance.
+        bool overCart = Vector3.Distance(Flat(loot.Transform.Position), Flat(cartPosition)) < CartDropReach;
+        if (hands.isTriggeringWithCart && overCart)
         {
             pilot!.Stop();
-            Click(Key.None);
+            PressNowAndThen(Key.None);
             return;
         }
         pilot!.WalkTo(Engine, body, cartPosition, 1.2f);
@@ -320,7 +361,7 @@ public class AutoPlayer : Behaviour
         GiveUpAfterTimeout();
     }
 
-    /// <summary>Walks up behind the cart (on the side away from the machine) and presses C to take hold of it.</summary>
+    /// <summary>Walks up to the cart until its grab button shows, then presses C to take hold of it.</summary>
     void TakeCart(Transform body, TouchpadFPSLook look)
     {
         var cart = mission!.cartController!;
@@ -331,16 +372,18 @@ public class AutoPlayer : Behaviour
             return;
         }
         var cartPosition = cart.Transform.Position;
-        bool there = pilot!.WalkTo(Engine, body, cartPosition, 1.6f);
         var eye = look.Transform.Position;
-        pilot.LookAt(look, eye, new Vector3(cartPosition.X, eye.Y, cartPosition.Z), 5f);
+        pilot!.LookAt(look, eye, new Vector3(cartPosition.X, eye.Y, cartPosition.Z), 5f);
         var button = mission.UiManager?.CartLeaveButton;
-        bool offered = button != null && button.Object.ActiveInHierarchy;
-        if ((there || offered) && clickFrames == 0 && stepTime > 0.5f)
+        if (button != null && button.Object.ActiveInHierarchy)
         {
             pilot.Stop();
-            Click(Key.C);
-            stepTime = 0.2f;
+            PressNowAndThen(Key.C);
+        }
+        else
+        {
+            // The button shows once the player stands in the cart's loading zone, right at its side.
+            pilot.WalkTo(Engine, body, cartPosition, 0.5f);
         }
         GiveUpAfterTimeout();
     }
@@ -364,23 +407,20 @@ public class AutoPlayer : Behaviour
         {
             linedUp = pilot!.WalkTo(Engine, body.Transform, runUp, 0.5f);
             LookAlongRoute(look, body.Transform, 10f);
-            if (linedUp)
-                stepTime = 0f;
+            pushTime = 0f;
         }
         else
         {
-            // Face the machine, then push straight on.
+            // Face the machine, then push straight on; line up again if the cart does not go in.
             var intake = machine.Position + front * 1.3f;
             bool facing = pilot!.LookAt(look, eye, new Vector3(intake.X, eye.Y, intake.Z), 4f);
             if (facing)
                 pilot.Steer(body.Transform, intake - body.Transform.Position);
             else
                 pilot.Stop();
-            if (stepTime > 8f)
-            {
+            pushTime += Clock.DeltaTime;
+            if (pushTime > 8f)
                 linedUp = false;
-                stepTime = 0f;
-            }
         }
         GiveUpAfterTimeout(StepTimeout * 2f);
     }
@@ -416,32 +456,17 @@ public class AutoPlayer : Behaviour
         }
         if (cart.isCartGrabbed)
         {
-            if (clickFrames == 0 && stepTime > BackOffSeconds + 0.3f)
-            {
-                Click(Key.C);
-                stepTime = BackOffSeconds + 0.05f;
-            }
+            PressNowAndThen(Key.C);
             GiveUpAfterTimeout();
             return;
         }
         GoTo(AutoPlayStep.Waiting);
     }
 
-    /// <summary>Turns the view along the route's next leg at eye level (pitch in degrees, down positive).</summary>
+    /// <summary>Turns the view toward where the walk heads, at eye level (pitch in degrees, down positive).</summary>
     void LookAlongRoute(TouchpadFPSLook look, Transform body, float pitch)
     {
-        var route = pilot!.Route;
-        var feet = body.Position;
-        var next = pilot.Goal;
-        for (int i = 0; i < route.Count; i++)
-        {
-            if (Flat(route[i] - feet).Length() > AutoPilot.CornerReach)
-            {
-                next = route[i];
-                break;
-            }
-        }
-        var direction = Flat(next - feet);
+        var direction = Flat(pilot!.Heading - body.Position);
         if (direction.LengthSquared() < 1e-4f)
             return;
         pilot.TurnTo(look, AutoPilot.YawOf(direction), pitch);
@@ -469,6 +494,15 @@ public class AutoPlayer : Behaviour
             GoTo(AutoPlayStep.Waiting);
     }
 
+    /// <summary>Clicks (see <see cref="Click"/>) at most every <see cref="RepeatPressSeconds"/>, while what it should do has not happened.</summary>
+    void PressNowAndThen(Key key)
+    {
+        if (clickFrames > 0 || stepTime - lastPressTime < RepeatPressSeconds && lastPressTime >= 0f)
+            return;
+        lastPressTime = stepTime;
+        Click(key);
+    }
+
     /// <summary>Presses the left mouse button (or <paramref name="key"/>) for one frame.</summary>
     void Click(Key key)
     {
@@ -494,6 +528,7 @@ public class AutoPlayer : Behaviour
             Log.Info($"The scripted player: {step}.");
         Step = step;
         stepTime = 0f;
+        lastPressTime = -1f;
         linedUp = false;
         pilot?.ClearRoute();
         if (Input != null && clickFrames == 0)
