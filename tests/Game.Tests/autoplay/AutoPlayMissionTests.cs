@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Dreadhaul.Engine.Platform;
+
+namespace Dreadhaul.Game.Tests.AutoPlay;
+
+/// <summary>
+/// Whole missions played by the scripted player through the launcher: the real mission scene, the
+/// real input path, the real frame loop, and the store in the data directory.
+/// </summary>
+public sealed partial class AutoPlayMissionTests : IDisposable
+{
+    const int StartingCoins = 120;
+
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "dreadhaul-autoplay-" + Guid.NewGuid().ToString("N"));
+    readonly StringWriter output = new();
+    readonly StringWriter errors = new();
+
+    public AutoPlayMissionTests()
+    {
+        var store = PreferenceStore.Open(dataDir);
+        store.SetInt(ProgressKeys.Total_Coins, StartingCoins);
+        store.Save();
+    }
+
+    public void Dispose()
+    {
+        GameServices.Reset();
+        if (Directory.Exists(dataDir))
+            Directory.Delete(dataDir, recursive: true);
+    }
+
+    int Play(ulong seed)
+    {
+        string[] args = ["--headless", "--scene", "2", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--frames", "30000", "--data-dir", dataDir];
+        var run = Task.Run(() => Launcher.Run(args, output, errors));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(120)), $"the mission of seed {seed} did not return");
+        return run.Result;
+    }
+
+    string LastLine() => output.ToString().TrimEnd().Split('\n')[^1].TrimEnd('\r');
+
+    int StoredCoins() => PreferenceStore.Open(dataDir).GetInt(ProgressKeys.Total_Coins);
+
+    /// <summary>The mission's target and the worth of the loot it laid out, from the scripted player's log line.</summary>
+    (float Target, float Worth) Terms()
+    {
+        var match = TermsLine().Match(errors.ToString());
+        Assert.True(match.Success, "the scripted player did not log the mission's terms");
+        return (float.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    [GeneratedRegex(@"The scripted player's mission: target ([0-9.]+) in [0-9]+ s, loot present worth ([0-9.]+)\.")]
+    private static partial Regex TermsLine();
+
+    [Theory]
+    [InlineData(2UL)]
+    [InlineData(4UL)]
+    [InlineData(8UL)]
+    [InlineData(11UL)]
+    public void LootEnoughForTheTarget_IsCarriedToTheMachine_AndTheMissionIsWon(ulong seed)
+    {
+        int exit = Play(seed);
+
+        var (target, worth) = Terms();
+        Assert.True(worth >= target, $"seed {seed} lays out loot worth {worth} for a target of {target}; the test wants one that can be won");
+        Assert.Equal("outcome: won", LastLine());
+        Assert.Equal(Launcher.ExitOk, exit);
+        Assert.Equal(StartingCoins + MissionSceneBuilder.MissionReward, StoredCoins());
+    }
+
+    [Fact]
+    public void LootShortOfTheTarget_RunsOutOfTime_AndTheMissionIsFailed()
+    {
+        int exit = Play(3);
+
+        var (target, worth) = Terms();
+        Assert.True(worth < target, $"seed 3 lays out loot worth {worth} for a target of {target}; the test wants one that cannot be won");
+        Assert.Equal("outcome: failed", LastLine());
+        Assert.Equal(Launcher.ExitOk, exit);
+        Assert.Equal(StartingCoins, StoredCoins());
+    }
+}
