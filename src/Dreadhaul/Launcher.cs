@@ -152,7 +152,7 @@ public static class Launcher
                 output.WriteLine("outcome: failed");
                 return ExitOk;
             default:
-                Log.Error($"The mission did not end within the frames given (the scripted player was at '{player.Step}').");
+                Log.Error($"The mission did not end within the frames given (the scripted player was at '{player.Step}', last moved on in frame {player.LastProgressFrame.ToString(CultureInfo.InvariantCulture)}).");
                 output.WriteLine("outcome: none");
                 return ExitFailure;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Dreadhaul.Engine.Platform;
+using Vexmoor;
 
 namespace Dreadhaul.Game.Tests.AutoPlay;
 
@@ -79,5 +80,47 @@ public sealed partial class AutoPlayMissionTests : IDisposable
         Assert.Equal("outcome: failed", LastLine());
         Assert.Equal(Launcher.ExitOk, exit);
         Assert.Equal(StartingCoins, StoredCoins());
+    }
+}
+
+/// <summary>The scripted player across a new attempt: the mission scene is loaded again and he plays on.</summary>
+public sealed class AutoPlayAttemptTests : IDisposable
+{
+    readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
+    readonly Dreadhaul.Engine.Hosting.HeadlessHost host;
+
+    public AutoPlayAttemptTests()
+    {
+        GameServices.Reset();
+        GameServices.DataDirectory = dataDirectory;
+        host = new Dreadhaul.Engine.Hosting.HeadlessHost(new Dreadhaul.Engine.EngineOptions { BuildList = GameScenes.BuildList, Seed = 4, RethrowComponentFaults = true });
+        host.Engine.Preferences.SetInt(ProgressKeys.Life, 3);
+        host.Engine.Boot(GameScenes.MissionSceneIndex);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameServices.Reset();
+        if (Directory.Exists(dataDirectory))
+            Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    [Fact]
+    public void DeathWithLivesLeft_StartsANewAttempt_WhichThePlayerPlaysOnToAWin()
+    {
+        var player = AutoPlayer.Attach(host.Engine, quitWhenDone: false);
+        Assert.True(host.RunUntil(() => player.Step == AutoPlayStep.ToCart, 60 * 60), "the first loot was never picked up");
+        var firstAttempt = GameManager.Instance;
+
+        HeroPlayerScript.Instance!.GetDamage(HeroPlayerScript.MaxHealth);
+        Assert.True(host.RunUntil(() => GameManager.Instance != null && GameManager.Instance != firstAttempt, 60 * 10), "no new attempt began");
+        host.RunFrame();
+        var terms = GameManager.Instance!.missionController!;
+        Assert.True(AutoPlayer.LootPresentWorth(terms) >= terms.TotalAmountToCollect, "the test wants a second attempt that can be won");
+
+        Assert.True(host.RunUntil(() => player.Outcome != AutoPlayOutcome.None, 30000), $"the new attempt did not end; the player was at {player.Step}");
+        Assert.Equal(AutoPlayOutcome.Won, player.Outcome);
+        Assert.Equal(2, host.Engine.Preferences.GetInt(ProgressKeys.Life));
     }
 }
