@@ -83,13 +83,13 @@ public sealed partial class AutoPlayMissionTests : IDisposable
     }
 }
 
-/// <summary>The scripted player across a new attempt: the mission scene is loaded again and he plays on.</summary>
-public sealed class AutoPlayAttemptTests : IDisposable
+/// <summary>The scripted player when a mission does not go straight: a new attempt, a cart turned away by the machine.</summary>
+public sealed class AutoPlayRecoveryTests : IDisposable
 {
     readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
     readonly Dreadhaul.Engine.Hosting.HeadlessHost host;
 
-    public AutoPlayAttemptTests()
+    public AutoPlayRecoveryTests()
     {
         GameServices.Reset();
         GameServices.DataDirectory = dataDirectory;
@@ -122,5 +122,25 @@ public sealed class AutoPlayAttemptTests : IDisposable
         Assert.True(host.RunUntil(() => player.Outcome != AutoPlayOutcome.None, 30000), $"the new attempt did not end; the player was at {player.Step}");
         Assert.Equal(AutoPlayOutcome.Won, player.Outcome);
         Assert.Equal(2, host.Engine.Preferences.GetInt(ProgressKeys.Life));
+    }
+
+    [Fact]
+    public void NotEnough_WithLootLeft_BacksTheCartOut_FetchesMore_AndComesBackToWin()
+    {
+        var player = AutoPlayer.Attach(host.Engine, quitWhenDone: false);
+        Assert.True(host.RunUntil(() => player.Step == AutoPlayStep.ToMachine, 60 * 120), "the player never set off for the machine");
+        // The target moves up by a little, so what the cart holds falls short and one more object will do.
+        var terms = GameManager.Instance!.missionController!;
+        terms.TotalAmountToCollect = terms.CurrentAmount + 1f;
+        Assert.True(AutoPlayer.LootPresentWorth(terms) >= terms.TotalAmountToCollect, "the test wants loot left over");
+        float firstLoad = terms.CurrentAmount;
+        var machineLabel = GameManager.Instance.machineChecker!.CurrentAmountText!;
+
+        Assert.True(host.RunUntil(() => player.Step == AutoPlayStep.BackingOff, 60 * 60), $"the machine did not turn the cart away; the player was at {player.Step}");
+        Assert.Equal(CheckerMachine.NotEnoughText, machineLabel.Text);
+
+        Assert.True(host.RunUntil(() => player.Outcome != AutoPlayOutcome.None, 60 * 240), $"the mission did not end; the player was at {player.Step}");
+        Assert.Equal(AutoPlayOutcome.Won, player.Outcome);
+        Assert.True(terms.CurrentAmount > firstLoad, "more loot should have gone into the cart");
     }
 }

@@ -69,8 +69,6 @@ public class AutoPlayer : Behaviour
     /// <summary>Seconds between presses of a button that did not yet do its work.</summary>
     const float RepeatPressSeconds = 0.6f;
 
-    const string NotEnoughText = "NOT ENOUGH ... ";
-
     public AutoPlayInput? Input;
 
     /// <summary>Quit the game once the mission has ended.</summary>
@@ -430,7 +428,7 @@ public class AutoPlayer : Behaviour
         pilot!.Stop();
         var cart = mission!.cartController!;
         var label = mission.machineChecker!.CurrentAmountText;
-        if (cart.isCartGrabbed && body.MoveSpeed > 0f && label != null && label.Text == NotEnoughText)
+        if (cart.isCartGrabbed && body.MoveSpeed > 0f && label != null && label.Text == CheckerMachine.NotEnoughText)
         {
             Progress();
             GoTo(AutoPlayStep.BackingOff);
@@ -448,6 +446,9 @@ public class AutoPlayer : Behaviour
             return;
         }
         pilot!.Stop();
+        // Loot given up on earlier gets one more try before the mission is left to run out.
+        if (NearestLoot(body.Position) == null)
+            givenUp.Clear();
         if (NearestLoot(body.Position) == null)
         {
             // Nothing more to bring: the count cannot grow, so the mission runs out.
