@@ -41,7 +41,7 @@ public sealed class LaunchOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; private set; } = 720;
 
-    /// <summary>Write a picture of the last frame here (after the last of <see cref="Frames"/>).</summary>
+    /// <summary>Write a picture of the last frame here (after the last of <see cref="Frames"/>; with <see cref="AutoPlay"/>, as the mission ends).</summary>
     public string? Screenshot { get; private set; }
 
     /// <summary>Fly a fixed camera path through the scene, then print and write frame-time statistics.</summary>

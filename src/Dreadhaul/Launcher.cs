@@ -112,7 +112,13 @@ public static class Launcher
 
             long frameLimit = bench?.TotalFrames ?? options.Frames;
             long frames;
-            if (options.Screenshot != null && window != null)
+            if (autoPlayer != null && options.Screenshot is string picture && window != null)
+            {
+                // A scripted mission is pictured as it ends, with its win or failed panel up.
+                autoPlayer.Ended += _ => window.RequestScreenshot(picture);
+                frames = GameHost.Run(engine, clock, presenter, frameLimit);
+            }
+            else if (options.Screenshot != null && window != null)
             {
                 // The picture is of the last frame: run up to it, then ask for it.
                 frames = GameHost.Run(engine, clock, presenter, frameLimit - 1);

@@ -91,6 +91,9 @@ public class AutoPlayer : Behaviour
 
     public AutoPlayOutcome Outcome { get; private set; }
 
+    /// <summary>Raised in the frame the mission's end is seen, before the game is asked to quit (that frame is still drawn).</summary>
+    public event Action<AutoPlayOutcome>? Ended;
+
     /// <summary>The frame in which the mission last moved on (an amount collected, a step done).</summary>
     public long LastProgressFrame => lastProgressFrame;
 
@@ -211,6 +214,7 @@ public class AutoPlayer : Behaviour
         Input!.ReleaseAll();
         GoTo(AutoPlayStep.Done);
         Log.Info($"The scripted player's mission ended: {(Outcome == AutoPlayOutcome.Won ? "won" : "failed")}.");
+        Ended?.Invoke(Outcome);
         if (QuitWhenDone)
             Engine.Quit();
         return true;
