@@ -243,6 +243,9 @@ public class QuarnPlayerHandler : Behaviour
             // It falls into the cart and rides with it; the cart floor locks it in place.
             if (manager?.cartController is { } cart)
                 held.Transform.SetParent(cart.Transform, keepWorldPose: true);
+            // The dropped loot is no longer an "Item", so its leaving the zone would never clear the
+            // flag, and every later drop anywhere would count as a drop into the cart.
+            isTriggeringWithCart = false;
         }
         else if (held?.GetComponent<RigidBody>() is { } body)
         {

@@ -219,6 +219,28 @@ public sealed class LootHandlingTests : IDisposable
     }
 
     [Fact]
+    public void DropAwayFromTheCart_AfterADropIntoIt_IsNotCounted()
+    {
+        var first = CarryToCart(4);
+        rig.Hands.DropLootToCart();
+        rig.RunSeconds(1.5);
+        Assert.Equal(LootSceneRig.PriceOf(first), rig.Terms.CurrentAmount);
+        Assert.False(rig.Hands.isTriggeringWithCart);
+
+        var second = LootAhead(3, 2f);
+        AimAt(second);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.RunSeconds(0.5);
+        rig.Hands.DropLootToCart();
+        rig.RunSeconds(0.3);
+
+        Assert.Equal(LootSceneRig.PriceOf(first), rig.Terms.CurrentAmount);
+        Assert.Equal("Item", second.Tag);
+        Assert.Null(second.Transform.Parent);
+    }
+
+    [Fact]
     public void LoadingZoneFlag_IsShared_SoAnotherLootAtTheCartMakesAnyDropCount()
     {
         var held = LootAhead(5, 2f);
