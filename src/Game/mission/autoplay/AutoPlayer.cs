@@ -267,7 +267,7 @@ public class AutoPlayer : Behaviour
         for (int i = 0; i < items.Length; i++)
         {
             var item = items[i];
-            if (item == null || item.IsDestroyed || !item.ActiveInHierarchy || item.Tag == "CollectedItem" || givenUp.Contains(item))
+            if (item == null || item.IsDestroyed || !item.ActiveInHierarchy || item.Tag == QuarnPlayerHandler.CollectedItemTag || givenUp.Contains(item))
                 continue;
             float distance = Vector3.DistanceSquared(item.Transform.Position, from);
             if (distance < bestDistance)
@@ -337,7 +337,7 @@ public class AutoPlayer : Behaviour
         if (!IsHeld(loot) && clickFrames == 0)
         {
             // Dropped, into the cart or not: choose again.
-            if (loot.Tag != "CollectedItem")
+            if (loot.Tag != QuarnPlayerHandler.CollectedItemTag)
                 givenUp.Add(loot);
             loot = null;
             Progress();
@@ -479,7 +479,7 @@ public class AutoPlayer : Behaviour
 
     bool StillFetchable()
     {
-        if (loot != null && !loot.IsDestroyed && loot.ActiveInHierarchy && loot.Tag != "CollectedItem")
+        if (loot != null && !loot.IsDestroyed && loot.ActiveInHierarchy && loot.Tag != QuarnPlayerHandler.CollectedItemTag)
             return true;
         loot = null;
         GoTo(AutoPlayStep.Waiting);
