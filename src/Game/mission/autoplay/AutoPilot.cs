@@ -22,12 +22,20 @@ public sealed class AutoPilot
     /// <summary>Seconds between fresh routes to the same goal, so a pushed player finds his way again.</summary>
     const float ReplanInterval = 1.5f;
 
+    /// <summary>Below this speed, in metres per second, a walking player counts as stuck.</summary>
+    const float StuckSpeed = 0.3f;
+
+    /// <summary>Seconds stuck before he heads for the route's next corner instead.</summary>
+    const float StuckSeconds = 0.75f;
+
     readonly AutoPlayInput input;
     readonly List<Vector3> corners = new();
     int nextCorner;
     Vector3 goal;
     bool hasRoute;
     float routeAge;
+    Vector3 lastFeet;
+    float stuckTime;
 
     // Mouse movement, in degrees, sent in this frame (sent*) and in the one before (flight*), not yet seen by the look.
     float sentYaw;
@@ -87,7 +95,7 @@ public sealed class AutoPilot
     /// True once the player stands within <paramref name="within"/> metres of it (across the floor);
     /// the keys are then let go.
     /// </summary>
-    public bool WalkTo(GameEngine engine, Transform body, Vector3 target, float within)
+    public bool WalkTo(GameEngine engine, Transform body, Vector3 target, float within, float cornerReach = CornerReach)
     {
         var feet = body.Position;
         if (Flat(target - feet).Length() <= within)
@@ -95,12 +103,20 @@ public sealed class AutoPilot
             Stop();
             return true;
         }
-        routeAge += engine.Clock.DeltaTime;
+        float dt = engine.Clock.DeltaTime;
+        routeAge += dt;
         if (!hasRoute || Flat(target - goal).LengthSquared() > 0.04f || routeAge >= ReplanInterval)
             Plan(engine, feet, target);
 
-        // Skip the corners already reached.
-        while (nextCorner < corners.Count - 1 && Flat(corners[nextCorner] - feet).Length() <= CornerReach)
+        // Skip the corners already reached; one he has been stuck short of for a while counts as reached.
+        stuckTime = Flat(feet - lastFeet).Length() < StuckSpeed * dt ? stuckTime + dt : 0f;
+        lastFeet = feet;
+        if (stuckTime > StuckSeconds && nextCorner < corners.Count - 1)
+        {
+            nextCorner++;
+            stuckTime = 0f;
+        }
+        while (nextCorner < corners.Count - 1 && Flat(corners[nextCorner] - feet).Length() <= cornerReach)
             nextCorner++;
         // A goal off the floor (loot on a table, the cart in a corner) ends the route at the nearest floor point.
         if (corners.Count > 0 && nextCorner == corners.Count - 1 && Flat(corners[^1] - feet).Length() <= CornerReach

@@ -63,6 +63,9 @@ public class AutoPlayer : Behaviour
     /// <summary>How far in front of the machine's intake the player lines up before pushing in.</summary>
     const float MachineRunUp = 4.2f;
 
+    /// <summary>How early, in metres, a player pushing the cart turns at a route's corner.</summary>
+    const float CartCornerReach = 0.6f;
+
     /// <summary>How close over the cart, across the floor, carried loot is let go, in metres.</summary>
     const float CartDropReach = 1.2f;
 
@@ -407,7 +410,8 @@ public class AutoPlayer : Behaviour
         var eye = look.Transform.Position;
         if (!linedUp)
         {
-            linedUp = pilot!.WalkTo(Engine, body.Transform, runUp, 0.5f);
+            // The cart rides ahead of him, so he turns well before each corner to swing it round.
+            linedUp = pilot!.WalkTo(Engine, body.Transform, runUp, 0.5f, CartCornerReach);
             LookAlongRoute(look, body.Transform, 10f);
             pushTime = 0f;
         }
