@@ -63,6 +63,13 @@ public class AutoPlayer : Behaviour
     /// <summary>How far in front of the machine's intake the player lines up before pushing in.</summary>
     const float MachineRunUp = 4.2f;
 
+    /// <summary>Seconds a push to the machine may take before the cart is let go and taken hold of again, and how often.</summary>
+    const float MachineTimeout = 30f;
+    const int MachineTries = 4;
+
+    /// <summary>A grabbed cart farther than this from the player, in metres, has been left behind (it rides 2 m ahead).</summary>
+    const float CartLagDistance = 3.2f;
+
     /// <summary>How early, in metres, a player pushing the cart turns at a route's corner.</summary>
     const float CartCornerReach = 0.6f;
 
@@ -87,6 +94,8 @@ public class AutoPlayer : Behaviour
     float pushTime;
     float lastAmount = -1f;
     bool termsLogged;
+    int machineTries;
+    float cartLagTime;
     float lastPressTime = -1f;
     long lastProgressFrame;
 
@@ -99,6 +108,9 @@ public class AutoPlayer : Behaviour
 
     /// <summary>The frame in which the mission last moved on (an amount collected, a step done).</summary>
     public long LastProgressFrame => lastProgressFrame;
+
+    /// <summary>Where the current walk heads.</summary>
+    public Vector3 Heading => pilot?.Heading ?? default;
 
     /// <summary>The loot object being fetched or carried, if any.</summary>
     public SceneObject? CurrentLoot => loot;
@@ -195,6 +207,7 @@ public class AutoPlayer : Behaviour
         pilot!.Reset();
         lastAmount = -1f;
         termsLogged = false;
+        machineTries = 0;
         lastProgressFrame = Clock.FrameCount;
         // Keep the pointer in the middle of the screen, away from the on-screen buttons.
         var screen = Engine.Screen;
@@ -404,6 +417,18 @@ public class AutoPlayer : Behaviour
             GoTo(body.MoveSpeed == 0f ? AutoPlayStep.Counting : AutoPlayStep.ToCartHandle);
             return;
         }
+        // A cart caught on a door frame stays behind: let it go, walk back and take hold of it afresh.
+        float lag = Vector3.Distance(Flat(cart.Transform.Position), Flat(body.Transform.Position));
+        cartLagTime = lag > CartLagDistance ? cartLagTime + Clock.DeltaTime : 0f;
+        if (cartLagTime > 1f && clickFrames == 0 && machineTries < MachineTries)
+        {
+            machineTries++;
+            cartLagTime = 0f;
+            Log.Warning("The scripted player left the cart behind; he lets go of it and takes hold of it again.");
+            pilot!.Stop();
+            Click(Key.C);
+            return;
+        }
         var front = machine.Forward;
         front = Vector3.Normalize(new Vector3(front.X, 0f, front.Z));
         var runUp = machine.Position + front * MachineRunUp;
@@ -428,7 +453,7 @@ public class AutoPlayer : Behaviour
             if (pushTime > 8f)
                 linedUp = false;
         }
-        GiveUpAfterTimeout(StepTimeout * 2f);
+        GiveUpAfterTimeout(MachineTimeout);
     }
 
     void WaitForCount(FirstPersonController body)
@@ -494,6 +519,15 @@ public class AutoPlayer : Behaviour
     {
         if (stepTime < limit)
             return;
+        if (Step == AutoPlayStep.ToMachine && machineTries < MachineTries && mission!.cartController is { isCartGrabbed: true })
+        {
+            // A cart caught on the way: let it go and take hold of it afresh.
+            machineTries++;
+            Log.Warning($"The scripted player lets go of the cart after {limit:0} seconds and takes hold of it again.");
+            Click(Key.C);
+            stepTime = 0f;
+            return;
+        }
         Log.Warning($"The scripted player gives up on '{Step}' after {limit:0} seconds.");
         if (loot != null && !IsHeld(loot))
             givenUp.Add(loot);
