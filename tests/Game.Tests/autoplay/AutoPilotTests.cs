@@ -80,7 +80,10 @@ public sealed class AutoPilotTests : IDisposable
     }
 
     /// <summary>Walks toward <paramref name="target"/>, facing where the walk heads.</summary>
-    int WalkTo(Vector3 target, float within, int maxFrames) => Drive(() =>
+    int WalkTo(Vector3 target, float within, int maxFrames) => Drive(WalkStep(target, within), maxFrames);
+
+    /// <summary>One frame's walk toward <paramref name="target"/>; true on arrival.</summary>
+    Func<bool> WalkStep(Vector3 target, float within) => () =>
     {
         bool arrived = pilot.WalkTo(host.Engine, Body, target, within);
         mostCorners = Math.Max(mostCorners, pilot.Route.Count);
@@ -90,7 +93,7 @@ public sealed class AutoPilotTests : IDisposable
         if (new Vector2(leg.X, leg.Z).Length() > 0.01f)
             pilot.TurnTo(Look, AutoPilot.YawOf(leg), 0f);
         return false;
-    }, maxFrames);
+    };
 
     /// <summary>Turns toward <paramref name="point"/> until the camera rests on it.</summary>
     int TurnUntilFacing(Vector3 point, int maxFrames) =>

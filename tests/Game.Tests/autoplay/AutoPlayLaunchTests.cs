@@ -31,6 +31,16 @@ public sealed class AutoPlayLaunchTests : IDisposable
     }
 
     [Fact]
+    public void AutoPlay_WithoutFrames_IsGivenTheDefaultLimit()
+    {
+        var options = LaunchOptions.Parse(["--headless", "--autoplay"], out var error);
+        Assert.Null(error);
+        Assert.True(options!.AutoPlay);
+        Assert.Equal(LaunchOptions.DefaultAutoPlayFrames, options.Frames);
+        Assert.Equal(1200, LaunchOptions.Parse(["--autoplay", "--frames", "1200"], out _)!.Frames);
+    }
+
+    [Fact]
     public void AutoPlay_WithoutAScene_StartsTheMission()
     {
         Run(30, "--headless", "--autoplay", "--frames", "2");
