@@ -101,7 +101,7 @@ public static class Launcher
                 audio = RaylibAudioOutput.TryOpen();
                 engine.Audio().AttachOutput(audio);
             }
-            // A scripted mission without a window runs on game time, 60 frames a second, so it repeats exactly.
+            // A scripted mission without a window steps 1/60 s a frame, as in play, however fast the frames come.
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt)
                 : options.AutoPlay && window == null ? new FixedFrameClock(AutoPlayFrameTime)
                 : new StopwatchFrameClock();
