@@ -41,6 +41,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new SolidPairsOnly(),
+            // The same contacts in the same order on every run, whatever threads Jitter2 uses inside.
+            SolveMode = SolveMode.Deterministic,
         };
         beginCollide = OnBeginCollide;
         Jitter2.Logger.Listener ??= ForwardJitterLog;
