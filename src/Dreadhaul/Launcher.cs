@@ -112,19 +112,16 @@ public static class Launcher
 
             long frameLimit = bench?.TotalFrames ?? options.Frames;
             long frames;
-            if (autoPlayer != null && options.Screenshot is string picture && window != null)
+            if (options.Screenshot is string picture && window != null)
             {
-                // A scripted mission is pictured as it ends, with its win or failed panel up.
-                autoPlayer.Ended += _ => window.RequestScreenshot(picture);
-                frames = GameHost.Run(engine, clock, presenter, frameLimit);
-            }
-            else if (options.Screenshot != null && window != null)
-            {
-                // The picture is of the last frame: run up to it, then ask for it.
+                // A scripted mission is pictured as it ends, with its win or failed panel up;
+                // anything else (or a mission still going) as its last frame.
+                if (autoPlayer != null)
+                    autoPlayer.Ended += _ => window.RequestScreenshot(picture);
                 frames = GameHost.Run(engine, clock, presenter, frameLimit - 1);
-                if (frames == frameLimit - 1)
+                if (frames == frameLimit - 1 && !engine.QuitRequested)
                 {
-                    window.RequestScreenshot(options.Screenshot);
+                    window.RequestScreenshot(picture);
                     frames += GameHost.Run(engine, clock, presenter, 1);
                 }
             }

@@ -76,6 +76,8 @@ public class QuarnPlayerHandler : Behaviour
             return;
         }
         FollowHeldLoot();
+        // The price rides over the carried loot rather than hanging where it was picked up.
+        ShowCurrentItemPrice();
         if (pickupUIButton != null && Alive(currentTarget) == null)
             pickupUIButton.SetActive(true);
     }

@@ -87,6 +87,24 @@ public sealed class LootHandlingTests : IDisposable
     }
 
     [Fact]
+    public void PriceLabel_RidesOverCarriedLoot()
+    {
+        var item = LootAhead(1, 2f);
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        AimAlong(-Vector3.UnitX);
+        rig.RunSeconds(1);
+
+        var label = rig.Panels.ItemPriceText!;
+        var rect = Dreadhaul.Engine.UI.UiRect.Of(label.Object);
+        var screen = rig.Camera.WorldToScreenPoint(item.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        var expected = rect.Canvas!.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        Assert.True(label.Object.ActiveSelf);
+        Assert.True(Vector2.Distance(expected, rect.CanvasPosition) < 0.5f, $"label at {rect.CanvasPosition}, loot at {expected}");
+    }
+
+    [Fact]
     public void Outline_OfTheFirstLoot_StaysOnWhenTheAimMovesStraightToAnother_UntilTheAimHitsNothing()
     {
         var first = LootAhead(0, 3f, sideways: -0.6f);
