@@ -1,11 +1,33 @@
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.UI;
+using static Dreadhaul.Engine.UI.UiFactory;
 
-/// <summary>Builds the MainMenu scene; its content arrives with the features that live in it.</summary>
+/// <summary>
+/// Builds the MainMenu scene. For now a title and a start button that opens the mission through the
+/// loading overlay; the menu's coins, lives, characters and settings arrive with the menus.
+/// </summary>
 public static class MainMenuSceneBuilder
 {
     public static void Build(Scene scene)
     {
         RunServices.Place(scene);
-        scene.CreateObject("MainMenu");
+        scene.CreateObject("MainMenu").AddComponent<MenuCursor>();
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var backdrop = Element(scene, canvas, "Backdrop", 0, 0, 1920, 1080);
+        backdrop.AddComponent<UiImage>().Color = new Color(0.03f, 0.02f, 0.03f);
+        Label(scene, backdrop, "Title", 0, 260, 1920, 180, "<b><color=#b02a1e>DREADHAUL</color></b>", 140);
+        Label(scene, backdrop, "Subtitle", 0, 450, 1920, 80, "Haul the loot out before they find you.", 40);
+        var start = Button(scene, backdrop, "Button_Start", 760, 620, 400, 110, "START");
+
+        var overlay = scene.CreateObject("LoadingScreen", canvas.Transform);
+        overlay.SetActive(false);
+        var loading = overlay.AddComponent<LoadingScreen>();
+        loading.NextSceneIndex = GameScenes.MissionSceneIndex;
+        start.Clicked += () =>
+        {
+            start.Interactable = false;
+            overlay.SetActive(true);
+        };
     }
 }
