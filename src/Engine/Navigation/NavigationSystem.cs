@@ -80,27 +80,19 @@ public sealed class NavigationSystem : IEngineSystem, IDisposable
     /// <inheritdoc cref="NavMesh.FindPath(Vector3, Vector3, List{Vector3})"/>
     public bool FindPath(Vector3 start, Vector3 end, List<Vector3> corners) => Mesh.FindPath(start, end, corners);
 
-    internal void Add(NavigationFloor floor)
+    internal void Add(NavigationBox box)
     {
-        floors.Add(floor);
+        if (box is NavigationFloor floor)
+            floors.Add(floor);
+        else if (box is NavigationObstacle obstacle)
+            obstacles.Add(obstacle);
         NeedsRebuild = true;
     }
 
-    internal void Remove(NavigationFloor floor)
+    internal void Remove(NavigationBox box)
     {
-        if (floors.Remove(floor))
-            NeedsRebuild = true;
-    }
-
-    internal void Add(NavigationObstacle obstacle)
-    {
-        obstacles.Add(obstacle);
-        NeedsRebuild = true;
-    }
-
-    internal void Remove(NavigationObstacle obstacle)
-    {
-        if (obstacles.Remove(obstacle))
+        bool removed = box is NavigationFloor floor ? floors.Remove(floor) : box is NavigationObstacle obstacle && obstacles.Remove(obstacle);
+        if (removed)
             NeedsRebuild = true;
     }
 
