@@ -36,6 +36,8 @@ public sealed class InputSystem : IEngineSystem
     readonly GameEngine engine;
     readonly InputSample current = new();
     readonly InputSample previous = new();
+    readonly bool[] keyTapsWaiting = new bool[InputSample.KeyCount];
+    readonly bool[] buttonTapsWaiting = new bool[InputSample.MouseButtonCount];
     readonly KeyAxis[] keyAxes =
     {
         new("Horizontal", Key.D, Key.A, Key.RightArrow, Key.LeftArrow),
@@ -195,8 +197,8 @@ public sealed class InputSystem : IEngineSystem
         if (source != null)
         {
             source.Sample(current);
-            KeepShortPresses(current.Keys, current.KeysPressed, previous.Keys);
-            KeepShortPresses(current.MouseButtons, current.MouseButtonsPressed, previous.MouseButtons);
+            KeepShortPresses(current.Keys, current.KeysPressed, previous.Keys, keyTapsWaiting);
+            KeepShortPresses(current.MouseButtons, current.MouseButtonsPressed, previous.MouseButtons, buttonTapsWaiting);
         }
         else
         {
@@ -209,19 +211,33 @@ public sealed class InputSystem : IEngineSystem
 
     /// <summary>
     /// A press that is already over when the frame samples it is held for this frame, so it goes
-    /// down now and up in the next; a release and press again inside one frame reads as up now and
+    /// down now and up in the next; one that comes while the last tap still reads as held waits a
+    /// frame, so the two stay apart. A release and press again inside one frame reads as up now and
     /// down in the next.
     /// </summary>
-    static void KeepShortPresses(bool[] held, bool[] pressed, bool[] wasHeld)
+    static void KeepShortPresses(bool[] held, bool[] pressed, bool[] wasHeld, bool[] tapWaiting)
     {
         for (int i = 0; i < held.Length; i++)
         {
+            if (tapWaiting[i])
+            {
+                tapWaiting[i] = false;
+                held[i] = true;
+                continue;
+            }
             if (!pressed[i])
                 continue;
             if (!held[i])
-                held[i] = true;
+            {
+                if (wasHeld[i])
+                    tapWaiting[i] = true;
+                else
+                    held[i] = true;
+            }
             else if (wasHeld[i])
+            {
                 held[i] = false;
+            }
         }
     }
 

@@ -115,6 +115,21 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void TwoTapsInTwoFrames_AreTwoPresses()
+    {
+        var edges = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            if (i < 2)
+                script.Tap(Key.E);
+            host.RunFrame();
+            edges.Add(Input.GetKeyDown(Key.E) ? "down" : Input.GetKeyUp(Key.E) ? "up" : "-");
+        }
+
+        Assert.Equal(new[] { "down", "up", "down", "up", "-" }, edges);
+    }
+
+    [Fact]
     public void ReleaseAndPressAgainInsideOneFrame_GoesUpThenDown()
     {
         script.Press(Key.E);
