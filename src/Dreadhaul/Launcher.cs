@@ -106,6 +106,10 @@ public static class Launcher
             return ExitFailure;
         }
 
+        // A broken level is a designer's mistake with a line and column, not a crash with a stack trace.
+        if (!LevelReady(() => FirstLevel.Map))
+            return ExitFailure;
+
         DesktopWindow? window = null;
         if (!options.Headless)
         {
@@ -192,6 +196,21 @@ public static class Launcher
             window?.Dispose();
         }
         return ExitOk;
+    }
+
+    /// <summary>Reads the level map; a map that cannot be played is logged as one error line.</summary>
+    internal static bool LevelReady(Func<LevelMap> load)
+    {
+        try
+        {
+            load();
+            return true;
+        }
+        catch (FormatException fault)
+        {
+            Log.Error($"The level cannot be played: {fault.Message}");
+            return false;
+        }
     }
 
     /// <summary>Runs exactly <paramref name="count"/> frames (none for 0; the host would take 0 as no limit).</summary>

@@ -1,3 +1,4 @@
+using Dreadhaul.Engine;
 using Dreadhaul.Engine.Backends;
 
 namespace Dreadhaul.Game.Tests.Launch;
@@ -247,5 +248,19 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains($"Dreadhaul is already running with the data directory {dataDir}", errors.ToString());
         Assert.Equal("the running copy's log\n", File.ReadAllText(Path.Combine(dataDir, "dreadhaul.log")));
         Assert.False(File.Exists(Path.Combine(dataDir, "progress.prefs")));
+    }
+
+    [Fact]
+    public void ALevelThatCannotBePlayed_IsOneErrorLineWithoutAStackTrace()
+    {
+        const string walledIn = "[grid]\n#####\n#1#A#\n#K#$#\n#####\n[placements]\n1 spawn 0 0\nA machine 0 0\nK cart - 0\n$ loot - 0\n";
+        using var log = Log.Capture();
+
+        Assert.False(Launcher.LevelReady(() => LevelMap.Parse(walledIn, "broken.txt")));
+        Assert.True(Launcher.LevelReady(() => FirstLevel.Map));
+
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("The level cannot", StringComparison.Ordinal));
+        Assert.StartsWith("The level cannot be played: broken.txt line 3, column 4: the machine 'A' here cannot be reached from spawn '1'", error.Message);
+        Assert.DoesNotContain(" at ", error.Message);
     }
 }
