@@ -255,18 +255,18 @@ public sealed class PreferenceStore
         {
             string? problem = kind == FileKind.Regular ? Check(main) : "it is not a regular file";
             if (problem is null)
-                MoveOrFail(main, backup, backup);
+                MoveOrFail(main, backup);
             else if (!MoveAside(main, problem))
                 throw new StoreFileException(main, new IOException("the damaged file is in the way and could not be moved aside"));
         }
         Step("backup-made");
 
         // Between the two renames only the backup exists; opening then loads it.
-        MoveOrFail(temp, main, main);
+        MoveOrFail(temp, main);
         Step("renamed");
     }
 
-    static void MoveOrFail(string from, string to, string blame)
+    static void MoveOrFail(string from, string to)
     {
         try
         {
@@ -274,7 +274,21 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
-            throw new StoreFileException(blame, ex);
+            // Name the file that stops the rename: an immutable target, else an immutable source.
+            throw new StoreFileException(File.Exists(to) && !CanOpenForWriting(to) ? to : !CanOpenForWriting(from) ? from : to, ex);
+        }
+    }
+
+    static bool CanOpenForWriting(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            return true;
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            return false;
         }
     }
 

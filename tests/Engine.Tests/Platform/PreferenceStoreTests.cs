@@ -350,6 +350,50 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(Dir, name + ".damaged-*")), "inside")));
     }
 
+    [Theory]
+    [InlineData("progress.prefs")]
+    [InlineData("progress.prefs.bak")]
+    public void CheckWritable_NamesTheImmutableFile(string name)
+    {
+        var store = PreferenceStore.Open(Dir);
+        Apply(store, Old);
+        store.Save();
+        store.Save();
+        string stuck = Path.Combine(Dir, name);
+        if (!Chattr("+i", stuck))
+            return; // needs root and a file system with the immutable flag
+        try
+        {
+            var reopened = PreferenceStore.Open(Dir);
+            reopened.SetInt("Life", 2);
+
+            string? problem = reopened.CheckWritable();
+
+            Assert.NotNull(problem);
+            Assert.StartsWith($"'{stuck}': ", problem);
+            // The complete temporary file the failed rename left is still the newest save.
+            Assert.Equal(2, PreferenceStore.Open(Dir).GetInt("Life"));
+        }
+        finally
+        {
+            Chattr("-i", stuck);
+        }
+    }
+
+    static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true });
+            chattr!.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     [Fact]
     public void CheckWritable_NamesTheDirectoryThatCannotBeMade()
     {
