@@ -79,6 +79,7 @@ public sealed class DesktopWindow : IPresenter, IDisposable
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
+        DisplayProbe.Release();
         if (!IsWindowReady())
         {
             error = "The window could not be opened on this display.";

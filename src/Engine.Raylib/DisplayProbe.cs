@@ -3,9 +3,15 @@ using System.Runtime.InteropServices;
 
 namespace Dreadhaul.Engine.Raylib;
 
-/// <summary>Checks that the display named by DISPLAY or WAYLAND_DISPLAY answers before raylib tries it.</summary>
+/// <summary>
+/// Checks that the display named by DISPLAY or WAYLAND_DISPLAY answers before raylib tries it. The
+/// probe's X connection stays open until <see cref="Release"/>: an X server with no clients left
+/// resets itself, and a window library connecting during that reset fails.
+/// </summary>
 static class DisplayProbe
 {
+    static nint heldX;
+
     /// <summary>True when an X display or a Wayland compositor named in the environment accepts a connection.</summary>
     public static bool CanConnect()
     {
@@ -33,17 +39,24 @@ static class DisplayProbe
     {
         try
         {
-            nint connection = XOpenDisplay(display);
-            if (connection == 0)
-                return false;
-            XCloseDisplay(connection);
-            return true;
+            Release();
+            heldX = XOpenDisplay(display);
+            return heldX != 0;
         }
         catch (Exception fault) when (fault is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without Xlib there is no way to ask; let the window library try.
             return true;
         }
+    }
+
+    /// <summary>Closes the probe's connection, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (heldX == 0)
+            return;
+        XCloseDisplay(heldX);
+        heldX = 0;
     }
 
     static bool CanOpenWayland(string name)
