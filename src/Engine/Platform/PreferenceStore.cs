@@ -164,9 +164,12 @@ public sealed class PreferenceStore
     }
 
     /// <summary>The failing file and the reason, for the log and the player.</summary>
-    string Describe(Exception ex) => ex is StoreFileException failure
-        ? $"'{failure.FilePath}': {failure.InnerException!.Message}"
-        : $"'{MainPath}': {ex.Message}";
+    string Describe(Exception ex)
+    {
+        string file = ex is StoreFileException failure ? failure.FilePath : MainPath;
+        string reason = (ex.InnerException ?? ex).Message;
+        return $"'{file}': {reason}";
+    }
 
     /// <summary>Saves when a value changed since the last save; otherwise touches nothing.</summary>
     public void SaveIfChanged()

@@ -3,7 +3,7 @@ using Dreadhaul.Engine.UI;
 using static Dreadhaul.Engine.UI.UiFactory;
 
 /// <summary>
-/// A line across the top of every scene while progress cannot be saved ("Progress cannot be saved:
+/// A line across the bottom of every scene while progress cannot be saved ("Progress cannot be saved:
 /// REASON"), so a player never loses a run's coins without being told. Hidden while saving works.
 /// </summary>
 public class SaveProblemNotice : Behaviour
@@ -20,11 +20,12 @@ public class SaveProblemNotice : Behaviour
         var holder = scene.CreateObject("SaveProblemNotice");
         var canvas = scene.CreateObject("SaveProblemCanvas", holder.Transform);
         canvas.AddComponent<Canvas>().SortOrder = 110;
-        var banner = Element(scene, canvas, "Banner", 0, 0, 1920, 70);
+        // Along the bottom edge, clear of the mission's top row of counters.
+        var banner = Element(scene, canvas, "Banner", 0, 1016, 1920, 64);
         banner.AddComponent<UiImage>().Color = new Color(0.35f, 0.05f, 0.04f, 0.9f);
         var notice = holder.AddComponent<SaveProblemNotice>();
         notice.Banner = banner;
-        notice.Text = Label(scene, banner, "Text", 20, 0, 1880, 70, "", 30);
+        notice.Text = Label(scene, banner, "Text", 20, 0, 1880, 64, "", 30);
         banner.SetActive(false);
         holder.KeepAcrossSceneLoads();
     }
