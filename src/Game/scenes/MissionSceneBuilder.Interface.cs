@@ -124,7 +124,7 @@ public static partial class MissionSceneBuilder
 
         // A small dot at the centre of the view, where the loot handler aims.
         var dot = Element(scene, game, "Image_Crosshair", 953, 533, 14, 14).AddComponent<UiImage>();
-        dot.FillMethod = UiFillMethod.Radial360;
+        dot.Round = true;
         dot.RaycastTarget = false;
         dot.Color = GameCanvas.CrosshairIdle;
         dot.Object.SetActive(false);
@@ -225,7 +225,7 @@ public static partial class MissionSceneBuilder
     {
         var image = Element(scene, parent, name, x, y, size, size).AddComponent<UiImage>();
         image.Color = color;
-        image.FillMethod = UiFillMethod.Radial360;
+        image.Round = true;
         image.RaycastTarget = false;
         return image;
     }
