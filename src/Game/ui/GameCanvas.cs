@@ -37,7 +37,7 @@ public class GameCanvas : Behaviour
     public const float MaxSensitivity = 3f;
 
     /// <summary>The crosshair dot: faint over nothing, bright over loot within reach.</summary>
-    public static readonly Color CrosshairIdle = new(1f, 1f, 1f, 0.35f);
+    public static readonly Color CrosshairIdle = new(1f, 1f, 1f, 0.45f);
     public static readonly Color CrosshairOnLoot = new(1f, 235f / 255f, 4f / 255f, 1f);
 
     static readonly Color BlueLight = new(0f, 0f, 1f, 1f);
