@@ -79,9 +79,6 @@ public static class Launcher
         if (lockWarning != null)
             Log.Warning(lockWarning);
 
-        // The game's services (analytics, later the remote configuration cache) keep their files here.
-        GameServices.Reset();
-        GameServices.DataDirectory = directories.DataDirectory;
         try
         {
             return RunGame(options, startScene, directories, output);
@@ -146,6 +143,8 @@ public static class Launcher
                 Seed = seed,
                 Preferences = preferences,
                 Presenter = bench ?? presenter,
+                // The game's services (analytics, later the remote configuration cache) keep their files here.
+                Services = new object[] { new GameServices { DataDirectory = directories.DataDirectory } },
             });
             if (window != null)
             {

@@ -8,10 +8,11 @@ public static class EffectSounds
 {
     const int Rate = AudioClip.DefaultSampleRate;
 
-    static Set? made;
+    // Clips cannot be changed once made, so every engine in the process shares one set; Lazy makes it once even when two threads ask together.
+    static readonly Lazy<Set> made = new(static () => new Set(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Every clip of the bank, made on first use.</summary>
-    public static Set All => made ??= new Set();
+    public static Set All => made.Value;
 
     /// <summary>The bank's clips by the field they fill.</summary>
     public sealed class Set

@@ -243,17 +243,18 @@ public sealed class InputTests : IDisposable
         script.Press(Key.W);
         host.RunFrames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = SteadyState.LeastAllocated(() =>
         {
-            script.MoveMouseBy(new Vector2(1, 1));
-            if (i % 10 == 0)
-                script.PressMouse();
-            else if (i % 10 == 5)
-                script.ReleaseMouse();
-            host.RunFrame();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 300; i++)
+            {
+                script.MoveMouseBy(new Vector2(1, 1));
+                if (i % 10 == 0)
+                    script.PressMouse();
+                else if (i % 10 == 5)
+                    script.ReleaseMouse();
+                host.RunFrame();
+            }
+        });
 
         Assert.True(reader.Sum > 0f);
         Assert.Equal(0, allocated);

@@ -1,4 +1,4 @@
-namespace Dreadhaul.Game.Tests;
+namespace Dreadhaul.Tests;
 
 /// <summary>Steady-state allocation, measured so that only real per-frame work can fail a test.</summary>
 static class SteadyState
