@@ -295,7 +295,9 @@ public sealed partial class GameEngine : IDisposable
     {
         if (disposed)
             return;
-        // Objects' destruction steps run here and read instance references through this engine.
+        // Objects' destruction steps run here and read instance references through this engine;
+        // afterwards the engine that was current before (if another) is current again.
+        var before = current;
         current = this;
         disposed = true;
         UnloadScene(Scenes.ActiveScene);
@@ -306,7 +308,7 @@ public sealed partial class GameEngine : IDisposable
         for (int i = systems.Count - 1; i >= 0; i--)
             (systems[i] as IDisposable)?.Dispose();
         Array.Clear(locals);
-        current = null;
+        current = before == this ? null : before;
     }
 
     void ReportFault(Component component, Exception fault) => ReportFault(component, fault, "a routine or delayed call");
