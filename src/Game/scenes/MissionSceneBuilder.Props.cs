@@ -47,6 +47,37 @@ public static partial class MissionSceneBuilder
         new("Silver Tray", LootShape.Box, new Vector3(0.5f, 0.04f, 0.35f), 75.25f, new Color(0.8f, 0.8f, 0.85f), 1.5f),
         new("Idol", LootShape.Rod, new Vector3(0.18f, 0.35f, 0.18f), 130f, new Color(0.3f, 0.6f, 0.3f), 3f),
     };
+
+    /// <summary>The level's fixed loot, present in every mission: one per fixed loot point in this order (repeating if there are more points).</summary>
+    public static readonly LootKind[] FixedLootKinds =
+    {
+        new("Gold Chalice", LootShape.Rod, new Vector3(0.2f, 0.3f, 0.2f), 140f, new Color(0.95f, 0.8f, 0.3f), 2f),
+        new("Silver Crown", LootShape.Box, new Vector3(0.3f, 0.16f, 0.3f), 150f, new Color(0.85f, 0.85f, 0.9f), 2f),
+        new("Ruby Necklace", LootShape.Box, new Vector3(0.3f, 0.06f, 0.22f), 135f, new Color(0.8f, 0.1f, 0.15f), 1f),
+        new("Ivory Statue", LootShape.Rod, new Vector3(0.2f, 0.45f, 0.2f), 130f, new Color(0.92f, 0.88f, 0.78f), 3f),
+    };
+
+    /// <summary>The loot present in a mission is worth at least this many times the highest target, so no mission asks for every last piece.</summary>
+    public const float LootSpare = 1.2f;
+
+    /// <summary>
+    /// The least the loot present in a mission can be worth: every fixed piece, and the cheapest
+    /// <paramref name="fewestDrawn"/> of the drawn pieces (the fewest a mission switches on).
+    /// </summary>
+    public static float LeastLootPresent(int drawnPoints, int fixedPoints, int fewestDrawn)
+    {
+        float sum = 0f;
+        for (int i = 0; i < fixedPoints; i++)
+            sum += FixedLootKinds[i % FixedLootKinds.Length].Price;
+        var drawn = new float[drawnPoints];
+        for (int i = 0; i < drawnPoints; i++)
+            drawn[i] = LootKinds[i % LootKinds.Length].Price;
+        Array.Sort(drawn);
+        for (int i = 0; i < Math.Min(fewestDrawn, drawnPoints); i++)
+            sum += drawn[i];
+        return sum;
+    }
+
     /// <summary>The machine: a metal cabinet with a glowing screen and its labels; its own collider is the intake trigger in front.</summary>
     static CheckerMachine BuildMachine(Scene scene, Transform point)
     {
@@ -119,8 +150,16 @@ public static partial class MissionSceneBuilder
         var items = new SceneObject[level.LootPoints.Count];
         for (int i = 0; i < items.Length; i++)
             items[i] = BuildLoot(scene, LootKinds[i % LootKinds.Length], level.LootPoints[i], lootLayer, i);
-        if (manager.missionController != null)
-            manager.missionController.ItemsToCollect = items;
+        // The fixed loot stays out of the draw, so every mission has it.
+        for (int i = 0; i < level.FixedLootPoints.Count; i++)
+            BuildLoot(scene, FixedLootKinds[i % FixedLootKinds.Length], level.FixedLootPoints[i], lootLayer, items.Length + i);
+        if (manager.missionController is { } terms)
+        {
+            terms.ItemsToCollect = items;
+            float least = LeastLootPresent(items.Length, level.FixedLootPoints.Count, terms.minEnableCount);
+            if (least < LootSpare * terms.maxTargetAmount)
+                Log.Error($"The level's loot can be worth as little as {NumberText.General(least)}, short of {NumberText.General(LootSpare)} times the highest target ({NumberText.General(terms.maxTargetAmount)}); some missions cannot be won.");
+        }
 
         // The player walks through loot, so neither what lies about nor what he carries blocks his way.
         if (manager.firstPersonController?.Object.GetComponent<CharacterMover>() is { } mover)

@@ -7,7 +7,7 @@ using Dreadhaul.Engine.Rendering;
 /// <summary>
 /// What <see cref="LevelBuilder.Build"/> made that a scene builder wires up: the level's root and
 /// its named placement points (each a scene object standing on the floor, turned to its facing),
-/// spawns and machines indexed by pair, and the lamps.
+/// spawns and machines indexed by pair, the drawn and the fixed loot points, and the lamps.
 /// </summary>
 public sealed record LevelLayout(
     LevelMap Map,
@@ -15,6 +15,7 @@ public sealed record LevelLayout(
     IReadOnlyList<Transform> PlayerSpawns,
     IReadOnlyList<Transform> MachinePoints,
     IReadOnlyList<Transform> LootPoints,
+    IReadOnlyList<Transform> FixedLootPoints,
     Transform? CartPoint,
     IReadOnlyList<Light> Lamps);
 
@@ -72,6 +73,7 @@ public static class LevelBuilder
         var spawns = new Transform[map.PairCount];
         var machines = new Transform[map.PairCount];
         var loot = new List<Transform>();
+        var fixedLoot = new List<Transform>();
         var lamps = new List<Light>();
         Transform? cart = null;
         foreach (var placement in map.Placements)
@@ -88,6 +90,9 @@ public static class LevelBuilder
                 case PlacementKind.Loot:
                     loot.Add(Point(placements.Transform, $"LootPoint {loot.Count}", position, placement.Facing));
                     break;
+                case PlacementKind.FixedLoot:
+                    fixedLoot.Add(Point(placements.Transform, $"FixedLootPoint {fixedLoot.Count}", position, placement.Facing));
+                    break;
                 case PlacementKind.Cart:
                     cart = Point(placements.Transform, "CartPoint", position, placement.Facing);
                     break;
@@ -96,7 +101,7 @@ public static class LevelBuilder
                     break;
             }
         }
-        return new LevelLayout(map, root, spawns, machines, loot, cart, lamps);
+        return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps);
     }
 
     /// <summary>Dark but readable: a faint cool ambient, near-black fog that swallows the far end of a corridor.</summary>

@@ -8,7 +8,10 @@ public enum PlacementKind
     Spawn,
     /// <summary>Where the extraction machine stands when the player starts at the spawn of its pair.</summary>
     Machine,
+    /// <summary>Loot that takes part in the mission's draw: present in some missions only.</summary>
     Loot,
+    /// <summary>Loot present in every mission, beside the drawn loot.</summary>
+    FixedLoot,
     Cart,
     /// <summary>A ceiling lamp over the cell.</summary>
     Lamp,
@@ -171,9 +174,10 @@ public sealed class LevelMap
                 "spawn" => PlacementKind.Spawn,
                 "machine" => PlacementKind.Machine,
                 "loot" => PlacementKind.Loot,
+                "fixedloot" => PlacementKind.FixedLoot,
                 "cart" => PlacementKind.Cart,
                 "lamp" => PlacementKind.Lamp,
-                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, cart or lamp."),
+                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, fixedloot, cart or lamp."),
             };
 
             int pair = -1;
