@@ -199,10 +199,12 @@ public static partial class MissionSceneBuilder
         var chassis = root.AddComponent<BoxCollider>();
         chassis.Size = new Vector3(width, floorHeight, length);
         chassis.Center = new Vector3(0f, floorHeight / 2f, 0f);
+        // Kinematic: the cart moves only as its controller sweeps it, so nothing shoves it about.
         var body = root.AddComponent<RigidBody>();
         body.Mass = 25f;
         body.FreezeRotation = true;
-        body.Drag = 2f;
+        body.IsKinematic = true;
+        body.UseGravity = false;
         ModelBuilder.AddBox(root.Transform, "Chassis", iron, new Vector3(0f, floorHeight * 0.6f, 0f), new Vector3(width, floorHeight * 0.4f, length));
         for (int i = 0; i < 4; i++)
         {
@@ -237,6 +239,12 @@ public static partial class MissionSceneBuilder
 
         var cart = root.AddComponent<CartController>();
         cart.player = player;
+        // It sweeps with its basin's box, lifted clear of the floor, against the level only.
+        const float clearance = 0.06f;
+        float sweepTop = floorHeight + sideHeight;
+        cart.sweepHalfExtents = new Vector3(width / 2f, (sweepTop - clearance) / 2f, length / 2f);
+        cart.sweepCenter = new Vector3(0f, (sweepTop + clearance) / 2f, 0f);
+        cart.blockingLayers = Layers.AllMask & ~Layers.MaskOf(Layers.Define(LootLayerName)) & ~Layers.MaskOf(Layers.Define(PlayerLayerName)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
         var labelHolder = scene.CreateObject("CartAmountText", root.Transform);
         labelHolder.Transform.LocalPosition = new Vector3(0f, 1.35f, 0f);
         var label = labelHolder.AddComponent<WorldLabel>();
