@@ -30,6 +30,7 @@ public class CartController : Behaviour, ITriggerHandler
     // The gap kept to what the cart meets, and the slide passes per move (a corner takes two).
     const float Skin = 0.02f;
     const int MaxSlides = 3;
+    const float MaxTurnPush = 0.05f;
 
     /// <summary>"$ " and the collected amount, written by the mission manager.</summary>
     public WorldLabel? CurrentAmountText;
@@ -74,8 +75,11 @@ public class CartController : Behaviour, ITriggerHandler
         var turned = GameMath.Slerp(rotation, desiredRotation, GameMath.Clamp01(dt * rotationSpeed));
 
         var physics = Engine.Physics();
-        // A turn that would press the cart deeper into a wall than it is now waits.
-        if (Overlap(physics, position, turned).LengthSquared() > Overlap(physics, position, rotation).LengthSquared() + 1e-6f)
+        // A turn that swings a corner into a wall pushes the cart off it a little; one that would
+        // need more, or would press it into another wall, waits.
+        var push = Overlap(physics, position, turned);
+        if (push.LengthSquared() > Overlap(physics, position, rotation).LengthSquared() + 1e-6f
+            && (push.Length() > MaxTurnPush || Overlap(physics, position + push * 1.05f, turned).Length() > 0.005f))
             turned = rotation;
         var moved = Sweep(physics, position, next - position, turned);
         moved.Y = fixedYPosition;
@@ -114,15 +118,17 @@ public class CartController : Behaviour, ITriggerHandler
             if (length < 1e-5f)
                 break;
             var direction = remaining / length;
-            if (!physics.BoxCast(center, sweepHalfExtents, rotation, direction, out var hit, length + Skin, blockingLayers, rb))
+            // From a skin behind, so a cart resting against a wall meets it with a normal to slide along.
+            if (!physics.BoxCast(center - direction * Skin, sweepHalfExtents, rotation, direction, out var hit, length + 2f * Skin, blockingLayers, rb))
             {
                 center += remaining;
                 break;
             }
             var normal = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
-            // Touching already, with no normal to slide along: stay put this frame.
+            // Inside something even from behind, with no normal to slide along: stay put this frame.
             if (hit.Distance <= 0f || normal.LengthSquared() < 1e-6f)
                 break;
+            hit.Distance -= Skin;
             normal = Vector3.Normalize(normal);
             if (Vector3.Dot(normal, direction) > 0f)
                 normal = -normal;

@@ -25,6 +25,11 @@ public static partial class MissionSceneBuilder
     /// <summary>How far the loading zone reaches beyond the cart on every side, so the player standing at it is inside.</summary>
     public const float CartZoneMargin = 0.45f;
 
+    /// <summary>How loot lies: contact friction, and linear and angular damping per second (the angular, the rolling resistance).</summary>
+    public const float LootFriction = 0.9f;
+    public const float LootDrag = 1.5f;
+    public const float LootAngularDrag = 4f;
+
     /// <summary>Where loot is carried, from the camera: a little low and an arm's length ahead.</summary>
     public static readonly Vector3 LootHoldOffset = new(0f, -0.3f, 1.1f);
 
@@ -296,7 +301,12 @@ public static partial class MissionSceneBuilder
                 ModelBuilder.AddBox(root.Transform, "Model", material, Vector3.Zero, kind.Size);
                 break;
         }
-        root.AddComponent<RigidBody>().Mass = kind.Mass;
+        // Loot rests where it lands: it grips the floor, does not bounce, and a rolling ball soon stops.
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = kind.Mass;
+        body.Friction = LootFriction;
+        body.Drag = LootDrag;
+        body.AngularDrag = LootAngularDrag;
         var outline = root.AddComponent<Outline>();
         outline.Width = 3f;
         outline.Enabled = false;
