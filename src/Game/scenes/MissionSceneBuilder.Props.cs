@@ -113,12 +113,21 @@ public static partial class MissionSceneBuilder
         trigger.Center = new Vector3(0f, 0.6f, 1.45f);
         trigger.IsTrigger = true;
 
+        // A glowing green frame round the intake and a stronger screen light, so the machine is
+        // found in the dark; green like its screen, apart from the cart's amber.
+        var frame = new Material("Machine Frame", screenGlow) { EmissionColor = screenGlow, Unlit = true };
+        frame.EnableKeyword(Material.EmissionKeyword);
+        ModelBuilder.AddBox(root.Transform, "FrameLeft", frame, new Vector3(-0.82f, 0.9f, 0.56f), new Vector3(0.04f, 1.8f, 0.04f));
+        ModelBuilder.AddBox(root.Transform, "FrameRight", frame, new Vector3(0.82f, 0.9f, 0.56f), new Vector3(0.04f, 1.8f, 0.04f));
+        ModelBuilder.AddBox(root.Transform, "FrameTop", frame, new Vector3(0f, 1.82f, 0.56f), new Vector3(1.68f, 0.04f, 0.04f));
+        ModelBuilder.AddBox(root.Transform, "FrameSill", frame, new Vector3(0f, 0.72f, 0.86f), new Vector3(1.3f, 0.03f, 0.03f));
+
         var glow = scene.CreateObject("ScreenLight", root.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 1.4f, 0.9f);
         var light = glow.AddComponent<Light>();
         light.Color = screenGlow;
-        light.Intensity = 0.8f;
-        light.Range = 4f;
+        light.Intensity = 1.4f;
+        light.Range = 6f;
 
         var machine = root.AddComponent<CheckerMachine>();
         machine.increaseSpeed = MachineCountingSpeed;
@@ -232,6 +241,22 @@ public static partial class MissionSceneBuilder
         CartSide(scene, root.Transform, wood, new Vector3((width - side) / 2f, sideY, 0f), new Vector3(side, sideHeight, length));
         CartSide(scene, root.Transform, wood, new Vector3(0f, sideY, -(length - side) / 2f), new Vector3(width, sideHeight, side));
         CartSide(scene, root.Transform, wood, new Vector3(0f, sideY, (length - side) / 2f), new Vector3(width, sideHeight, side));
+        // A glowing rim along the top of the sides and a lamp over the basin, in the colour of the
+        // floor arrows that lead here, so the cart stands out of the dark from across a room.
+        var rim = new Material("Cart Rim", LevelSurfaces.GuideColor) { EmissionColor = LevelSurfaces.GuideColor, Unlit = true };
+        rim.EnableKeyword(Material.EmissionKeyword);
+        float rimY = floorHeight + sideHeight + 0.015f;
+        ModelBuilder.AddBox(root.Transform, "RimLeft", rim, new Vector3(-(width - side) / 2f, rimY, 0f), new Vector3(side + 0.01f, 0.03f, length));
+        ModelBuilder.AddBox(root.Transform, "RimRight", rim, new Vector3((width - side) / 2f, rimY, 0f), new Vector3(side + 0.01f, 0.03f, length));
+        ModelBuilder.AddBox(root.Transform, "RimBack", rim, new Vector3(0f, rimY, -(length - side) / 2f), new Vector3(width, 0.03f, side + 0.01f));
+        ModelBuilder.AddBox(root.Transform, "RimFront", rim, new Vector3(0f, rimY, (length - side) / 2f), new Vector3(width, 0.03f, side + 0.01f));
+        var lampHolder = scene.CreateObject("CartLamp", root.Transform);
+        lampHolder.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var lamp = lampHolder.AddComponent<Light>();
+        lamp.Color = LevelSurfaces.GuideColor;
+        lamp.Intensity = 1.3f;
+        lamp.Range = 5f;
+
         // The handle at the back, where the player pushes.
         ModelBuilder.AddBox(root.Transform, "Handle", iron, new Vector3(0f, 0.95f, -length / 2f - 0.15f), new Vector3(width, 0.05f, 0.05f));
 

@@ -99,6 +99,9 @@ public static class LevelBuilder
                 case PlacementKind.Lamp:
                     lamps.Add(AddLamp(root.Transform, surfaces, position + new Vector3(0f, height - LampDrop, 0f), LampDrop));
                     break;
+                case PlacementKind.Guide:
+                    AddGuide(root.Transform, surfaces, position, placement.Facing);
+                    break;
             }
         }
         return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps);
@@ -141,6 +144,39 @@ public static class LevelBuilder
         light.Intensity = 1.6f;
         light.Range = 9f;
         return light;
+    }
+
+    /// <summary>
+    /// A floor sign on the way to the cart: a glowing chevron pointing along <paramref name="facing"/>,
+    /// "CART" painted behind it, and a faint lamp of the cart's colour low over it, so the trail reads
+    /// from a room away while the level stays dark.
+    /// </summary>
+    static void AddGuide(Transform parent, LevelSurfaces surfaces, Vector3 position, float facing)
+    {
+        var guide = parent.Object.Scene.CreateObject("Guide", parent);
+        guide.Transform.LocalPosition = position;
+        guide.Transform.EulerAngles = new Vector3(0f, facing, 0f);
+        var stroke = new Vector3(0.09f, 0.012f, 0.55f);
+        ModelBuilder.AddPart(guide.Transform, "ChevronLeft", ModelBuilder.UnitBox, surfaces.Guide,
+            new Vector3(-0.18f, 0.006f, 0.2f), stroke, new Vector3(0f, 45f, 0f));
+        ModelBuilder.AddPart(guide.Transform, "ChevronRight", ModelBuilder.UnitBox, surfaces.Guide,
+            new Vector3(0.18f, 0.006f, 0.2f), stroke, new Vector3(0f, -45f, 0f));
+
+        var text = parent.Object.Scene.CreateObject("GuideText", guide.Transform);
+        text.Transform.LocalPosition = new Vector3(0f, 0.015f, -0.45f);
+        // Read from above with its top toward the arrow: a label reads along its forward axis.
+        text.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var label = text.AddComponent<WorldLabel>();
+        label.Text = "CART";
+        label.CharacterSize = 0.28f;
+        label.Color = LevelSurfaces.GuideColor;
+
+        var glow = parent.Object.Scene.CreateObject("GuideLamp", guide.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var light = glow.AddComponent<Light>();
+        light.Color = LevelSurfaces.GuideColor;
+        light.Intensity = 0.5f;
+        light.Range = 2.2f;
     }
 
     static Transform Point(Transform parent, string name, Vector3 position, float facing)

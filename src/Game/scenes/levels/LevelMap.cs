@@ -15,6 +15,8 @@ public enum PlacementKind
     Cart,
     /// <summary>A ceiling lamp over the cell.</summary>
     Lamp,
+    /// <summary>A glowing floor arrow that points along its facing, on the way from a spawn to the cart.</summary>
+    Guide,
 }
 
 /// <summary>One placed cell: its symbol, what it marks, its pair (spawn and machine, else −1) and facing in degrees.</summary>
@@ -177,7 +179,8 @@ public sealed class LevelMap
                 "fixedloot" => PlacementKind.FixedLoot,
                 "cart" => PlacementKind.Cart,
                 "lamp" => PlacementKind.Lamp,
-                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, fixedloot, cart or lamp."),
+                "guide" => PlacementKind.Guide,
+                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, fixedloot, cart, lamp or guide."),
             };
 
             int pair = -1;
