@@ -5,8 +5,8 @@ using Dreadhaul.Engine.Rendering;
 
 /// <summary>
 /// The pushable cart. While grabbed it glides to a point in front of the player and turns with him,
-/// always at the height it started at, so slopes and steps never tip or lift it. Its body is
-/// kinematic and each move is a box sweep against the level: it stops short of walls and door
+/// always at the height it started at, so slopes and steps never tip or lift it. While grabbed its
+/// body is kinematic and each move is a box sweep against the level: it stops short of walls and door
 /// frames and slides along them instead of snagging, jumping or pushing through; a turn that would
 /// swing it into a wall waits. Standing at the free cart shows the grab button.
 /// </summary>
@@ -59,6 +59,10 @@ public class CartController : Behaviour, ITriggerHandler
 
     protected override void OnFrame()
     {
+        // Free, the cart is a loose body the player can shove out of his way; grabbed, it moves
+        // only as the sweep below says.
+        if (rb != null && rb.IsKinematic != isCartGrabbed)
+            rb.IsKinematic = isCartGrabbed;
         if (!isCartGrabbed || player == null || player.Object.IsDestroyed)
             return;
         var forward = player.Forward;

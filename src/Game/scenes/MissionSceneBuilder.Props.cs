@@ -213,12 +213,11 @@ public static partial class MissionSceneBuilder
         var chassis = root.AddComponent<BoxCollider>();
         chassis.Size = new Vector3(width, floorHeight, length);
         chassis.Center = new Vector3(0f, floorHeight / 2f, 0f);
-        // Kinematic: the cart moves only as its controller sweeps it, so nothing shoves it about.
+        // Loose while free; the controller makes it kinematic while it is grabbed.
         var body = root.AddComponent<RigidBody>();
         body.Mass = 25f;
         body.FreezeRotation = true;
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        body.Drag = 2f;
         ModelBuilder.AddBox(root.Transform, "Chassis", iron, new Vector3(0f, floorHeight * 0.6f, 0f), new Vector3(width, floorHeight * 0.4f, length));
         for (int i = 0; i < 4; i++)
         {
