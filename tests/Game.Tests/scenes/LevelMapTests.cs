@@ -84,8 +84,18 @@ public sealed class LevelMapTests
         { "no loot", Small.Replace("$", ".", StringComparison.Ordinal).Replace(". loot    - 45", "", StringComparison.Ordinal), "the level needs at least one loot point" },
         { "a walled-in spawn", Small.Replace("#1.$A#\n#.D###", "#1#$A#\n###.##", StringComparison.Ordinal), "line 6, column 4: the loot '$' here cannot be reached from spawn '1' (line 6, column 2)" },
         { "a walled-off machine", Small.Replace("#1.$A#", "#1.#A#", StringComparison.Ordinal), "line 6, column 5: the machine 'A' here cannot be reached from spawn '1'" },
+        { "a walled-off fixed loot", Small.Replace("#.K$.#", "#.K#F#", StringComparison.Ordinal) + "\nF fixedloot - 0", "line 8, column 5: the fixedloot 'F' here cannot be reached from spawn '1'" },
         { "a walled-off cart", Small.Replace("#.D###\n#.K$.#", "#.####\n#.#K$#", StringComparison.Ordinal), "line 8, column 4: the cart 'K' here cannot be reached from spawn '1'" },
     };
+
+    [Fact]
+    public void DrawnLootBehindWalls_IsAccepted_WhenTheAlwaysPresentLootCanBeReached()
+    {
+        // The drawn '$' at the east end of the lower row is walled in; the fixed 'F' makes the level winnable.
+        var text = Small.Replace("#.K$.#", "#FK#$#", StringComparison.Ordinal) + "\nF fixedloot - 0";
+        var map = LevelMap.Parse(text, "test.txt");
+        Assert.Contains(map.Placements, p => p.Kind == PlacementKind.FixedLoot);
+    }
 
     [Theory]
     [MemberData(nameof(Malformed))]
