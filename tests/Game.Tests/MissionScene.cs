@@ -165,13 +165,7 @@ public sealed class MissionScene : IDisposable
     }
 
     /// <summary>Presses <paramref name="key"/> for one frame and releases it in the next.</summary>
-    public void Tap(Key key)
-    {
-        Input.Press(key);
-        Host.RunFrame();
-        Input.Release(key);
-        Host.RunFrame();
-    }
+    public void Tap(Key key) => Host.Tap(Input, key);
 
     /// <summary>The component on the object named <paramref name="objectName"/>, under <paramref name="within"/> when given.</summary>
     public T Find<T>(string objectName, SceneObject? within = null) where T : Component

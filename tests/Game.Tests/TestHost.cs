@@ -46,6 +46,15 @@ static class TestHost
         Assert.True(load.IsDone);
     }
 
+    /// <summary>Presses <paramref name="key"/> for one frame and runs the frame in which it comes up.</summary>
+    public static void Tap(this HeadlessHost host, Dreadhaul.Engine.Input.ScriptedInput input, Dreadhaul.Engine.Input.Key key)
+    {
+        input.Press(key);
+        host.RunFrame();
+        input.Release(key);
+        host.RunFrame();
+    }
+
     /// <summary>Creates an object carrying one <typeparamref name="T"/>.</summary>
     public static T Add<T>(this Scene scene, string name) where T : Component, new() =>
         scene.CreateObject(name).AddComponent<T>();
