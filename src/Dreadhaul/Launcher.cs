@@ -42,6 +42,8 @@ public static class Launcher
         // The game's services (analytics, later the remote configuration cache) keep their files here.
         GameServices.Reset();
         GameServices.DataDirectory = directories.DataDirectory;
+        GameServices.RemoteConfigSource = options.RemoteConfig;
+        GameServices.AdsMode = options.Ads;
         try
         {
             return RunGame(options, directories, output, errors);

@@ -3,7 +3,7 @@ using Dreadhaul.Engine.UI;
 using static Dreadhaul.Engine.UI.UiFactory;
 
 /// <summary>
-/// Places the objects that serve the whole run (the analytics logger and the ads manager with its
+/// Places the objects that serve the whole run (the remote configuration, the analytics logger and the ads manager with its
 /// "not available" notice) in the scene being built, unless an earlier scene already left them.
 /// Every scene the game can start in calls it, so they exist whichever scene comes first.
 /// </summary>
@@ -12,6 +12,9 @@ public static class RunServices
     public static void Place(Scene scene)
     {
         var survivors = scene.Engine.Scenes.Survivors;
+        // First, so the record is there before any other object's creation or first frame reads it.
+        if (survivors.FindFirst<RemoteConfigManager>(includeInactive: true) == null)
+            scene.CreateObject("RemoteConfigManager").AddComponent<RemoteConfigManager>();
         if (survivors.FindFirst<FbAnalytics>(includeInactive: true) == null)
         {
             var logger = scene.CreateObject("FbAnalytics");
