@@ -1,4 +1,5 @@
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.UI;
 using static Dreadhaul.Engine.UI.UiFactory;
 
@@ -12,6 +13,11 @@ public static class RunServices
     public static void Place(Scene scene)
     {
         var survivors = scene.Engine.Scenes.Survivors;
+        // Sliders change these every frame while dragged; they reach the disk a few times a second.
+        var store = scene.Engine.Preferences;
+        store.SaveLazily(ProgressKeys.setMusicVolume);
+        store.SaveLazily(ProgressKeys.setSoundVolume);
+        store.SaveLazily(ProgressKeys.MouseSensivity);
         // First, so the record is there before any other object's creation or first frame reads it.
         if (survivors.FindFirst<RemoteConfigManager>(includeInactive: true) == null)
             scene.CreateObject("RemoteConfigManager").AddComponent<RemoteConfigManager>();
@@ -21,8 +27,56 @@ public static class RunServices
             logger.AddComponent<FbAnalytics>();
             logger.KeepAcrossSceneLoads();
         }
+        if (survivors.FindFirst<SoundsManager>(includeInactive: true) == null)
+            PlaceSoundsManager(scene);
         if (survivors.FindFirst<adsManager>(includeInactive: true) == null)
             PlaceAdsManager(scene);
+    }
+
+    /// <summary>The music, the interface sounds and the volume panel (shown by the menu's settings button).</summary>
+    static void PlaceSoundsManager(Scene scene)
+    {
+        var holder = scene.CreateObject("SoundsManager");
+        var music = scene.CreateObject("Bg_Music_Source", holder.Transform).AddComponent<AudioSource>();
+        music.Clip = InterfaceSounds.Music;
+        music.Loop = true;
+        music.MixerGroup = GameAudio.MusicGroup;
+        var oneShot = scene.CreateObject("oneShootSource", holder.Transform).AddComponent<AudioSource>();
+        oneShot.MixerGroup = GameAudio.SoundGroup;
+
+        var canvas = scene.CreateObject("SoundsCanvas", holder.Transform);
+        canvas.AddComponent<Canvas>().SortOrder = 90;
+        var panel = Element(scene, canvas, "SettingPanel", 560, 240, 800, 600);
+        panel.AddComponent<UiImage>().Color = Panel;
+        Label(scene, panel, "Title", 0, 30, 800, 100, "<b>SETTINGS</b>", 64);
+        Label(scene, panel, "Label_Music", 60, 170, 680, 60, "MUSIC", 36).Alignment = UiTextAlignment.MiddleLeft;
+        var musicSlider = VolumeSlider(scene, panel, 60, 240);
+        Label(scene, panel, "Label_Sound", 60, 310, 680, 60, "SOUND", 36).Alignment = UiTextAlignment.MiddleLeft;
+        var soundSlider = VolumeSlider(scene, panel, 60, 380);
+        var close = Button(scene, panel, "Button_Close", 250, 470, 300, 90, "CLOSE");
+        panel.SetActive(false);
+
+        var sounds = holder.AddComponent<SoundsManager>();
+        sounds.Btn_Click = InterfaceSounds.Click;
+        sounds.Reward = InterfaceSounds.Reward;
+        sounds.Win = InterfaceSounds.Win;
+        sounds.Bg_Music_Source = music;
+        sounds.oneShootSource = oneShot;
+        sounds.SettingPanel = panel;
+        sounds.MusicSlider = musicSlider;
+        sounds.SoundSlider = soundSlider;
+        musicSlider.ValueChanged += _ => sounds.VolumeFunctionMusic();
+        soundSlider.ValueChanged += _ => sounds.VolumeFunctionSound();
+        close.Clicked += sounds.closeSettingPanel;
+    }
+
+    static UiSlider VolumeSlider(Scene scene, SceneObject panel, float x, float y)
+    {
+        var slider = Slider(scene, panel, x, y, 680, 30);
+        slider.WholeNumbers = false;
+        slider.MaxValue = 1f;
+        slider.SetValueWithoutNotify(1f);
+        return slider;
     }
 
     static void PlaceAdsManager(Scene scene)

@@ -20,6 +20,10 @@ public class adsManager : Behaviour
 
     public bool isRewardedInterstitialLoaded() => false;
 
+    public bool IsAppOpenAdAvailable => false;
+
+    public void ShowAppOpenAd() => NothingToShow();
+
     /// <summary>Shows a rewarded advertisement; <paramref name="onRewarded"/> runs once if the reward is earned.</summary>
     public void ShowRewarded(Action onRewarded) => NothingToShow();
 
