@@ -1,4 +1,5 @@
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.UI;
 
 namespace Vexmoor;
@@ -23,7 +24,7 @@ public class MainMenuCanvas : Behaviour
 
     protected override void OnFirstFrame() => Clock.TimeScale = 1f;
 
-    public void Click_Exit() => Engine.Quit();
+    public void Click_Exit() => Engine.Platform().Quit();
 
     public void Click_PlayGame()
     {

@@ -91,8 +91,26 @@ public static class RunServices
         var close = Button(scene, notice, "Button_Close", 300, 190, 200, 80, "OK");
         close.Clicked += () => notice.SetActive(false);
         notice.SetActive(false);
+
+        var preAd = Element(scene, canvas, "Ad_Screen", 0, 0, 1920, 1080);
+        preAd.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.85f);
+        Label(scene, preAd, "Text", 0, 470, 1920, 140, "Your video starts in a moment...", 56);
+        preAd.SetActive(false);
+
+        var cardCanvas = scene.CreateObject("AdCardCanvas", holder.Transform);
+        cardCanvas.AddComponent<Canvas>().SortOrder = 200;
+        var card = HouseAdCardBuilder.Build(scene, cardCanvas);
+
         var ads = holder.AddComponent<adsManager>();
         ads.AdNotAvailable = notice;
+        ads.Ad_Screen = preAd;
+        ads.HouseCard = card;
+        ads.isUsedRewarded = true;
+        ads.isUsedRewardedInter = true;
+        ads.isUsedAppOpen = true;
+        ads.RewardedID = AdUnits.Rewarded;
+        ads.RewardedInterID = AdUnits.RewardedInterstitial;
+        ads.AppOpenID = AdUnits.AppOpen;
         holder.KeepAcrossSceneLoads();
     }
 }

@@ -25,6 +25,16 @@ public static class GameServices
     /// <summary>Which ad network the ads manager builds when no <see cref="AdNetwork"/> is given.</summary>
     public static AdNetworkMode AdsMode { get; set; } = AdNetworkMode.House;
 
+    /// <summary>The ad network; when null the ads manager builds the house network in <see cref="AdsMode"/>.</summary>
+    public static IAdNetwork? AdNetwork { get; set; }
+
+    /// <summary>Make the house network ask for consent before any advertisement.</summary>
+    public static bool RequireAdConsent { get; set; }
+
+    /// <summary>The ad network the ads manager uses.</summary>
+    public static IAdNetwork ResolveAdNetwork(HouseAdCard? card) =>
+        AdNetwork ??= new HouseAdNetwork(AdsMode, card, RequireAdConsent);
+
     /// <summary>The service the logger uses now.</summary>
     public static IAnalyticsService ResolveAnalytics() =>
         Analytics ??= new JsonLinesAnalyticsService(DataDirectory);
@@ -37,5 +47,7 @@ public static class GameServices
         RemoteConfigSource = null;
         RemoteConfig = null;
         AdsMode = AdNetworkMode.House;
+        AdNetwork = null;
+        RequireAdConsent = false;
     }
 }

@@ -17,9 +17,11 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     /// <summary>Boots a scene holding a shown overlay of <paramref name="loadTime"/> whose target is "Target" (index 1).</summary>
-    LoadingScreen Boot(float loadTime, Action<LoadingScreen>? configure = null, bool shown = true)
+    LoadingScreen Boot(float loadTime, Action<LoadingScreen>? configure = null, bool shown = true, AdNetworkMode ads = AdNetworkMode.Off)
     {
         GameServices.Reset();
+        InstantRemoteConfigService.Install();
+        GameServices.AdsMode = ads;
         LoadingScreen? made = null;
         var start = new SceneDefinition("Start", scene =>
         {
@@ -89,6 +91,21 @@ public sealed class LoadingScreenTests : IDisposable
         Boot(3f, overlay => overlay.isAppOpenAd = true);
         double seconds = SecondsUntil("Target");
         Assert.InRange(seconds, 15.0, 15.0 + 4 / 60.0);
+    }
+
+    [Fact]
+    public void TheAppOpenPath_ShowsAReadyAdvertisementAtTenSeconds_AndLoadsFiveSecondsAfterItCloses()
+    {
+        Boot(3f, overlay => overlay.isAppOpenAd = true, ads: AdNetworkMode.House);
+        host!.RunSeconds(9.9);
+        var card = adsManager.instance!.HouseCard!;
+        Assert.False(card.IsOpen);
+        host.RunSeconds(0.15);
+        Assert.True(card.IsOpen);
+        host.RunSeconds(2);
+        card.Close();
+        double seconds = SecondsUntil("Target");
+        Assert.InRange(seconds, 5.0, 5.0 + 4 / 60.0);
     }
 
     [Fact]
