@@ -53,7 +53,9 @@ public sealed class PlatformSystem : IEngineSystem
     /// </summary>
     public bool OpenUrl(string address)
     {
+        // A bare path parses as a file address on Unix; only a written-out scheme counts.
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            || !address.StartsWith(uri.Scheme + ":", StringComparison.OrdinalIgnoreCase)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeFile))
         {
             Log.Warning($"Refused to open '{address}': only absolute http, https and file addresses are opened.");

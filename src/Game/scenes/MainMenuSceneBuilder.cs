@@ -27,6 +27,8 @@ public static class MainMenuSceneBuilder
         var start = Button(scene, main, "Button_Start", 760, 560, 400, 110, "START");
         var settings = Button(scene, main, "Button_Settings", 760, 700, 400, 100, "SETTINGS");
         var exit = Button(scene, main, "Button_Exit", 760, 830, 400, 100, "EXIT");
+        var privacy = Button(scene, main, "Button_Privacy", 1560, 980, 320, 70, "PRIVACY");
+        privacy.Clicked += () => OutsidePages.Open(scene.Engine, OutsidePages.PrivacyPolicy);
         menu.Panel_MainMenu = main;
 
         var loadingPanel = BuildLoadingPanel(scene, canvas, menu);

@@ -92,6 +92,15 @@ public static class RunServices
         close.Clicked += () => notice.SetActive(false);
         notice.SetActive(false);
 
+        var pageNotice = Element(scene, canvas, "PageNotice", 360, 380, 1200, 320);
+        pageNotice.AddComponent<UiImage>().Color = Panel;
+        var pageText = Label(scene, pageNotice, "Text", 40, 30, 1120, 170, "", 34);
+        Button(scene, pageNotice, "Button_Close", 500, 210, 200, 80, "OK").Clicked += () => pageNotice.SetActive(false);
+        pageNotice.SetActive(false);
+        var pages = canvas.AddComponent<OutsidePageNotice>();
+        pages.Panel = pageNotice;
+        pages.AddressText = pageText;
+
         var preAd = Element(scene, canvas, "Ad_Screen", 0, 0, 1920, 1080);
         preAd.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.85f);
         Label(scene, preAd, "Text", 0, 470, 1920, 140, "Your video starts in a moment...", 56);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Input;
+using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.UI;
 
 /// <summary>
@@ -48,8 +49,11 @@ public class HouseAdCard : Behaviour
         TestBadge?.SetActive(testUnit);
         Object.SetActive(true);
         (suspension ??= new GameSuspension(Engine)).Hold();
-        ShowState(Engine.Input().HasFocus);
+        ShowState(InFront(Engine));
     }
+
+    /// <summary>True while the game's window has focus and is not minimised.</summary>
+    public static bool InFront(GameEngine engine) => engine.Input().HasFocus && !engine.Platform().IsMinimised;
 
     /// <summary>Shows the consent form; <paramref name="dismissed"/> runs when the player closes it.</summary>
     public void ShowConsent(Action dismissed)
@@ -72,7 +76,7 @@ public class HouseAdCard : Behaviour
         if (!open)
             return;
         var input = Engine.Input();
-        bool focus = input.HasFocus;
+        bool focus = InFront(Engine);
         if (focus && remaining > 0f)
             remaining = MathF.Max(0f, remaining - Clock.RealDeltaTime);
         ShowState(focus);

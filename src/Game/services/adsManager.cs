@@ -79,7 +79,7 @@ public class adsManager : Behaviour
         StartRoutine(StartUp());
     }
 
-    protected override void OnFrame() => network?.Update(Clock.RealDeltaTime, Engine.Input().HasFocus);
+    protected override void OnFrame() => network?.Update(Clock.RealDeltaTime, HouseAdCard.InFront(Engine));
 
     protected override void OnDestroyed()
     {
