@@ -25,7 +25,7 @@ public static class HouseAdCardBuilder
         Label(scene, root, "From", 0, 200, 1920, 60, "A house advertisement from the makers of this game", 34);
         Label(scene, root, "Title", 0, 290, 1920, 200, "<b><color=#b02a1e>DREADHAUL</color></b>", 170);
         Label(scene, root, "Pitch", 260, 520, 1400, 150,
-            "New missions wait in the dark. Haul the loot into the cart,\\nkeep your lives, and keep your flashlight close.", 42);
+            "New missions wait in the dark. Haul the loot into the cart,\nkeep your lives, and keep your flashlight close.", 42);
         var countdown = Label(scene, root, "Text_Countdown", 0, 760, 1920, 90, "", 60);
         var note = Label(scene, root, "Text_Note", 260, 860, 1400, 70, "", 34);
 
@@ -33,7 +33,7 @@ public static class HouseAdCardBuilder
         consent.AddComponent<UiImage>().Color = Panel;
         Label(scene, consent, "Title", 0, 40, 1000, 90, "<b>Advertisements in Dreadhaul</b>", 52);
         Label(scene, consent, "Text", 60, 150, 880, 220,
-            "Dreadhaul shows only its own house advertisements, drawn by the game.\\nNothing about you is collected or sent anywhere.", 36);
+            "Dreadhaul shows only its own house advertisements, drawn by the game.\nNothing about you is collected or sent anywhere.", 36);
         var agree = Button(scene, consent, "Button_Agree", 350, 410, 300, 100, "OK");
         consent.SetActive(false);
 

@@ -24,6 +24,8 @@ public static class LoadingOverlay
         bar.WholeNumbers = false;
         bar.Interactable = false;
         bar.SetValueWithoutNotify(0f);
+        // A progress bar, not a control: no handle to grab.
+        bar.HandleRect?.Object.SetActive(false);
         var percent = Label(scene, overlay, "Text_Percent", 0, 650, 1920, 80, PercentText.Of(0), 44);
         var loading = overlay.AddComponent<LoadingScreen>();
         loading.NextSceneIndex = nextSceneIndex;
