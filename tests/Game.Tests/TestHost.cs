@@ -40,7 +40,12 @@ sealed class InstantRemoteConfigService : IRemoteConfigService
 {
     readonly SourceRemoteConfigService inner = new(SourceRemoteConfigService.BundledPath, null, SourceRemoteConfigService.BundledPath);
 
-    public static void Install() => GameServices.RemoteConfig = new InstantRemoteConfigService();
+    /// <summary>Installs it, and waits for the music loop too, which is made on a worker thread once per process.</summary>
+    public static void Install()
+    {
+        GameServices.RemoteConfig = new InstantRemoteConfigService();
+        _ = InterfaceSounds.Music;
+    }
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => inner.CheckAndFixDependenciesAsync();
 

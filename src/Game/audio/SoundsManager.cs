@@ -33,6 +33,9 @@ public class SoundsManager : Behaviour
     /// <summary>Start the music once the volumes are set.</summary>
     public bool PlayMusicOnStart = true;
 
+    /// <summary>The music clip while it is still being made; it goes into <see cref="Bg_Music_Source"/> once ready.</summary>
+    public Task<AudioClip>? PendingMusic;
+
     Action? settingsClosed;
 
     protected override void OnCreated()
@@ -48,7 +51,29 @@ public class SoundsManager : Behaviour
         if (instance != this)
             return;
         InitializeSounds();
-        if (PlayMusicOnStart)
+        TakeMusic();
+    }
+
+    protected override void OnFrame()
+    {
+        if (PendingMusic != null)
+            TakeMusic();
+    }
+
+    /// <summary>Puts the finished music clip in its source and starts it; until then the run is quiet.</summary>
+    void TakeMusic()
+    {
+        if (PendingMusic != null)
+        {
+            if (!PendingMusic.IsCompleted)
+                return;
+            if (PendingMusic.IsCompletedSuccessfully && Bg_Music_Source != null)
+                Bg_Music_Source.Clip = PendingMusic.Result;
+            else if (!PendingMusic.IsCompletedSuccessfully)
+                Log.Warning("The music could not be made; the game plays without it.");
+            PendingMusic = null;
+        }
+        if (PlayMusicOnStart && Bg_Music_Source?.Clip != null && !Bg_Music_Source.IsPlaying)
             PlayMainMenuBG_Music();
     }
 

@@ -17,12 +17,17 @@ public static class InterfaceSounds
     /// <summary>Length of the music loop, in seconds; every part of it repeats a whole number of times in it.</summary>
     public const float MusicSeconds = 48f;
 
-    static AudioClip? click, reward, win, music;
+    static AudioClip? click, reward, win;
+    static Task<AudioClip>? music;
 
     public static AudioClip Click => click ??= MakeClick();
     public static AudioClip Reward => reward ??= MakeChime("reward", new[] { 659.26f, 987.77f }, 0.09f, 0.5f);
     public static AudioClip Win => win ??= MakeChime("win", new[] { 523.25f, 659.26f, 783.99f, 1046.5f }, 0.13f, 0.9f);
-    public static AudioClip Music => music ??= MakeAmbientLoop();
+    /// <summary>The music loop, made on a worker thread the first time it is asked for (it takes a while).</summary>
+    public static Task<AudioClip> MusicInBackground => music ??= Task.Run(MakeAmbientLoop);
+
+    /// <summary>The music loop, waiting for it if it is still being made.</summary>
+    public static AudioClip Music => MusicInBackground.Result;
 
     /// <summary>Noise through a band of two one-pole filters, 25 ms with a fast fall: a soft tick, not a beep.</summary>
     static AudioClip MakeClick()

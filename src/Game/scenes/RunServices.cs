@@ -38,7 +38,6 @@ public static class RunServices
     {
         var holder = scene.CreateObject("SoundsManager");
         var music = scene.CreateObject("Bg_Music_Source", holder.Transform).AddComponent<AudioSource>();
-        music.Clip = InterfaceSounds.Music;
         music.Loop = true;
         music.MixerGroup = GameAudio.MusicGroup;
         var oneShot = scene.CreateObject("oneShootSource", holder.Transform).AddComponent<AudioSource>();
@@ -61,6 +60,7 @@ public static class RunServices
         sounds.Reward = InterfaceSounds.Reward;
         sounds.Win = InterfaceSounds.Win;
         sounds.Bg_Music_Source = music;
+        sounds.PendingMusic = InterfaceSounds.MusicInBackground;
         sounds.oneShootSource = oneShot;
         sounds.SettingPanel = panel;
         sounds.MusicSlider = musicSlider;

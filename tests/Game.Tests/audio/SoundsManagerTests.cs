@@ -12,6 +12,8 @@ public sealed class SoundsManagerTests : IDisposable
     public SoundsManagerTests()
     {
         GameServices.Reset();
+        // The loop is made on a worker thread; these tests start once it is there.
+        _ = InterfaceSounds.Music;
         var menu = new SceneDefinition("Menu", RunServices.Place);
         host = TestHost.Start(menu, new SceneDefinition("Again", RunServices.Place), new SceneDefinition("WithCopy", scene =>
         {
