@@ -4,8 +4,9 @@ using Dreadhaul.Engine.UI;
 using static Dreadhaul.Engine.UI.UiFactory;
 
 /// <summary>
-/// Places the objects that serve the whole run (the remote configuration, the analytics logger and the ads manager with its
-/// "not available" notice) in the scene being built, unless an earlier scene already left them.
+/// Places the objects that serve the whole run (the remote configuration, the analytics logger, the
+/// sound manager, the ads manager with its notices and the notice that progress cannot be saved) in
+/// the scene being built, unless an earlier scene already left them.
 /// Every scene the game can start in calls it, so they exist whichever scene comes first.
 /// </summary>
 public static class RunServices
@@ -31,6 +32,8 @@ public static class RunServices
             PlaceSoundsManager(scene);
         if (survivors.FindFirst<adsManager>(includeInactive: true) == null)
             PlaceAdsManager(scene);
+        if (survivors.FindFirst<SaveProblemNotice>(includeInactive: true) == null)
+            SaveProblemNotice.Place(scene);
     }
 
     /// <summary>The music, the interface sounds and the volume panel (shown by the menu's settings button).</summary>

@@ -39,7 +39,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     {
     }
 
-    public void RequestConsentInfoUpdate(ConsentRequest request, Action<string?> done) => After(0.1f, () => done(null));
+    public void RequestConsentInfoUpdate(ConsentRequest request, Action<string?> done) => After(0f, () => done(null));
 
     public void LoadAndShowConsentFormIfRequired(Action<string?> dismissed)
     {
@@ -56,7 +56,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         card.ShowConsent(() => dismissed(null));
     }
 
-    public void Initialize(Action completed) => After(0.2f, completed);
+    public void Initialize(Action completed) => After(0f, completed);
 
     public void Load(AdFormat format, string unitId, AdRequest request, Action<IAdvertisement?, string?> done)
     {
