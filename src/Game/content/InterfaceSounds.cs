@@ -3,16 +3,16 @@ using Dreadhaul.Engine.Audio;
 /// <summary>
 /// The menus' and panels' sounds: a button click (a short burst of filtered noise), the pop-up
 /// reward chime, the win fanfare, and the ambient music loop. Each is made once per run, built in
-/// a plain float buffer and normalised once to its level, so nothing is clipped while it is built.
+/// a plain float buffer and scaled once to its level, so nothing is clipped while it is built.
 /// </summary>
 public static class InterfaceSounds
 {
     const int Rate = AudioClip.DefaultSampleRate;
 
-    /// <summary>Peak levels by role: a click sits well under the chimes.</summary>
-    public const float ClickPeak = 0.45f;
-    public const float ChimePeak = 0.7f;
-    public const float MusicPeak = 0.6f;
+    /// <summary>RMS levels by role, in dB below full scale: the music is a bed under the effects, a click sits under the chimes.</summary>
+    public const float ClickLevel = -24f;
+    public const float ChimeLevel = -18f;
+    public const float MusicLevel = -22f;
 
     /// <summary>Length of the music loop, in seconds; every part of it repeats a whole number of times in it.</summary>
     public const float MusicSeconds = 48f;
@@ -46,7 +46,7 @@ public static class InterfaceSounds
             float band = low - lower;
             samples[i] = band * MathF.Exp(-t / 0.005f) * MathF.Min(1f, t / 0.0005f);
         }
-        return Normalised("click", samples, ClickPeak);
+        return Levelled("click", samples, ClickLevel);
     }
 
     /// <summary>Bell-like notes struck one after another, each with a soft second partial and a long fall.</summary>
@@ -66,7 +66,7 @@ public static class InterfaceSounds
             }
         }
         FadeTail(samples, 0.03f);
-        return Normalised(name, samples, ChimePeak);
+        return Levelled(name, samples, ChimeLevel);
     }
 
     /// <summary>
@@ -133,7 +133,7 @@ public static class InterfaceSounds
                 samples[(start + k) % count] += (float)(gain * (Math.Sin(phase) + 0.4 * Math.Sin(2.71 * phase) * Math.Exp(-t / 0.6)));
             }
         }
-        return Normalised("ambient loop", samples, MusicPeak);
+        return Levelled("ambient loop", samples, MusicLevel);
     }
 
     /// <summary>The coefficient of a one-pole low-pass at <paramref name="cutoff"/> hertz.</summary>
@@ -146,20 +146,9 @@ public static class InterfaceSounds
             samples[samples.Length - 1 - i] *= (float)i / fade;
     }
 
-    /// <summary>Scales the buffer once so its peak is <paramref name="peak"/>, then makes the clip.</summary>
-    static AudioClip Normalised(string name, float[] samples, float peak)
-    {
-        float max = 0f;
-        for (int i = 0; i < samples.Length; i++)
-            max = MathF.Max(max, MathF.Abs(samples[i]));
-        if (max > 0f)
-        {
-            float scale = peak / max;
-            for (int i = 0; i < samples.Length; i++)
-                samples[i] *= scale;
-        }
-        return new AudioClip(name, samples, Rate);
-    }
+    /// <summary>Scales the buffer once to its role's level, then makes the clip.</summary>
+    static AudioClip Levelled(string name, float[] samples, float rmsDecibels) =>
+        new SoundBuffer(name, samples, Rate).ToClipAtLevel(name, rmsDecibels);
 
     /// <summary>Seeded white noise, −1 to 1.</summary>
     struct Noise(ulong seed)

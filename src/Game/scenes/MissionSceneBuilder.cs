@@ -81,12 +81,14 @@ public static partial class MissionSceneBuilder
         effects.MixerGroup = GameAudio.SoundGroup;
         var bank = holder.AddComponent<AudioManager>();
         var steps = scene.CreateObject("Footsteps", holder.Transform).AddComponent<AudioSource>();
-        steps.Volume = 0.5f;
+        // The footsteps are levelled softest in their clips; the source adds nothing on top.
+        steps.Volume = 1f;
         steps.MixerGroup = GameAudio.SoundGroup;
 
         var clips = EffectSounds.All;
         steps.Clip = clips.Footstep;
         bank.audioSourceWalk = steps;
+        bank.Audio_Footsteps = clips.Footsteps;
         bank.Door_Wooden_Open = clips.DoorOpen;
         bank.Door_Close = clips.DoorClose;
         bank.PlayerShock = clips.PlayerShock;
