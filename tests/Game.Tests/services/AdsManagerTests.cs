@@ -1,4 +1,5 @@
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Input;
 
@@ -73,6 +74,7 @@ public sealed class AdsManagerTests : IDisposable
         Ads.ShowRewarded(() => rewards++);
         Assert.True(Ads.Ad_Screen!.ActiveSelf);
         Assert.Equal(0f, host.Engine.Clock.TimeScale);
+        Assert.True(host.Engine.Audio().Paused);
         Assert.False(host.Engine.Input().CursorLocked);
 
         host.RunSeconds(2.9);
@@ -91,6 +93,7 @@ public sealed class AdsManagerTests : IDisposable
         Assert.True(Logged("Admob Rewarded Given"));
         Assert.True(Logged("Admob Rewarded Close"));
         Assert.Equal(1f, host.Engine.Clock.TimeScale);
+        Assert.False(host.Engine.Audio().Paused);
         host.RunSeconds(2);
         Assert.Equal(1, rewards);
         Assert.True(Ads.isRewardedLoaded(), "a new one loads after the close");
@@ -186,6 +189,35 @@ public sealed class AdsManagerTests : IDisposable
         Ads.ShowAppOpenAd();
         Assert.True(Card.IsOpen);
         Assert.True(Logged("Showing AdMob AppOpen ad"));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ComingBackToTheWindow_ShowsAnAppOpenAd_OnlyWhenForegroundShowsAreOn(bool foreground, bool shown)
+    {
+        Boot(configure: ads => ads.isshowForeGroundBackground = foreground);
+        host!.RunSeconds(7);
+        input.SetFocus(false);
+        host.RunFrames(3);
+        Assert.False(Card.IsOpen);
+        input.SetFocus(true);
+        host.RunFrames(3);
+        Assert.Equal(shown, Card.IsOpen);
+    }
+
+    [Fact]
+    public void ShowOnStart_ShowsTheFirstAppOpenAdAsItLoads_AndNotTheNext()
+    {
+        Boot(configure: ads => ads.isShowOnStart = true);
+        host!.RunSeconds(7);
+        Assert.True(Card.IsOpen);
+        Card.Close();
+        Assert.True(Logged("AdMob AppOpen ad closed"));
+        Ads.LoadAppOpen();
+        host.RunSeconds(2);
+        Assert.False(Card.IsOpen);
+        Assert.True(Ads.IsAppOpenAdAvailable);
     }
 
     [Theory]
