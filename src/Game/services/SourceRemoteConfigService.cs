@@ -60,7 +60,7 @@ public sealed class SourceRemoteConfigService : IRemoteConfigService
         if (value == null)
             return false;
         if (RemoteConfigData.TryParse(value, out var problem) == null)
-            throw new RemoteSourceException($"the fetched \"{ConfigKey}\" was not activated: {problem}");
+            throw new RemoteSourceException($"the fetched \"{ConfigKey}\" is refused: {problem}");
         lock (gate)
             active = value;
         Keep(value);
