@@ -1,3 +1,4 @@
+using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
 
 namespace Dreadhaul.Game.Tests.Audio;
@@ -64,6 +65,36 @@ public class SoundLevelsTests
             }
             Assert.True(crossings > 40, $"'{step.Name}': {crossings} sign changes in its first 0.1 s");
         }
+    }
+
+    [Fact]
+    public void AJumpAStepAndAClickTogether_ThroughTheRealMixer_ClipNoSample()
+    {
+        using var host = TestHost.Start(TestHost.Bare("Mission"));
+        var mix = new CapturingAudioOutput(2f);
+        host.Engine.Audio().AttachOutput(mix);
+        var source = host.Engine.Scenes.ActiveScene.Add<AudioSource>("Effects");
+        var bank = EffectSounds.All;
+        // Each at full volume, three times over, landing in the same instant.
+        for (int i = 0; i < 3; i++)
+        {
+            source.PlayOneShot(bank.Jump);
+            source.PlayOneShot(bank.Footstep);
+            source.PlayOneShot(bank.Flashlight);
+            source.PlayOneShot(bank.PlayerShock[0]);
+        }
+        host.RunSeconds(1);
+
+        int clipped = 0;
+        float peak = 0f;
+        foreach (float sample in mix.Samples)
+        {
+            peak = MathF.Max(peak, MathF.Abs(sample));
+            if (MathF.Abs(sample) >= 0.999f)
+                clipped++;
+        }
+        Assert.Equal(0, clipped);
+        Assert.True(peak > SoftLimiter.Threshold, $"the layers are loud enough to need the limiter (peak {peak})");
     }
 
     [Fact]
