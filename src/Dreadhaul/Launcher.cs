@@ -144,7 +144,15 @@ public static class Launcher
                 Preferences = preferences,
                 Presenter = bench ?? presenter,
                 // The game's services (analytics, later the remote configuration cache) keep their files here.
-                Services = new object[] { new GameServices { DataDirectory = directories.DataDirectory } },
+                Services = new object[]
+                {
+                    new GameServices
+                    {
+                        DataDirectory = directories.DataDirectory,
+                        RemoteConfigSource = options.RemoteConfig,
+                        AdsMode = options.Ads,
+                    },
+                },
             });
             if (window != null)
             {
@@ -152,6 +160,9 @@ public static class Launcher
                     engine.Input().Source = new RaylibInputSource();
                 audio = RaylibAudioOutput.TryOpen();
                 engine.Audio().AttachOutput(audio);
+                var platform = engine.Platform();
+                platform.Window = window;
+                platform.Application = new XdgOpenApplicationServices();
             }
             // A scripted mission without a window steps 1/60 s a frame, as in play, however fast the frames come.
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt)

@@ -74,3 +74,31 @@ sealed class TestDataDirectory : IDisposable
             Directory.Delete(Path, recursive: true);
     }
 }
+
+/// <summary>
+/// The shipped remote configuration, answered at once: the chain's one-off work then lands in the
+/// first frame, never inside a steady-state measurement that a slow thread pool would reach.
+/// </summary>
+sealed class InstantRemoteConfigService : IRemoteConfigService
+{
+    readonly SourceRemoteConfigService inner = new(SourceRemoteConfigService.BundledPath, null, SourceRemoteConfigService.BundledPath);
+
+    /// <summary>A new one, once the music loop (made on a worker thread once per process) is ready too.</summary>
+    public static InstantRemoteConfigService Ready()
+    {
+        _ = InterfaceSounds.Music;
+        return new InstantRemoteConfigService();
+    }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => inner.CheckAndFixDependenciesAsync();
+
+    public Task FetchAsync(TimeSpan cacheExpiration)
+    {
+        inner.FetchAsync(cacheExpiration).Wait();
+        return Task.CompletedTask;
+    }
+
+    public Task<bool> ActivateAsync() => Task.FromResult(inner.ActivateAsync().Result);
+
+    public string? GetString(string key) => inner.GetString(key);
+}

@@ -2,9 +2,9 @@ using Dreadhaul.Engine;
 
 /// <summary>
 /// Run-wide settings the launcher (or a test) hands to the game with the engine's options: where the
-/// game keeps its files, and which analytics service to talk to (the built-in file log unless a test
-/// or another build supplies one). Each engine has its own; an engine given none gets an empty one
-/// (no data directory) on first use.
+/// game keeps its files, and which analytics, remote configuration and ad services to talk to (the
+/// built-in ones unless a test or another build supplies its own). Each engine has its own; an engine
+/// given none gets a default set (no data directory) on first use.
 /// </summary>
 public sealed class GameServices
 {
@@ -13,6 +13,30 @@ public sealed class GameServices
 
     /// <summary>The analytics service; when null the logger builds the built-in one over <see cref="DataDirectory"/>.</summary>
     public IAnalyticsService? Analytics { get; set; }
+
+    /// <summary>Where the remote configuration is fetched from; null means the document shipped with the game.</summary>
+    public string? RemoteConfigSource { get; set; }
+
+    /// <summary>The remote configuration service; when null the manager builds the built-in one.</summary>
+    public IRemoteConfigService? RemoteConfig { get; set; }
+
+    /// <summary>The remote configuration service in use.</summary>
+    public IRemoteConfigService ResolveRemoteConfig() =>
+        RemoteConfig ??= new SourceRemoteConfigService(RemoteConfigSource ?? SourceRemoteConfigService.BundledPath,
+            DataDirectory, SourceRemoteConfigService.BundledPath);
+
+    /// <summary>Which ad network the ads manager builds when no <see cref="AdNetwork"/> is given.</summary>
+    public AdNetworkMode AdsMode { get; set; } = AdNetworkMode.House;
+
+    /// <summary>The ad network; when null the ads manager builds the house network in <see cref="AdsMode"/>.</summary>
+    public IAdNetwork? AdNetwork { get; set; }
+
+    /// <summary>Make the house network ask for consent before any advertisement.</summary>
+    public bool RequireAdConsent { get; set; }
+
+    /// <summary>The ad network the ads manager uses.</summary>
+    public IAdNetwork ResolveAdNetwork(HouseAdCard? card) =>
+        AdNetwork ??= new HouseAdNetwork(AdsMode, card, RequireAdConsent);
 
     /// <summary>The service the logger uses now.</summary>
     public IAnalyticsService ResolveAnalytics() =>
@@ -23,7 +47,7 @@ public sealed class GameServices
 
     DesktopSettings.File? settings;
 
-    /// <summary>The services <paramref name="engine"/> was given, or an empty set made for it.</summary>
+    /// <summary>The services <paramref name="engine"/> was given, or a default set made for it.</summary>
     public static GameServices Of(GameEngine engine) =>
         engine.Service<GameServices>() ?? engine.AddService(new GameServices());
 
