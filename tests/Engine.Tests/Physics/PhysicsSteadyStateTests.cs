@@ -72,8 +72,8 @@ public class PhysicsSteadyStateTests
         long allocated = SteadyState.LeastAllocated(() => host.RunFrames(400));
 
         Assert.Equal(0, allocated);
-        // The trigger kept working while measured: the ball went in and out ten times in each of the three windows.
-        Assert.Equal(30, volume.Enters - entersBefore);
+        // The trigger kept working while measured: the ball went in and out ten times in each window.
+        Assert.Equal(10 * SteadyState.DefaultWindows, volume.Enters - entersBefore);
         Assert.InRange(volume.Enters - volume.Exits, 0, 1);
     }
 }

@@ -3,12 +3,22 @@ using Dreadhaul.Engine.Hosting;
 
 namespace Dreadhaul.Game.Tests.Services;
 
-/// <summary>One server for the whole class: starting Kestrel is the slow part.</summary>
+/// <summary>
+/// One server for the whole class: starting Kestrel is the slow part. One request over each scheme
+/// warms the server and the client, so no test's first request pays for it against its timeout.
+/// </summary>
 public sealed class LoopbackServerFixture : IAsyncLifetime
 {
     internal LoopbackConfigServer Server { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Server = await LoopbackConfigServer.StartAsync();
+    public async Task InitializeAsync()
+    {
+        Server = await LoopbackConfigServer.StartAsync();
+        using var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = static (_, _, _, _) => true };
+        using var client = new HttpClient(handler);
+        await client.GetStringAsync(Server.Http + "/config/good");
+        await client.GetStringAsync(Server.Https + "/config/good");
+    }
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 }

@@ -32,7 +32,7 @@ public sealed class InterfaceSteadyStateTests
         long allocated = SteadyState.LeastAllocated(() => ClickAndPressCart(run, 20));
 
         Assert.Equal(0, allocated);
-        Assert.Equal(scheme == ControllerType.Mobile ? 65 : 0, item.InteractCount);
+        Assert.Equal(scheme == ControllerType.Mobile ? 5 + 20 * SteadyState.DefaultWindows : 0, item.InteractCount);
     }
 
     static void ClickAndPressCart(MissionScene run, int times)
