@@ -16,7 +16,8 @@ public sealed record LevelLayout(
     IReadOnlyList<Transform> MachinePoints,
     IReadOnlyList<Transform> LootPoints,
     Transform? CartPoint,
-    IReadOnlyList<Light> Lamps);
+    IReadOnlyList<Light> Lamps,
+    IReadOnlyList<Transform> DemonPoints);
 
 /// <summary>
 /// Turns a <see cref="LevelMap"/> into a level: a plank floor and a concrete ceiling over the whole
@@ -73,6 +74,7 @@ public static class LevelBuilder
         var machines = new Transform[map.PairCount];
         var loot = new List<Transform>();
         var lamps = new List<Light>();
+        var demons = new List<Transform>();
         Transform? cart = null;
         foreach (var placement in map.Placements)
         {
@@ -94,9 +96,12 @@ public static class LevelBuilder
                 case PlacementKind.Lamp:
                     lamps.Add(AddLamp(root.Transform, surfaces, position + new Vector3(0f, height - LampDrop, 0f), LampDrop));
                     break;
+                case PlacementKind.Demon:
+                    demons.Add(Point(placements.Transform, $"DemonPoint {demons.Count}", position, placement.Facing));
+                    break;
             }
         }
-        return new LevelLayout(map, root, spawns, machines, loot, cart, lamps);
+        return new LevelLayout(map, root, spawns, machines, loot, cart, lamps, demons);
     }
 
     /// <summary>Dark but readable: a faint cool ambient, near-black fog that swallows the far end of a corridor.</summary>

@@ -12,6 +12,8 @@ public enum PlacementKind
     Cart,
     /// <summary>A ceiling lamp over the cell.</summary>
     Lamp,
+    /// <summary>Where demons are born and what they patrol between.</summary>
+    Demon,
 }
 
 /// <summary>One placed cell: its symbol, what it marks, its pair (spawn and machine, else −1) and facing in degrees.</summary>
@@ -173,7 +175,8 @@ public sealed class LevelMap
                 "loot" => PlacementKind.Loot,
                 "cart" => PlacementKind.Cart,
                 "lamp" => PlacementKind.Lamp,
-                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, cart or lamp."),
+                "demon" => PlacementKind.Demon,
+                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, cart, lamp or demon."),
             };
 
             int pair = -1;
