@@ -224,6 +224,7 @@ public class DemonScript : Behaviour
             PlayOnce(audioSource, Audio_Hits);
             player.GetDamage(AttackDamage);
             HitParticles?.Play();
+            Log.Info($"Demon '{Object.Name}' struck the player; his health is {player.Health}.");
             return;
         }
 
@@ -247,6 +248,7 @@ public class DemonScript : Behaviour
         // A catch always kills, even a player revived above full health.
         player.GetDamage(Math.Max(CatchDamage, player.Health));
         AudioManager.Instance?.Play_DemonKilling();
+        Log.Info($"Demon '{Object.Name}' caught the player.");
     }
 
     /// <summary>Burnt by <paramref name="damage"/>: it stands still in pain, flames and cries at most twice a second, and dies at 0.</summary>
