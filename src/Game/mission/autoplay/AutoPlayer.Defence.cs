@@ -6,10 +6,13 @@ using Vexmoor;
 public partial class AutoPlayer
 {
     /// <summary>A chasing demon closer than this, in metres, makes the scripted player turn and face it.</summary>
-    const float ThreatReach = 9f;
+    const float ThreatReach = 12f;
 
-    /// <summary>Within this the blue light is held (its rays reach 5 m).</summary>
-    const float BurnReach = 5.3f;
+    /// <summary>Most the view leads the trailing flashlight by, in degrees.</summary>
+    const float MostLead = 35f;
+
+    /// <summary>Within this the blue light is held (its rays reach 5 m from the flashlight, a little ahead of him).</summary>
+    const float BurnReach = 4.8f;
 
     /// <summary>Charge below which the blue light is not worth holding; he keeps going instead.</summary>
     const float LeastCharge = 8f;
@@ -23,6 +26,8 @@ public partial class AutoPlayer
         bool free = Step is AutoPlayStep.Waiting or AutoPlayStep.ToLoot or AutoPlayStep.PickingUp or AutoPlayStep.ToCart or AutoPlayStep.ToCartHandle or AutoPlayStep.Idle;
         var flashlight = FlashLightScript.Instance;
         bool canBurn = free && flashlight != null && flashlight.Light is { Enabled: true } && flashlight.BlueBattery > LeastCharge;
+        // He faces the nearest; one already burnt stays rooted as long as the light is held, so he
+        // does not let go when he turns to the next (letting go frees every burnt demon).
         var threat = canBurn ? NearestChaser(body.Position) : null;
         if (threat == null)
         {
@@ -36,9 +41,15 @@ public partial class AutoPlayer
 
         pilot!.Stop();
         var chest = threat.Transform.Position + new Vector3(0f, 1.3f, 0f);
-        bool facing = pilot.LookAt(look, look.Transform.Position, chest, 6f);
+        // The flashlight trails the view, so the view turns past the demon by as much as the beam
+        // still lags; the beam then settles on it instead of following it round a step behind.
+        var toChest = chest - look.Transform.Position;
+        float want = AutoPilot.YawOf(toChest);
+        float lag = GameMath.DeltaAngle(AutoPilot.YawOf(flashlight!.Transform.Forward), want);
+        pilot.TurnTo(look, want + Math.Clamp(lag, -MostLead, MostLead), AutoPilot.PitchOf(toChest));
+        // Held as soon as it is in reach: the trailing beam burns it the moment it sweeps across, which roots it.
         float distance = Vector3.Distance(threat.Transform.Position, body.Position);
-        bool hold = facing && distance <= BurnReach;
+        bool hold = distance <= BurnReach;
         if (hold != burning)
         {
             burning = hold;
