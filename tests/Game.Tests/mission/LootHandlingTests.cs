@@ -349,18 +349,25 @@ public sealed class LootHandlingTests : IDisposable
         AimAt(first);
         rig.RunFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        void Sweep()
         {
-            // Sweep across both and off them, as a searching player does.
-            if (i % 20 == 0)
-                AimAt(first);
-            else if (i % 20 == 7)
-                AimAt(second);
-            else if (i % 20 == 14)
-                AimAlong(-Vector3.UnitX);
-            rig.RunFrame();
+            for (int i = 0; i < 60; i++)
+            {
+                // Sweep across both and off them, as a searching player does.
+                if (i % 20 == 0)
+                    AimAt(first);
+                else if (i % 20 == 7)
+                    AimAt(second);
+                else if (i % 20 == 14)
+                    AimAlong(-Vector3.UnitX);
+                rig.RunFrame();
+            }
         }
+        // One sweep to warm up: the first landing on each piece runs code for the first time,
+        // which can allocate once (more so when other tests run beside this one).
+        Sweep();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep();
         long searching = GC.GetAllocatedBytesForCurrentThread() - before;
 
         AimAt(first);
