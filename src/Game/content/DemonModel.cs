@@ -66,7 +66,7 @@ public sealed class DemonModel
         ModelBuilder.AddBox(hips, "Pelvis", hide, new Vector3(0f, 0f, 0f), new Vector3(0.42f, 0.22f, 0.26f));
 
         var spine = Joint(scene, hips, "Spine", new Vector3(0f, 0.1f, 0f));
-        spine.LocalEulerAngles = new Vector3(18f, 0f, 0f);
+        spine.LocalEulerAngles = new Vector3(24f, 0f, 0f);
         ModelBuilder.AddBox(spine, "Belly", skin, new Vector3(0f, 0.2f, 0f), new Vector3(0.34f, 0.3f, 0.22f));
         ModelBuilder.AddBox(spine, "Chest", skin, new Vector3(0f, 0.52f, 0f), new Vector3(0.56f, 0.36f, 0.3f));
         for (int i = 0; i < 3; i++)
@@ -79,17 +79,21 @@ public sealed class DemonModel
         var head = Joint(scene, spine, "Head", new Vector3(0f, 0.78f, 0.06f));
         ModelBuilder.AddPart(head, "Skull", ModelBuilder.UnitSphere, skin, new Vector3(0f, 0.1f, 0.02f), new Vector3(0.3f, 0.32f, 0.34f));
         ModelBuilder.AddBox(head, "Brow", hide, new Vector3(0f, 0.16f, 0.15f), new Vector3(0.28f, 0.06f, 0.08f), new Vector3(-15f, 0f, 0f));
-        ModelBuilder.AddPart(head, "EyeL", ModelBuilder.UnitSphere, eye, new Vector3(-0.075f, 0.11f, 0.17f), new Vector3(0.07f, 0.045f, 0.04f));
-        ModelBuilder.AddPart(head, "EyeR", ModelBuilder.UnitSphere, eye, new Vector3(0.075f, 0.11f, 0.17f), new Vector3(0.07f, 0.045f, 0.04f));
+        ModelBuilder.AddPart(head, "EyeL", ModelBuilder.UnitSphere, eye, new Vector3(-0.085f, 0.11f, 0.175f), new Vector3(0.075f, 0.06f, 0.04f), new Vector3(0f, 0f, -15f));
+        ModelBuilder.AddPart(head, "EyeR", ModelBuilder.UnitSphere, eye, new Vector3(0.085f, 0.11f, 0.175f), new Vector3(0.075f, 0.06f, 0.04f), new Vector3(0f, 0f, 15f));
+        // Fangs over the glowing maw.
+        for (int i = -1; i <= 1; i += 2)
+            ModelBuilder.AddPart(head, "Fang", ModelBuilder.UnitCylinder, bone, new Vector3(i * 0.05f, -0.04f, 0.2f), new Vector3(0.02f, 0.09f, 0.02f));
         var jaw = Joint(scene, head, "Jaw", new Vector3(0f, -0.02f, 0.05f));
         ModelBuilder.AddBox(jaw, "Mouth", maw, new Vector3(0f, -0.03f, 0.1f), new Vector3(0.16f, 0.05f, 0.1f));
         ModelBuilder.AddBox(jaw, "Chin", skin, new Vector3(0f, -0.07f, 0.1f), new Vector3(0.2f, 0.05f, 0.16f));
         for (int side = -1; side <= 1; side += 2)
         {
             var horn = Joint(scene, head, side < 0 ? "HornL" : "HornR", new Vector3(side * 0.11f, 0.22f, 0f));
-            horn.LocalEulerAngles = new Vector3(-30f, 0f, side * -35f);
-            ModelBuilder.AddPart(horn, "Base", ModelBuilder.UnitCylinder, bone, new Vector3(0f, 0.09f, 0f), new Vector3(0.07f, 0.2f, 0.07f));
-            ModelBuilder.AddPart(horn, "Tip", ModelBuilder.UnitCylinder, bone, new Vector3(side * 0.04f, 0.24f, -0.05f), new Vector3(0.04f, 0.16f, 0.04f), new Vector3(-35f, 0f, side * -30f));
+            horn.LocalEulerAngles = new Vector3(-25f, 0f, side * -50f);
+            ModelBuilder.AddPart(horn, "Base", ModelBuilder.UnitCylinder, bone, new Vector3(0f, 0.13f, 0f), new Vector3(0.09f, 0.28f, 0.09f));
+            ModelBuilder.AddPart(horn, "Mid", ModelBuilder.UnitCylinder, bone, new Vector3(side * -0.04f, 0.33f, -0.06f), new Vector3(0.065f, 0.2f, 0.065f), new Vector3(-40f, 0f, side * 35f));
+            ModelBuilder.AddPart(horn, "Tip", ModelBuilder.UnitCylinder, bone, new Vector3(side * -0.1f, 0.45f, -0.17f), new Vector3(0.04f, 0.16f, 0.04f), new Vector3(-70f, 0f, side * 60f));
         }
 
         Arm(scene, spine, "ArmL", "ForearmL", -1);
@@ -257,12 +261,12 @@ public sealed class DemonModel
         {
             float t = i * 0.1f;
             float s = (i % 2 == 0 ? 1f : -1f) * (i == 0 || i == 4 ? 0.5f : 1f);
-            clip.AddEulerKey(Spine, t, new Vector3(-5f + 4f * s, 6f * s, 0f));
-            clip.AddEulerKey(Head, t, new Vector3(-35f, 8f * s, 5f * s));
-            clip.AddEulerKey(ArmL, t, new Vector3(-120f, 0f, 30f + 5f * s));
-            clip.AddEulerKey(ArmR, t, new Vector3(-120f, 0f, -30f - 5f * s));
-            clip.AddEulerKey(ForearmL, t, new Vector3(-90f, 0f, 0f));
-            clip.AddEulerKey(ForearmR, t, new Vector3(-90f, 0f, 0f));
+            clip.AddEulerKey(Spine, t, new Vector3(34f + 4f * s, 8f * s, 0f));
+            clip.AddEulerKey(Head, t, new Vector3(-45f, 12f * s, 6f * s));
+            clip.AddEulerKey(ArmL, t, new Vector3(-75f, 0f, 25f + 6f * s));
+            clip.AddEulerKey(ArmR, t, new Vector3(-75f, 0f, -25f - 6f * s));
+            clip.AddEulerKey(ForearmL, t, new Vector3(-100f, 0f, 0f));
+            clip.AddEulerKey(ForearmR, t, new Vector3(-100f, 0f, 0f));
             clip.AddEulerKey(Jaw, t, new Vector3(40f, 0f, 0f));
         }
         return clip;

@@ -98,9 +98,9 @@ public static partial class MissionSceneBuilder
         demon.audios_Roars = sounds.Roars;
         demon.burningParticles = new[]
         {
-            Fire(scene, root.Transform, "FireChest", new Vector3(0f, 1.45f, 0.1f), 0.25f),
-            Fire(scene, root.Transform, "FireHead", new Vector3(0f, 1.95f, 0.15f), 0.15f),
-            Fire(scene, root.Transform, "FireLegs", new Vector3(0f, 0.7f, 0f), 0.2f),
+            Fire(scene, root.Transform, "FireChest", new Vector3(0f, 1.45f, 0.1f), 0.3f),
+            Fire(scene, root.Transform, "FireHead", new Vector3(0f, 1.95f, 0.15f), 0.2f),
+            Fire(scene, root.Transform, "FireLegs", new Vector3(0f, 0.7f, 0f), 0.25f),
         };
         demon.HitParticles = Blood(scene, root.Transform);
         return demon;
@@ -125,15 +125,15 @@ public static partial class MissionSceneBuilder
         fire.PlayOnEnable = false;
         fire.Looping = false;
         fire.Duration = 1.2f;
-        fire.Capacity = 96;
-        fire.EmissionRate = 60f;
-        fire.Lifetime = 0.6f;
-        fire.StartSpeed = 0.6f;
-        fire.StartSize = 0.22f;
-        fire.EndSize = 0.05f;
-        fire.StartColor = new Color(1f, 0.75f, 0.2f, 0.95f);
-        fire.EndColor = new Color(0.8f, 0.1f, 0.02f, 0f);
-        fire.Gravity = new Vector3(0f, 2.2f, 0f);
+        fire.Capacity = 160;
+        fire.EmissionRate = 110f;
+        fire.Lifetime = 0.7f;
+        fire.StartSpeed = 0.8f;
+        fire.StartSize = 0.38f;
+        fire.EndSize = 0.08f;
+        fire.StartColor = new Color(1f, 0.8f, 0.3f, 1f);
+        fire.EndColor = new Color(0.9f, 0.15f, 0.02f, 0f);
+        fire.Gravity = new Vector3(0f, 2.5f, 0f);
         fire.Shape = ParticleShape.Cone;
         fire.ConeAngle = 20f;
         fire.ShapeRadius = radius;
