@@ -40,6 +40,51 @@ public sealed class FlashlightTests : IDisposable
     }
 
     [Fact]
+    public void LosingTheWindowsFocus_LetsGoOfTheBlueLight_AndFreesABurntPoolDemon()
+    {
+        var demon = arena.Wake(0, DemonArena.Cell(14, DemonArena.HallRow));
+        arena.Run.Input.PressMouse(MouseButton.Right);
+        arena.RunFrame();
+        Assert.True(arena.Run.Hud.isFlashBlueNow);
+        demon.GetDamage(1f);
+        Assert.Equal(0f, demon.agent!.Speed);
+
+        arena.Run.Input.SetFocus(false);
+        arena.RunFrame();
+
+        Assert.False(arena.Run.Hud.isFlashBlueNow);
+        Assert.Equal(demon.InitSpeed, demon.agent.Speed);
+    }
+
+    [Fact]
+    public void FKey_OnlySwitchesTheLightOn()
+    {
+        Flashlight.FlashLight_Decision(false);
+        arena.Run.Tap(Key.F);
+        Assert.True(Flashlight.Light!.Enabled);
+        arena.Run.Tap(Key.F);
+        Assert.True(Flashlight.Light.Enabled);
+    }
+
+    [Fact]
+    public void Flashlight_TrailsTheCamera_FromItsOwnPlace()
+    {
+        var camera = Camera.Main!.Transform;
+        Assert.Null(Flashlight.Transform.Parent);
+        Assert.Equal(Flashlight.positionTarget!.Position, Flashlight.Transform.Position);
+
+        // A sudden turn of the view: the beam comes round over a second or so, not at once.
+        camera.Rotation = camera.Rotation * GameMath.FromEuler(0f, 90f, 0f);
+        TouchpadFPSLook.Instance!.Enabled = false;
+        arena.RunFrame();
+        float early = Vector3.Dot(Flashlight.Transform.Forward, camera.Forward);
+        arena.RunSeconds(2.0);
+        float late = Vector3.Dot(Flashlight.Transform.Forward, camera.Forward);
+        Assert.True(early < 0.5f, $"the beam turned at once ({early})");
+        Assert.True(late > 0.98f, $"the beam did not follow ({late})");
+    }
+
+    [Fact]
     public void SwitchingTheLightOff_EndsTheBlueLight()
     {
         arena.Run.Hud.FlashLight_BlueEffect_Down();
