@@ -13,7 +13,12 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["ui-pointer"] = UiPointerBench.Run,
     ["render"] = RenderBench.Run,
     ["render-check"] = RenderCheck.Run,
+    ["sound-render"] = SoundRender.Run,
 };
+
+// Not a benchmark: the process the save soak (bench/soak.sh) kills, so it is never run with the rest.
+if (args.Length == 2 && args[0] == SaveSoakChild.Name)
+    return SaveSoakChild.Run(args[1]);
 
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
 {

@@ -3,12 +3,12 @@ using System.Globalization;
 namespace Dreadhaul;
 
 /// <summary>The launch options for testing and benchmarking; the game itself needs none.</summary>
-public sealed class LaunchOptions
+public sealed partial class LaunchOptions
 {
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
         "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]\n" +
-        "                 [--autoplay]";
+        "                 [--autoplay] [--remote-config URL|FILE] [--ads house|test|off|fail]";
 
     /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
     public const long DefaultAutoPlayFrames = 30000;
@@ -25,7 +25,8 @@ public sealed class LaunchOptions
     /// <summary>Seconds every frame takes, instead of the measured wall time.</summary>
     public double? FixedFrameTime { get; private set; }
 
-    public ulong Seed { get; private set; } = 1;
+    /// <summary>The random seed; null when not given, and the launcher then seeds from the clock.</summary>
+    public ulong? Seed { get; private set; }
 
     public string? DataDirectory { get; private set; }
 
@@ -49,6 +50,9 @@ public sealed class LaunchOptions
 
     /// <summary>Let the scripted player play the mission; the run stops when the mission ends.</summary>
     public bool AutoPlay { get; private set; }
+
+    /// <summary>Where the remote configuration comes from (an http, https or file address, or a path); null for the shipped file.</summary>
+    public string? RemoteConfig { get; private set; }
 
     /// <summary>Reads the options; on a mistake returns null and a message that says what is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -89,6 +93,9 @@ public sealed class LaunchOptions
                         return null;
                     if (dir.Length == 0)
                         return Fail("--data-dir needs a directory.", out error);
+                    // Bytes that are not UTF-8 arrive as replacement characters, which name another directory.
+                    if (dir.Contains('\uFFFD', StringComparison.Ordinal))
+                        return Fail("--data-dir: the directory name is not valid UTF-8; give a name in UTF-8.", out error);
                     options.DataDirectory = Path.GetFullPath(dir);
                     break;
                 case "--scene":
@@ -123,12 +130,21 @@ public sealed class LaunchOptions
                 case "--autoplay":
                     options.AutoPlay = true;
                     break;
+                case "--remote-config":
+                case "--ads":
+                    if (!TakeValue(args, ref i, arg, out var serviceValue, ref error))
+                        return null;
+                    if (!options.TakeServiceOption(arg, serviceValue, out error))
+                        return null;
+                    break;
                 default:
                     return Fail($"Unknown option '{arg}'.", out error);
             }
         }
         if (options.Headless && (options.Screenshot != null || options.Bench))
             return Fail($"{(options.Bench ? "--bench" : "--screenshot")} needs the window: leave out --headless (run under xvfb-run where there is no display).", out error);
+        if (options.Headless && options.Windowed)
+            return Fail("--headless and --windowed contradict each other: give one of them.", out error);
         if (options.AutoPlay && options.Bench)
             return Fail("--autoplay and --bench each drive the game: give one of them.", out error);
         if (options.AutoPlay && options.Frames == 0)

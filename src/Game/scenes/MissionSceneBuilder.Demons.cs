@@ -110,6 +110,7 @@ public static partial class MissionSceneBuilder
     {
         var source = holder.AddComponent<AudioSource>();
         source.Volume = volume;
+        source.MixerGroup = GameAudio.SoundGroup;
         source.Spatial = true;
         source.MinDistance = DemonVoiceNear;
         source.MaxDistance = DemonVoiceFar;

@@ -20,6 +20,7 @@ public sealed class LootSceneRig : IDisposable
     public LootSceneRig(ulong seed = 7)
     {
         GameServices.Reset();
+        InstantRemoteConfigService.Install();
         GameServices.DataDirectory = dataDirectory;
         Host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = seed, RethrowComponentFaults = true });
         Host.Engine.Preferences.SetInt(ProgressKeys.Life, 3);
@@ -49,6 +50,9 @@ public sealed class LootSceneRig : IDisposable
     public UI_Manager Panels => Manager.UiManager!;
     public Camera Camera => Camera.Main!;
     public Transform PlayerBody => Manager.firstPersonController!.Transform;
+
+    /// <summary>The event names in the analytics log, in order.</summary>
+    public List<string> Events() => MissionFixture.EventsIn(dataDirectory);
 
     public void RunFrame() => Host.RunFrame();
 

@@ -8,10 +8,15 @@ public enum PlacementKind
     Spawn,
     /// <summary>Where the extraction machine stands when the player starts at the spawn of its pair.</summary>
     Machine,
+    /// <summary>Loot that takes part in the mission's draw: present in some missions only.</summary>
     Loot,
+    /// <summary>Loot present in every mission, beside the drawn loot.</summary>
+    FixedLoot,
     Cart,
     /// <summary>A ceiling lamp over the cell.</summary>
     Lamp,
+    /// <summary>A glowing floor arrow that points along its facing, on the way from a spawn to the cart.</summary>
+    Guide,
     /// <summary>Where demons are born and what they patrol between.</summary>
     Demon,
 }
@@ -35,9 +40,12 @@ public sealed class LevelMap
 
     readonly string[] grid;
     readonly LevelPlacement[] placements;
+    readonly int[] gridLines;
 
-    LevelMap(string source, float cellSize, float wallHeight, string[] grid, LevelPlacement[] placements, int pairCount)
+    LevelMap(string source, float cellSize, float wallHeight, string[] grid, LevelPlacement[] placements, int pairCount, int[] gridLines, int endLine)
     {
+        this.gridLines = gridLines;
+        EndLine = endLine;
         Source = source;
         CellSize = cellSize;
         WallHeight = wallHeight;
@@ -67,6 +75,12 @@ public sealed class LevelMap
 
     /// <summary>Number of spawn and machine pairs (numbered 0 to PairCount − 1).</summary>
     public int PairCount { get; }
+
+    /// <summary>The text line a grid row was written on, for messages.</summary>
+    public int LineOfRow(int row) => gridLines[row];
+
+    /// <summary>The last line of the text, where messages about the map as a whole point.</summary>
+    public int EndLine { get; }
 
     /// <summary>The character of a cell as written in the grid.</summary>
     public char this[int column, int row] => grid[row][column];
@@ -146,6 +160,8 @@ public sealed class LevelMap
             if (tokens.Count != 2)
                 throw Fault(lineNumber, 1, "a setting is a name and a number, such as 'cell 2'.");
             float value = PositiveNumber(tokens[1], lineNumber);
+            if (LevelCheck.SettingProblem(tokens[0].Text, value) is string problem)
+                throw Fault(lineNumber, tokens[1].Column, problem);
             switch (tokens[0].Text)
             {
                 case "cell": cellSize = value; break;
@@ -173,10 +189,12 @@ public sealed class LevelMap
                 "spawn" => PlacementKind.Spawn,
                 "machine" => PlacementKind.Machine,
                 "loot" => PlacementKind.Loot,
+                "fixedloot" => PlacementKind.FixedLoot,
                 "cart" => PlacementKind.Cart,
                 "lamp" => PlacementKind.Lamp,
+                "guide" => PlacementKind.Guide,
                 "demon" => PlacementKind.Demon,
-                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, cart, lamp or demon."),
+                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, fixedloot, cart, lamp, guide or demon."),
             };
 
             int pair = -1;
@@ -259,7 +277,8 @@ public sealed class LevelMap
             if (spawns != machines)
                 throw Fault(lines.Length, 1, $"{spawns} spawns but {machines} machines; each spawn pairs with one machine.");
 
-            var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns);
+            var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns, gridLines.ToArray(), lines.Length);
+            LevelCheck.Check(map);
             return map;
         }
 
