@@ -161,13 +161,18 @@ public sealed class DemonTests : IDisposable
         Assert.Null(demon.Transform.Parent);
     }
 
-    [Fact]
-    public void WithoutPatrolPoints_TheDemonStaysIdle_WithOneWarning()
+    [Theory]
+    [InlineData(false, "no demon points")]
+    [InlineData(true, "has no level spawner")]
+    public void WithoutPatrolPoints_TheDemonStaysIdle_WithOneWarning(bool spawnerGone, string warning)
     {
         using var log = Log.Capture();
-        arena.Spawner.Points_Demon.Clear();
+        if (spawnerGone)
+            arena.Spawner.Object.Destroy();
+        else
+            arena.Spawner.Points_Demon.Clear();
+        arena.RunFrame();
         var demon = WakeFarAway();
-        demon.LastIdleTime = -100f;
         for (int i = 0; i < 20; i++)
         {
             demon.LastBehoviourTime = -10f;
@@ -176,6 +181,6 @@ public sealed class DemonTests : IDisposable
         }
 
         Assert.Equal(BehoviourType.Idle, demon.currentStatus);
-        Assert.Single(log.Entries, e => e.Message.Contains("no demon points", StringComparison.Ordinal));
+        Assert.Single(log.Entries, e => e.Message.Contains(warning, StringComparison.Ordinal));
     }
 }
