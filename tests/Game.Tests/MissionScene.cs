@@ -13,8 +13,8 @@ namespace Dreadhaul.Game.Tests;
 /// <summary>
 /// Terms a test puts on the real mission scene in place of the scene's own: the game mode, the
 /// ranges of the target and the time, the reward, a number of plain loot objects standing in
-/// for the level's loot (so a draw can be counted without the level's objects), and a stand-in
-/// demon and spawner where the scene has none.
+/// for the level's loot (so a draw can be counted without the level's objects), and no demons
+/// but a stand-in one for the endings to hide.
 /// </summary>
 public sealed class MissionSetup
 {
@@ -39,10 +39,14 @@ public sealed class MissionSetup
         terms.ItemsToCollect = new SceneObject[LootCount];
         for (int i = 0; i < LootCount; i++)
             terms.ItemsToCollect[i] = scene.CreateObject("Loot" + i);
-        // Until the level brings its own demon, a stand-in one that the endings can hide.
+        // These terms are tested without the demons: the level's spawner makes none, the mission's
+        // pool stays asleep, and a stand-in demon is the one the endings hide.
+        if (scene.FindFirst<EnemySpawnerScript>(includeInactive: true) is { } lurkers)
+            lurkers.canSpawn = false;
         var manager = scene.FindFirst<GameManager>(includeInactive: true)!;
-        manager.CurrentEnemy ??= scene.CreateObject("Demon").AddComponent<DemonScript>();
         manager.enemySpawner ??= scene.CreateObject("EnemySpawner").AddComponent<EnemySpawner>();
+        manager.enemySpawner.Object.SetActive(false);
+        manager.CurrentEnemy ??= scene.CreateObject("Demon").AddComponent<DemonScript>();
     }
 }
 

@@ -102,7 +102,15 @@ public static partial class MissionSceneBuilder
         hold.Pressed += hud.FlashLight_BlueEffect_Down;
         hold.Released += hud.FlashLight_BlueEffect_Up;
         Label(scene, blue, "Label", 0, 0, 200, 200, "BLUE", 34).Bold = true;
-        hud.Image_BlueLight = Gauge(scene, torch, "Image_BlueLight", 10, 270, 140);
+        // The charge sits beside the flashlight's buttons but on the display itself, so the desktop scheme (no buttons) shows it too.
+        hud.Image_BlueLight = Gauge(scene, game, "Image_BlueLight", 1490, 590, 140);
+        // A round blue dial with its name and key, so a player can tell what it measures.
+        var blueCharge = hud.Image_BlueLight;
+        blueCharge.Color = new Color(0.3f, 0.55f, 1f);
+        blueCharge.Round = true;
+        var dial = blueCharge.Object.Transform.Parent!.Object;
+        dial.GetComponent<UiImage>()!.Round = true;
+        Label(scene, dial, "Label_BlueLight", -80, 145, 300, 48, "BLUE LIGHT (RMB)", 34);
         torch.SetActive(false);
         hud.Button_Flashlight = torch;
 

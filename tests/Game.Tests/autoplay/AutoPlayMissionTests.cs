@@ -71,7 +71,7 @@ public sealed partial class AutoPlayMissionTests : IDisposable
 /// <summary>The scripted player when a mission does not go straight: a new attempt, a cart turned away by the machine.</summary>
 public sealed class AutoPlayRecoveryTests : IDisposable
 {
-    readonly MissionScene mission = MissionScene.Boot(seed: 4, frames: 0);
+    readonly MissionScene mission = MissionScene.Boot(seed: 5, frames: 0);
 
     public void Dispose() => mission.Dispose();
 
