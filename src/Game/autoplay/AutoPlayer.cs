@@ -283,7 +283,7 @@ public class AutoPlayer : Behaviour
         for (int i = 0; i < items.Length; i++)
         {
             var item = items[i];
-            if (item == null || item.IsDestroyed || !item.ActiveInHierarchy || item.Tag == QuarnPlayerHandler.CollectedItemTag || givenUp.Contains(item))
+            if (item == null || item.IsDestroyed || !item.ActiveInHierarchy || item.Tag == GameTags.CollectedItem || givenUp.Contains(item))
                 continue;
             float distance = Vector3.DistanceSquared(item.Transform.Position, from);
             if (distance < bestDistance)
@@ -353,7 +353,7 @@ public class AutoPlayer : Behaviour
         if (!IsHeld(loot) && clickFrames == 0)
         {
             // Dropped, into the cart or not: choose again.
-            if (loot.Tag != QuarnPlayerHandler.CollectedItemTag)
+            if (loot.Tag != GameTags.CollectedItem)
                 givenUp.Add(loot);
             loot = null;
             Progress();
@@ -508,7 +508,7 @@ public class AutoPlayer : Behaviour
 
     bool StillFetchable()
     {
-        if (loot != null && !loot.IsDestroyed && loot.ActiveInHierarchy && loot.Tag != QuarnPlayerHandler.CollectedItemTag)
+        if (loot != null && !loot.IsDestroyed && loot.ActiveInHierarchy && loot.Tag != GameTags.CollectedItem)
             return true;
         loot = null;
         GoTo(AutoPlayStep.Waiting);

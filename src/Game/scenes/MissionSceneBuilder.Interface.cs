@@ -28,7 +28,7 @@ public static partial class MissionSceneBuilder
         root.AddComponent<Canvas>().ShrinkToFit = true;
         var hud = root.AddComponent<GameCanvas>();
         // Taps reach the level's objects, not the player's own body or what ignores rays.
-        hud.layerMaskForInteract = Layers.AllMask & ~Layers.MaskOf(Layers.Define(PlayerLayerName)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
+        hud.layerMaskForInteract = Layers.AllMask & ~Layers.MaskOf(Layers.Define(GameLayers.Player)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
         var hands = movement.Object.GetComponent<QuarnPlayerHandler>();
 
         var blood = Element(scene, root, "Image_Sprite_Blood", 0, 0, 1920, 1080);

@@ -13,12 +13,6 @@ public static partial class MissionSceneBuilder
     /// <summary>How fast the machine counts, in money units per second of game time.</summary>
     public const float MachineCountingSpeed = 25f;
 
-    public const string LootLayerName = "Loot";
-    public const string ItemTag = "Item";
-    public const string CartTag = "Cart";
-    public const string CartTriggerTag = "CartTrigger";
-    public const string CartFloorTag = "CartFloor";
-
     /// <summary>The cart's basin: its inside width and length and the height of its floor, in metres.</summary>
     public static readonly Vector3 CartBasin = new(0.9f, 0.5f, 1.3f);
 
@@ -115,7 +109,7 @@ public static partial class MissionSceneBuilder
         var cart = BuildCart(scene, cartPoint.Position, cartPoint.Rotation, playerBody);
         manager.cartController = cart;
 
-        int lootLayer = Layers.Define(LootLayerName);
+        int lootLayer = Layers.Define(GameLayers.Loot);
         var items = new SceneObject[level.LootPoints.Count];
         for (int i = 0; i < items.Length; i++)
             items[i] = BuildLoot(scene, LootKinds[i % LootKinds.Length], level.LootPoints[i], lootLayer, i);
@@ -147,7 +141,7 @@ public static partial class MissionSceneBuilder
     static CartController BuildCart(Scene scene, Vector3 position, Quaternion rotation, Transform? player)
     {
         var root = scene.CreateObject("Cart");
-        root.Tag = CartTag;
+        root.Tag = GameTags.Cart;
         // A hair above the floor, so the held height never grinds the chassis into it.
         root.Transform.Position = position + new Vector3(0f, 0.02f, 0f);
         root.Transform.Rotation = rotation;
@@ -174,7 +168,7 @@ public static partial class MissionSceneBuilder
         }
 
         var floor = scene.CreateObject("CartFloor", root.Transform);
-        floor.Tag = CartFloorTag;
+        floor.Tag = GameTags.CartFloor;
         floor.Transform.LocalPosition = new Vector3(0f, floorHeight + 0.03f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(CartBasin.X, 0.06f, CartBasin.Z);
         ModelBuilder.AddBox(floor.Transform, "Boards", wood, Vector3.Zero, new Vector3(CartBasin.X, 0.06f, CartBasin.Z));
@@ -190,7 +184,7 @@ public static partial class MissionSceneBuilder
         ModelBuilder.AddBox(root.Transform, "Handle", iron, new Vector3(0f, 0.95f, -length / 2f - 0.15f), new Vector3(width, 0.05f, 0.05f));
 
         var zone = scene.CreateObject("CartTrigger", root.Transform);
-        zone.Tag = CartTriggerTag;
+        zone.Tag = GameTags.CartTrigger;
         var zoneBox = zone.AddComponent<BoxCollider>();
         zoneBox.IsTrigger = true;
         zoneBox.Size = new Vector3(width + 2f * CartZoneMargin, 1.6f, length + 2f * CartZoneMargin);
@@ -226,7 +220,7 @@ public static partial class MissionSceneBuilder
     static SceneObject BuildLoot(Scene scene, LootKind kind, Transform point, int layer, int index)
     {
         var root = scene.CreateObject(kind.Name);
-        root.Tag = ItemTag;
+        root.Tag = GameTags.Item;
         root.Layer = layer;
         root.Transform.Position = point.Position + new Vector3(0f, kind.Size.Y / 2f + 0.01f, 0f);
         // Each turned a little differently, so a room of loot does not look lined up.

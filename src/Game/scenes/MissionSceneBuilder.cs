@@ -28,11 +28,6 @@ public static partial class MissionSceneBuilder
     public const float PlayerHeight = 1.8f;
     public const float EyeHeight = 1.6f;
 
-    public const string PlayerTag = "Player";
-
-    /// <summary>The layer of the player's own body, left out of what counts as his ground.</summary>
-    public const string PlayerLayerName = "Player";
-
     public static void Build(Scene scene)
     {
         RunServices.Place(scene);
@@ -136,9 +131,9 @@ public static partial class MissionSceneBuilder
 
     static HeroPlayerScript BuildPlayer(Scene scene, Transform start, TouchpadFPSLook look)
     {
-        int playerLayer = Layers.Define(PlayerLayerName);
+        int playerLayer = Layers.Define(GameLayers.Player);
         var body = scene.CreateObject("Player", active: false);
-        body.Tag = PlayerTag;
+        body.Tag = GameTags.Player;
         body.Layer = playerLayer;
         body.Transform.Position = start.Position;
         body.Transform.Rotation = start.Rotation;
