@@ -82,6 +82,7 @@ public sealed partial class GameEngine : IDisposable
         Routines = new RoutineRunner(Clock, ReportFault);
         Calls = new ScheduledCalls(Clock, ReportFault);
         Scenes = new SceneDirector(this, options.BuildList, options.ExtraScenes);
+        ComposeSystems();
         Current = this;
     }
 
@@ -109,7 +110,7 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Asks the host to end the loop after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Adds an engine-wide system; at most one of each type.</summary>
+    /// <summary>Adds an engine-wide system beside the engine's own (<see cref="ComposeSystems"/>); at most one of each type.</summary>
     public void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
@@ -133,21 +134,6 @@ public sealed partial class GameEngine : IDisposable
                 return match;
         }
         return null;
-    }
-
-    /// <summary>
-    /// The system of type <typeparamref name="T"/>, made with <paramref name="create"/> and added on
-    /// first use. Modules expose it as an extension (<c>engine.Physics()</c>); pass a static lambda.
-    /// </summary>
-    public T GetOrAddSystem<T>(Func<GameEngine, T> create) where T : class, IEngineSystem
-    {
-        var found = FindSystem<T>();
-        if (found != null)
-            return found;
-        ArgumentNullException.ThrowIfNull(create);
-        var made = create(this);
-        AddSystem(made);
-        return made;
     }
 
     /// <summary>Size of the drawing surface in pixels; the presenter keeps it current (1280 by 720 headless).</summary>

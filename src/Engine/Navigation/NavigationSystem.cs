@@ -104,10 +104,10 @@ public sealed class NavigationSystem : IEngineSystem, IDisposable
 /// <summary>Finds the navigation system of an engine.</summary>
 public static class NavigationEngineExtensions
 {
-    /// <summary>The engine's navigation system, added on first use.</summary>
+    /// <summary>The engine's navigation system.</summary>
     public static NavigationSystem Navigation(this GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetOrAddSystem(static e => new NavigationSystem(e));
+        return engine.NavigationSystem;
     }
 }
