@@ -1,7 +1,6 @@
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Backends;
 using Dreadhaul.Engine.Raylib;
-using Dreadhaul.Engine.Rendering.Showcase;
 using static Raylib_cs.Raylib;
 
 namespace Dreadhaul.Bench;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Rendering;
-using Dreadhaul.Engine.Rendering.Showcase;
 using Dreadhaul.Engine.UI;
 using static Dreadhaul.Engine.UI.UiFactory;
 

@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.UI;
 using static Dreadhaul.Engine.UI.UiFactory;
-
-namespace Dreadhaul.Engine.UI;
 
 /// <summary>
 /// A test bed for the interface module: a scene ("Showcase_UI") with buttons (one not interactable),
 /// a slider, a toggle, a dropdown, a radial gauge refilled by tweens, rich text and a touch pad area
-/// that reports its drags. Add <see cref="Scene"/> to a build's extra scenes to try it with the mouse.
+/// that reports its drags. One of the game's extra scenes, to try with the mouse (<c>--scene Showcase_UI</c>).
 /// </summary>
 public static class UiShowcase
 {
