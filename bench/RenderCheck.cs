@@ -1,5 +1,6 @@
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Headless;
 using Dreadhaul.Engine.Raylib;
 using static Raylib_cs.Raylib;
 

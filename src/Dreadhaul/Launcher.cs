@@ -2,6 +2,7 @@ using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Headless;
 using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Platform;
