@@ -23,6 +23,12 @@ public static class Launcher
     /// <summary>Seconds per frame of a scripted mission without a window.</summary>
     const double AutoPlayFrameTime = 1.0 / 60.0;
 
+    /// <summary>A frame this long is a hitch a player notices (six frames at 60 Hz); the log names its cause once.</summary>
+    const double SlowFrameMilliseconds = 100;
+
+    /// <summary>A navigation build this long stalls the scene load it happens in; the log says what made it big, once.</summary>
+    const double SlowNavigationBuildMilliseconds = 150;
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) =>
         Run(args, output, errors, Environment.GetEnvironmentVariable);
 
@@ -147,6 +153,8 @@ public static class Launcher
                 Seed = seed,
                 Preferences = preferences,
                 Presenter = bench ?? presenter,
+                SlowFrameMilliseconds = SlowFrameMilliseconds,
+                SlowNavigationBuildMilliseconds = SlowNavigationBuildMilliseconds,
             });
             if (window != null)
             {
