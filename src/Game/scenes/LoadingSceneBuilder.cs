@@ -10,9 +10,9 @@ public static class LoadingSceneBuilder
         RunServices.Place(scene);
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var veil = Element(scene, canvas, "Veil", 0, 0, 1920, 1080);
+        var veil = Element(scene, canvas, "Veil", FullCanvas);
         veil.AddComponent<UiImage>().Color = new Color(0.02f, 0.02f, 0.03f);
-        Label(scene, veil, "Text_Loading", 0, 460, 1920, 160, "LOADING...", 64);
+        Label(scene, veil, "Text_Loading", FullCanvas.Middle(FullCanvas.Width, 160), "LOADING...", 64);
         var loading = scene.CreateObject("Loading").AddComponent<LoadingScreen>();
         loading.NextSceneIndex = GameScenes.MainMenuSceneIndex;
     }

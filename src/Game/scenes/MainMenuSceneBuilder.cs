@@ -14,11 +14,13 @@ public static class MainMenuSceneBuilder
         scene.CreateObject("MainMenu").AddComponent<MenuCursor>();
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var backdrop = Element(scene, canvas, "Backdrop", 0, 0, 1920, 1080);
+        var backdrop = Element(scene, canvas, "Backdrop", FullCanvas);
         backdrop.AddComponent<UiImage>().Color = new Color(0.03f, 0.02f, 0.03f);
-        Label(scene, backdrop, "Title", 0, 260, 1920, 180, "<b><color=#b02a1e>DREADHAUL</color></b>", 140);
-        Label(scene, backdrop, "Subtitle", 0, 450, 1920, 80, "Haul the loot out before they find you.", 40);
-        var start = Button(scene, backdrop, "Button_Start", 760, 620, 400, 110, "START");
+        var lines = UiColumn.Centred(FullCanvas.Width / 2f, 260, FullCanvas.Width, gap: 10);
+        Label(scene, backdrop, "Title", lines.Next(180), "<b><color=#b02a1e>DREADHAUL</color></b>", 140);
+        Label(scene, backdrop, "Subtitle", lines.Next(80), "Haul the loot out before they find you.", 40);
+        lines.Skip(70);
+        var start = Button(scene, backdrop, "Button_Start", lines.Next(110, 400), "START");
 
         var overlay = scene.CreateObject("LoadingScreen", canvas.Transform);
         overlay.SetActive(false);

@@ -30,10 +30,12 @@ public static class RunServices
         var canvas = scene.CreateObject("AdsCanvas", holder.Transform);
         // Above every scene's own panels: the notice answers a button on one of them.
         canvas.AddComponent<Canvas>().SortOrder = 100;
-        var notice = Element(scene, canvas, "AdNotAvailable", 560, 390, 800, 300);
+        var noticeArea = FullCanvas.Middle(800, 300);
+        var notice = Element(scene, canvas, "AdNotAvailable", noticeArea);
         notice.AddComponent<UiImage>().Color = Panel;
-        Label(scene, notice, "Text", 40, 30, 720, 140, "No video available right now.\nPlease try again later.", 40);
-        var close = Button(scene, notice, "Button_Close", 300, 190, 200, 80, "OK");
+        var lines = UiColumn.Centred(noticeArea.Width / 2f, 30, 720, gap: 20);
+        Label(scene, notice, "Text", lines.Next(140), "No video available right now.\nPlease try again later.", 40);
+        var close = Button(scene, notice, "Button_Close", lines.Next(80, 200), "OK");
         close.Clicked += () => notice.SetActive(false);
         notice.SetActive(false);
         var ads = holder.AddComponent<adsManager>();
