@@ -4,39 +4,6 @@ using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Physics;
 using Vexmoor;
 
-/// <summary>How a scripted mission ended.</summary>
-public enum AutoPlayOutcome
-{
-    None,
-    Won,
-    Failed,
-}
-
-/// <summary>What the scripted player is doing.</summary>
-public enum AutoPlayStep
-{
-    /// <summary>No mission in the scene yet, or the player is not placed.</summary>
-    Waiting,
-    /// <summary>Walking to the loot object it chose.</summary>
-    ToLoot,
-    /// <summary>Standing at the loot, turning the view onto it and clicking.</summary>
-    PickingUp,
-    /// <summary>Carrying loot to the cart and clicking once it is over the loading zone.</summary>
-    ToCart,
-    /// <summary>Walking up to the cart to take hold of it.</summary>
-    ToCartHandle,
-    /// <summary>Pushing the cart into the machine.</summary>
-    ToMachine,
-    /// <summary>The machine is counting.</summary>
-    Counting,
-    /// <summary>Pulling the cart back out of the machine after it said the amount is not enough.</summary>
-    BackingOff,
-    /// <summary>Nothing left to do but wait for the mission to end.</summary>
-    Idle,
-    /// <summary>The mission has ended.</summary>
-    Done,
-}
-
 /// <summary>
 /// A scripted player for the mission scene, for tests and unattended runs. It plays through the
 /// real input path only (W, A, S, D, the mouse, its left button and C, through
@@ -46,7 +13,7 @@ public enum AutoPlayStep
 /// left, then pushes the cart into the machine, and backs out to fetch more after a
 /// "NOT ENOUGH ... ". It lives across scene loads, so a new attempt is played too.
 /// </summary>
-public class AutoPlayer : Behaviour
+public partial class AutoPlayer : Behaviour
 {
     /// <summary>How close the player walks to loot before turning onto it, in metres.</summary>
     public const float LootApproach = 1.6f;
@@ -57,24 +24,9 @@ public class AutoPlayer : Behaviour
     /// <summary>Seconds the player spends on one step before giving it up (a loot object he cannot reach).</summary>
     public const float StepTimeout = 25f;
 
-    /// <summary>Seconds the cart is pulled back after a short count.</summary>
-    const float BackOffSeconds = 1.6f;
-
-    /// <summary>How far in front of the machine's intake the player lines up before pushing in.</summary>
-    const float MachineRunUp = 4.2f;
-
     /// <summary>Seconds a push to the machine may take before the cart is let go and taken hold of again, and how often.</summary>
     const float MachineTimeout = 30f;
     const int MachineTries = 4;
-
-    /// <summary>A grabbed cart farther than this from the player, in metres, has been left behind (it rides 2 m ahead).</summary>
-    const float CartLagDistance = 3.2f;
-
-    /// <summary>How early, in metres, a player pushing the cart turns at a route's corner.</summary>
-    const float CartCornerReach = 0.6f;
-
-    /// <summary>How close over the cart, across the floor, carried loot is let go, in metres.</summary>
-    const float CartDropReach = 1.2f;
 
     /// <summary>Seconds between presses of a button that did not yet do its work.</summary>
     const float RepeatPressSeconds = 0.6f;
@@ -236,267 +188,6 @@ public class AutoPlayer : Behaviour
         return true;
     }
 
-    /// <summary>What the mission asks and what the level offers, once per attempt.</summary>
-    void LogTerms()
-    {
-        termsLogged = true;
-        var terms = mission!.missionController;
-        if (terms == null)
-            return;
-        Log.Info($"The scripted player's mission: target {NumberText.General(terms.TotalAmountToCollect)} in {NumberText.Decimal(terms.totalTime)} s, loot present worth {NumberText.General(LootPresentWorth(terms))}.");
-    }
-
-    /// <summary>The summed price of the loot objects the mission enabled.</summary>
-    public static float LootPresentWorth(MissionController terms)
-    {
-        float sum = 0f;
-        foreach (var item in terms.ItemsToCollect)
-        {
-            if (item != null && item.ActiveInHierarchy && item.GetComponent<ItemsController>() is { } loot)
-                sum += loot.itemPrice;
-        }
-        return sum;
-    }
-
-    /// <summary>Fetch more loot while the target is not reached and some is left; otherwise take the cart to the machine.</summary>
-    void ChooseNext()
-    {
-        var terms = mission!.missionController;
-        bool enough = terms != null && terms.CurrentAmount >= terms.TotalAmountToCollect;
-        loot = enough ? null : NearestLoot(mission.firstPersonController!.Transform.Position);
-        if (loot != null)
-            GoTo(AutoPlayStep.ToLoot);
-        else if (mission.cartController != null && mission.machineChecker != null && (terms == null || terms.CurrentAmount > 0f || enough))
-            GoTo(mission.cartController.isCartGrabbed ? AutoPlayStep.ToMachine : AutoPlayStep.ToCartHandle);
-        else
-            GoTo(AutoPlayStep.Idle);
-    }
-
-    /// <summary>The nearest loot object the mission enabled that is not yet in the cart.</summary>
-    SceneObject? NearestLoot(Vector3 from)
-    {
-        var items = mission!.missionController?.ItemsToCollect;
-        if (items == null)
-            return null;
-        SceneObject? best = null;
-        float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < items.Length; i++)
-        {
-            var item = items[i];
-            if (item == null || item.IsDestroyed || !item.ActiveInHierarchy || item.Tag == GameTags.CollectedItem || givenUp.Contains(item))
-                continue;
-            float distance = Vector3.DistanceSquared(item.Transform.Position, from);
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = item;
-            }
-        }
-        return best;
-    }
-
-    void WalkToLoot(Transform body, TouchpadFPSLook look)
-    {
-        if (!StillFetchable())
-            return;
-        var target = loot!.Transform.Position;
-        bool there = pilot!.WalkTo(Engine, body, target, LootApproach);
-        // Look where he walks; the last stretch, at the loot itself.
-        var eye = look.Transform.Position;
-        if (there || Vector3.Distance(eye, target) < 3f)
-            pilot.LookAt(look, eye, target, AimTolerance);
-        else
-            LookAlongRoute(look, body, 0f);
-        if (there)
-            GoTo(AutoPlayStep.PickingUp);
-        else
-            GiveUpAfterTimeout();
-    }
-
-    void PickUp(Transform body, TouchpadFPSLook look)
-    {
-        if (!StillFetchable())
-            return;
-        if (IsHeld(loot!))
-        {
-            GoTo(AutoPlayStep.ToCart);
-            return;
-        }
-        var target = loot!.Transform.Position;
-        var eye = look.Transform.Position;
-        // Loot at the feet lies below the lowest the view can look: step back from it first.
-        if (AutoPilot.PitchOf(target - eye) > look.maxVerticalAngle - 5f)
-        {
-            pilot!.Steer(body, Flat(eye - target));
-            pilot.LookAt(look, eye, target, AimTolerance);
-            return;
-        }
-        pilot!.Stop();
-        bool aimed = pilot.LookAt(look, eye, target, AimTolerance);
-        // Click once the camera rests on it; click again now and then if nothing was picked up.
-        if (aimed && stepTime > 0.3f)
-            PressNowAndThen(Key.None);
-        if (stepTime > 4f && Vector3.Distance(look.Transform.Position, target) > LootApproach + 1.5f)
-            GoTo(AutoPlayStep.ToLoot);
-        GiveUpAfterTimeout();
-    }
-
-    void CarryToCart(Transform body, TouchpadFPSLook look)
-    {
-        var cart = mission!.cartController;
-        var hands = mission.quarnPlayerHandler;
-        if (loot == null || cart == null || hands == null)
-        {
-            GoTo(AutoPlayStep.Waiting);
-            return;
-        }
-        if (!IsHeld(loot) && clickFrames == 0)
-        {
-            // Dropped, into the cart or not: choose again.
-            if (loot.Tag != GameTags.CollectedItem)
-                givenUp.Add(loot);
-            loot = null;
-            Progress();
-            GoTo(AutoPlayStep.Waiting);
-            return;
-        }
-        var cartPosition = cart.Transform.Position;
-        var eye = look.Transform.Position;
-        bool near = Vector3.Distance(Flat(eye), Flat(cartPosition)) < 3.5f;
-        // The loading-zone flag is shared by all loot, so it also counts the held object's own distance.
-        bool overCart = Vector3.Distance(Flat(loot.Transform.Position), Flat(cartPosition)) < CartDropReach;
-        if (hands.isTriggeringWithCart && overCart)
-        {
-            pilot!.Stop();
-            PressNowAndThen(Key.None);
-            return;
-        }
-        pilot!.WalkTo(Engine, body, cartPosition, 1.2f);
-        if (near)
-            pilot.LookAt(look, eye, cartPosition + new Vector3(0f, 0.3f, 0f), AimTolerance);
-        else
-            LookAlongRoute(look, body, 0f);
-        GiveUpAfterTimeout();
-    }
-
-    /// <summary>Walks up to the cart until its grab button shows, then presses C to take hold of it.</summary>
-    void TakeCart(Transform body, TouchpadFPSLook look)
-    {
-        var cart = mission!.cartController!;
-        if (cart.isCartGrabbed && clickFrames == 0)
-        {
-            Progress();
-            GoTo(AutoPlayStep.ToMachine);
-            return;
-        }
-        var cartPosition = cart.Transform.Position;
-        var eye = look.Transform.Position;
-        pilot!.LookAt(look, eye, new Vector3(cartPosition.X, eye.Y, cartPosition.Z), 5f);
-        var button = mission.UiManager?.CartLeaveButton;
-        if (button != null && button.Object.ActiveInHierarchy)
-        {
-            pilot.Stop();
-            PressNowAndThen(Key.C);
-        }
-        else
-        {
-            // The button shows once the player stands in the cart's loading zone, right at its side.
-            pilot.WalkTo(Engine, body, cartPosition, 0.5f);
-        }
-        GiveUpAfterTimeout();
-    }
-
-    /// <summary>Lines up in front of the machine's intake with the cart ahead, then walks straight in.</summary>
-    void PushToMachine(FirstPersonController body, TouchpadFPSLook look)
-    {
-        var machine = mission!.machineChecker!.Transform;
-        var cart = mission.cartController!;
-        if (!cart.isCartGrabbed && clickFrames == 0)
-        {
-            // The machine took the cart (or it was let go): a stopped player means counting.
-            GoTo(body.MoveSpeed == 0f ? AutoPlayStep.Counting : AutoPlayStep.ToCartHandle);
-            return;
-        }
-        // A cart caught on a door frame stays behind: let it go, walk back and take hold of it afresh.
-        float lag = Vector3.Distance(Flat(cart.Transform.Position), Flat(body.Transform.Position));
-        cartLagTime = lag > CartLagDistance ? cartLagTime + Clock.DeltaTime : 0f;
-        if (cartLagTime > 1f && clickFrames == 0 && machineTries < MachineTries)
-        {
-            machineTries++;
-            cartLagTime = 0f;
-            Log.Warning("The scripted player left the cart behind; he lets go of it and takes hold of it again.");
-            pilot!.Stop();
-            Click(Key.C);
-            return;
-        }
-        var front = machine.Forward;
-        front = Vector3.Normalize(new Vector3(front.X, 0f, front.Z));
-        var runUp = machine.Position + front * MachineRunUp;
-        var eye = look.Transform.Position;
-        if (!linedUp)
-        {
-            // The cart rides ahead of him, so he turns well before each corner to swing it round.
-            linedUp = pilot!.WalkTo(Engine, body.Transform, runUp, 0.5f, CartCornerReach);
-            LookAlongRoute(look, body.Transform, 10f);
-            pushTime = 0f;
-        }
-        else
-        {
-            // Face the machine, then push straight on; line up again if the cart does not go in.
-            var intake = machine.Position + front * 1.3f;
-            bool facing = pilot!.LookAt(look, eye, new Vector3(intake.X, eye.Y, intake.Z), 4f);
-            if (facing)
-                pilot.Steer(body.Transform, intake - body.Transform.Position);
-            else
-                pilot.Stop();
-            pushTime += Clock.DeltaTime;
-            if (pushTime > 8f)
-                linedUp = false;
-        }
-        GiveUpAfterTimeout(MachineTimeout);
-    }
-
-    void WaitForCount(FirstPersonController body)
-    {
-        pilot!.Stop();
-        var cart = mission!.cartController!;
-        var label = mission.machineChecker!.CurrentAmountText;
-        if (cart.isCartGrabbed && body.MoveSpeed > 0f && label != null && label.Text == CheckerMachine.NotEnoughText)
-        {
-            Progress();
-            GoTo(AutoPlayStep.BackingOff);
-        }
-    }
-
-    /// <summary>Walks backwards, the cart following in front, out of the machine; then lets the cart go and fetches more loot.</summary>
-    void BackOff(Transform body)
-    {
-        var cart = mission!.cartController!;
-        if (stepTime < BackOffSeconds)
-        {
-            pilot!.Stop();
-            Input!.Hold(Key.S, true);
-            return;
-        }
-        pilot!.Stop();
-        // Loot given up on earlier gets one more try before the mission is left to run out.
-        if (NearestLoot(body.Position) == null)
-            givenUp.Clear();
-        if (NearestLoot(body.Position) == null)
-        {
-            // Nothing more to bring: the count cannot grow, so the mission runs out.
-            GoTo(AutoPlayStep.Idle);
-            return;
-        }
-        if (cart.isCartGrabbed)
-        {
-            PressNowAndThen(Key.C);
-            GiveUpAfterTimeout();
-            return;
-        }
-        GoTo(AutoPlayStep.Waiting);
-    }
-
     /// <summary>Turns the view toward where the walk heads, at eye level (pitch in degrees, down positive).</summary>
     void LookAlongRoute(TouchpadFPSLook look, Transform body, float pitch)
     {
@@ -504,15 +195,6 @@ public class AutoPlayer : Behaviour
         if (direction.LengthSquared() < 1e-4f)
             return;
         pilot.TurnTo(look, AutoPilot.YawOf(direction), pitch);
-    }
-
-    bool StillFetchable()
-    {
-        if (loot != null && !loot.IsDestroyed && loot.ActiveInHierarchy && loot.Tag != GameTags.CollectedItem)
-            return true;
-        loot = null;
-        GoTo(AutoPlayStep.Waiting);
-        return false;
     }
 
     void GiveUpAfterTimeout(float limit = StepTimeout)
