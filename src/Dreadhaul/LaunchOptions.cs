@@ -8,7 +8,7 @@ public sealed class LaunchOptions
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
         "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]\n" +
-        "                 [--autoplay]";
+        "                 [--autoplay] [--level FILE]";
 
     /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
     public const long DefaultAutoPlayFrames = 30000;
@@ -50,6 +50,9 @@ public sealed class LaunchOptions
 
     /// <summary>Let the scripted player play the mission; the run stops when the mission ends.</summary>
     public bool AutoPlay { get; private set; }
+
+    /// <summary>A level map file that the missions are played on instead of the first level.</summary>
+    public string? Level { get; private set; }
 
     /// <summary>Reads the options; on a mistake returns null and a message that says what is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -126,6 +129,13 @@ public sealed class LaunchOptions
                     break;
                 case "--autoplay":
                     options.AutoPlay = true;
+                    break;
+                case "--level":
+                    if (!TakeValue(args, ref i, arg, out var level, ref error))
+                        return null;
+                    if (level.Length == 0)
+                        return Fail("--level needs a level map file.", out error);
+                    options.Level = Path.GetFullPath(level);
                     break;
                 default:
                     return Fail($"Unknown option '{arg}'.", out error);

@@ -114,7 +114,8 @@ public static class Launcher
         }
 
         // A broken level is a designer's mistake with a line and column, not a crash with a stack trace.
-        if (!LevelReady(() => FirstLevel.Map))
+        var level = LoadLevel(options.Level);
+        if (level == null)
             return ExitFailure;
 
         DesktopWindow? window = null;
@@ -148,7 +149,7 @@ public static class Launcher
             preferences.CheckWritable();
             using var engine = new GameEngine(new EngineOptions
             {
-                BuildList = GameScenes.BuildList,
+                BuildList = options.Level == null ? GameScenes.BuildList : GameScenes.BuildListWith(level),
                 ExtraScenes = GameScenes.ExtraScenes,
                 Seed = seed,
                 Preferences = preferences,
@@ -208,17 +209,40 @@ public static class Launcher
     }
 
     /// <summary>Reads the level map; a map that cannot be played is logged as one error line.</summary>
-    internal static bool LevelReady(Func<LevelMap> load)
+    internal static bool LevelReady(Func<LevelMap> load) => TryLoad(load) != null;
+
+    /// <summary>
+    /// The map the missions are played on: the file given with --level, else the first level. A file
+    /// that cannot be read or a map that cannot be played is logged as one error line, and null returned.
+    /// </summary>
+    internal static LevelMap? LoadLevel(string? file)
+    {
+        if (file == null)
+            return TryLoad(() => FirstLevel.Map);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            string reason = fault is FileNotFoundException or DirectoryNotFoundException ? "there is no such file" : fault.Message;
+            Log.Error($"The level cannot be read from {file}: {reason}.");
+            return null;
+        }
+        return TryLoad(() => LevelMap.Parse(text, Path.GetFileName(file)));
+    }
+
+    static LevelMap? TryLoad(Func<LevelMap> load)
     {
         try
         {
-            load();
-            return true;
+            return load();
         }
         catch (FormatException fault)
         {
             Log.Error($"The level cannot be played: {fault.Message}");
-            return false;
+            return null;
         }
     }
 

@@ -28,10 +28,14 @@ public static partial class MissionSceneBuilder
     public const float PlayerHeight = 1.8f;
     public const float EyeHeight = 1.6f;
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the mission on the first level, the map shipped with the game.</summary>
+    public static void Build(Scene scene) => Build(scene, FirstLevel.Map);
+
+    /// <summary>Builds the mission on <paramref name="map"/>: a level read from a file with --level, or the first level.</summary>
+    public static void Build(Scene scene, LevelMap map)
     {
         RunServices.Place(scene);
-        var level = LevelBuilder.Build(scene, FirstLevel.Map);
+        var level = LevelBuilder.Build(scene, map);
         var start = level.PlayerSpawns[0];
 
         var settings = scene.CreateObject("GameSettings").AddComponent<VexmoorGameManager>();
