@@ -12,6 +12,13 @@ public partial class AutoPlayer
     /// <summary>A grabbed cart farther than this from the player, in metres, has been left behind (it rides 2 m ahead).</summary>
     const float CartLagDistance = 3.2f;
 
+    /// <summary>Pushing the cart, less headway than this in <see cref="CartStallSeconds"/> means it is wedged.</summary>
+    const float CartStallDistance = 0.4f;
+    const float CartStallSeconds = 3f;
+
+    /// <summary>How long he backs out of a wedge before he takes the route again.</summary>
+    const float CartBackUpSeconds = 1.2f;
+
     /// <summary>How early, in metres, a player pushing the cart turns at a route's corner.</summary>
     const float CartCornerReach = 0.6f;
 
@@ -44,6 +51,8 @@ public partial class AutoPlayer
         var eye = look.Transform.Position;
         if (!linedUp)
         {
+            if (BacksOutOfAWedge(body.Transform))
+                return;
             // The cart rides ahead of him, so he turns well before each corner to swing it round.
             linedUp = pilot!.WalkTo(Engine, body.Transform, runUp, 0.5f, CartCornerReach);
             LookAlongRoute(look, body.Transform, 10f);
@@ -63,5 +72,39 @@ public partial class AutoPlayer
                 linedUp = false;
         }
         GiveUpAfterTimeout(MachineTimeout);
+    }
+
+    /// <summary>
+    /// A cart wedged in a doorway while he turns holds him back as well: after a few seconds without
+    /// headway he walks back a little, which draws the cart straight out of the frame, and tries again.
+    /// </summary>
+    bool BacksOutOfAWedge(Transform body)
+    {
+        var position = Flat(body.Position);
+        if (backUpTime > 0f)
+        {
+            backUpTime -= Clock.DeltaTime;
+            pilot!.Steer(body, -Flat(body.Forward));
+            if (backUpTime <= 0f)
+            {
+                pilot.ClearRoute();
+                stallAnchor = position;
+            }
+            return true;
+        }
+        stallTime += Clock.DeltaTime;
+        if (Vector3.Distance(position, stallAnchor) > CartStallDistance)
+        {
+            stallAnchor = position;
+            stallTime = 0f;
+        }
+        else if (stallTime > CartStallSeconds)
+        {
+            stallTime = 0f;
+            backUpTime = CartBackUpSeconds;
+            Log.Info("The scripted player is wedged with the cart; he backs out and tries again.");
+            return true;
+        }
+        return false;
     }
 }

@@ -14,15 +14,14 @@ public partial class AutoPlayer
         Log.Info($"The scripted player's mission: target {NumberText.General(terms.TotalAmountToCollect)} in {NumberText.Decimal(terms.totalTime)} s, loot present worth {NumberText.General(LootPresentWorth(terms))}.");
     }
 
-    /// <summary>The summed price of the loot objects the mission enabled.</summary>
+    /// <summary>The summed price of the loot present in the mission's scene: the drawn loot it enabled and the fixed loot.</summary>
     public static float LootPresentWorth(MissionController terms)
     {
+        var loot = new List<ItemsController>();
+        terms.Object.Scene.FindAll(loot);
         float sum = 0f;
-        foreach (var item in terms.ItemsToCollect)
-        {
-            if (item != null && item.ActiveInHierarchy && item.GetComponent<ItemsController>() is { } loot)
-                sum += loot.itemPrice;
-        }
+        foreach (var item in loot)
+            sum += item.itemPrice;
         return sum;
     }
 
@@ -40,17 +39,16 @@ public partial class AutoPlayer
             GoTo(AutoPlayStep.Idle);
     }
 
-    /// <summary>The nearest loot object the mission enabled that is not yet in the cart.</summary>
+    /// <summary>The nearest loot object present (drawn or fixed) that is not yet in the cart.</summary>
     SceneObject? NearestLoot(Vector3 from)
     {
-        var items = mission!.missionController?.ItemsToCollect;
-        if (items == null)
-            return null;
+        allLoot.Clear();
+        mission!.Object.Scene.FindAll(allLoot);
         SceneObject? best = null;
         float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = 0; i < allLoot.Count; i++)
         {
-            var item = items[i];
+            var item = allLoot[i].Object;
             if (item == null || item.IsDestroyed || !item.ActiveInHierarchy || item.Tag == GameTags.CollectedItem || givenUp.Contains(item))
                 continue;
             float distance = Vector3.DistanceSquared(item.Transform.Position, from);

@@ -40,6 +40,7 @@ public partial class AutoPlayer : Behaviour
     GameManager? mission;
     SceneObject? loot;
     readonly List<SceneObject> givenUp = new();
+    readonly List<ItemsController> allLoot = new();
     float stepTime;
     int clickFrames;
     bool linedUp;
@@ -48,6 +49,9 @@ public partial class AutoPlayer : Behaviour
     bool termsLogged;
     int machineTries;
     float cartLagTime;
+    Vector3 stallAnchor;
+    float stallTime;
+    float backUpTime;
     float lastPressTime = -1f;
     long lastProgressFrame;
 
@@ -255,6 +259,8 @@ public partial class AutoPlayer : Behaviour
         stepTime = 0f;
         lastPressTime = -1f;
         linedUp = false;
+        stallTime = 0f;
+        backUpTime = 0f;
         pilot?.ClearRoute();
         if (Input != null && clickFrames == 0)
             Input.ReleaseAll();
