@@ -23,6 +23,9 @@ public static partial class MissionSceneBuilder
     public const int MaxTargetTime = 480;
     public const int MissionReward = 50;
 
+    /// <summary>The fewest of the level's drawn loot a mission switches on.</summary>
+    public const int FewestLootDrawn = 1;
+
     /// <summary>The player's capsule and eye, in metres; his origin is at his feet.</summary>
     public const float PlayerRadius = 0.4f;
     public const float PlayerHeight = 1.8f;
@@ -57,6 +60,7 @@ public static partial class MissionSceneBuilder
         mission.minTargetTime = MinTargetTime;
         mission.maxTargetTime = MaxTargetTime;
         mission.MissionRewardCollect = MissionReward;
+        mission.minEnableCount = FewestLootDrawn;
         var manager = managers.AddComponent<GameManager>();
         manager.firstPersonController = player.firstPersonController;
         manager.quarnPlayerHandler = player.Object.GetComponent<QuarnPlayerHandler>();
