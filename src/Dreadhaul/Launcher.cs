@@ -230,7 +230,13 @@ public static class Launcher
             Log.Error($"The level cannot be read from {file}: {reason}.");
             return null;
         }
-        return TryLoad(() => LevelMap.Parse(text, Path.GetFileName(file)));
+        var map = TryLoad(() => LevelMap.Parse(text, Path.GetFileName(file)));
+        if (map != null && MissionSceneBuilder.LootShortfall(map) is string shortfall)
+        {
+            Log.Error($"The level cannot be played: {map.Source}: {shortfall}");
+            return null;
+        }
+        return map;
     }
 
     static LevelMap? TryLoad(Func<LevelMap> load)
