@@ -2,6 +2,7 @@ using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Navigation;
 using Dreadhaul.Engine.Physics;
+using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.Rendering;
 using Dreadhaul.Engine.UI;
 
@@ -10,6 +11,8 @@ namespace Dreadhaul.Engine;
 public sealed partial class GameEngine
 {
     internal InputSystem InputSystem { get; private set; } = null!;
+
+    internal PlatformSystem PlatformSystem { get; private set; } = null!;
 
     internal UiSystem UiSystem { get; private set; } = null!;
 
@@ -23,12 +26,13 @@ public sealed partial class GameEngine
 
     /// <summary>
     /// Every engine has the same systems, all made here with the engine. Each frame they run by
-    /// <see cref="IEngineSystem.Order"/>: input, the interface, navigation and the render world,
-    /// physics, audio. The modules reach theirs as extensions (<c>engine.Physics()</c>).
+    /// <see cref="IEngineSystem.Order"/>: input, the platform (application services, the window's
+    /// state), the interface, navigation and the render world, physics, audio. The modules reach theirs as extensions (<c>engine.Physics()</c>).
     /// </summary>
     void ComposeSystems()
     {
         AddSystem(InputSystem = new InputSystem(this));
+        AddSystem(PlatformSystem = new PlatformSystem(this));
         AddSystem(UiSystem = new UiSystem(this));
         AddSystem(NavigationSystem = new NavigationSystem(this));
         AddSystem(RenderWorld = new RenderWorld(this));

@@ -228,12 +228,17 @@ public sealed partial class GameEngine : IDisposable
     {
         ApplyDestroyQueue();
         watch?.EndPhase(FramePhase.Destruction);
+        var sceneBefore = Scenes.ActiveScene;
         Scenes.ApplyPending();
         watch?.EndPhase(FramePhase.SceneLoad);
         ApplyDestroyQueue();
         CompactLists();
         watch?.EndPhase(FramePhase.Destruction);
-        Preferences.SaveIfChanged();
+        // A scene change saves everything; otherwise lazy settings wait their turn.
+        if (Scenes.ActiveScene != sceneBefore)
+            Preferences.SaveIfChanged();
+        else
+            Preferences.SaveDue(Clock.RealTime);
         watch?.EndPhase(FramePhase.SavingPreferences);
         for (int i = 0; i < systems.Count; i++)
             systems[i].EndFrame(this);

@@ -2,6 +2,7 @@ using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Navigation;
 using Dreadhaul.Engine.Physics;
+using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.Rendering;
 using Dreadhaul.Engine.UI;
 using Xunit;
@@ -46,6 +47,7 @@ public class SystemTests
         var engine = host.Engine;
 
         Assert.Same(engine.Input(), engine.FindSystem<InputSystem>());
+        Assert.Same(engine.Platform(), engine.FindSystem<PlatformSystem>());
         Assert.Same(engine.UI(), engine.FindSystem<UiSystem>());
         Assert.Same(engine.Navigation(), engine.FindSystem<NavigationSystem>());
         Assert.Same(engine.Rendering(), engine.FindSystem<RenderWorld>());
