@@ -112,6 +112,10 @@ public partial class AutoPlayer : Behaviour
             lastProgressFrame = Clock.FrameCount;
         }
 
+        // A demon on his heels comes first: he turns and burns it, and the step waits meanwhile.
+        if (Defend(body.Transform, look))
+            return;
+
         stepTime += Clock.DeltaTime;
         // A pressed button is let go in the next frame, as a click.
         if (clickFrames > 0 && --clickFrames == 0)

@@ -136,7 +136,8 @@ public static partial class MissionSceneBuilder
         hold.Pressed += hud.FlashLight_BlueEffect_Down;
         hold.Released += hud.FlashLight_BlueEffect_Up;
         Label(scene, blue, "Label", blueArea.AtOrigin(), "BLUE", 34).Bold = true;
-        hud.Image_BlueLight = Gauge(scene, torch, "Image_BlueLight", new UiRow(10, switchArea.Y + 30, 140).Next(140));
+        // The charge sits beside the flashlight's buttons but on the display itself, so the desktop scheme (no buttons) shows it too.
+        hud.Image_BlueLight = Gauge(scene, game, "Image_BlueLight", new UiRow(torchArea.X + 10, torchArea.Y + switchArea.Y + 30, 140).Next(140));
         torch.SetActive(false);
         hud.Button_Flashlight = torch;
 

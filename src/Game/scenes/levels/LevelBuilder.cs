@@ -19,6 +19,7 @@ public sealed record LevelLayout(
     IReadOnlyList<Transform> FixedLootPoints,
     Transform? CartPoint,
     IReadOnlyList<Light> Lamps,
+    IReadOnlyList<Transform> DemonPoints,
     IReadOnlyList<LootChoice> LootChoices,
     IReadOnlyList<LootChoice> FixedLootChoices);
 
@@ -80,6 +81,7 @@ public static class LevelBuilder
         var lootChoices = new List<LootChoice>();
         var fixedLootChoices = new List<LootChoice>();
         var lamps = new List<Light>();
+        var demons = new List<Transform>();
         Transform? cart = null;
         foreach (var placement in map.Placements)
         {
@@ -109,9 +111,12 @@ public static class LevelBuilder
                 case PlacementKind.Guide:
                     AddGuide(root.Transform, surfaces, position, placement.Facing);
                     break;
+                case PlacementKind.Demon:
+                    demons.Add(Point(placements.Transform, $"DemonPoint {demons.Count}", position, placement.Facing));
+                    break;
             }
         }
-        return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps, lootChoices, fixedLootChoices);
+        return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps, demons, lootChoices, fixedLootChoices);
     }
 
     /// <summary>Dark but readable: a faint cool ambient, near-black fog that swallows the far end of a corridor.</summary>
