@@ -62,19 +62,19 @@ public sealed class MissionScene : IDisposable
     readonly TestDataDirectory data = new();
     readonly IInputSource input;
 
-    MissionScene(ulong seed, IInputSource input, MissionSetup? setup, Action<GameServices>? services)
+    MissionScene(ulong seed, IInputSource input, MissionSetup? setup, LevelMap? level, Action<GameServices>? services)
     {
         this.input = input;
         // The shipped remote configuration, answered at once, keeps one-off work out of steady-state measurements.
         var run = new GameServices { DataDirectory = data.Path, RemoteConfig = InstantRemoteConfigService.Ready() };
         services?.Invoke(run);
         var buildList = GameScenes.BuildList.ToArray();
-        if (setup != null)
+        if (setup != null || level != null)
         {
             buildList[GameScenes.MissionSceneIndex] = new SceneDefinition(GameScenes.MissionSceneName, scene =>
             {
-                MissionSceneBuilder.Build(scene);
-                setup.ApplyTo(scene);
+                MissionSceneBuilder.Build(scene, level ?? FirstLevel.Map);
+                setup?.ApplyTo(scene);
             });
         }
         Host = new HeadlessHost(new EngineOptions
@@ -91,14 +91,15 @@ public sealed class MissionScene : IDisposable
     /// Boots the mission with <paramref name="lives"/> stored (of <paramref name="maxLives"/>, at least
     /// one; nothing stored when null, as on a first launch), and runs <paramref name="frames"/> frames.
     /// <paramref name="store"/> writes more to the store before the scene is built; a
-    /// <paramref name="setup"/> puts its terms on the scene; <paramref name="services"/> changes the
-    /// run-wide services (ads mode, a service of the test's own).
+    /// <paramref name="setup"/> puts its terms on the scene; a <paramref name="level"/> is played in
+    /// place of the first level; <paramref name="services"/> changes the run-wide services (ads mode,
+    /// a service of the test's own).
     /// </summary>
     public static MissionScene Boot(int? lives = 3, ulong seed = 7, ControllerType scheme = ControllerType.PcAndConsole,
         IInputSource? input = null, int frames = 2, MissionSetup? setup = null, int? maxLives = null,
-        Action<PreferenceStore>? store = null, Action<GameServices>? services = null)
+        Action<PreferenceStore>? store = null, LevelMap? level = null, Action<GameServices>? services = null)
     {
-        var mission = new MissionScene(seed, input ?? new ScriptedInput(), setup, services);
+        var mission = new MissionScene(seed, input ?? new ScriptedInput(), setup, level, services);
         var preferences = mission.Engine.Preferences;
         if (lives is int life)
         {

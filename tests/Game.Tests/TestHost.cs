@@ -47,7 +47,7 @@ static class TestHost
     }
 
     /// <summary>Presses <paramref name="key"/> for one frame and runs the frame in which it comes up.</summary>
-    public static void Tap(this HeadlessHost host, Dreadhaul.Engine.Input.ScriptedInput input, Dreadhaul.Engine.Input.Key key)
+    public static void Tap(this HeadlessHost host, ScriptedInput input, Dreadhaul.Engine.Input.Key key)
     {
         input.Press(key);
         host.RunFrame();

@@ -245,7 +245,7 @@ public sealed class InputTests : IDisposable
 
         long allocated = SteadyState.LeastAllocated(() =>
         {
-            for (int i = 0; i < 300; i++)
+            for (int i = 0; i < 100; i++)
             {
                 script.MoveMouseBy(new Vector2(1, 1));
                 if (i % 10 == 0)

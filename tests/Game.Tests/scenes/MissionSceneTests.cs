@@ -208,6 +208,20 @@ public sealed class MissionSceneTests : IDisposable
 
     static float Horizontal(Vector3 offset) => new Vector2(offset.X, offset.Z).Length();
 
+    [Fact]
+    public void AnotherLevel_IsPlayedThroughTheSameScene_FromItsOwnSpawnsAndLoot()
+    {
+        var map = LevelMap.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", "SmallLevel.txt")), "SmallLevel.txt");
+        using var small = MissionScene.Boot(level: map);
+
+        var manager = small.Manager;
+        Assert.Equal(map.PairCount, manager.playerSpawnPositions.Length);
+        var player = manager.firstPersonController!.Transform.Position;
+        Assert.Contains(manager.playerSpawnPositions, point => Horizontal(point.Position - player) < 0.01f);
+        Assert.NotEmpty(small.Terms.ItemsToCollect);
+        Assert.InRange(small.ActiveLoot, 1, small.Terms.ItemsToCollect.Length);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(1)]
