@@ -9,9 +9,10 @@ public static class DemonSounds
 {
     const int Rate = AudioClip.DefaultSampleRate;
 
-    static Set? made;
+    // Clips cannot be changed once made, so every engine in the process shares one set; Lazy makes it once even when two threads ask together.
+    static readonly Lazy<Set> made = new(static () => new Set(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static Set All => made ??= new Set();
+    public static Set All => made.Value;
 
     public sealed class Set
     {
