@@ -9,6 +9,11 @@ namespace Vexmoor;
 /// </summary>
 public class FlickableObject : Behaviour
 {
+    /// <summary>A random source of the effect's own, when set, so the level's effects never shift the mission's draws.</summary>
+    public RandomSource? random;
+
+    RandomSource Random => random ?? Engine.Random;
+
     public const float WindowSeconds = 1f;
 
     public bool isFlickering;
@@ -44,10 +49,10 @@ public class FlickableObject : Behaviour
     {
         isFlickering = true;
         Switch(false);
-        timeDelay = Engine.Random.Range(0.01f, 0.2f);
+        timeDelay = Random.Range(0.01f, 0.2f);
         yield return Wait.Seconds(timeDelay);
         Switch(true);
-        timeDelay = Engine.Random.Range(0.01f, 0.2f);
+        timeDelay = Random.Range(0.01f, 0.2f);
         yield return Wait.Seconds(timeDelay);
         isFlickering = false;
     }

@@ -9,6 +9,11 @@ namespace Vexmoor;
 /// </summary>
 public class LightFlicker : Behaviour
 {
+    /// <summary>A random source of the effect's own, when set, so the level's effects never shift the mission's draws.</summary>
+    public RandomSource? random;
+
+    RandomSource Random => random ?? Engine.Random;
+
     static readonly Color Dark = new(0f, 0f, 0f, 1f);
     static readonly Color Lit = new(1f, 1f, 1f, 1f);
 
@@ -22,7 +27,7 @@ public class LightFlicker : Behaviour
 
     protected override void OnFirstFrame()
     {
-        var random = Engine.Random;
+        var random = Random;
         startIntesity = light?.Intensity ?? 0f;
         delayBetweenFlickers = random.Range(0f, 0.1f);
         waitTime = random.Range(2, 5);
@@ -33,7 +38,7 @@ public class LightFlicker : Behaviour
 
     IEnumerator<Wait> Bursts()
     {
-        var random = Engine.Random;
+        var random = Random;
         while (true)
         {
             yield return Wait.Seconds(waitTime);

@@ -10,6 +10,11 @@ namespace Vexmoor;
 /// </summary>
 public class ThunderManager : Behaviour
 {
+    /// <summary>A random source of the effect's own, when set, so the level's effects never shift the mission's draws.</summary>
+    public RandomSource? random;
+
+    RandomSource Random => random ?? Engine.Random;
+
     public Light? testLight;
     public float anonymousWaitTime = 0.05f;
     public float maxWaitTime = 0.2f;
@@ -27,7 +32,7 @@ public class ThunderManager : Behaviour
     protected override void OnFirstFrame()
     {
         testLight = Object.GetComponent<Light>();
-        var random = Engine.Random;
+        var random = Random;
         ThunderPeriod = random.Range(ThunderPeriodMin, ThunderPeriodMax);
         ThunderPeriodMin = 10f;
         ThunderPeriodMax = 30f;
@@ -40,7 +45,7 @@ public class ThunderManager : Behaviour
         float now = (float)Clock.Time;
         if (!(now > LastThunderTime + ThunderPeriod))
             return;
-        var random = Engine.Random;
+        var random = Random;
         LastThunderTime = now;
         count = random.Range(3, 8);
         StartFlash();
@@ -61,7 +66,7 @@ public class ThunderManager : Behaviour
 
     IEnumerator<Wait> Flash()
     {
-        var random = Engine.Random;
+        var random = Random;
         yield return Wait.Seconds(random.Range(anonymousWaitTime, maxWaitTime));
         while (true)
         {

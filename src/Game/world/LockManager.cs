@@ -14,6 +14,7 @@ public class LockManager : Behaviour
     public const float Tolerance = 19f;
     public const float SweepLimit = 80f;
     public const float RetryDelay = 2f;
+    public const string Hint = "CLICK (LMB) WHEN THE NEEDLE MEETS THE RED MARK";
 
     static readonly InstanceSlot<LockManager> shown = new();
 

@@ -12,10 +12,33 @@ public enum PlacementKind
     Cart,
     /// <summary>A ceiling lamp over the cell.</summary>
     Lamp,
+    /// <summary>A hinged door with its frame in a doorway; two side by side make a double door.</summary>
+    Door,
+    Drawer,
+    Cabinet,
+    /// <summary>A wooden box the player can carry.</summary>
+    Box,
+    /// <summary>A treasure chest opened by its padlock game.</summary>
+    Chest,
+    Key,
+    Note,
+    MedKit,
+    /// <summary>A ladder lying on the floor, to be carried to a ladder spot.</summary>
+    Ladder,
+    /// <summary>Where a carried ladder can be set up, leaning towards its facing.</summary>
+    LadderSpot,
+    /// <summary>Breakable planks nailed across the cell.</summary>
+    Planks,
+    /// <summary>A raised platform over the cell, reached by a ladder.</summary>
+    Loft,
 }
 
 /// <summary>One placed cell: its symbol, what it marks, its pair (spawn and machine, else −1) and facing in degrees.</summary>
-public readonly record struct LevelPlacement(char Symbol, PlacementKind Kind, int Pair, float Facing, int Column, int Row);
+public readonly record struct LevelPlacement(char Symbol, PlacementKind Kind, int Pair, float Facing, int Column, int Row, PlacementOptions? Options = null)
+{
+    /// <summary>The placement's options; none when the line has no options column.</summary>
+    public PlacementOptions Settings => Options ?? PlacementOptions.None;
+}
 
 /// <summary>
 /// A level laid out as a text map: a grid of square cells (wall, floor, doorway or a placement on
@@ -24,7 +47,7 @@ public readonly record struct LevelPlacement(char Symbol, PlacementKind Kind, in
 /// the fault, so a level designer sees at once what to fix. Row 0 of the grid is the north edge
 /// (+Z); the level is centred on the origin with its floor at y = 0.
 /// </summary>
-public sealed class LevelMap
+public sealed partial class LevelMap
 {
     public const char Wall = '#';
     public const char Floor = '.';
@@ -86,13 +109,13 @@ public sealed class LevelMap
     }
 
     /// <summary>One pass over the text, then the checks that need the whole of it.</summary>
-    sealed class Reader
+    sealed partial class Reader
     {
         readonly string[] lines;
         readonly string source;
         readonly List<string> gridRows = new();
         readonly List<int> gridLines = new();
-        readonly Dictionary<char, (PlacementKind Kind, int Pair, float Facing, int Line)> table = new();
+        readonly Dictionary<char, (PlacementKind Kind, int Pair, float Facing, int Line, PlacementOptions Options)> table = new();
         float cellSize = 2f;
         float wallHeight = 3f;
 
@@ -155,8 +178,8 @@ public sealed class LevelMap
         void ReadPlacement(string line, int lineNumber)
         {
             var tokens = Tokens(line);
-            if (tokens.Count != 4)
-                throw Fault(lineNumber, 1, "a placement is a symbol, a kind, a pair and a facing, such as '1 spawn 0 90'.");
+            if (tokens.Count < 4)
+                throw Fault(lineNumber, 1, "a placement is a symbol, a kind, a pair and a facing, then any options, such as '1 spawn 0 90' or 'k key - 0 key=1'.");
             var (symbolText, symbolColumn) = tokens[0];
             if (symbolText.Length != 1)
                 throw Fault(lineNumber, symbolColumn, $"a symbol is one character, not '{symbolText}'.");
@@ -173,7 +196,8 @@ public sealed class LevelMap
                 "loot" => PlacementKind.Loot,
                 "cart" => PlacementKind.Cart,
                 "lamp" => PlacementKind.Lamp,
-                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, cart or lamp."),
+                _ => WorldKind(tokens[1].Text) ?? throw Fault(lineNumber, tokens[1].Column,
+                    $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, cart, lamp, {WorldKindNames}."),
             };
 
             int pair = -1;
@@ -191,7 +215,10 @@ public sealed class LevelMap
             var (facingText, facingColumn) = tokens[3];
             if (!float.TryParse(facingText, NumberStyles.Float, CultureInfo.InvariantCulture, out float facing) || !float.IsFinite(facing))
                 throw Fault(lineNumber, facingColumn, $"the facing is a number of degrees, not '{facingText}'.");
-            table.Add(symbol, (kind, pair, facing, lineNumber));
+            var options = tokens.Count > 4
+                ? PlacementOptions.Parse(line, tokens[4].Column - 1, kind, (column, message) => Fault(lineNumber, column, message))
+                : PlacementOptions.None;
+            table.Add(symbol, (kind, pair, facing, lineNumber, options));
         }
 
         void CheckGrid()
@@ -234,7 +261,8 @@ public sealed class LevelMap
                     if (single && seenAt.TryGetValue(symbol, out var first))
                         throw Fault(gridLines[row], column + 1, $"'{symbol}' ({Name(entry.Kind)}) stands in one cell only; it is already at line {first.Line}, column {first.Column}.");
                     seenAt.TryAdd(symbol, (gridLines[row], column + 1));
-                    found.Add(new LevelPlacement(symbol, entry.Kind, entry.Pair, entry.Facing, column, row));
+                    found.Add(new LevelPlacement(symbol, entry.Kind, entry.Pair, entry.Facing, column, row,
+                        entry.Options == PlacementOptions.None ? null : entry.Options));
                 }
             }
 
@@ -256,6 +284,7 @@ public sealed class LevelMap
             if (spawns != machines)
                 throw Fault(lines.Length, 1, $"{spawns} spawns but {machines} machines; each spawn pairs with one machine.");
 
+            CheckKeys();
             var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns);
             return map;
         }
