@@ -5,10 +5,17 @@ using static Raylib_cs.Raylib;
 
 namespace Dreadhaul.Engine.Raylib.Input;
 
-/// <summary>Reads the window's keyboard and mouse through raylib. Use after the window is open.</summary>
+/// <summary>
+/// Reads the window's keyboard and mouse through raylib. Use after the window is open. Key presses
+/// also come from raylib's queue of keys pressed this frame, so a tap shorter than a frame counts.
+/// Mouse buttons have no such queue: raylib keeps only each button's last state per frame, so a
+/// click that goes down and up between two frames cannot be seen. With the cursor captured, raylib
+/// reads raw mouse motion (no pointer acceleration) where the system offers it.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    static readonly Key[] KeyOfRaylib = BuildReverseMap(KeyMap);
 
     bool locked;
     // The first movement after the cursor is captured can jump across the screen: drop it.
@@ -19,6 +26,12 @@ public sealed class RaylibInputSource : IInputSource
         var keys = sample.Keys;
         for (int i = 1; i < keys.Length; i++)
             keys[i] = KeyMap[i] != KeyboardKey.Null && IsKeyDown(KeyMap[i]);
+        // The queue holds every key that went down since the last frame, even one already up again.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            if ((uint)code < (uint)KeyOfRaylib.Length && KeyOfRaylib[code] != Key.None)
+                sample.KeysPressed[(int)KeyOfRaylib[code]] = true;
+        }
         sample.MouseButtons[(int)Engine.Input.MouseButton.Left] = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         sample.MouseButtons[(int)Engine.Input.MouseButton.Right] = IsMouseButtonDown(Raylib_cs.MouseButton.Right);
         sample.MouseButtons[(int)Engine.Input.MouseButton.Middle] = IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
@@ -53,6 +66,20 @@ public sealed class RaylibInputSource : IInputSource
             else
                 HideCursor();
         }
+    }
+
+    static Key[] BuildReverseMap(KeyboardKey[] map)
+    {
+        int size = 0;
+        foreach (var code in map)
+            size = Math.Max(size, (int)code + 1);
+        var reverse = new Key[size];
+        for (int i = 1; i < map.Length; i++)
+        {
+            if (map[i] != KeyboardKey.Null)
+                reverse[(int)map[i]] = (Key)i;
+        }
+        return reverse;
     }
 
     static KeyboardKey[] BuildKeyMap()

@@ -11,15 +11,24 @@ namespace Dreadhaul.Engine.Input;
 /// <remarks>
 /// Axes: "Horizontal" (A/D, left/right arrows) and "Vertical" (W/S, up/down arrows) run −1 to 1;
 /// their smoothed value moves towards the keys' raw value at 3 per second of real time and snaps to
-/// 0 when the direction reverses. "Mouse X" and "Mouse Y" are the mouse movement this frame × 0.1
-/// (up is positive), not smoothed; "Mouse ScrollWheel" is the wheel movement. Buttons: "Jump" (Space),
+/// 0 when the direction reverses. "Mouse X" and "Mouse Y" are the mouse counts this frame ×
+/// <see cref="MouseAxisScale"/> (up is positive), not smoothed; "Mouse ScrollWheel" is the wheel
+/// notches × 0.1. Buttons: "Jump" (Space),
 /// "Fire1" (left mouse, left Ctrl), "Fire2" (right mouse, left Alt), "Fire3" (middle mouse, left Shift),
 /// "Submit" (Enter), "Cancel" (Escape). An unknown name reads as 0 or false, with one warning per name.
+/// A key or button that went down and up again between two frames still counts: it reads as held
+/// for one frame, so its down and up edges both happen.
 /// </remarks>
 public sealed class InputSystem : IEngineSystem
 {
-    /// <summary>Axis units per pixel of mouse movement.</summary>
-    public const float MouseAxisScale = 0.1f;
+    /// <summary>
+    /// Axis units per count of mouse movement, sized for a desktop mouse: a first-person look that
+    /// turns 250° per axis unit turns 0.1° per count.
+    /// </summary>
+    public const float MouseAxisScale = 0.0004f;
+
+    /// <summary>Axis units per wheel notch.</summary>
+    public const float ScrollAxisScale = 0.1f;
 
     const float KeyAxisSensitivity = 3f;
     const float KeyAxisGravity = 3f;
@@ -27,6 +36,8 @@ public sealed class InputSystem : IEngineSystem
     readonly GameEngine engine;
     readonly InputSample current = new();
     readonly InputSample previous = new();
+    readonly bool[] keyTapsWaiting = new bool[InputSample.KeyCount];
+    readonly bool[] buttonTapsWaiting = new bool[InputSample.MouseButtonCount];
     readonly KeyAxis[] keyAxes =
     {
         new("Horizontal", Key.D, Key.A, Key.RightArrow, Key.LeftArrow),
@@ -79,6 +90,12 @@ public sealed class InputSystem : IEngineSystem
 
     /// <summary>False while the window is in the background.</summary>
     public bool HasFocus => current.HasFocus;
+
+    /// <summary>True in the one frame in which the window went to the background.</summary>
+    public bool FocusLost => !current.HasFocus && previous.HasFocus;
+
+    /// <summary>True in the one frame in which the window came back to the front.</summary>
+    public bool FocusGained => current.HasFocus && !previous.HasFocus;
 
     /// <summary>A locked cursor is hidden and held in the window; mouse movement still reads.</summary>
     public bool CursorLocked
@@ -175,9 +192,13 @@ public sealed class InputSystem : IEngineSystem
     void IEngineSystem.BeginFrame(GameEngine engine)
     {
         current.CopyTo(previous);
+        Array.Clear(current.KeysPressed);
+        Array.Clear(current.MouseButtonsPressed);
         if (source != null)
         {
             source.Sample(current);
+            KeepShortPresses(current.Keys, current.KeysPressed, previous.Keys, keyTapsWaiting);
+            KeepShortPresses(current.MouseButtons, current.MouseButtonsPressed, previous.MouseButtons, buttonTapsWaiting);
         }
         else
         {
@@ -186,6 +207,38 @@ public sealed class InputSystem : IEngineSystem
         }
         UpdateKeyAxes(engine.Clock.RealDeltaTime);
         UpdateTouch();
+    }
+
+    /// <summary>
+    /// A press that is already over when the frame samples it is held for this frame, so it goes
+    /// down now and up in the next; one that comes while the last tap still reads as held waits a
+    /// frame, so the two stay apart. A release and press again inside one frame reads as up now and
+    /// down in the next.
+    /// </summary>
+    static void KeepShortPresses(bool[] held, bool[] pressed, bool[] wasHeld, bool[] tapWaiting)
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (tapWaiting[i])
+            {
+                tapWaiting[i] = false;
+                held[i] = true;
+                continue;
+            }
+            if (!pressed[i])
+                continue;
+            if (!held[i])
+            {
+                if (wasHeld[i])
+                    tapWaiting[i] = true;
+                else
+                    held[i] = true;
+            }
+            else if (wasHeld[i])
+            {
+                held[i] = false;
+            }
+        }
     }
 
     void UpdateKeyAxes(float realDeltaTime)
@@ -239,7 +292,7 @@ public sealed class InputSystem : IEngineSystem
         {
             case "Mouse X": return current.MouseDelta.X * MouseAxisScale;
             case "Mouse Y": return -current.MouseDelta.Y * MouseAxisScale;
-            case "Mouse ScrollWheel": return current.Scroll * MouseAxisScale;
+            case "Mouse ScrollWheel": return current.Scroll * ScrollAxisScale;
         }
         if (warnedAxes.Add(name))
             Log.Warning($"Input has no axis named '{name}'; it reads as 0.");

@@ -48,6 +48,15 @@ public sealed class InputSample
     /// <summary>Held state per <see cref="MouseButton"/>.</summary>
     public bool[] MouseButtons { get; } = new bool[MouseButtonCount];
 
+    /// <summary>
+    /// Keys that went down at least once since the last sample, even if already up again: a tap
+    /// shorter than a frame is seen here when <see cref="Keys"/> no longer shows it.
+    /// </summary>
+    public bool[] KeysPressed { get; } = new bool[KeyCount];
+
+    /// <summary>Mouse buttons that went down at least once since the last sample (as <see cref="KeysPressed"/>).</summary>
+    public bool[] MouseButtonsPressed { get; } = new bool[MouseButtonCount];
+
     /// <summary>Pointer position in screen pixels from the top left, y down.</summary>
     public Vector2 MousePosition { get; set; }
 
@@ -64,6 +73,8 @@ public sealed class InputSample
     {
         Array.Copy(Keys, other.Keys, KeyCount);
         Array.Copy(MouseButtons, other.MouseButtons, MouseButtonCount);
+        Array.Copy(KeysPressed, other.KeysPressed, KeyCount);
+        Array.Copy(MouseButtonsPressed, other.MouseButtonsPressed, MouseButtonCount);
         other.MousePosition = MousePosition;
         other.MouseDelta = MouseDelta;
         other.Scroll = Scroll;
@@ -74,7 +85,10 @@ public sealed class InputSample
 /// <summary>Where input comes from: the window's devices, or a script in tests.</summary>
 public interface IInputSource
 {
-    /// <summary>Writes this frame's device state into <paramref name="sample"/> (called once per frame, before any component step).</summary>
+    /// <summary>
+    /// Writes this frame's device state into <paramref name="sample"/> (called once per frame, before
+    /// any component step), including which keys and buttons went down since the last call.
+    /// </summary>
     void Sample(InputSample sample);
 
     /// <summary>Shows, hides or captures the cursor; a locked cursor is hidden and held in the window.</summary>

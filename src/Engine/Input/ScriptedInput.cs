@@ -16,11 +16,35 @@ public sealed class ScriptedInput : IInputSource
 
     public bool CursorVisible { get; private set; } = true;
 
-    public void Press(Key key) => state.Keys[(int)key] = true;
+    public void Press(Key key)
+    {
+        if (!state.Keys[(int)key])
+            state.KeysPressed[(int)key] = true;
+        state.Keys[(int)key] = true;
+    }
 
     public void Release(Key key) => state.Keys[(int)key] = false;
 
-    public void PressMouse(MouseButton button = MouseButton.Left) => state.MouseButtons[(int)button] = true;
+    /// <summary>Presses and releases <paramref name="key"/> before the next frame samples it, as a quick tap does.</summary>
+    public void Tap(Key key)
+    {
+        Press(key);
+        Release(key);
+    }
+
+    public void PressMouse(MouseButton button = MouseButton.Left)
+    {
+        if (!state.MouseButtons[(int)button])
+            state.MouseButtonsPressed[(int)button] = true;
+        state.MouseButtons[(int)button] = true;
+    }
+
+    /// <summary>Presses and releases <paramref name="button"/> before the next frame samples it, as a quick click does.</summary>
+    public void Click(MouseButton button = MouseButton.Left)
+    {
+        PressMouse(button);
+        ReleaseMouse(button);
+    }
 
     public void ReleaseMouse(MouseButton button = MouseButton.Left) => state.MouseButtons[(int)button] = false;
 
@@ -39,13 +63,16 @@ public sealed class ScriptedInput : IInputSource
 
     public void Scroll(float notches) => pendingScroll += notches;
 
+    /// <summary>Puts the window in the background (false) or brings it back (true), from the next frame.</summary>
     public void SetFocus(bool hasFocus) => state.HasFocus = hasFocus;
 
-    /// <summary>Releases every key and button.</summary>
+    /// <summary>Releases every key and button, forgetting presses the next frame has not seen yet.</summary>
     public void ReleaseAll()
     {
         Array.Clear(state.Keys);
         Array.Clear(state.MouseButtons);
+        Array.Clear(state.KeysPressed);
+        Array.Clear(state.MouseButtonsPressed);
     }
 
     void IInputSource.Sample(InputSample sample)
@@ -55,6 +82,8 @@ public sealed class ScriptedInput : IInputSource
         pendingDelta = Vector2.Zero;
         pendingScroll = 0f;
         state.CopyTo(sample);
+        Array.Clear(state.KeysPressed);
+        Array.Clear(state.MouseButtonsPressed);
     }
 
     void IInputSource.ApplyCursor(bool locked, bool visible)

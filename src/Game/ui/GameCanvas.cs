@@ -179,7 +179,8 @@ public class GameCanvas : Behaviour
         var input = Engine.Input();
         if (settings.controllerType == ControllerType.PcAndConsole)
         {
-            if (input.GetKeyDown(Key.Escape) && !isGameOver && !MissionPanelOpen())
+            // The window going to the background pauses too, as Escape does, and frees the cursor.
+            if ((input.GetKeyDown(Key.Escape) || (input.FocusLost && !isPaused)) && !isGameOver && !MissionPanelOpen())
                 ToggleEscapePause(input);
         }
         else if (settings.controllerType == ControllerType.Mobile)

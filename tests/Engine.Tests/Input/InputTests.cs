@@ -73,9 +73,10 @@ public sealed class InputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(10f, 0f, 1f, 0f)]
-    [InlineData(0f, -20f, 0f, 2f)] // moving up the screen (y shrinks) looks up
-    [InlineData(-5f, 5f, -0.5f, -0.5f)]
+    [InlineData(2500f, 0f, 1f, 0f)]
+    [InlineData(0f, -5000f, 0f, 2f)] // moving up the screen (y shrinks) looks up
+    [InlineData(-1250f, 1250f, -0.5f, -0.5f)]
+    [InlineData(1f, 0f, 0.0004f, 0f)] // one count of a desktop mouse is a small fraction of a unit
     public void MouseAxes_AreThisFramesMovement(float dx, float dy, float expectedX, float expectedY)
     {
         script.MoveMouseBy(new Vector2(dx, dy));
@@ -85,6 +86,85 @@ public sealed class InputTests : IDisposable
 
         host.RunFrame();
         Assert.Equal(0f, Input.GetAxis("Mouse X"));
+    }
+
+    public enum Device { Key, MouseButton }
+
+    [Theory]
+    [InlineData(Device.Key)]
+    [InlineData(Device.MouseButton)]
+    public void PressAndReleaseInsideOneFrame_StillGoesDownThenUp(Device device)
+    {
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            if (i == 0)
+            {
+                if (device == Device.Key)
+                    script.Tap(Key.Escape);
+                else
+                    script.Click();
+            }
+            host.RunFrame();
+            seen.Add(device == Device.Key
+                ? $"{Input.GetKeyDown(Key.Escape)}/{Input.GetKey(Key.Escape)}/{Input.GetKeyUp(Key.Escape)}/{Input.GetButtonDown("Cancel")}"
+                : $"{Input.GetMouseButtonDown(MouseButton.Left)}/{Input.GetMouseButton(MouseButton.Left)}/{Input.GetMouseButtonUp(MouseButton.Left)}/{Input.GetButtonDown("Fire1")}");
+        }
+
+        Assert.Equal(new[] { "True/True/False/True", "False/False/True/False", "False/False/False/False" }, seen);
+    }
+
+    [Fact]
+    public void TwoTapsInTwoFrames_AreTwoPresses()
+    {
+        var edges = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            if (i < 2)
+                script.Tap(Key.E);
+            host.RunFrame();
+            edges.Add(Input.GetKeyDown(Key.E) ? "down" : Input.GetKeyUp(Key.E) ? "up" : "-");
+        }
+
+        Assert.Equal(new[] { "down", "up", "down", "up", "-" }, edges);
+    }
+
+    [Fact]
+    public void ReleaseAndPressAgainInsideOneFrame_GoesUpThenDown()
+    {
+        script.Press(Key.E);
+        host.RunFrames(2);
+
+        script.Release(Key.E);
+        script.Press(Key.E);
+        host.RunFrame();
+        Assert.True(Input.GetKeyUp(Key.E));
+        host.RunFrame();
+        Assert.True(Input.GetKeyDown(Key.E));
+        host.RunFrame();
+        Assert.True(Input.GetKey(Key.E));
+        Assert.False(Input.GetKeyDown(Key.E));
+    }
+
+    [Fact]
+    public void Focus_LostAndGained_AreOneFrameEdges()
+    {
+        var seen = new List<string>();
+        void Frame()
+        {
+            host.RunFrame();
+            seen.Add($"{Input.HasFocus}/{Input.FocusLost}/{Input.FocusGained}");
+        }
+
+        Frame();
+        script.SetFocus(false);
+        Frame();
+        Frame();
+        script.SetFocus(true);
+        Frame();
+        Frame();
+
+        Assert.Equal(new[] { "True/False/False", "False/True/False", "False/False/False", "True/False/True", "True/False/False" }, seen);
     }
 
     [Fact]

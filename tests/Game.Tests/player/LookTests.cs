@@ -92,6 +92,27 @@ public sealed class LookTests
         Assert.Equal(yaw, rig.Look.h, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 1, 0.1f)]
+    [InlineData(1f, 30, 3f)]
+    [InlineData(2f, 1, 0.2f)]
+    [InlineData(2f, -30, -6f)]
+    public void MouseCounts_TurnTheTargetATenthOfADegreeEach_TimesTheSensitivity_AndTheCameraEasesOn(float sensitivity, int counts, float yaw)
+    {
+        using var rig = new PlayerRig(new RigOptions { CameraYaw = 20f });
+        rig.Host.Engine.Preferences.SetFloat(ProgressKeys.MouseSensivity, sensitivity);
+        rig.Host.RunFrames(5);
+
+        rig.Input.MoveMouseBy(new Vector2(counts, 0f));
+        rig.Host.RunFrame();
+
+        Assert.Equal(20f + yaw, rig.Look.h, 4);
+        float firstStep = GameMath.DeltaAngle(20f, CameraYaw(rig));
+        Assert.Equal(yaw * 0.15247f, firstStep, 3);
+        rig.Host.RunSeconds(1);
+        Assert.Equal(0f, GameMath.DeltaAngle(20f + yaw, CameraYaw(rig)), 3);
+    }
+
     [Fact]
     public void TouchDrag_RightAndUp_TurnsRightAndLooksUp_ScaledByFrameTime()
     {

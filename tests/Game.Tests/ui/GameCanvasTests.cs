@@ -180,6 +180,72 @@ public sealed class GameCanvasTests
     }
 
     [Fact]
+    public void QuickEscapeTap_AndQuickClickOnContinue_InsideOneFrame_PauseAndResume()
+    {
+        using var run = new MissionSceneRun();
+        run.Input.Tap(Key.Escape);
+        run.Host.RunFrame();
+        Assert.True(run.Hud.Panel_Pause!.ActiveSelf);
+        Assert.Equal(0f, run.TimeScale);
+
+        var button = run.Find<UiButton>("Button_Continue");
+        run.Input.MoveMouseTo(UiRect.Of(button.Object).ScreenRect.Center);
+        run.Host.RunFrame();
+        run.Input.Click();
+        run.Host.RunFrames(2);
+
+        Assert.False(run.Hud.Panel_Pause.ActiveSelf);
+        Assert.Equal(1f, run.TimeScale);
+        Assert.True(run.Input.CursorLocked);
+    }
+
+    [Fact]
+    public void WindowLosingFocus_PausesAsEscapeDoes_AndFreesTheCursor_OnlyOnce()
+    {
+        using var run = new MissionSceneRun();
+        Assert.True(run.Input.CursorLocked);
+
+        run.Input.SetFocus(false);
+        run.Host.RunFrame();
+        Assert.True(run.Hud.isPaused);
+        Assert.True(run.Hud.Panel_Pause!.ActiveSelf);
+        Assert.Equal(0f, run.TimeScale);
+        Assert.False(run.Input.CursorLocked);
+        Assert.True(run.Input.CursorVisible);
+        Assert.False(TouchpadFPSLook.Instance!.Enabled);
+
+        // Coming back leaves the pause for the player to end; losing focus again does not undo it.
+        run.Input.SetFocus(true);
+        run.Host.RunFrame();
+        run.Input.SetFocus(false);
+        run.Host.RunFrame();
+        Assert.True(run.Hud.isPaused);
+
+        run.Input.SetFocus(true);
+        run.Click("Button_Continue");
+        Assert.Equal(1f, run.TimeScale);
+        Assert.True(run.Input.CursorLocked);
+    }
+
+    [Fact]
+    public void WindowLosingFocus_AfterDeath_OrOverAMissionPanel_DoesNotPause()
+    {
+        using var run = new MissionSceneRun();
+        run.Panels.MissionWinPanel!.SetActive(true);
+        run.Input.SetFocus(false);
+        run.Host.RunFrame();
+        Assert.False(run.Hud.isPaused);
+        run.Input.SetFocus(true);
+        run.Panels.MissionWinPanel.SetActive(false);
+        run.Host.RunFrame();
+
+        HeroPlayerScript.Instance!.GetDamage(200);
+        run.Input.SetFocus(false);
+        run.Host.RunFrame();
+        Assert.False(run.Hud.isPaused);
+    }
+
+    [Fact]
     public void Escape_AfterDeath_DoesNotPause()
     {
         using var run = new MissionSceneRun();

@@ -170,9 +170,9 @@ public sealed class AutoPilot
     public void TurnTo(TouchpadFPSLook look, float yaw, float pitch)
     {
         float sensitivity = look.Engine.Preferences.GetFloat(ProgressKeys.MouseSensivity, 1f);
-        float yawPerPixel = InputMouseScale * look.horizontalRotationSpeed * sensitivity;
-        float pitchPerPixel = InputMouseScale * look.verticalRotationSpeed * sensitivity;
-        if (!(MathF.Abs(yawPerPixel) > 1e-6f) || !(MathF.Abs(pitchPerPixel) > 1e-6f))
+        float yawPerCount = InputMouseScale * look.horizontalRotationSpeed * sensitivity;
+        float pitchPerCount = InputMouseScale * look.verticalRotationSpeed * sensitivity;
+        if (!(MathF.Abs(yawPerCount) > 1e-6f) || !(MathF.Abs(pitchPerCount) > 1e-6f))
             return;
 
         // Where the look will stand once it has taken in the movement already sent.
@@ -190,10 +190,13 @@ public sealed class AutoPilot
         float turnYaw = Math.Clamp(GameMath.DeltaAngle(currentYaw, yaw), -MaxTurnPerFrame, MaxTurnPerFrame);
         float goalPitch = Math.Clamp(pitch, look.minVerticalAngle, look.maxVerticalAngle);
         float turnPitch = Math.Clamp(goalPitch - currentPitch, -MaxTurnPerFrame, MaxTurnPerFrame);
+        // A mouse moves in whole counts; the turn that rounding leaves is made in a later frame.
         // Moving the mouse down looks down: the pitch grows with the pointer's y.
-        input.MoveMouseBy(new Vector2(turnYaw / yawPerPixel, turnPitch / pitchPerPixel));
-        sentYaw += turnYaw;
-        sentPitch += turnPitch;
+        float countsX = MathF.Round(turnYaw / yawPerCount);
+        float countsY = MathF.Round(turnPitch / pitchPerCount);
+        input.MoveMouseBy(new Vector2(countsX, countsY));
+        sentYaw += countsX * yawPerCount;
+        sentPitch += countsY * pitchPerCount;
     }
 
     /// <summary>Yaw in degrees of a direction: 0 along +z, positive turning right (toward +x).</summary>
