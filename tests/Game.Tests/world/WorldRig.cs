@@ -1,0 +1,85 @@
+using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Audio;
+using Dreadhaul.Game.Tests.UI;
+using Vexmoor;
+
+namespace Dreadhaul.Game.Tests.World;
+
+/// <summary>
+/// The real mission scene with the player placed in an empty stretch of the hall, objects built
+/// next to him by the scene's own prop builder, and an ear on the effect bank: each bank clip is a
+/// short steady level, so the loudest sample of a frame tells which sound started in it.
+/// </summary>
+public sealed class WorldRig : IDisposable
+{
+    /// <summary>An open stretch of the south hall, away from the level's own objects.</summary>
+    public static readonly Vector3 Spot = new(4f, 0f, -16f);
+
+    public readonly MissionSceneRun Run = new();
+    public readonly WorldProps Props;
+    readonly CapturingAudioOutput mix = new(2f);
+
+    public WorldRig()
+    {
+        // Past the first second: a door or drawer ignores tries within a second of time zero.
+        Run.Host.RunSeconds(1.2);
+        Props = new WorldProps(Run.Scene);
+        // The lightning would sound over the bank.
+        Run.Scene.FindObject("Lightning")!.GetComponent<ThunderManager>()!.Enabled = false;
+        Player.Transform.Position = Spot;
+        Run.Host.Engine.Audio().AttachOutput(mix);
+        var bank = AudioManager.Instance!;
+        var silent = Level("silent", 0f);
+        bank.Door_Wooden_Open = new[] { Level("open", 0.6f) };
+        bank.Door_Close = new[] { Level("close", 0.4f) };
+        bank.Door_UnLock = Level("unlock", 0.2f);
+        bank.Door_TryOpen = Level("try", 0.3f);
+        bank.Item_Grab = Level("grab", 0.5f);
+        bank.Audio_Drawer_Open = Level("drawer", 0.45f);
+        bank.Audio_Cabinet_Open = Level("cabinet", 0.35f);
+        bank.Audio_PadlockTry = Level("padlock", 0.25f);
+        bank.Audio_TreasureOpen = Level("treasure", 0.55f);
+        bank.Note_Reading = silent;
+        bank.Item_Close = silent;
+        bank.Flashlight = silent;
+        Run.Host.RunFrames(2);
+    }
+
+    public void Dispose() => Run.Dispose();
+
+    public HeroPlayerScript Player => HeroPlayerScript.Instance!;
+
+    public double Time => Run.Host.Engine.Clock.Time;
+
+    /// <summary>A point <paramref name="ahead"/> metres from the spot along +X.</summary>
+    public static Vector3 Near(float ahead) => Spot + new Vector3(ahead, 0f, 0f);
+
+    static AudioClip Level(string name, float level)
+    {
+        var samples = new float[(int)(0.008f * AudioClip.DefaultSampleRate)];
+        Array.Fill(samples, level);
+        return new AudioClip(name, samples);
+    }
+
+    /// <summary>Runs one frame and returns the loudest sample mixed in it.</summary>
+    public float Hear()
+    {
+        mix.Clear();
+        Run.Host.RunFrame();
+        float loudest = 0f;
+        for (int frame = 0; frame < mix.LastWriteFrames; frame++)
+            loudest = MathF.Max(loudest, MathF.Abs(mix.Left(frame)));
+        return loudest;
+    }
+
+    /// <summary>Does <paramref name="act"/>, then hears the frame that follows.</summary>
+    public float Hear(Action act)
+    {
+        act();
+        return Hear();
+    }
+
+    /// <summary>Releases E once, as the player does.</summary>
+    public void PressE() => Run.Tap(Dreadhaul.Engine.Input.Key.E);
+}
