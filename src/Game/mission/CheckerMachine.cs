@@ -63,13 +63,16 @@ public class CheckerMachine : Behaviour, ITriggerHandler
     {
         if (State != MachineState.Idle || !other.CompareTag(CartTag))
             return;
+        // Out of time, dying or done: the machine takes no cart.
+        var manager = GameManager.Instance;
+        if (manager is { IsInPlay: false })
+            return;
         cart = other.Object;
         cartCollider = other;
         State = MachineState.Counting;
         if (OwnCollider is { } own)
             own.Enabled = false;
 
-        var manager = GameManager.Instance;
         manager?.UiManager?.GameplayCanvas?.SetActive(false);
         if (manager?.firstPersonController is { } movement)
         {
@@ -112,6 +115,12 @@ public class CheckerMachine : Behaviour, ITriggerHandler
         float collected = mission?.CurrentAmount ?? 0f;
         while (currentAmount < collected)
         {
+            // A death stops the count where it is; only a revive lets it go on.
+            if (manager is { IsInPlay: false })
+            {
+                yield return Wait.NextFrame;
+                continue;
+            }
             currentAmount = MathF.Min(currentAmount + Clock.DeltaTime * increaseSpeed, collected);
             string shown = OneDecimal(currentAmount);
             if (manager?.UiManager?.CurrentAmoutText is { } panelText)
@@ -121,6 +130,8 @@ public class CheckerMachine : Behaviour, ITriggerHandler
             yield return Wait.NextFrame;
             collected = mission?.CurrentAmount ?? 0f;
         }
+        while (manager is { IsInPlay: false })
+            yield return Wait.NextFrame;
 
         if (look != null)
             look.fCamShakeImpulse = 0f;

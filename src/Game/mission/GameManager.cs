@@ -48,9 +48,34 @@ public class GameManager : Behaviour
     /// <summary>The current attempt number, set by the player on his first frame.</summary>
     public int TempAttemptNo;
 
+    /// <summary>Where the mission stands; the machine's count is the machine's own.</summary>
+    public enum MissionState
+    {
+        /// <summary>In play (also while the machine counts).</summary>
+        Playing,
+        /// <summary>Time is up and the revive panel is open.</summary>
+        ReviveOffered,
+        /// <summary>A life was spent; the next attempt is on its way.</summary>
+        Dead,
+        /// <summary>The mission failed; only a revive reward brings it back.</summary>
+        Failed,
+        /// <summary>The mission was won; nothing changes that any more.</summary>
+        Won,
+    }
+
     bool noThanksButtonPressed;
-    bool deathReported;
     Routine? revivePanelTimeout;
+
+    public MissionState State { get; private set; }
+
+    /// <summary>True once the mission is won: later time-ups, timeouts and deaths are ignored.</summary>
+    public bool IsWon => State == MissionState.Won;
+
+    /// <summary>True once the mission is won or has failed.</summary>
+    public bool IsOver => State is MissionState.Won or MissionState.Failed;
+
+    /// <summary>True while the player plays: not dying, dead, out of time, failed or done.</summary>
+    public bool IsInPlay => State == MissionState.Playing && !PlayerIsDying;
 
     /// <summary>The spawn index the mission started at; -1 until it has.</summary>
     public int SpawnIndex { get; private set; } = -1;
@@ -112,9 +137,11 @@ public class GameManager : Behaviour
     /// <summary>The countdown ran out: stop the player and offer the revive.</summary>
     public void TimesUp()
     {
-        // A player already dying gets no revive offer; his death decides the mission.
-        if (PlayerHasDied)
+        // A player already dying gets no revive offer; his death decides the mission. A mission
+        // that is won or over already stays as it is.
+        if (State != MissionState.Playing || PlayerIsDying)
             return;
+        State = MissionState.ReviveOffered;
         SetShown(UiManager?.GameplayCanvas, false);
         StopPlayer();
         SetShown(UiManager?.RevivePanel, true);
@@ -132,7 +159,10 @@ public class GameManager : Behaviour
             Log.Error("A death was reported, but the mission has no player.");
             return;
         }
-        deathReported = true;
+        // After the win or the failure a death changes nothing; a second report of one death neither.
+        if (State is MissionState.Won or MissionState.Failed or MissionState.Dead)
+            return;
+        State = MissionState.Dead;
         if (player.Life > 0)
         {
             player.Life--;
@@ -141,7 +171,7 @@ public class GameManager : Behaviour
         LogEvent("Player_Dead_Attempt_" + NumberText.Decimal(player.Life));
         if (player.Life <= 0)
         {
-            LevelFailed();
+            Fail();
             return;
         }
         SetShown(UiManager?.DeadPanel, true);
@@ -160,8 +190,17 @@ public class GameManager : Behaviour
     /// <summary>Reloads the mission scene as a fresh attempt.</summary>
     void RestartAfterAD() => Engine.Scenes.LoadInBackground(GameScenes.MissionSceneIndex);
 
+    /// <summary>The mission fails, unless it is won or has failed already.</summary>
     public void LevelFailed()
     {
+        if (State is MissionState.Won or MissionState.Failed)
+            return;
+        Fail();
+    }
+
+    void Fail()
+    {
+        State = MissionState.Failed;
         if (CurrentEnemy != null)
             CurrentEnemy.Object.SetActive(false);
         SetShown(UiManager?.GameplayCanvas, false);
@@ -176,9 +215,13 @@ public class GameManager : Behaviour
         LogEvent("Mission_Failed");
     }
 
-    /// <summary>The machine counted enough: the mission is won.</summary>
+    /// <summary>The machine counted enough: the mission is won, if it is still in play.</summary>
     public void LevelCompleted()
     {
+        if (State != MissionState.Playing)
+            return;
+        State = MissionState.Won;
+        StopReviveTimeout();
         StopPlayer();
         StartRoutine(MissionCompleted());
     }
@@ -232,6 +275,13 @@ public class GameManager : Behaviour
     /// <summary>The revive reward: back into play with full extra health and one more life. Internal so tests can grant it without an advertisement.</summary>
     internal void ReviveAfterAD()
     {
+        // Only an open offer or a failed mission can be revived; a won one stays won.
+        if (State is not (MissionState.ReviveOffered or MissionState.Failed))
+        {
+            Log.Info("A revive reward came when there was nothing to revive; it changes nothing.");
+            return;
+        }
+        State = MissionState.Playing;
         Clock.TimeScale = 1f;
         // However the reward came, the offer is over and must not time out into a failure.
         StopReviveTimeout();
@@ -245,7 +295,9 @@ public class GameManager : Behaviour
             }
             CurrentEnemy = null;
         }
-        SetShown(UiManager?.GameplayCanvas, true);
+        // While the machine counts the player stays stopped; the count's end lets him go.
+        bool counting = machineChecker is { State: CheckerMachine.MachineState.Counting };
+        SetShown(UiManager?.GameplayCanvas, !counting);
         SetShown(UiManager?.RevivePanel, false);
         SetShown(UiManager?.MissionFailedPanel, false);
         var player = HeroPlayerScript.Instance;
@@ -263,7 +315,7 @@ public class GameManager : Behaviour
             canvas.UpdateLife();
         }
         // Time-up and failure stopped the player; let him walk again.
-        if (firstPersonController != null)
+        if (firstPersonController != null && !counting)
         {
             firstPersonController.MoveSpeed = ResumeMoveSpeed;
             firstPersonController.SprintSpeed = ResumeSprintSpeed;
@@ -274,7 +326,7 @@ public class GameManager : Behaviour
     {
         yield return Wait.RealSeconds(RevivePanelTimeout);
         revivePanelTimeout = null;
-        if (noThanksButtonPressed || PlayerHasDied)
+        if (noThanksButtonPressed || State != MissionState.ReviveOffered || PlayerIsDying)
             yield break;
         UiManager?.ButtonClickSound();
         SetShown(UiManager?.RevivePanel, false);
@@ -293,7 +345,7 @@ public class GameManager : Behaviour
     }
 
     /// <summary>True from the moment the player's health ran out (the heads-up display is then in its death wait).</summary>
-    bool PlayerHasDied => deathReported || GameCanvas.Instance is { isGameOver: true };
+    bool PlayerIsDying => State == MissionState.Dead || HeroPlayerScript.Instance is { Health: <= 0 };
 
     void StopPlayer()
     {

@@ -4,8 +4,8 @@ using Dreadhaul.Engine;
 /// <summary>
 /// A mission's random terms: the money target, the time allowed and which loot objects are
 /// present, all drawn once on the first frame. It also holds the collected amount and runs the
-/// countdown (in game time, so a pause stops it), which starts with the mission and ends in the
-/// mission manager's time-up.
+/// countdown (in game time, so a pause stops it), which starts with the mission, holds while the
+/// machine counts, stops once the mission is won, and otherwise ends in the mission manager's time-up.
 /// </summary>
 public class MissionController : Behaviour
 {
@@ -89,11 +89,27 @@ public class MissionController : Behaviour
         while (totalTime > 0)
         {
             UpdateTimerDisplay();
-            yield return Wait.Seconds(1f);
+            // One second of game time, leaving out the frames in which the machine counts: time
+            // must not run out while the haul is being counted.
+            double left = 1.0;
+            while (left > SecondTolerance)
+            {
+                yield return Wait.NextFrame;
+                if (GameManager.Instance is { IsWon: true })
+                    yield break;
+                if (!MachineIsCounting)
+                    left -= Clock.DeltaTime;
+            }
             totalTime--;
         }
         TimesUp();
     }
+
+    // The clock's own tolerance for a wait in seconds, so a second ends in the same frame it always did.
+    const double SecondTolerance = 1e-6;
+
+    static bool MachineIsCounting =>
+        GameManager.Instance?.machineChecker is { State: CheckerMachine.MachineState.Counting };
 
     void UpdateTimerDisplay()
     {

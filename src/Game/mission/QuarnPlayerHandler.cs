@@ -58,6 +58,15 @@ public class QuarnPlayerHandler : Behaviour
 
     public bool IsHolding => HeldLoot != null;
 
+    /// <summary>True while the hands are empty and the aim rests on loot within reach.</summary>
+    public bool AimsAtLootInReach => heldLoot == null && Alive(currentTarget) != null;
+
+    // The carried loot keeps this much clear of a wall, beyond its own size.
+    const float WallClearance = 0.05f;
+
+    // Never pulled closer to the eye than this, so it stays in view against a wall.
+    const float NearestHold = 0.25f;
+
     protected override void OnFirstFrame()
     {
         cam = Camera.Main;
@@ -191,7 +200,7 @@ public class QuarnPlayerHandler : Behaviour
         var item = heldLoot.Transform;
         float dt = Clock.DeltaTime;
         var current = item.Position;
-        var goal = lootHoldPoint.Position;
+        var goal = HoldGoal(heldLoot, lootHoldPoint.Position);
 
         float smoothing = MathF.Max(0.0001f, springDamping);
         float omega = 2f / smoothing;
@@ -213,6 +222,27 @@ public class QuarnPlayerHandler : Behaviour
         }
         item.Position = next;
         item.Rotation = GameMath.Slerp(item.Rotation, lootHoldPoint.Rotation, GameMath.Clamp01(dt * rotationSpeed));
+    }
+
+    /// <summary>
+    /// The hold point, or short of it where level geometry lies between the eye and it, so carried
+    /// loot stops at a wall instead of sinking into it.
+    /// </summary>
+    Vector3 HoldGoal(SceneObject held, Vector3 holdPoint)
+    {
+        var eye = LookCam != null ? LookCam.Transform.Position : cam != null ? cam.Transform.Position : holdPoint;
+        var toHold = holdPoint - eye;
+        float distance = toHold.Length();
+        if (distance < 1e-4f)
+            return holdPoint;
+        var direction = toHold / distance;
+        float radius = held.GetComponent<Collider>() is { } collider ? collider.Bounds.Extents.Length() : 0f;
+        // Level geometry only: not loot, not what lies in the cart, not the player himself.
+        int blockers = Layers.AllMask & ~lootLayer & ~Layers.MaskOf(held.Layer) & ~Layers.MaskOf(IgnoreRaycastLayer()) & ~Layers.MaskOf(Object.Layer);
+        if (!Engine.Physics().Raycast(new Ray(eye, direction), out var hit, distance + radius + WallClearance, blockers))
+            return holdPoint;
+        float reach = MathF.Max(NearestHold, hit.Distance - radius - WallClearance);
+        return reach >= distance ? holdPoint : eye + direction * reach;
     }
 
     /// <summary>The drop button: at the cart the object joins the cart (its price counted once); elsewhere it falls.</summary>

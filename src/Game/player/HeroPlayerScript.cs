@@ -75,8 +75,9 @@ public class HeroPlayerScript : Behaviour
     /// <summary>A hit. The hit that takes health to 0 starts the death; later hits of the same death are ignored.</summary>
     public void GetDamage(int Damage)
     {
-        // Dead already: the death is under way and must spend one life only.
-        if (Health <= 0)
+        // Dead already: the death is under way and must spend one life only. A mission that is won
+        // or has failed is over, and a hit no longer hurts.
+        if (Health <= 0 || GameManager.Instance is { IsOver: true })
             return;
         Health -= Damage;
         var canvas = GameCanvas.Instance;

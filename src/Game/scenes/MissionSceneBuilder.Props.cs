@@ -25,8 +25,8 @@ public static partial class MissionSceneBuilder
     /// <summary>How far the loading zone reaches beyond the cart on every side, so the player standing at it is inside.</summary>
     public const float CartZoneMargin = 0.45f;
 
-    /// <summary>Where loot is carried, from the camera: a little low and an arm's length ahead.</summary>
-    public static readonly Vector3 LootHoldOffset = new(0f, -0.3f, 1.1f);
+    /// <summary>Where loot is carried, from the camera: low and to the right, an arm's length ahead, so the path ahead stays in view.</summary>
+    public static readonly Vector3 LootHoldOffset = new(0.4f, -0.4f, 1.1f);
 
     /// <summary>One kind of loot: its name, shape, size in metres, price and colour.</summary>
     public readonly record struct LootKind(string Name, LootShape Shape, Vector3 Size, float Price, Color Color, float Mass);

@@ -58,6 +58,7 @@ public sealed class LootHandlingTests : IDisposable
 
         var price = rig.Panels.ItemPriceText!;
         Assert.Equal(found ? item : null, rig.Hands.CurrentTarget);
+        Assert.Equal(found, rig.Hands.AimsAtLootInReach);
         Assert.Equal(found, OutlineOf(item).Enabled);
         Assert.Equal(found, pickupButton.ActiveSelf);
         Assert.Equal(found, price.Object.ActiveSelf);
@@ -146,6 +147,7 @@ public sealed class LootHandlingTests : IDisposable
         rig.Hands.TryPickUpLoot();
 
         Assert.Equal(item, rig.Hands.HeldLoot);
+        Assert.False(rig.Hands.AimsAtLootInReach);
         Assert.False(OutlineOf(item).Enabled);
         Assert.False(pickupButton.ActiveSelf);
         Assert.True(dropButton.ActiveSelf);
@@ -158,6 +160,42 @@ public sealed class LootHandlingTests : IDisposable
         Assert.True(Vector3.Distance(hold.Position, item.Transform.Position) < 0.05f, $"loot at {item.Transform.Position}, hold point at {hold.Position}");
         Assert.True(GameMath.AngleBetween(hold.Rotation, item.Transform.Rotation) < 2f);
     }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.7f)]
+    public void CarriedLoot_StopsAtAWall_InsteadOfSinkingIntoIt(float wallDistance)
+    {
+        var item = LootAhead(7, 1f);
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+
+        // The nearest wall of the corridor, along one of the four level directions.
+        Vector3 along = default;
+        float nearest = float.MaxValue;
+        foreach (var direction in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            if (rig.Host.Engine.Physics().Raycast(new Ray(Eye, direction), out var wall, 30f, ~rig.Hands.lootLayer & Layers.AllMask & ~Layers.MaskOf(Layers.IgnoreRaycast) & ~Layers.MaskOf(rig.Hands.Object.Layer)) && wall.Distance < nearest)
+            {
+                nearest = wall.Distance;
+                along = direction;
+            }
+        }
+        Assert.True(nearest < 30f, "no wall found around the corridor");
+        var eye = Eye + along * (nearest - wallDistance);
+        rig.Aim(eye, along);
+        rig.RunSeconds(1.5);
+
+        var bounds = item.GetComponent<Collider>()!.Bounds;
+        float reach = Vector3.Dot(bounds.Center - eye, along) + MathF.Abs(Vector3.Dot(bounds.Extents, Abs(along)));
+        Assert.True(reach <= wallDistance + 0.01f, $"the loot reaches {reach} m ahead, the wall is {wallDistance} m ahead");
+        Assert.True(rig.Hands.IsHolding);
+        // It is still carried in view, on the way to the hold point.
+        Assert.True(Vector3.Dot(item.Transform.Position - eye, along) > 0.1f);
+    }
+
+    static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
     [Theory]
     [InlineData(0f)]

@@ -50,6 +50,9 @@ public sealed class LootSceneRig : IDisposable
     public Camera Camera => Camera.Main!;
     public Transform PlayerBody => Manager.firstPersonController!.Transform;
 
+    /// <summary>The event names in the analytics log, in order.</summary>
+    public List<string> Events() => MissionFixture.EventsIn(dataDirectory);
+
     public void RunFrame() => Host.RunFrame();
 
     public void RunFrames(int count) => Host.RunFrames(count);

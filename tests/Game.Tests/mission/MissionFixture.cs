@@ -72,9 +72,12 @@ public sealed class MissionFixture : IDisposable
     public int StoredLife => Host.Engine.Preferences.GetInt(ProgressKeys.Life);
 
     /// <summary>The event names in the analytics log, in order.</summary>
-    public List<string> Events()
+    public List<string> Events() => EventsIn(DataDirectory);
+
+    /// <summary>The event names in the analytics log of <paramref name="dataDirectory"/>, in order.</summary>
+    public static List<string> EventsIn(string dataDirectory)
     {
-        var path = Path.Join(DataDirectory, JsonLinesAnalyticsService.FileName);
+        var path = Path.Join(dataDirectory, JsonLinesAnalyticsService.FileName);
         var names = new List<string>();
         if (!File.Exists(path))
             return names;
