@@ -139,7 +139,12 @@ public class ItemScript : Behaviour, ITriggerHandler
                 Object.GetComponent<DrawerScript>()?.Interact();
                 break;
             case ItemType.Box:
-                Object.GetComponent<BoxScript>()?.Interact();
+                if (Object.GetComponent<BoxScript>() is not { } box)
+                    break;
+                box.Interact();
+                // A box once picked up has been found; it glows no more.
+                if (box.isHolding)
+                    DisableGlows();
                 break;
             case ItemType.MedKit:
                 if (player == null || player.Health >= HeroPlayerScript.MaxHealth)

@@ -16,12 +16,13 @@ public sealed class WorldRig : IDisposable
     /// <summary>An open stretch of the south hall, away from the level's own objects.</summary>
     public static readonly Vector3 Spot = new(4f, 0f, -16f);
 
-    public readonly MissionSceneRun Run = new();
+    public readonly MissionSceneRun Run;
     public readonly WorldProps Props;
     readonly CapturingAudioOutput mix = new(2f);
 
-    public WorldRig()
+    public WorldRig(Vexmoor.ControllerType scheme = Vexmoor.ControllerType.PcAndConsole)
     {
+        Run = new MissionSceneRun(scheme: scheme);
         // Past the first second: a door or drawer ignores tries within a second of time zero.
         Run.Host.RunSeconds(1.2);
         Props = new WorldProps(Run.Scene);

@@ -264,3 +264,130 @@ public sealed class WorldSceneTests
         Assert.False(rig.Player.isHoldingBox);
     }
 }
+
+/// <summary>The chest's padlock game as the player plays it with the mouse.</summary>
+public sealed class PadlockControlTests
+{
+    [Fact]
+    public void PadlockClick_StopsTheDial_AndDoesNotReachTheLootButtons()
+    {
+        using var rig = new WorldRig();
+        var chest = rig.Props.Chest(WorldRig.Near(1.2f), 270f, TouchpadFPSLook.Instance!.Transform);
+        rig.Run.Host.RunFrames(5);
+        var item = chest.Object.GetComponent<ItemScript>()!;
+        Assert.True(item.playerInRange);
+        rig.PressE();
+        var padlock = item.Lock!.GetComponent<LockManager>()!;
+        Assert.True(item.Lock.ActiveSelf);
+        Assert.Same(padlock, LockManager.Shown);
+
+        var controls = rig.Run.Scene.FindFirst<MissionDesktopControls>()!;
+        int pickups = 0;
+        controls.PickUpButton!.Clicked += () => pickups++;
+        rig.Run.Input.PressMouse();
+        controls.PickUpButton.Object.SetActive(true);
+        rig.Run.Host.RunFrame();
+        rig.Run.Input.ReleaseMouse();
+        rig.Run.Host.RunFrame();
+
+        Assert.True(padlock.selected);
+        Assert.Equal(0, pickups);
+    }
+
+    [Fact]
+    public void LeavingTheChest_HidesThePadlock()
+    {
+        using var rig = new WorldRig();
+        var chest = rig.Props.Chest(WorldRig.Near(1.2f), 270f, TouchpadFPSLook.Instance!.Transform);
+        rig.Run.Host.RunFrames(5);
+        var item = chest.Object.GetComponent<ItemScript>()!;
+        item.Interact();
+        Assert.True(item.Lock!.ActiveSelf);
+        // Trying the chest switched its tap target off; that is not the player leaving.
+        rig.Run.Host.RunFrames(3);
+        Assert.True(item.Lock.ActiveSelf);
+
+        rig.Player.Transform.Position = WorldRig.Near(-6f);
+        rig.Run.Host.RunFrames(3);
+
+        Assert.False(item.Lock.ActiveSelf);
+        Assert.False(item.playerInRange);
+    }
+}
+
+/// <summary>Keys, ladders and items inside containers.</summary>
+public sealed class CarriedThingsTests
+{
+    [Fact]
+    public void TapInTouchControl_ReachesAKeyWhoseOnlyColliderIsItsTrigger()
+    {
+        using var rig = new WorldRig(ControllerType.Mobile);
+        var camera = Dreadhaul.Engine.Rendering.Camera.Main!;
+        var at = camera.Transform.Position + camera.Transform.Forward * 1.8f;
+        var key = rig.Props.Key(at, 0f, 4);
+        rig.Run.Host.RunFrames(2);
+        var screen = camera.WorldToScreenPoint(key.Transform.Position);
+        rig.Run.Input.MoveMouseTo(new Vector2(screen.X, screen.Y));
+        rig.Run.Host.RunFrame();
+
+        rig.Run.Input.PressMouse();
+        rig.Run.Host.RunFrame();
+        rig.Run.Input.ReleaseMouse();
+        rig.Run.Host.RunFrames(2);
+
+        Assert.Contains(4, rig.Player.Keys_Grabbed);
+        Assert.True(key.Object.IsDestroyed);
+    }
+
+    [Fact]
+    public void DrawerItem_TakenBeforeItIsReleased_IsSkipped_AndADrawerClosesAtOnce()
+    {
+        using var rig = new WorldRig();
+        var drawer = rig.Props.Drawer(WorldRig.Near(1.2f), 270f, false, 0);
+        var key = rig.Props.Key(WorldProps.DrawerInside(drawer).TransformPoint(new Vector3(0f, 0.6f, 0f)), 0f, 6, WorldProps.DrawerInside(drawer));
+        drawer.itemInDrawer = key.Object;
+        rig.Run.Host.RunFrames(2);
+
+        drawer.Interact();
+        rig.Run.Host.RunSeconds(0.2);
+        // Closing has no wait.
+        drawer.Interact();
+        Assert.False(drawer.isOpened);
+        key.Object.GetComponent<ItemScript>()!.Interact();
+        rig.Run.Host.RunSeconds(1.2);
+
+        Assert.Contains(6, rig.Player.Keys_Grabbed);
+        Assert.True(key.Object.IsDestroyed);
+    }
+
+    [Fact]
+    public void Ladder_IsCarried_SetUpOnItsSpot_AndThenStays()
+    {
+        using var rig = new WorldRig();
+        var ladder = rig.Props.Ladder(WorldRig.Near(0.5f), 90f);
+        var spot = rig.Props.LadderSpot(WorldRig.Near(-3f), 180f, WorldProps.LoftHeight);
+        rig.Run.Host.RunFrames(2);
+        var ladderItem = ladder.Object.GetComponent<ItemScript>()!;
+
+        // A spot with nothing carried does nothing.
+        spot.Interact();
+        Assert.False(spot.Object.IsDestroyed);
+
+        ladderItem.Interact();
+        Assert.Same(ladder.Object, rig.Player.Carrying_Ladder);
+        Assert.False(ladder.Object.GetComponent<BoxCollider>()!.Enabled);
+
+        spot.Interact();
+        rig.Run.Host.RunFrame();
+        Assert.True(ladder.isPut);
+        Assert.Null(rig.Player.Carrying_Ladder);
+        Assert.True(ladder.Object.GetComponent<BoxCollider>()!.Enabled);
+        Assert.True(spot.Object.IsDestroyed);
+
+        // A ladder once put stays where it was put.
+        var pose = ladder.Transform.Position;
+        ladderItem.Interact();
+        Assert.Null(rig.Player.Carrying_Ladder);
+        Assert.Equal(pose, ladder.Transform.Position);
+    }
+}
