@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Animation;
+using Dreadhaul.Engine.Navigation;
 using Dreadhaul.Engine.Physics;
 using Dreadhaul.Engine.Rendering;
 using Vexmoor;
@@ -22,13 +23,13 @@ public sealed class WorldProps
     public const float LoftHeight = 1.2f;
     public const float TableHeight = 0.72f;
 
-    static readonly Color GlowStart = new(0.06f, 0.32f, 0.1f, 1f);
+    static readonly Color GlowStart = new(0.015f, 0.09f, 0.03f, 1f);
     static readonly Color GlowEnd = new(0f, 0f, 0f, 1f);
 
     readonly Scene scene;
     readonly int interactableLayer;
     readonly int carriedLayer;
-    readonly Material wood, darkWood, iron, brass, paper, white, red, rope, padlockFace, padlockNeedle, padlockNotch, chalk;
+    readonly Material wood, darkWood, iron, brass, paper, white, red, rope, padlockFace, padlockNeedle, padlockNotch, padlockBody, padlockShackle, chalk;
 
     public WorldProps(Scene scene)
     {
@@ -46,6 +47,8 @@ public sealed class WorldProps
         padlockFace = new Material("Padlock Face", new Color(0.16f, 0.17f, 0.19f)) { Unlit = true };
         padlockNeedle = new Material("Padlock Needle", new Color(0.95f, 0.92f, 0.8f)) { Unlit = true };
         padlockNotch = new Material("Padlock Notch", new Color(0.95f, 0.15f, 0.1f)) { Unlit = true };
+        padlockBody = new Material("Padlock Body", new Color(0.55f, 0.42f, 0.16f)) { Unlit = true };
+        padlockShackle = new Material("Padlock Shackle", new Color(0.45f, 0.46f, 0.5f)) { Unlit = true };
         chalk = new Material("Chalk Mark", new Color(0.8f, 0.75f, 0.45f));
     }
 
@@ -65,9 +68,9 @@ public sealed class WorldProps
         float side = leftHinge ? -1f : 1f;
         float half = width / 2f;
         if (!doubleWing || leftHinge)
-            SolidPart(frame.Transform, "Post", darkWood, new Vector3(-half + DoorPost / 2f, DoorHeight / 2f, 0f), new Vector3(DoorPost, DoorHeight, 0.3f));
+            SolidPart(frame.Transform, "Post", darkWood, new Vector3(-half + DoorPost / 2f, DoorHeight / 2f, 0f), new Vector3(DoorPost, DoorHeight, 0.3f), obstacle: true);
         if (!doubleWing || !leftHinge)
-            SolidPart(frame.Transform, "Post", darkWood, new Vector3(half - DoorPost / 2f, DoorHeight / 2f, 0f), new Vector3(DoorPost, DoorHeight, 0.3f));
+            SolidPart(frame.Transform, "Post", darkWood, new Vector3(half - DoorPost / 2f, DoorHeight / 2f, 0f), new Vector3(DoorPost, DoorHeight, 0.3f), obstacle: true);
         SolidPart(frame.Transform, "Lintel", darkWood, new Vector3(0f, (DoorHeight + wallHeight) / 2f, 0f), new Vector3(width, wallHeight - DoorHeight, 0.3f));
 
         float leafWidth = doubleWing ? width - DoorPost - 0.01f : width - 2f * DoorPost - 0.02f;
@@ -119,6 +122,7 @@ public sealed class WorldProps
         SolidPart(root.Transform, "Side", wood, new Vector3(0.45f, 0.68f, 0f), new Vector3(0.02f, 0.2f, 0.5f));
         SolidPart(root.Transform, "Back", wood, new Vector3(0f, 0.68f, -0.24f), new Vector3(0.92f, 0.2f, 0.02f));
 
+        Obstacle(root, new Vector3(0f, 0.43f, 0f), new Vector3(0.96f, 0.86f, 0.54f));
         var clips = root.AddComponent<ClipPlayer>();
         clips.AddClip(new AnimationClip(DrawerScript.OpenClip, 0.35f)
             .AddPositionKey("Tray", 0f, Vector3.Zero).AddPositionKey("Tray", 0.35f, new Vector3(0f, 0f, DrawerTravel)));
@@ -154,6 +158,7 @@ public sealed class WorldProps
         doorBlock.Transform.LocalPosition = new Vector3(0.48f, 0.95f, 0.015f);
         doorBlock.AddComponent<BoxCollider>().Size = new Vector3(0.94f, 1.8f, 0.03f);
 
+        Obstacle(root, new Vector3(0f, 0.95f, 0f), new Vector3(1f, 1.9f, 0.55f));
         root.AddComponent<ClipPlayer>().AddClip(Swing(CabinetScript.OpenClip, "Hinge", -105f, 0.8f));
         var cabinet = root.AddComponent<CabinetScript>();
         // Its interaction volume is a sphere, switched off for good when it opens.
@@ -210,6 +215,7 @@ public sealed class WorldProps
         cover.AddComponent<ClipPlayer>().AddClip(new AnimationClip(ChestScript.CoverOpenClip, 1f)
             .AddEulerKey("Lid", 0f, Vector3.Zero).AddEulerKey("Lid", 1f, new Vector3(-105f, 0f, 0f)));
 
+        Obstacle(root, new Vector3(0f, 0.3f, 0f), new Vector3(1.05f, 0.6f, 0.65f));
         var chest = root.AddComponent<ChestScript>();
         chest.Cover = cover;
         var target = root.AddComponent<SphereCollider>();
@@ -234,10 +240,10 @@ public sealed class WorldProps
         var face = scene.CreateObject("Face", model.Transform);
         // The dial's face looks back at the camera: a flat disc across the view.
         ModelBuilder.AddPart(face.Transform, "Disc", ModelBuilder.UnitCylinder, padlockFace, Vector3.Zero, new Vector3(0.3f, 0.02f, 0.3f), new Vector3(90f, 0f, 0f));
-        ModelBuilder.AddBox(face.Transform, "Body", brass, new Vector3(0f, 0f, 0.02f), new Vector3(0.34f, 0.3f, 0.02f));
-        ModelBuilder.AddBox(face.Transform, "Shackle", iron, new Vector3(-0.1f, 0.22f, 0.02f), new Vector3(0.03f, 0.16f, 0.03f));
-        ModelBuilder.AddBox(face.Transform, "Shackle", iron, new Vector3(0.1f, 0.22f, 0.02f), new Vector3(0.03f, 0.16f, 0.03f));
-        ModelBuilder.AddBox(face.Transform, "Shackle", iron, new Vector3(0f, 0.3f, 0.02f), new Vector3(0.23f, 0.03f, 0.03f));
+        ModelBuilder.AddBox(face.Transform, "Body", padlockBody, new Vector3(0f, 0f, 0.02f), new Vector3(0.34f, 0.3f, 0.02f));
+        ModelBuilder.AddBox(face.Transform, "Shackle", padlockShackle, new Vector3(-0.1f, 0.22f, 0.02f), new Vector3(0.03f, 0.16f, 0.03f));
+        ModelBuilder.AddBox(face.Transform, "Shackle", padlockShackle, new Vector3(0.1f, 0.22f, 0.02f), new Vector3(0.03f, 0.16f, 0.03f));
+        ModelBuilder.AddBox(face.Transform, "Shackle", padlockShackle, new Vector3(0f, 0.3f, 0.02f), new Vector3(0.23f, 0.03f, 0.03f));
         var notch = scene.CreateObject("Notch", face.Transform);
         notch.Transform.LocalPosition = new Vector3(0f, 0f, -0.012f);
         ModelBuilder.AddBox(notch.Transform, "Mark", padlockNotch, new Vector3(0f, 0.125f, 0f), new Vector3(0.035f, 0.05f, 0.004f));
@@ -247,9 +253,8 @@ public sealed class WorldProps
         ModelBuilder.AddBox(dial.Transform, "Pin", padlockNeedle, Vector3.Zero, new Vector3(0.03f, 0.03f, 0.004f));
         var hintHolder = scene.CreateObject("PadlockHint", model.Transform);
         hintHolder.Transform.LocalPosition = new Vector3(0f, -0.2f, -0.02f);
-        hintHolder.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var hint = hintHolder.AddComponent<WorldLabel>();
-        hint.CharacterSize = 0.022f;
+        hint.CharacterSize = 0.026f;
         hint.Color = new Color(1f, 0.92f, 0.6f);
         hint.Text = LockManager.Hint;
 
@@ -300,6 +305,7 @@ public sealed class WorldProps
             float z = i < 2 ? -0.22f : 0.22f;
             SolidPart(table.Transform, "Leg", darkWood, new Vector3(x, (TableHeight - 0.04f) / 2f, z), new Vector3(0.05f, TableHeight - 0.04f, 0.05f));
         }
+        Obstacle(table, new Vector3(0f, TableHeight / 2f, 0f), new Vector3(0.7f, TableHeight, 0.55f));
         return position + new Vector3(0f, TableHeight, 0f);
     }
 
@@ -406,7 +412,7 @@ public sealed class WorldProps
     public Vector3 Loft(Vector3 position, float facing, float size)
     {
         var root = Placed("Loft", position, facing);
-        SolidPart(root.Transform, "Platform", wood, new Vector3(0f, LoftHeight / 2f, 0f), new Vector3(size, LoftHeight, size));
+        SolidPart(root.Transform, "Platform", wood, new Vector3(0f, LoftHeight / 2f, 0f), new Vector3(size, LoftHeight, size), obstacle: true);
         return position + new Vector3(0f, LoftHeight, 0f);
     }
 
@@ -420,13 +426,23 @@ public sealed class WorldProps
         return root;
     }
 
-    void SolidPart(Transform parent, string name, Material material, Vector3 localPosition, Vector3 size, bool visible = true)
+    void SolidPart(Transform parent, string name, Material material, Vector3 localPosition, Vector3 size, bool visible = true, bool obstacle = false)
     {
         var part = scene.CreateObject(name, parent);
         part.Transform.LocalPosition = localPosition;
         if (visible)
             ModelBuilder.AddBox(part.Transform, "Model", material, Vector3.Zero, size);
         part.AddComponent<BoxCollider>().Size = size;
+        if (obstacle)
+            part.AddComponent<NavigationObstacle>().Size = size;
+    }
+
+    /// <summary>Furniture is walked around: its footprint (centred at <paramref name="centre"/>, local) is cut out of the walkable floor.</summary>
+    void Obstacle(SceneObject root, Vector3 centre, Vector3 size)
+    {
+        var footprint = scene.CreateObject("Footprint", root.Transform);
+        footprint.Transform.LocalPosition = centre;
+        footprint.AddComponent<NavigationObstacle>().Size = size;
     }
 
     static void Range(SceneObject owner, Vector3 centre, Vector3 size, bool sphere = false)
