@@ -84,7 +84,7 @@ public static partial class MissionSceneBuilder
                 case PlacementKind.Loft:
                     var top = props.Loft(position, facing, map.CellSize);
                     if (options.Holds is { IsKey: false } loot && FindLootKind(loot.LootName) is { } kind)
-                        PlaceLoot(scene, kind, top - Forward(facing) * 0.3f, facing, lootLayer, ref bonus);
+                        PlaceLoot(scene, kind, top, facing, lootLayer, ref bonus);
                     break;
             }
         }

@@ -391,3 +391,33 @@ public sealed class CarriedThingsTests
         Assert.Equal(pose, ladder.Transform.Position);
     }
 }
+
+/// <summary>The first level's own containers.</summary>
+public sealed class LevelContainersTests
+{
+    [Fact]
+    public void LootInADrawer_RidesWithItsTray_UntilTheDrawerLetsItGo()
+    {
+        using var rig = new WorldRig();
+        var drawers = new List<DrawerScript>();
+        rig.Run.Scene.FindAll(drawers);
+        var drawer = drawers.First(d => d.itemInDrawer?.GetComponent<ItemsController>() != null && !d.isLocked);
+        var loot = drawer.itemInDrawer!;
+        var tray = WorldProps.DrawerInside(drawer);
+        var body = loot.GetComponent<RigidBody>()!;
+        var resting = tray.InverseTransformPoint(loot.Transform.Position);
+        rig.Run.Host.RunSeconds(2);
+
+        // Held still inside the closed drawer, and out of reach.
+        Assert.True(body.IsKinematic);
+        Assert.False(loot.GetComponent<Collider>()!.Enabled);
+        Assert.True(Vector3.Distance(resting, tray.InverseTransformPoint(loot.Transform.Position)) < 1e-3f);
+
+        drawer.Interact();
+        rig.Run.Host.RunSeconds(0.5);
+        Assert.True(Vector3.Distance(resting, tray.InverseTransformPoint(loot.Transform.Position)) < 1e-3f, "the loot slides out with the tray");
+        Assert.False(loot.GetComponent<Collider>()!.Enabled);
+        rig.Run.Host.RunSeconds(0.6);
+        Assert.True(loot.GetComponent<Collider>()!.Enabled);
+    }
+}

@@ -20,7 +20,9 @@ public sealed class WorldProps
     public const float DoorSwingSeconds = 0.9f;
     public const float DrawerTravel = 0.38f;
     public const float LadderLength = 2.6f;
-    public const float LoftHeight = 1.2f;
+    public const float LoftHeight = 1f;
+    public const float RailHeight = 0.6f;
+    public const float LoftGap = 0.9f;
     public const float TableHeight = 0.72f;
 
     static readonly Color GlowStart = new(0.015f, 0.09f, 0.03f, 1f);
@@ -408,12 +410,23 @@ public sealed class WorldProps
         }
     }
 
-    /// <summary>A raised platform over a cell; returns the point on its top where loot is put.</summary>
+    /// <summary>
+    /// A raised platform over a cell, its front along the facing, with a rail round its front and
+    /// sides that hides what lies on it from the floor; a gap in the front rail lets a ladder's climber in.
+    /// Returns where loot is put: on top, at the back, off to the side of the gap.
+    /// </summary>
     public Vector3 Loft(Vector3 position, float facing, float size)
     {
         var root = Placed("Loft", position, facing);
         SolidPart(root.Transform, "Platform", wood, new Vector3(0f, LoftHeight / 2f, 0f), new Vector3(size, LoftHeight, size), obstacle: true);
-        return position + new Vector3(0f, LoftHeight, 0f);
+        float railY = LoftHeight + RailHeight / 2f;
+        float half = size / 2f;
+        float segment = (size - LoftGap) / 2f;
+        SolidPart(root.Transform, "Rail", darkWood, new Vector3(-half + segment / 2f, railY, half - 0.04f), new Vector3(segment, RailHeight, 0.08f));
+        SolidPart(root.Transform, "Rail", darkWood, new Vector3(half - segment / 2f, railY, half - 0.04f), new Vector3(segment, RailHeight, 0.08f));
+        SolidPart(root.Transform, "Rail", darkWood, new Vector3(-half + 0.04f, railY, 0f), new Vector3(0.08f, RailHeight, size));
+        SolidPart(root.Transform, "Rail", darkWood, new Vector3(half - 0.04f, railY, 0f), new Vector3(0.08f, RailHeight, size));
+        return root.Transform.TransformPoint(new Vector3(half - 0.45f, LoftHeight, -half + 0.45f));
     }
 
     // ---- parts ---------------------------------------------------------------------------------
