@@ -8,8 +8,8 @@ public sealed class PlacementOptionsTests
         [level]
         [grid]
         #######
-        #1dkA.#
-        #.r.n.#
+        #1dkA$#
+        #.r.nK#
         #######
         [placements]
         1 spawn   0 90
@@ -17,7 +17,7 @@ public sealed class PlacementOptionsTests
 
         """;
 
-    static LevelMap Parse(string placements) => LevelMap.Parse(Map + placements, "test.txt");
+    static LevelMap Parse(string placements) => LevelMap.Parse(Map + placements + "\nK cart - 0\n$ loot - 0", "test.txt");
 
     [Fact]
     public void Options_SayWhatEachObjectIsAndHolds_AndChainKeysToLocks()
@@ -78,5 +78,35 @@ public sealed class PlacementOptionsTests
         Assert.Equal(1, counts[PlacementKind.LadderSpot]);
         Assert.True(counts[PlacementKind.Planks] >= 1);
         Assert.Equal(2, FirstLevel.Map.Placements.Count(p => p.Kind == PlacementKind.Door && p.Settings.Locked));
+    }
+
+    [Theory]
+    [InlineData("d door   - 90 locked key=1", false)]
+    [InlineData("d planks - 90", false)]
+    [InlineData("d door   - 90", true)]
+    public void LootAMissionNeeds_NeverLiesBehindALockOrPlanks(string passage, bool playable)
+    {
+        string text = $"""
+            [level]
+            [grid]
+            #########
+            #1AkK.d$#
+            #########
+            [placements]
+            1 spawn   0 90
+            A machine 0 270
+            k key     - 0 key=1
+            K cart    - 0
+            $ loot    - 0
+            {passage}
+            """;
+        var parse = () => LevelMap.Parse(text, "test.txt");
+        if (playable)
+        {
+            parse();
+            return;
+        }
+        var error = Assert.Throws<FormatException>(parse);
+        Assert.Contains("line 4, column 8: the loot '$' here cannot be reached", error.Message, StringComparison.Ordinal);
     }
 }

@@ -1,6 +1,20 @@
 /// <summary>The map's placements of things to act on: their kind names and the check that every lock has a key.</summary>
 public sealed partial class LevelMap
 {
+    Dictionary<(int, int), LevelPlacement>? byCell;
+
+    /// <summary>The placement standing in a cell, if any.</summary>
+    public LevelPlacement? PlacementAt(int column, int row)
+    {
+        if (byCell == null)
+        {
+            byCell = new Dictionary<(int, int), LevelPlacement>();
+            foreach (var placement in Placements)
+                byCell[(placement.Column, placement.Row)] = placement;
+        }
+        return byCell.TryGetValue((column, row), out var found) ? found : null;
+    }
+
     const string WorldKindNames = "door, drawer, cabinet, box, chest, key, note, medkit, ladder, ladderspot, planks or loft";
 
     static PlacementKind? WorldKind(string name) => name switch
