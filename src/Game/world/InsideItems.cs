@@ -6,7 +6,8 @@ namespace Vexmoor;
 /// <summary>
 /// An item kept inside a drawer, cabinet or chest: its collider is off, so it cannot be taken
 /// through the closed container, and its body is kinematic, so it rides with the moving part
-/// instead of falling through the world. Once the container is open the item is let go.
+/// instead of falling through the world. Once the container is open its collider comes on; it
+/// still rides with its part (a drawer carries it in and out) until the player lifts it.
 /// </summary>
 public static class InsideItems
 {
@@ -26,7 +27,7 @@ public static class InsideItems
         }
     }
 
-    /// <summary>The item can be taken: its collider on, its body free, off the moving part.</summary>
+    /// <summary>The item can be taken: its collider on.</summary>
     public static void Release(SceneObject? item)
     {
         // An item already taken (a key picked up) is gone.
@@ -34,12 +35,6 @@ public static class InsideItems
             return;
         if (item.GetComponent<Collider>() is { } collider)
             collider.Enabled = true;
-        if (item.GetComponent<RigidBody>() is { } body)
-        {
-            item.Transform.SetParent(null, keepWorldPose: true);
-            body.IsKinematic = false;
-            body.UseGravity = true;
-        }
     }
 
     /// <summary>A second after opening: the glow off and the item takeable.</summary>

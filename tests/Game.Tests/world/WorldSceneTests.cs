@@ -419,5 +419,10 @@ public sealed class LevelContainersTests
         Assert.False(loot.GetComponent<Collider>()!.Enabled);
         rig.Run.Host.RunSeconds(0.6);
         Assert.True(loot.GetComponent<Collider>()!.Enabled);
+
+        // Takeable now, it still rides with the tray as the drawer shuts.
+        drawer.Interact();
+        rig.Run.Host.RunSeconds(0.5);
+        Assert.True(Vector3.Distance(resting, tray.InverseTransformPoint(loot.Transform.Position)) < 1e-3f);
     }
 }
