@@ -15,6 +15,7 @@ public class LockManager : Behaviour
     public const float SweepLimit = 80f;
     public const float RetryDelay = 2f;
     public const string Hint = "CLICK (LMB) WHEN THE NEEDLE MEETS THE RED MARK";
+    public const string TouchHint = "TAP WHEN THE NEEDLE MEETS THE RED MARK";
 
     static readonly InstanceSlot<LockManager> shown = new();
 
@@ -31,10 +32,18 @@ public class LockManager : Behaviour
     public bool selected;
     public bool firstselect;
 
+    /// <summary>The line under the padlock that says how to play it, in the words of the control scheme.</summary>
+    public Dreadhaul.Engine.Rendering.WorldLabel? hint;
+
     /// <summary>The padlock on screen now, if any: its click must not reach the loot handler.</summary>
     public static LockManager? Shown => shown.Value is { IsLive: true } open ? open : null;
 
-    protected override void OnEnabled() => shown.Register(this);
+    protected override void OnEnabled()
+    {
+        shown.Register(this);
+        if (hint != null)
+            hint.Text = VexmoorGameManager.Instance is { controllerType: ControllerType.Mobile } ? TouchHint : Hint;
+    }
 
     protected override void OnFirstFrame()
     {

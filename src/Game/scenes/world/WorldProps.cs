@@ -278,6 +278,7 @@ public sealed class WorldProps
         padlock.lockObject = model;
         padlock.offset = 90f;
         padlock.treasureScript = chest;
+        padlock.hint = hint;
         return view;
     }
 
