@@ -18,9 +18,11 @@ public static partial class MissionSceneBuilder
     const ulong EffectSeed = 6100;
 
     /// <summary>The loot kind called <paramref name="name"/>, written with or without its spaces, in any case.</summary>
-    public static LootKind? FindLootKind(string name)
+    public static LootKind? FindLootKind(string name) => Find(LootKinds, name) ?? Find(FixedLootKinds, name);
+
+    static LootKind? Find(LootKind[] kinds, string name)
     {
-        foreach (var kind in LootKinds)
+        foreach (var kind in kinds)
         {
             if (string.Equals(kind.Name.Replace(" ", "", StringComparison.Ordinal), name.Replace(" ", "", StringComparison.Ordinal), StringComparison.OrdinalIgnoreCase))
                 return kind;

@@ -8,10 +8,15 @@ public enum PlacementKind
     Spawn,
     /// <summary>Where the extraction machine stands when the player starts at the spawn of its pair.</summary>
     Machine,
+    /// <summary>Loot that takes part in the mission's draw: present in some missions only.</summary>
     Loot,
+    /// <summary>Loot present in every mission, beside the drawn loot.</summary>
+    FixedLoot,
     Cart,
     /// <summary>A ceiling lamp over the cell.</summary>
     Lamp,
+    /// <summary>A glowing floor arrow that points along its facing, on the way from a spawn to the cart.</summary>
+    Guide,
     /// <summary>A hinged door with its frame in a doorway; two side by side make a double door.</summary>
     Door,
     Drawer,
@@ -205,10 +210,12 @@ public sealed partial class LevelMap
                 "spawn" => PlacementKind.Spawn,
                 "machine" => PlacementKind.Machine,
                 "loot" => PlacementKind.Loot,
+                "fixedloot" => PlacementKind.FixedLoot,
                 "cart" => PlacementKind.Cart,
                 "lamp" => PlacementKind.Lamp,
+                "guide" => PlacementKind.Guide,
                 _ => WorldKind(tokens[1].Text) ?? throw Fault(lineNumber, tokens[1].Column,
-                    $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, cart, lamp, {WorldKindNames}."),
+                    $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, fixedloot, cart, lamp, guide, {WorldKindNames}."),
             };
 
             int pair = -1;
