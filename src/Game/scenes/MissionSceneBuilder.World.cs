@@ -47,7 +47,7 @@ public static partial class MissionSceneBuilder
                 case PlacementKind.Door:
                     bool doubleWing = IsDoorAcross(map, placement, out bool neighbourOnLeft);
                     bool leftHinge = doubleWing ? !neighbourOnLeft : options.LeftHinge ?? true;
-                    props.Door(position, facing, map.CellSize, map.WallHeight, leftHinge, options.Locked, options.Key ?? 0, doubleWing);
+                    props.Door(position, facing, map.CellSize, map.WallHeight, leftHinge, options.Locked, options.Key ?? 0, doubleWing, options.Open);
                     break;
                 case PlacementKind.Drawer:
                     var drawer = props.Drawer(position, facing, options.Locked, options.Key ?? 0);
@@ -144,6 +144,7 @@ public static partial class MissionSceneBuilder
         point.Transform.Position = position;
         point.Transform.EulerAngles = new Vector3(0f, facing, 0f);
         var loot = BuildLoot(scene, kind, point.Transform, lootLayer, bonus++);
+        loot.AddComponent<BonusLoot>();
         point.Destroy();
         return loot;
     }

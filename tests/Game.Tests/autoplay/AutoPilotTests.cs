@@ -107,13 +107,13 @@ public sealed class AutoPilotTests : IDisposable
     {
         var doors = new List<DoorScript>();
         host.Engine.Scenes.ActiveScene.FindAll(doors);
-        // The door between the west room and the middle one, and a point either side of it.
-        var door = doors.MinBy(d => Vector3.Distance(d.Transform.Position, new Vector3(-9f, 0f, 14f)))!;
+        // The closed door between the south-middle room and the south-east one, and a point either side of it.
+        var door = doors.MinBy(d => Vector3.Distance(d.Transform.Position, new Vector3(9f, 0f, -4f)))!;
         Assert.False(door.isOpened);
-        Body.Position = new Vector3(-13f, 0f, 14f);
+        Body.Position = new Vector3(5f, 0f, -4f);
         host.RunFrames(5);
 
-        int frames = WalkTo(new Vector3(-5f, 0f, 12f), 0.5f, 60 * 20);
+        int frames = WalkTo(new Vector3(13f, 0f, -4f), 0.5f, 60 * 20);
 
         Assert.True(frames >= 0, $"the player got stuck at {Body.Position}");
         Assert.True(door.isOpened);

@@ -33,6 +33,7 @@ public sealed class PlacementOptionsTests
         Assert.True(door.Locked);
         Assert.Equal(2, door.Key);
         Assert.False(door.LeftHinge);
+        Assert.False(door.Open);
         Assert.Equal(1, map.Placements.Single(p => p.Symbol == 'k').Settings.Key);
         Assert.Equal(new PlacementContents(true, 2, ""), map.Placements.Single(p => p.Symbol == 'r').Settings.Holds);
         Assert.Equal("Find the cart.\nThen the machine.", map.Placements.Single(p => p.Symbol == 'n').Settings.Note);
@@ -50,6 +51,7 @@ public sealed class PlacementOptionsTests
         { "d door - 90 locked\nk key - 0 key=1\nr drawer - 0\nn note - 0", "line 10, column 1: a locked door or drawer needs the number of its key" },
         { "d door - 90\nk key - 0\nr drawer - 0\nn note - 0", "line 11, column 1: a key needs its number" },
         { "d door - 90 locked=yes key=1\nk key - 0 key=1\nr drawer - 0\nn note - 0", "line 10, column 13: 'locked' takes no value" },
+        { "d door - 90\nk key - 0 key=1\nr drawer - 0 open\nn note - 0", "line 12, column 14: 'open' does not apply to a drawer" },
     };
 
     [Theory]

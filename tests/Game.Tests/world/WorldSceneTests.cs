@@ -95,6 +95,26 @@ public sealed class WorldSceneTests
     }
 
     [Fact]
+    public void DoorStandingOpen_ClosesOnItsFirstTry_PlayingItsClipBackwards_AndThenBlocks()
+    {
+        using var rig = new WorldRig();
+        var door = rig.Props.Door(WorldRig.Near(1f), 90f, 2f, 3f, leftHinge: true, locked: false, key: 0, startOpen: true);
+        rig.Run.Host.RunFrames(2);
+        var leaf = door.Transform.FindChild("Hinge")!.FindChild("Leaf")!.Object.GetComponent<BoxCollider>()!;
+        Assert.True(door.isOpened);
+        Assert.False(leaf.Enabled);
+
+        float heard = rig.Hear(door.TryToOpen);
+
+        Assert.False(door.isOpened);
+        Assert.True(heard > 0f);
+        var state = door.animation!.GetState(DoorScript.LeftOpenClip)!;
+        Assert.Equal(-1f, state.Speed);
+        rig.Run.Host.RunSeconds(1.2);
+        Assert.True(leaf.Enabled);
+    }
+
+    [Fact]
     public void Doors_FartherThanFourMetresApart_NeverActTogether()
     {
         using var rig = new WorldRig();

@@ -11,6 +11,7 @@ public readonly record struct PlacementContents(bool IsKey, int KeyId, string Lo
 /// <list type="bullet">
 /// <item><c>key=N</c>: on a door or drawer, the key that opens it; on a key, its number.</item>
 /// <item><c>locked</c>: a door or drawer needs its key.</item>
+/// <item><c>open</c>: a door stands open at the start.</item>
 /// <item><c>hinge=left|right</c>: the side a single door hangs on, seen from its facing.</item>
 /// <item><c>holds=key:N</c> or <c>holds=loot:NAME</c>: what a drawer, cabinet, chest or raised spot holds.</item>
 /// <item><c>note="TEXT"</c>: what a note says.</item>
@@ -23,6 +24,7 @@ public sealed class PlacementOptions
 
     public int? Key { get; private set; }
     public bool Locked { get; private set; }
+    public bool Open { get; private set; }
     public bool? LeftHinge { get; private set; }
     public PlacementContents? Holds { get; private set; }
     public string? Note { get; private set; }
@@ -123,6 +125,11 @@ public sealed class PlacementOptions
                 NeedValue(false);
                 Locked = true;
                 break;
+            case "open":
+                Allow(PlacementKind.Door);
+                NeedValue(false);
+                Open = true;
+                break;
             case "hinge":
                 Allow(PlacementKind.Door);
                 NeedValue(true);
@@ -150,7 +157,7 @@ public sealed class PlacementOptions
                 Flicker = true;
                 break;
             default:
-                throw fault(column, $"unknown option '{name}'; expected key=N, locked, hinge=left|right, holds=key:N, holds=loot:NAME, note=\"...\" or flicker.");
+                throw fault(column, $"unknown option '{name}'; expected key=N, locked, open, hinge=left|right, holds=key:N, holds=loot:NAME, note=\"...\" or flicker.");
         }
     }
 

@@ -15,7 +15,7 @@ using Vexmoor;
 public sealed class WorldProps
 {
     public const float DoorHeight = 2.2f;
-    public const float DoorPost = 0.14f;
+    public const float DoorPost = 0.1f;
     public const float DoorOpenDegrees = 92f;
     public const float DoorSwingSeconds = 0.9f;
     public const float DrawerTravel = 0.38f;
@@ -62,23 +62,28 @@ public sealed class WorldProps
     /// One door wing in a doorway cell <paramref name="width"/> wide: its frame, lintel and leaf. The
     /// leaf swings away from the facing. A wing of a double door has a post on its hinge side only.
     /// </summary>
-    public DoorScript Door(Vector3 position, float facing, float width, float wallHeight, bool leftHinge, bool locked, int key, bool doubleWing = false)
+    public DoorScript Door(Vector3 position, float facing, float width, float wallHeight, bool leftHinge, bool locked, int key, bool doubleWing = false, bool startOpen = false)
     {
         var frame = scene.CreateObject("DoorFrame");
         frame.Transform.Position = position;
         frame.Transform.EulerAngles = new Vector3(0f, facing, 0f);
         float side = leftHinge ? -1f : 1f;
         float half = width / 2f;
+        // The door hangs at the end of the doorway its facing points to, so it opens into the
+        // doorway itself and, open, lies along its side instead of standing out into a room.
+        float plane = half - DoorPost;
+        // The posts are trim against the doorway's sides: the walls bound the way, so a cart that
+        // passes a bare doorway passes a framed one.
         if (!doubleWing || leftHinge)
-            SolidPart(frame.Transform, "Post", darkWood, new Vector3(-half + DoorPost / 2f, DoorHeight / 2f, 0f), new Vector3(DoorPost, DoorHeight, 0.3f), obstacle: true);
+            ModelBuilder.AddBox(frame.Transform, "Post", darkWood, new Vector3(-half + DoorPost / 2f, DoorHeight / 2f, plane), new Vector3(DoorPost, DoorHeight, 0.3f));
         if (!doubleWing || !leftHinge)
-            SolidPart(frame.Transform, "Post", darkWood, new Vector3(half - DoorPost / 2f, DoorHeight / 2f, 0f), new Vector3(DoorPost, DoorHeight, 0.3f), obstacle: true);
-        SolidPart(frame.Transform, "Lintel", darkWood, new Vector3(0f, (DoorHeight + wallHeight) / 2f, 0f), new Vector3(width, wallHeight - DoorHeight, 0.3f));
+            ModelBuilder.AddBox(frame.Transform, "Post", darkWood, new Vector3(half - DoorPost / 2f, DoorHeight / 2f, plane), new Vector3(DoorPost, DoorHeight, 0.3f));
+        SolidPart(frame.Transform, "Lintel", darkWood, new Vector3(0f, (DoorHeight + wallHeight) / 2f, 0f), new Vector3(width, wallHeight - DoorHeight, width));
 
         float leafWidth = doubleWing ? width - DoorPost - 0.01f : width - 2f * DoorPost - 0.02f;
         float hingeX = side * (half - DoorPost);
         var door = scene.CreateObject(leftHinge ? "Door (left hinge)" : "Door (right hinge)", frame.Transform);
-        door.Transform.LocalPosition = new Vector3(hingeX - side * leafWidth / 2f, 0f, 0f);
+        door.Transform.LocalPosition = new Vector3(hingeX - side * leafWidth / 2f, 0f, plane);
         var hinge = scene.CreateObject("Hinge", door.Transform);
         hinge.Transform.LocalPosition = new Vector3(side * leafWidth / 2f, 0f, 0f);
         var leaf = scene.CreateObject("Leaf", hinge.Transform);
@@ -98,11 +103,19 @@ public sealed class WorldProps
         script.isLocked = locked;
         script.KeyID_ToOpen = key;
         script.giveLockMessage = true;
+        if (startOpen && !locked)
+        {
+            // Standing open: the leaf rests where the open clip ends.
+            script.isOpened = true;
+            hinge.Transform.LocalEulerAngles = new Vector3(0f, leftHinge ? DoorOpenDegrees : -DoorOpenDegrees, 0f);
+        }
         door.AddComponent<ShakableObject>().target = hinge.Transform;
         var swing = door.AddComponent<SwingingLeaf>();
         swing.clips = clips;
         swing.leaf = leafCollider;
-        Range(door, new Vector3(0f, 1.1f, 0f), new Vector3(leafWidth + 0.2f, 2.2f, 3.2f));
+        swing.door = script;
+        // In reach from either side: the whole doorway and a step into each room.
+        Range(door, new Vector3(0f, 1.1f, -plane), new Vector3(leafWidth + 0.2f, 2.2f, width + 1.6f));
         Finish(door, Vexmoor.ItemType.Door);
         return script;
     }
