@@ -8,34 +8,15 @@ using Vexmoor;
 /// <summary>The world to act on: the level's doors, containers, keys, notes and the rest, flickering lamps and the lightning.</summary>
 public static partial class MissionSceneBuilder
 {
-    /// <summary>The layer of small interactables (keys, notes, kits, the chest's tap target) that the player walks through.</summary>
-    public const string InteractableLayerName = "Interactable";
-
-    /// <summary>The layer of a box while it is carried, which the player's mover ignores.</summary>
-    public const string CarriedLayerName = "Carried";
-
     /// <summary>Seed of the lamps' and the lightning's own random sources (they must not shift the mission's draws).</summary>
     const ulong EffectSeed = 6100;
-
-    /// <summary>The loot kind called <paramref name="name"/>, written with or without its spaces, in any case.</summary>
-    public static LootKind? FindLootKind(string name) => Find(LootKinds, name) ?? Find(FixedLootKinds, name);
-
-    static LootKind? Find(LootKind[] kinds, string name)
-    {
-        foreach (var kind in kinds)
-        {
-            if (string.Equals(kind.Name.Replace(" ", "", StringComparison.Ordinal), name.Replace(" ", "", StringComparison.Ordinal), StringComparison.OrdinalIgnoreCase))
-                return kind;
-        }
-        return null;
-    }
 
     /// <summary>Builds every placement of the world kinds, the lamps' flicker and the lightning.</summary>
     static void BuildWorld(Scene scene, LevelLayout level, GameManager manager, TouchpadFPSLook look)
     {
         var props = new WorldProps(scene);
         var map = level.Map;
-        int lootLayer = Layers.Define(LootLayerName);
+        int lootLayer = Layers.Define(GameLayers.Loot);
         int bonus = 0;
         foreach (var placement in map.Placements)
         {
@@ -143,7 +124,7 @@ public static partial class MissionSceneBuilder
         var point = scene.CreateObject("BonusLootPoint");
         point.Transform.Position = position;
         point.Transform.EulerAngles = new Vector3(0f, facing, 0f);
-        var loot = BuildLoot(scene, kind, point.Transform, lootLayer, bonus++);
+        var loot = BuildLoot(scene, new LootChoice(kind, kind.Price), point.Transform, lootLayer, bonus++);
         loot.AddComponent<BonusLoot>();
         point.Destroy();
         return loot;
@@ -190,6 +171,7 @@ public static partial class MissionSceneBuilder
         light.Enabled = false;
         var source = holder.AddComponent<AudioSource>();
         source.Volume = 1f;
+        source.MixerGroup = GameAudio.SoundGroup;
         var thunder = holder.AddComponent<ThunderManager>();
         thunder.audioSource = source;
         thunder.random = new RandomSource(EffectSeed);

@@ -23,20 +23,22 @@ public static partial class MissionSceneBuilder
     public const int MaxTargetTime = 480;
     public const int MissionReward = 50;
 
+    /// <summary>The fewest of the level's drawn loot a mission switches on.</summary>
+    public const int FewestLootDrawn = 1;
+
     /// <summary>The player's capsule and eye, in metres; his origin is at his feet.</summary>
     public const float PlayerRadius = 0.4f;
     public const float PlayerHeight = 1.8f;
     public const float EyeHeight = 1.6f;
 
-    public const string PlayerTag = "Player";
+    /// <summary>Builds the mission on the first level, the map shipped with the game.</summary>
+    public static void Build(Scene scene) => Build(scene, FirstLevel.Map);
 
-    /// <summary>The layer of the player's own body, left out of what counts as his ground.</summary>
-    public const string PlayerLayerName = "Player";
-
-    public static void Build(Scene scene)
+    /// <summary>Builds the mission on <paramref name="map"/>: a level read from a file with --level, or the first level.</summary>
+    public static void Build(Scene scene, LevelMap map)
     {
         RunServices.Place(scene);
-        var level = LevelBuilder.Build(scene, FirstLevel.Map);
+        var level = LevelBuilder.Build(scene, map);
         var start = level.PlayerSpawns[0];
 
         var settings = scene.CreateObject("GameSettings").AddComponent<VexmoorGameManager>();
@@ -58,6 +60,7 @@ public static partial class MissionSceneBuilder
         mission.minTargetTime = MinTargetTime;
         mission.maxTargetTime = MaxTargetTime;
         mission.MissionRewardCollect = MissionReward;
+        mission.minEnableCount = FewestLootDrawn;
         var manager = managers.AddComponent<GameManager>();
         manager.firstPersonController = player.firstPersonController;
         manager.quarnPlayerHandler = player.Object.GetComponent<QuarnPlayerHandler>();
@@ -69,6 +72,7 @@ public static partial class MissionSceneBuilder
         manager.grenadeFillerTime = 5f;
         BuildLootAndCart(scene, level, manager);
         BuildWorld(scene, level, manager, look);
+        BuildDemons(scene, level, manager, player.Transform);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }
@@ -77,14 +81,19 @@ public static partial class MissionSceneBuilder
     static void BuildEffectBank(Scene scene)
     {
         var holder = scene.CreateObject("AudioManager");
-        holder.AddComponent<AudioSource>().Volume = 0.9f;
+        var effects = holder.AddComponent<AudioSource>();
+        effects.Volume = 0.9f;
+        effects.MixerGroup = GameAudio.SoundGroup;
         var bank = holder.AddComponent<AudioManager>();
         var steps = scene.CreateObject("Footsteps", holder.Transform).AddComponent<AudioSource>();
-        steps.Volume = 0.5f;
+        // The footsteps are levelled softest in their clips; the source adds nothing on top.
+        steps.Volume = 1f;
+        steps.MixerGroup = GameAudio.SoundGroup;
 
         var clips = EffectSounds.All;
         steps.Clip = clips.Footstep;
         bank.audioSourceWalk = steps;
+        bank.Audio_Footsteps = clips.Footsteps;
         bank.Door_Wooden_Open = clips.DoorOpen;
         bank.Door_Close = clips.DoorClose;
         bank.PlayerShock = clips.PlayerShock;
@@ -117,9 +126,15 @@ public static partial class MissionSceneBuilder
         camera.FarClip = 80f;
         var look = eye.AddComponent<TouchpadFPSLook>();
 
-        var torch = scene.CreateObject("Flashlight", eye.Transform);
-        torch.Transform.LocalPosition = new Vector3(0.22f, -0.2f, 0.15f);
-        torch.Transform.LocalEulerAngles = new Vector3(2f, 4f, 0f);
+        // The flashlight is an object of its own that trails the camera: it takes the place held
+        // for it beside the camera and turns, with a lag, towards a point ahead of the view.
+        var hold = scene.CreateObject("FlashlightHold", eye.Transform);
+        hold.Transform.LocalPosition = new Vector3(0.22f, -0.2f, 0.15f);
+        var aim = scene.CreateObject("FlashlightAim", eye.Transform);
+        aim.Transform.LocalPosition = new Vector3(0f, 0f, 8f);
+        var torch = scene.CreateObject("Flashlight");
+        torch.Transform.Position = hold.Transform.Position;
+        torch.Transform.Rotation = eye.Transform.Rotation;
         var beam = torch.AddComponent<Light>();
         beam.Type = LightType.Spot;
         beam.SpotAngle = 42f;
@@ -130,16 +145,26 @@ public static partial class MissionSceneBuilder
         beam.Enabled = false;
         var flashlight = torch.AddComponent<FlashLightScript>();
         flashlight.Light = beam;
-        flashlight.audioSource = torch.AddComponent<AudioSource>();
+        flashlight.positionTarget = hold.Transform;
+        flashlight.target = aim.Transform;
+        flashlight.aimPoint = torch.Transform;
+        // The burn rays stop at walls and demons, never at the player's own body or the loot he carries.
+        flashlight.layerMask = PhysicsWorld.DefaultRaycastLayers & ~Layers.MaskOf(Layers.Define(GameLayers.Player)) & ~Layers.MaskOf(Layers.Define(GameLayers.Loot));
+        var hum = torch.AddComponent<AudioSource>();
+        hum.Clip = DemonSounds.All.BlueHum;
+        hum.Loop = true;
+        hum.Volume = 0.5f;
+        hum.MixerGroup = GameAudio.SoundGroup;
+        flashlight.audioSource = hum;
         look.flashLight = torch;
         return look;
     }
 
     static HeroPlayerScript BuildPlayer(Scene scene, Transform start, TouchpadFPSLook look)
     {
-        int playerLayer = Layers.Define(PlayerLayerName);
+        int playerLayer = Layers.Define(GameLayers.Player);
         var body = scene.CreateObject("Player", active: false);
-        body.Tag = PlayerTag;
+        body.Tag = GameTags.Player;
         body.Layer = playerLayer;
         body.Transform.Position = start.Position;
         body.Transform.Rotation = start.Rotation;

@@ -17,8 +17,6 @@ namespace Vexmoor;
 /// </summary>
 public class GameCanvas : Behaviour
 {
-    /// <summary>Lives written on a first launch that goes straight into a mission (until the remote record provides it).</summary>
-    public const int FirstLaunchLives = 3;
 
     /// <summary>How far a tap reaches into the level, in metres.</summary>
     public const float TapReach = 2.5f;
@@ -96,12 +94,13 @@ public class GameCanvas : Behaviour
         if (player == null)
             return;
         var store = Engine.Preferences;
+        var remote = RemoteConfigManager.Instance?.remoteConfigData ?? new RemoteConfigData();
         if (!store.HasKey(ProgressKeys.Life))
-            store.SetInt(ProgressKeys.Life, FirstLaunchLives);
+            store.SetInt(ProgressKeys.Life, remote.PlayerLifeCounter);
         // A mission opened before the main menu ever ran has no "MaxLife" yet; counting attempts from
         // 0 would show a negative attempt, so the first launch's count is written, as the menu would.
         if (!store.HasKey(ProgressKeys.MaxLife))
-            store.SetInt(ProgressKeys.MaxLife, FirstLaunchLives);
+            store.SetInt(ProgressKeys.MaxLife, remote.PlayerMaxLife);
         player.MaxLifes = store.GetInt(ProgressKeys.MaxLife, 0);
         player.Life = store.GetInt(ProgressKeys.Life);
         if (Text_Life != null)
@@ -390,6 +389,9 @@ public class GameCanvas : Behaviour
     {
         DeviceVibration.Vibrate(ClickVibrationMilliseconds);
         lightToggle = !lightToggle;
+        // The blue light burns only while the light is on: switching off ends it first.
+        if (!lightToggle)
+            FlashLight_BlueEffect_Up();
         if (FlashLightScript.Instance?.Light is { } light)
             light.Enabled = lightToggle;
         GameManager.Instance?.quarnPlayerHandler?.LookCam?.flashLight?.SetActive(lightToggle);
@@ -423,6 +425,15 @@ public class GameCanvas : Behaviour
                     demon.GetComponent<DemonScript>()?.FinishedGetDamage();
             }
         }
+        // The mission spawner's pool burns too; a burnt pooled demon must not stay rooted.
+        if (GameManager.Instance?.enemySpawner is { } pool)
+        {
+            foreach (var demon in pool.enemies)
+            {
+                if (demon != null && !demon.IsDestroyed)
+                    demon.GetComponent<DemonScript>()?.FinishedGetDamage();
+            }
+        }
         light.Color = WhiteLight;
         light.Intensity = WhiteLightIntensity;
     }
@@ -444,7 +455,7 @@ public class GameCanvas : Behaviour
         ladder.Transform.LocalScale = LadderPutPoint.LocalScale;
         if (ladder.GetComponent<BoxCollider>() is { } box)
             box.Enabled = true;
-        ladder.Tag = Tags.Untagged;
+        ladder.Tag = GameTags.Untagged;
         AudioManager.Instance?.Play_Item_Grab();
         if (ladder.GetComponent<LadderScript>() is { } script)
             script.isPut = true;

@@ -14,7 +14,6 @@ namespace Vexmoor;
 public class ItemScript : Behaviour, ITriggerHandler
 {
     public const Key InteractKey = Key.E;
-    public const string PlayerTag = "Player";
     public const string InteractPrompt = "Press E to Interact";
     public const float PlankBreakForce = 100f;
     public const float PlankBreakRadius = 1f;
@@ -33,7 +32,7 @@ public class ItemScript : Behaviour, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!IsDesktop || !other.CompareTag(PlayerTag))
+        if (!IsDesktop || !other.CompareTag(GameTags.Player))
             return;
         playerInRange = true;
         if (!(itemType == ItemType.Box && Object.GetComponent<BoxScript>() is { isHolding: true }))
@@ -42,7 +41,7 @@ public class ItemScript : Behaviour, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(PlayerTag))
+        if (!other.CompareTag(GameTags.Player))
             return;
         // The player switched off (reading a note, dead, at the machine) has not walked away.
         if (!other.IsLive)

@@ -23,8 +23,9 @@ public sealed class WorldRig : IDisposable
     public WorldRig(Vexmoor.ControllerType scheme = Vexmoor.ControllerType.PcAndConsole)
     {
         Run = new MissionSceneRun(scheme: scheme);
-        // Past the first second: a door or drawer ignores tries within a second of time zero.
-        Run.Host.RunSeconds(1.2);
+        // Past the first seconds: a door or drawer ignores tries within a second of time zero, and
+        // the warnings of the mission's start (each takes the panel down when its time is up) are over.
+        Run.Host.RunSeconds(3.2);
         Props = new WorldProps(Run.Scene);
         // The lightning would sound over the bank.
         Run.Scene.FindObject("Lightning")!.GetComponent<ThunderManager>()!.Enabled = false;
@@ -32,6 +33,14 @@ public sealed class WorldRig : IDisposable
         Run.Host.Engine.Audio().AttachOutput(mix);
         var bank = AudioManager.Instance!;
         var silent = Level("silent", 0f);
+        // Every clip of the bank silent but those the tests listen for.
+        foreach (var field in typeof(AudioManager).GetFields())
+        {
+            if (field.FieldType == typeof(AudioClip))
+                field.SetValue(bank, silent);
+            else if (field.FieldType == typeof(AudioClip[]))
+                field.SetValue(bank, new[] { silent });
+        }
         bank.Door_Wooden_Open = new[] { Level("open", 0.6f) };
         bank.Door_Close = new[] { Level("close", 0.4f) };
         bank.Door_UnLock = Level("unlock", 0.2f);
@@ -44,6 +53,7 @@ public sealed class WorldRig : IDisposable
         bank.Note_Reading = silent;
         bank.Item_Close = silent;
         bank.Flashlight = silent;
+        MuteAllButTheBank();
         Run.Host.RunFrames(2);
     }
 
@@ -63,15 +73,34 @@ public sealed class WorldRig : IDisposable
         return new AudioClip(name, samples);
     }
 
-    /// <summary>Runs one frame and returns the loudest sample mixed in it.</summary>
+    /// <summary>Runs one frame and returns the loudest sample mixed in it; only the effect bank is heard.</summary>
     public float Hear()
     {
+        MuteAllButTheBank();
         mix.Clear();
         Run.Host.RunFrame();
         float loudest = 0f;
         for (int frame = 0; frame < mix.LastWriteFrames; frame++)
             loudest = MathF.Max(loudest, MathF.Abs(mix.Left(frame)));
         return loudest;
+    }
+
+    /// <summary>Every other source of the scene and of the run (the music) is muted, sources made since too.</summary>
+    void MuteAllButTheBank()
+    {
+        var sources = new List<AudioSource>();
+        Run.Scene.FindAll(sources);
+        var bank = AudioManager.Instance!.audioSource;
+        foreach (var source in sources)
+            source.Mute = source != bank;
+        // The music plays from the run's own objects, outside the mission scene.
+        if (SoundsManager.instance is { } run)
+        {
+            if (run.Bg_Music_Source != null)
+                run.Bg_Music_Source.Mute = true;
+            if (run.oneShootSource != null)
+                run.oneShootSource.Mute = true;
+        }
     }
 
     /// <summary>Does <paramref name="act"/>, then hears the frame that follows.</summary>

@@ -60,7 +60,8 @@ public sealed class WorldSceneTests
     public void LockedDoor_WithoutTheKey_Rattles_AndWarnsForThreeSeconds()
     {
         using var rig = new WorldRig();
-        var door = Door(rig, WorldRig.Near(1f), locked: true, key: 5);
+        // Out of the door's reach, so no prompt shares the warning panel.
+        var door = Door(rig, WorldRig.Near(4f), locked: true, key: 5);
         rig.Run.Host.RunFrames(2);
         var panel = rig.Run.Hud.Panel_WarningPanel!;
         var label = panel.GetComponentInChildren<UiText>(includeInactive: true)!;

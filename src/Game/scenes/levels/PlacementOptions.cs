@@ -156,6 +156,8 @@ public sealed class PlacementOptions
                 NeedValue(false);
                 Flicker = true;
                 break;
+            case "kind" or "price":
+                throw fault(column, $"'{name}' applies to loot and fixedloot only, not to a {kindName}.");
             default:
                 throw fault(column, $"unknown option '{name}'; expected key=N, locked, open, hinge=left|right, holds=key:N, holds=loot:NAME, note=\"...\" or flicker.");
         }

@@ -36,8 +36,8 @@ public sealed class WorldProps
     public WorldProps(Scene scene)
     {
         this.scene = scene;
-        interactableLayer = Layers.Define(MissionSceneBuilder.InteractableLayerName);
-        carriedLayer = Layers.Define(MissionSceneBuilder.CarriedLayerName);
+        interactableLayer = Layers.Define(GameLayers.Interactable);
+        carriedLayer = Layers.Define(GameLayers.Carried);
         wood = new Material("Furniture Wood") { Texture = ProceduralTextures.Noise(64, new Color(0.34f, 0.22f, 0.13f), new Color(0.46f, 0.32f, 0.2f), 41) };
         darkWood = new Material("Door Wood") { Texture = ProceduralTextures.Noise(64, new Color(0.22f, 0.14f, 0.08f), new Color(0.33f, 0.22f, 0.13f), 42) };
         iron = new Material("Iron", new Color(0.2f, 0.2f, 0.22f));
