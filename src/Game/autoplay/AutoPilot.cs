@@ -104,6 +104,7 @@ public sealed class AutoPilot
             return true;
         }
         float dt = engine.Clock.DeltaTime;
+        OpenWhatBlocks(engine);
         routeAge += dt;
         if (!hasRoute || Flat(target - goal).LengthSquared() > 0.04f || routeAge >= ReplanInterval)
             Plan(engine, feet, target);
@@ -219,5 +220,52 @@ public sealed class AutoPilot
         // The first corner is where the player already stands.
         nextCorner = corners.Count > 1 ? 1 : 0;
         hasRoute = true;
+    }
+
+    /// <summary>Seconds between two presses of E for a door or planks in the way.</summary>
+    public const float DoorPressSeconds = 1.3f;
+
+    readonly List<Vexmoor.ItemScript> items = new();
+    Scene? itemsScene;
+    double lastDoorPress = double.NegativeInfinity;
+
+    /// <summary>
+    /// Presses E when a closed unlocked door or unbroken planks are within reach, so a walk opens the
+    /// doors on its way. Not while a note, box, chest or ladder is in reach too: E would pick those up.
+    /// </summary>
+    void OpenWhatBlocks(GameEngine engine)
+    {
+        var scene = engine.Scenes.ActiveScene;
+        if (scene != itemsScene)
+        {
+            itemsScene = scene;
+            items.Clear();
+            scene.FindAll(items);
+        }
+        double now = engine.Clock.Time;
+        if (now - lastDoorPress < DoorPressSeconds)
+            return;
+        bool wanted = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.IsDestroyed || !item.playerInRange)
+                continue;
+            switch (item.itemType)
+            {
+                case Vexmoor.ItemType.Door:
+                    wanted |= item.Object.GetComponent<Vexmoor.DoorScript>() is { isOpened: false, isLocked: false };
+                    break;
+                case Vexmoor.ItemType.WoodToBreak:
+                    wanted = true;
+                    break;
+                case Vexmoor.ItemType.Note or Vexmoor.ItemType.Box or Vexmoor.ItemType.Chest or Vexmoor.ItemType.Ladder:
+                    return;
+            }
+        }
+        if (!wanted)
+            return;
+        lastDoorPress = now;
+        input.Tap(Key.E);
     }
 }

@@ -14,14 +14,20 @@ public partial class AutoPlayer
         Log.Info($"The scripted player's mission: target {NumberText.General(terms.TotalAmountToCollect)} in {NumberText.Decimal(terms.totalTime)} s, loot present worth {NumberText.General(LootPresentWorth(terms))}.");
     }
 
-    /// <summary>The summed price of the loot present in the mission's scene: the drawn loot it enabled and the fixed loot.</summary>
+    /// <summary>
+    /// The summed price of the loot present in the mission's scene that can be had without the
+    /// optional puzzles: the drawn loot it enabled and the fixed loot, not the bonus loot.
+    /// </summary>
     public static float LootPresentWorth(MissionController terms)
     {
         var loot = new List<ItemsController>();
         terms.Object.Scene.FindAll(loot);
         float sum = 0f;
         foreach (var item in loot)
-            sum += item.itemPrice;
+        {
+            if (item.Object.GetComponent<BonusLoot>() == null)
+                sum += item.itemPrice;
+        }
         return sum;
     }
 
@@ -50,6 +56,9 @@ public partial class AutoPlayer
         {
             var item = allLoot[i].Object;
             if (item == null || item.IsDestroyed || !item.ActiveInHierarchy || item.Tag == GameTags.CollectedItem || givenUp.Contains(item))
+                continue;
+            // Loot behind an optional puzzle is left alone.
+            if (item.GetComponent<BonusLoot>() != null)
                 continue;
             float distance = Vector3.DistanceSquared(item.Transform.Position, from);
             if (distance < bestDistance)

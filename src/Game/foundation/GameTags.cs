@@ -30,4 +30,10 @@ public static class GameLayers
 
     /// <summary>The demons' bodies.</summary>
     public const string Enemy = "Enemy";
+
+    /// <summary>Small things to act on (keys, notes, kits, the chest's tap target), which the player walks through.</summary>
+    public const string Interactable = "Interactable";
+
+    /// <summary>A box while it is carried, which the player's mover ignores.</summary>
+    public const string Carried = "Carried";
 }

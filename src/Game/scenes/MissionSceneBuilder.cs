@@ -71,6 +71,7 @@ public static partial class MissionSceneBuilder
         manager.MachineSpawnPositions = level.MachinePoints.ToArray();
         manager.grenadeFillerTime = 5f;
         BuildLootAndCart(scene, level, manager);
+        BuildWorld(scene, level, manager, look);
         BuildDemons(scene, level, manager, player.Transform);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;

@@ -315,9 +315,15 @@ public class GameCanvas : Behaviour
     ItemScript? InteractiveAt(Camera camera, Vector2 screenPoint)
     {
         var ray = camera.ScreenPointToRay(screenPoint);
-        if (!Engine.Physics().Raycast(ray, out var hit, TapReach, layerMaskForInteract))
+        var physics = Engine.Physics();
+        if (physics.Raycast(ray, out var hit, TapReach, layerMaskForInteract)
+            && hit.Collider.Object.GetComponentInParent<ItemScript>() is { } solid)
+            return solid;
+        // Then triggers too: a putting area may have no other collider to tap. (A solid item wins
+        // first, as the ray starts inside the range volume of any item the player stands by.)
+        if (!physics.Raycast(ray, out hit, TapReach, layerMaskForInteract, TriggerQuery.Collide))
             return null;
-        return hit.Collider.Object.GetComponent<ItemScript>();
+        return hit.Collider.Object.GetComponentInParent<ItemScript>();
     }
 
     public void Show_Note(string text)

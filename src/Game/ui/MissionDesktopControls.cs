@@ -7,7 +7,7 @@ using Vexmoor;
 /// Keyboard and mouse for the mission's on-screen buttons: the left mouse button presses the drop
 /// or the pick-up button, whichever is on screen, and C presses the cart's grab/leave button when
 /// it is on screen. The keys press the buttons themselves, so they do exactly what a click would,
-/// and only when a click could. Desktop scheme only, and not while a panel is open or after death.
+/// and only when a click could; a click while the padlock game is up belongs to the padlock. Desktop scheme only, and not while a panel is open or after death.
 /// (Escape belongs to the heads-up display's own pause.)
 /// </summary>
 public class MissionDesktopControls : Behaviour
@@ -33,7 +33,8 @@ public class MissionDesktopControls : Behaviour
         if (!IsDesktop || GameCanvas.Instance is { isGameOver: true } || GameManager.Instance?.UiManager is { IsAnyPanelOpen: true })
             return;
         var input = Engine.Input();
-        if (input.GetMouseButtonDown(MouseButton.Left))
+        // While the padlock game is up, the click is its own.
+        if (input.GetMouseButtonDown(MouseButton.Left) && LockManager.Shown == null)
         {
             // Only one of the two shows at a time; drop first, as a held object hides the aim.
             if (IsShown(DropButton))

@@ -2,7 +2,7 @@ using Dreadhaul.Engine;
 
 namespace Vexmoor;
 
-/// <summary>A ladder the player can carry. For now only whether it has been put down.</summary>
+/// <summary>A ladder the player can carry to a putting area; once put down it stays.</summary>
 public class LadderScript : Behaviour
 {
     public bool isPut;

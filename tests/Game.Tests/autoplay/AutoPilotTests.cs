@@ -93,6 +93,23 @@ public sealed class AutoPilotTests : IDisposable
         MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * GameMath.RadToDeg;
 
     [Fact]
+    public void Walking_IntoAClosedDoor_OpensItWithE_AndGoesThrough()
+    {
+        var doors = new List<DoorScript>();
+        host.Engine.Scenes.ActiveScene.FindAll(doors);
+        // The closed door between the south-middle room and the south-east one, and a point either side of it.
+        var door = doors.MinBy(d => Vector3.Distance(d.Transform.Position, new Vector3(9f, 0f, -4f)))!;
+        Assert.False(door.isOpened);
+        Body.Position = new Vector3(5f, 0f, -4f);
+        host.RunFrames(5);
+
+        int frames = WalkTo(new Vector3(13f, 0f, -4f), 0.5f, 60 * 20);
+
+        Assert.True(frames >= 0, $"the player got stuck at {Body.Position}");
+        Assert.True(door.isOpened);
+    }
+
+    [Fact]
     public void Walking_FromTheSpawn_ReachesAnotherRoomAroundTheWalls()
     {
         var manager = GameManager.Instance!;

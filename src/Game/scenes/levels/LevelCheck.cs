@@ -24,8 +24,14 @@ public static class LevelCheck
         _ => null,
     };
 
-    /// <summary>True for a cell nobody walks through. Locked doors and planks join the walls here when the map has them.</summary>
-    public static bool Blocks(LevelMap map, int column, int row) => map.IsWall(column, row);
+    /// <summary>
+    /// True for a cell nobody walks through without an optional puzzle: a wall, a locked door or
+    /// planks. So the cart, the machines and the loot a mission needs never lie behind one.
+    /// </summary>
+    public static bool Blocks(LevelMap map, int column, int row) =>
+        map.IsWall(column, row)
+        || map.PlacementAt(column, row) is { } placement
+            && (placement.Kind == PlacementKind.Planks || placement.Kind == PlacementKind.Door && placement.Settings.Locked);
 
     /// <summary>
     /// True for loot that every spawn must reach: the always-present loot, which is what makes every

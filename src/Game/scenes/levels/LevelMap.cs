@@ -19,16 +19,39 @@ public enum PlacementKind
     Guide,
     /// <summary>Where demons are born and what they patrol between.</summary>
     Demon,
+    /// <summary>A hinged door with its frame in a doorway; two side by side make a double door.</summary>
+    Door,
+    Drawer,
+    Cabinet,
+    /// <summary>A wooden box the player can carry.</summary>
+    Box,
+    /// <summary>A treasure chest opened by its padlock game.</summary>
+    Chest,
+    Key,
+    Note,
+    MedKit,
+    /// <summary>A ladder lying on the floor, to be carried to a ladder spot.</summary>
+    Ladder,
+    /// <summary>Where a carried ladder can be set up, leaning towards its facing.</summary>
+    LadderSpot,
+    /// <summary>Breakable planks nailed across the cell.</summary>
+    Planks,
+    /// <summary>A raised platform over the cell, reached by a ladder.</summary>
+    Loft,
 }
 
 /// <summary>
 /// One placed cell: its symbol, what it marks, its pair (spawn and machine, else −1) and facing in
-/// degrees; for loot, the kind and price its line gives (null when the line gives none).
+/// degrees; for loot, the kind and price its line gives (null when the line gives none); for the
+/// things to act on, the options its line gives (null when none).
 /// </summary>
-public readonly record struct LevelPlacement(char Symbol, PlacementKind Kind, int Pair, float Facing, int Column, int Row, LootChoice? Loot = null)
+public readonly record struct LevelPlacement(char Symbol, PlacementKind Kind, int Pair, float Facing, int Column, int Row, LootChoice? Loot = null, PlacementOptions? Options = null)
 {
     /// <summary>The loot placed here: what the line says, else <see cref="LootChoice.Default"/>.</summary>
     public LootChoice LootOrDefault => Loot ?? LootChoice.Default;
+
+    /// <summary>The placement's options; none when the line has no options column.</summary>
+    public PlacementOptions Settings => Options ?? PlacementOptions.None;
 }
 
 /// <summary>
@@ -115,7 +138,7 @@ public sealed partial class LevelMap
         readonly string source;
         readonly List<string> gridRows = new();
         readonly List<int> gridLines = new();
-        readonly Dictionary<char, (PlacementKind Kind, int Pair, float Facing, int Line, LootChoice? Loot)> table = new();
+        readonly Dictionary<char, (PlacementKind Kind, int Pair, float Facing, int Line, LootChoice? Loot, PlacementOptions Options)> table = new();
         float cellSize = 2f;
         float wallHeight = 3f;
 
@@ -181,7 +204,7 @@ public sealed partial class LevelMap
         {
             var tokens = Tokens(line);
             if (tokens.Count < 4)
-                throw Fault(lineNumber, 1, "a placement is a symbol, a kind, a pair and a facing, then any options, such as '1 spawn 0 90' or 'G loot - 0 kind=GoldBar price=150'.");
+                throw Fault(lineNumber, 1, "a placement is a symbol, a kind, a pair and a facing, then any options, such as '1 spawn 0 90', 'G loot - 0 kind=GoldBar price=150' or 'k key - 0 key=1'.");
             var (symbolText, symbolColumn) = tokens[0];
             if (symbolText.Length != 1)
                 throw Fault(lineNumber, symbolColumn, $"a symbol is one character, not '{symbolText}'.");
@@ -201,7 +224,8 @@ public sealed partial class LevelMap
                 "lamp" => PlacementKind.Lamp,
                 "guide" => PlacementKind.Guide,
                 "demon" => PlacementKind.Demon,
-                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, fixedloot, cart, lamp, guide or demon."),
+                _ => WorldKind(tokens[1].Text) ?? throw Fault(lineNumber, tokens[1].Column,
+                    $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, fixedloot, cart, lamp, guide, demon, {WorldKindNames}."),
             };
 
             int pair = -1;
@@ -219,8 +243,13 @@ public sealed partial class LevelMap
             var (facingText, facingColumn) = tokens[3];
             if (!float.TryParse(facingText, NumberStyles.Float, CultureInfo.InvariantCulture, out float facing) || !float.IsFinite(facing))
                 throw Fault(lineNumber, facingColumn, $"the facing is a number of degrees, not '{facingText}'.");
-            var loot = ReadLootOptions(tokens, kind, lineNumber);
-            table.Add(symbol, (kind, pair, facing, lineNumber, loot));
+            // Loot reads its own options (kind=, price=); the things to act on read theirs.
+            bool isLoot = kind is PlacementKind.Loot or PlacementKind.FixedLoot;
+            var loot = isLoot ? ReadLootOptions(tokens, kind, lineNumber) : null;
+            var options = !isLoot && tokens.Count > 4
+                ? PlacementOptions.Parse(line, tokens[4].Column - 1, kind, (column, message) => Fault(lineNumber, column, message))
+                : PlacementOptions.None;
+            table.Add(symbol, (kind, pair, facing, lineNumber, loot, options));
         }
 
         void CheckGrid()
@@ -263,7 +292,8 @@ public sealed partial class LevelMap
                     if (single && seenAt.TryGetValue(symbol, out var first))
                         throw Fault(gridLines[row], column + 1, $"'{symbol}' ({Name(entry.Kind)}) stands in one cell only; it is already at line {first.Line}, column {first.Column}.");
                     seenAt.TryAdd(symbol, (gridLines[row], column + 1));
-                    found.Add(new LevelPlacement(symbol, entry.Kind, entry.Pair, entry.Facing, column, row, entry.Loot));
+                    found.Add(new LevelPlacement(symbol, entry.Kind, entry.Pair, entry.Facing, column, row, entry.Loot,
+                        entry.Options == PlacementOptions.None ? null : entry.Options));
                 }
             }
 
@@ -285,6 +315,7 @@ public sealed partial class LevelMap
             if (spawns != machines)
                 throw Fault(lines.Length, 1, $"{spawns} spawns but {machines} machines; each spawn pairs with one machine.");
 
+            CheckKeys();
             var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns, gridLines.ToArray(), lines.Length);
             LevelCheck.Check(map);
             return map;

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Physics;
+
+namespace Vexmoor;
+
+/// <summary>
+/// A box the player can pick up and carry in front of the camera, one at a time, and drop where he
+/// stands. While carried it sits on <see cref="CarriedLayer"/>, which the player's mover ignores,
+/// so the box does not block its own carrier.
+/// </summary>
+public class BoxScript : Behaviour
+{
+    public const float CarryLift = 0.2f;
+
+    public bool isHolding;
+    public RigidBody? body;
+
+    /// <summary>The layer a carried box moves to, left out of the player's mover (the loot layer).</summary>
+    public int CarriedLayer = -1;
+
+    int restingLayer;
+
+    protected override void OnFirstFrame() => body = Object.GetComponent<RigidBody>();
+
+    public void Interact()
+    {
+        var player = HeroPlayerScript.Instance;
+        if (player == null)
+            return;
+        if (isHolding)
+        {
+            if (!player.isHoldingBox)
+                return;
+            isHolding = false;
+            player.isHoldingBox = false;
+            if (body != null)
+            {
+                body.IsKinematic = false;
+                body.UseGravity = true;
+            }
+            Transform.SetParent(null, keepWorldPose: true);
+            SetLayer(restingLayer);
+        }
+        else
+        {
+            if (player.isHoldingBox)
+                return;
+            var camera = TouchpadFPSLook.Instance;
+            isHolding = true;
+            player.isHoldingBox = true;
+            if (body != null)
+            {
+                body.IsKinematic = true;
+                body.UseGravity = false;
+            }
+            restingLayer = Object.Layer;
+            if (CarriedLayer >= 0)
+                SetLayer(CarriedLayer);
+            if (camera != null)
+                Transform.SetParent(camera.Transform, keepWorldPose: true);
+            Transform.LocalPosition += CarryLift * Transform.Up;
+        }
+        AudioManager.Instance?.Play_Item_Grab();
+    }
+
+    // The box and its parts change layer together; its range trigger stays where it is.
+    void SetLayer(int layer)
+    {
+        Object.Layer = layer;
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).Object.Layer = layer;
+    }
+}
