@@ -105,7 +105,7 @@ public sealed class LightEffectsTests
     [Fact]
     public void FirstThunder_ComesFiveToTenSecondsIntoTheMission_TheNextTenToThirtyLater()
     {
-        using var run = new UI.MissionSceneRun();
+        using var run = MissionScene.Boot();
         var thunder = run.Scene.FindObject("Lightning")!.GetComponent<ThunderManager>()!;
         double start = run.Host.Engine.Clock.Time;
         Assert.True(run.Host.RunUntil(() => thunder.Thunders == 1, 60 * 12));

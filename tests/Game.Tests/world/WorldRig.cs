@@ -16,13 +16,13 @@ public sealed class WorldRig : IDisposable
     /// <summary>An open stretch of the south hall, away from the level's own objects.</summary>
     public static readonly Vector3 Spot = new(4f, 0f, -16f);
 
-    public readonly MissionSceneRun Run;
+    public readonly MissionScene Run;
     public readonly WorldProps Props;
     readonly CapturingAudioOutput mix = new(2f);
 
     public WorldRig(Vexmoor.ControllerType scheme = Vexmoor.ControllerType.PcAndConsole)
     {
-        Run = new MissionSceneRun(scheme: scheme);
+        Run = MissionScene.Boot(scheme: scheme);
         // Past the first seconds: a door or drawer ignores tries within a second of time zero, and
         // the warnings of the mission's start (each takes the panel down when its time is up) are over.
         Run.Host.RunSeconds(3.2);
