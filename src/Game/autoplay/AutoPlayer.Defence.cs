@@ -17,7 +17,19 @@ public partial class AutoPlayer
     /// <summary>Charge below which the blue light is not worth holding; he keeps going instead.</summary>
     const float LeastCharge = 8f;
 
+    /// <summary>A demon he faces that neither comes closer nor loses health for this long is stuck; he goes on.</summary>
+    const float StandOffSeconds = 4f;
+
+    /// <summary>How long a stuck demon is left out before he faces it again.</summary>
+    const float IgnoreSeconds = 15f;
+
     bool burning;
+    DemonScript? faced;
+    float facedClosest;
+    float facedHealth;
+    float faceTime;
+    DemonScript? ignored;
+    double ignoredUntil;
 
     /// <summary>The demons are the scripted player's enemies: he burns the nearest one chasing him, if the light has charge. True while he does.</summary>
     bool Defend(Transform body, TouchpadFPSLook look)
@@ -29,6 +41,13 @@ public partial class AutoPlayer
         // He faces the nearest; one already burnt stays rooted as long as the light is held, so he
         // does not let go when he turns to the next (letting go frees every burnt demon).
         var threat = canBurn ? NearestChaser(body.Position) : null;
+        if (threat != null && IsStuck(threat, body.Position))
+        {
+            ignored = threat;
+            ignoredUntil = Clock.Time + IgnoreSeconds;
+            Log.Info($"The scripted player leaves '{threat.Object.Name}', which does not come on, and goes his way.");
+            threat = null;
+        }
         if (threat == null)
         {
             if (burning)
@@ -60,8 +79,33 @@ public partial class AutoPlayer
         return true;
     }
 
+    /// <summary>
+    /// True when <paramref name="threat"/> has been faced for a while without coming closer or burning:
+    /// a demon caught on its route would otherwise hold him in place until the time runs out.
+    /// </summary>
+    bool IsStuck(DemonScript threat, Vector3 from)
+    {
+        float distance = Vector3.Distance(threat.Transform.Position, from);
+        if (threat != faced || distance < facedClosest - 0.5f || threat.health < facedHealth)
+        {
+            faced = threat;
+            facedClosest = distance;
+            facedHealth = threat.health;
+            faceTime = 0f;
+            return false;
+        }
+        // One within reach is on him, not stuck, even while the trailing beam has not caught it yet.
+        if (distance <= BurnReach)
+        {
+            faceTime = 0f;
+            return false;
+        }
+        faceTime += Clock.DeltaTime;
+        return faceTime > StandOffSeconds;
+    }
+
     /// <summary>The nearest living, unfrozen demon that has the player as its target, within reach; null for none.</summary>
-    static DemonScript? NearestChaser(Vector3 from)
+    DemonScript? NearestChaser(Vector3 from)
     {
         DemonScript? nearest = null;
         float best = ThreatReach;
@@ -80,12 +124,14 @@ public partial class AutoPlayer
         return nearest;
     }
 
-    static void Consider(SceneObject? candidate, Vector3 from, ref DemonScript? nearest, ref float best)
+    void Consider(SceneObject? candidate, Vector3 from, ref DemonScript? nearest, ref float best)
     {
         if (candidate == null || candidate.IsDestroyed || !candidate.ActiveInHierarchy)
             return;
         var demon = candidate.GetComponent<DemonScript>();
         if (demon == null || demon.health <= 0f || demon.isfreeze || demon.target == null)
+            return;
+        if (demon == ignored && Clock.Time < ignoredUntil)
             return;
         float distance = Vector3.Distance(candidate.Transform.Position, from);
         if (distance < best)
