@@ -174,33 +174,67 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawMesh(cache.Get(mesh), litMaterial, model);
     }
 
+    /// <summary>
+    /// Every effect's particles as camera-facing quads in raylib's batch, one texture throughout, so
+    /// an effect is one run of quads in one draw; the blend mode changes (and the batch flushes)
+    /// only between an additive and a blended effect.
+    /// </summary>
     void DrawParticles(RenderWorld world)
     {
         var effects = world.ParticleEffects;
         if (effects.Count == 0)
             return;
         var sprite = cache.Get(particleSprite);
+        var right = RaylibSpace.Point(world.MainCamera!.Transform.Right);
+        var up = RaylibSpace.Point(world.MainCamera.Transform.Up);
         // Sprites are see-through: they test depth but do not write it, so they never hide each other.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var blend = BlendMode.Alpha;
+        BeginBlendMode(blend);
         for (int e = 0; e < effects.Count; e++)
         {
             var effect = effects[e];
             var particles = effect.Particles;
             if (particles.Length == 0)
                 continue;
-            BeginBlendMode(effect.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var wanted = effect.Additive ? BlendMode.Additive : BlendMode.Alpha;
+            if (wanted != blend)
+            {
+                BeginBlendMode(wanted);
+                blend = wanted;
+            }
+            Rlgl.CheckRenderBatchLimit(particles.Length * 4);
+            Rlgl.SetTexture(sprite.Id);
+            Rlgl.Begin(DrawMode.Quads);
             for (int i = 0; i < particles.Length; i++)
             {
                 float progress = particles[i].Progress;
-                DrawBillboard(view, sprite, RaylibSpace.Point(particles[i].Position), effect.SizeAt(progress), RaylibSpace.ToBytes(effect.ColorAt(progress)));
+                var centre = RaylibSpace.Point(particles[i].Position);
+                float half = effect.SizeAt(progress) * 0.5f;
+                var colour = RaylibSpace.ToBytes(effect.ColorAt(progress));
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+                Corner(centre - r + u, 0f, 0f);
+                Corner(centre - r - u, 0f, 1f);
+                Corner(centre + r - u, 1f, 1f);
+                Corner(centre + r + u, 1f, 0f);
             }
-            EndBlendMode();
+            Rlgl.End();
+            Rlgl.SetTexture(0);
             particlesDrawn += particles.Length;
         }
         // The batch draws later than the mask change: flush it before writing depth again.
         Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
         Rlgl.EnableDepthMask();
+
+        static void Corner(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     public void Dispose()
