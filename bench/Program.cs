@@ -15,6 +15,10 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["render-check"] = RenderCheck.Run,
 };
 
+// Not a benchmark: the process the save soak (bench/soak.sh) kills, so it is never run with the rest.
+if (args.Length == 2 && args[0] == SaveSoakChild.Name)
+    return SaveSoakChild.Run(args[1]);
+
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
 {
     Console.Error.WriteLine($"Unknown benchmark '{args[0]}'. Benchmarks: {string.Join(", ", benchmarks.Keys)}");

@@ -25,7 +25,8 @@ public sealed class LaunchOptions
     /// <summary>Seconds every frame takes, instead of the measured wall time.</summary>
     public double? FixedFrameTime { get; private set; }
 
-    public ulong Seed { get; private set; } = 1;
+    /// <summary>The random seed; null when not given, and the launcher then seeds from the clock.</summary>
+    public ulong? Seed { get; private set; }
 
     public string? DataDirectory { get; private set; }
 
@@ -89,6 +90,9 @@ public sealed class LaunchOptions
                         return null;
                     if (dir.Length == 0)
                         return Fail("--data-dir needs a directory.", out error);
+                    // Bytes that are not UTF-8 arrive as replacement characters, which name another directory.
+                    if (dir.Contains('\uFFFD', StringComparison.Ordinal))
+                        return Fail("--data-dir: the directory name is not valid UTF-8; give a name in UTF-8.", out error);
                     options.DataDirectory = Path.GetFullPath(dir);
                     break;
                 case "--scene":
@@ -129,6 +133,8 @@ public sealed class LaunchOptions
         }
         if (options.Headless && (options.Screenshot != null || options.Bench))
             return Fail($"{(options.Bench ? "--bench" : "--screenshot")} needs the window: leave out --headless (run under xvfb-run where there is no display).", out error);
+        if (options.Headless && options.Windowed)
+            return Fail("--headless and --windowed contradict each other: give one of them.", out error);
         if (options.AutoPlay && options.Bench)
             return Fail("--autoplay and --bench each drive the game: give one of them.", out error);
         if (options.AutoPlay && options.Frames == 0)

@@ -17,10 +17,16 @@ public static class Launcher
     public const int ExitFailure = 1;
     public const int ExitBadOptions = 2;
 
+    const string LogFileName = "dreadhaul.log";
+
     /// <summary>Seconds per frame of a scripted mission without a window.</summary>
     const double AutoPlayFrameTime = 1.0 / 60.0;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) =>
+        Run(args, output, errors, Environment.GetEnvironmentVariable);
+
+    /// <summary>Runs the game with <paramref name="environment"/> in place of the process environment for finding its directories.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> environment)
     {
         var options = LaunchOptions.Parse(args, out var optionError);
         if (options == null)
@@ -30,31 +36,6 @@ public static class Launcher
             return ExitBadOptions;
         }
 
-        var directories = DataDirectories.Resolve(options.DataDirectory);
-        using var logFile = OpenLogFile(directories.LogDirectory, errors);
-        using var consoleSink = Log.AddSink(entry => errors.WriteLine(Log.Format(entry)));
-        using var fileSink = logFile == null ? null : Log.AddSink(entry =>
-        {
-            logFile.WriteLine(Log.Format(entry));
-            logFile.Flush();
-        });
-
-        // The game's services (analytics, later the remote configuration cache) keep their files here.
-        GameServices.Reset();
-        GameServices.DataDirectory = directories.DataDirectory;
-        try
-        {
-            return RunGame(options, directories, output, errors);
-        }
-        catch (Exception fault)
-        {
-            Log.Error($"The game stopped on an unexpected error: {fault}");
-            return ExitFailure;
-        }
-    }
-
-    static int RunGame(LaunchOptions options, DataDirectories directories, TextWriter output, TextWriter errors)
-    {
         // The scripted player plays the mission, so that is where it starts unless told otherwise.
         string? requestedScene = options.Scene ?? (options.AutoPlay ? GameScenes.MissionSceneName : null);
         var startScene = ResolveScene(requestedScene, GameScenes.BuildList, GameScenes.ExtraScenes, out var sceneError);
@@ -63,6 +44,71 @@ public static class Launcher
             errors.WriteLine(sceneError);
             return ExitBadOptions;
         }
+        if (options.AutoPlay && startScene != GameScenes.MissionSceneName)
+        {
+            errors.WriteLine($"--autoplay plays a mission, and scene '{startScene}' has none: give --scene 2 ({GameScenes.MissionSceneName}) or leave --scene out.");
+            return ExitBadOptions;
+        }
+
+        DataDirectories directories;
+        try
+        {
+            directories = DataDirectories.Resolve(options.DataDirectory, environment);
+        }
+        catch (InvalidOperationException fault)
+        {
+            errors.WriteLine(fault.Message);
+            return ExitBadOptions;
+        }
+
+        // Taken before the log file opens, so a refused second copy leaves the running copy's files alone.
+        using var dataLock = DataDirectoryLock.TryAcquire(directories.DataDirectory, out var lockError, out var lockWarning);
+        if (dataLock == null)
+        {
+            errors.WriteLine(lockError);
+            return ExitFailure;
+        }
+
+        var logFile = OpenLogFile(directories.LogDirectory, errors);
+        using var consoleSink = Log.AddSink(entry => errors.WriteLine(Log.Format(entry)), "standard error");
+        using var fileSink = logFile == null ? null : Log.AddSink(entry =>
+        {
+            logFile.WriteLine(Log.Format(entry));
+            logFile.Flush();
+        }, $"the log file {Path.Combine(directories.LogDirectory, LogFileName)}", errors);
+        if (lockWarning != null)
+            Log.Warning(lockWarning);
+
+        // The game's services (analytics, later the remote configuration cache) keep their files here.
+        GameServices.Reset();
+        GameServices.DataDirectory = directories.DataDirectory;
+        try
+        {
+            return RunGame(options, startScene, directories, output);
+        }
+        catch (Exception fault)
+        {
+            Log.Error($"The game stopped on an unexpected error: {fault}");
+            return ExitFailure;
+        }
+        finally
+        {
+            fileSink?.Dispose();
+            CloseQuietly(logFile);
+        }
+    }
+
+    static int RunGame(LaunchOptions options, string startScene, DataDirectories directories, TextWriter output)
+    {
+        if (options.Screenshot is string shot && ScreenshotProblem(shot) is string shotProblem)
+        {
+            Log.Error($"Screenshot cannot be written: {shotProblem}");
+            return ExitFailure;
+        }
+
+        // A broken level is a designer's mistake with a line and column, not a crash with a stack trace.
+        if (!LevelReady(() => FirstLevel.Map))
+            return ExitFailure;
 
         DesktopWindow? window = null;
         if (!options.Headless)
@@ -83,15 +129,22 @@ public static class Launcher
         IPresenter presenter = (IPresenter?)window ?? new NullPresenter();
         BenchRun? bench = options.Bench ? new BenchRun(presenter, options.Frames) : null;
 
+        ulong seed = options.Seed ?? SeedFromClock();
+        if (options.Seed == null)
+            Log.Info($"No --seed given: seeded from the clock; replay this run with --seed {seed.ToString(CultureInfo.InvariantCulture)}.");
+
         RaylibAudioOutput? audio = null;
         try
         {
+            var preferences = PreferenceStore.Open(directories.DataDirectory);
+            // A store that cannot be written would lose every bit of progress in silence; the notice shows it.
+            preferences.CheckWritable();
             using var engine = new GameEngine(new EngineOptions
             {
                 BuildList = GameScenes.BuildList,
                 ExtraScenes = GameScenes.ExtraScenes,
-                Seed = options.Seed,
-                Preferences = PreferenceStore.Open(directories.DataDirectory),
+                Seed = seed,
+                Preferences = preferences,
                 Presenter = bench ?? presenter,
             });
             if (window != null)
@@ -105,7 +158,7 @@ public static class Launcher
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt)
                 : options.AutoPlay && window == null ? new FixedFrameClock(AutoPlayFrameTime)
                 : new StopwatchFrameClock();
-            Log.Info($"Dreadhaul starts in scene '{startScene}' (seed {options.Seed.ToString(CultureInfo.InvariantCulture)}, data in {directories.DataDirectory}).");
+            Log.Info($"Dreadhaul starts in scene '{startScene}' (seed {seed.ToString(CultureInfo.InvariantCulture)}, data in {directories.DataDirectory}).");
             engine.Boot(startScene);
             bench?.Begin(engine);
             var autoPlayer = options.AutoPlay ? AutoPlayer.Attach(engine, quitWhenDone: true) : null;
@@ -118,12 +171,14 @@ public static class Launcher
                 // anything else (or a mission still going) as its last frame.
                 if (autoPlayer != null)
                     autoPlayer.Ended += _ => window.RequestScreenshot(picture);
-                frames = GameHost.Run(engine, clock, presenter, frameLimit - 1);
+                frames = RunFrames(engine, clock, presenter, frameLimit - 1);
                 if (frames == frameLimit - 1 && !engine.QuitRequested)
                 {
                     window.RequestScreenshot(picture);
-                    frames += GameHost.Run(engine, clock, presenter, 1);
+                    frames += RunFrames(engine, clock, presenter, 1);
                 }
+                if (window.ScreenshotFailed)
+                    return ExitFailure;
             }
             else
             {
@@ -141,6 +196,39 @@ public static class Launcher
             window?.Dispose();
         }
         return ExitOk;
+    }
+
+    /// <summary>Reads the level map; a map that cannot be played is logged as one error line.</summary>
+    internal static bool LevelReady(Func<LevelMap> load)
+    {
+        try
+        {
+            load();
+            return true;
+        }
+        catch (FormatException fault)
+        {
+            Log.Error($"The level cannot be played: {fault.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Runs exactly <paramref name="count"/> frames (none for 0; the host would take 0 as no limit).</summary>
+    internal static long RunFrames(GameEngine engine, IFrameClock clock, IPresenter presenter, long count) =>
+        count <= 0 ? 0 : GameHost.Run(engine, clock, presenter, count);
+
+    /// <summary>A seed that differs from run to run: the wall clock's ticks mixed with the process id.</summary>
+    static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks ^ ((ulong)(uint)Environment.ProcessId << 40);
+
+    /// <summary>Why a screenshot cannot go to <paramref name="path"/>: its folder must already exist (none is made for it).</summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (string.IsNullOrEmpty(folder) || FileKinds.Of(folder) != FileKind.Directory)
+            return $"the folder {folder} does not exist.";
+        if (FileKinds.Of(path) is FileKind.Directory or FileKind.Other)
+            return $"{path} is not a regular file.";
+        return null;
     }
 
     /// <summary>The scripted mission's last line; a mission that did not end within the frames is a failure of the run.</summary>
@@ -170,11 +258,11 @@ public static class Launcher
         error = null;
         if (requested == null)
             return buildList[0].Name;
-        if (int.TryParse(requested, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+        if (long.TryParse(requested, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long index))
         {
-            if (index < buildList.Count)
-                return buildList[index].Name;
-            error = $"--scene {requested}: there is no scene with that build index; use 0 to {buildList.Count - 1} or a scene name.";
+            if (index >= 0 && index < buildList.Count)
+                return buildList[(int)index].Name;
+            error = $"--scene {requested}: the build index is out of range; use 0 to {buildList.Count - 1} or a scene name.";
             return null;
         }
         foreach (var scene in buildList.Concat(extraScenes))
@@ -192,12 +280,25 @@ public static class Launcher
         try
         {
             Directory.CreateDirectory(directory);
-            return new StreamWriter(Path.Combine(directory, "dreadhaul.log"), append: false);
+            return new StreamWriter(Path.Combine(directory, LogFileName), append: false);
         }
         catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"[warning] Cannot write the log file in {directory}: {fault.Message}");
             return null;
+        }
+    }
+
+    // Closing flushes what is left; on a full disk that fails too, and the log has said so already.
+    static void CloseQuietly(StreamWriter? file)
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the file sink reported the failure when it stopped.
         }
     }
 }

@@ -39,6 +39,9 @@ public sealed class DesktopWindow : IPresenter, IDisposable
     string? screenshotPath;
     bool open;
 
+    /// <summary>True once a requested screenshot could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     DesktopWindow(FontLibrary fonts)
     {
         this.fonts = fonts;
@@ -64,12 +67,19 @@ public sealed class DesktopWindow : IPresenter, IDisposable
             error = "No display is available (DISPLAY and WAYLAND_DISPLAY are unset): run under a desktop session or xvfb-run, or pass --headless.";
             return null;
         }
+        // A display that is named but cannot be reached makes raylib crash after its failed start, so try it first.
+        if (!DisplayProbe.CanConnect())
+        {
+            error = $"No display could be opened ({DisplayProbe.Describe()}): check the display is running, or pass --headless.";
+            return null;
+        }
         RaylibLog.Route();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
+        DisplayProbe.Release();
         if (!IsWindowReady())
         {
             error = "The window could not be opened on this display.";
@@ -146,15 +156,11 @@ public sealed class DesktopWindow : IPresenter, IDisposable
     void SaveScreenshot(string path)
     {
         screenshotPath = null;
-        try
+        // No folder is made for a picture: a mistyped path should fail, not grow directories.
+        if (!Directory.Exists(Path.GetDirectoryName(path)))
         {
-            string? directory = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(directory))
-                Directory.CreateDirectory(directory);
-        }
-        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Screenshot not saved: the folder for {path} could not be made ({fault.Message}).");
+            ScreenshotFailed = true;
+            Log.Error($"Screenshot not saved: the folder for {path} does not exist.");
             return;
         }
         // Read before EndDrawing swaps the buffers, while the frame is still in the back buffer; draw
@@ -166,7 +172,10 @@ public sealed class DesktopWindow : IPresenter, IDisposable
         if (saved)
             Log.Info($"Screenshot saved to {path}.");
         else
+        {
+            ScreenshotFailed = true;
             Log.Error($"Screenshot not saved: raylib could not write {path} (check the folder is writable and the name ends in .png).");
+        }
     }
 
     public void Dispose()

@@ -77,6 +77,12 @@ public sealed class UiPainter
         if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
             return;
         var drawn = ToRaylib(color);
+        if (image.Round)
+        {
+            var centre = rect.Center;
+            DrawEllipse((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), rect.Width * 0.5f, rect.Height * 0.5f, drawn);
+            return;
+        }
         if (image.FillMethod != UiFillMethod.Radial360)
         {
             var part = image.GetFilledRect(rect);

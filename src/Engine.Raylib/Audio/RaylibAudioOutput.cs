@@ -33,12 +33,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     RaylibAudioOutput() { }
 
     /// <summary>
-    /// Opens the sound device and its stream. Never fails: without a device it logs
-    /// "No sound device: the game runs silently." and returns an output that is not available.
+    /// Opens the sound device and its stream. Never fails: when the probe finds no device, or the device
+    /// will not open, it logs so once and returns an output that is not available.
     /// </summary>
     public static RaylibAudioOutput TryOpen()
     {
         var output = new RaylibAudioOutput();
+        if (!SoundDeviceProbe.Found())
+        {
+            // Starting the sound library here would only fill standard error with its failures.
+            Log.Warning("No sound device found (no ALSA card, no PulseAudio or PipeWire server): the game runs silently.");
+            return output;
+        }
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {

@@ -15,11 +15,13 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 /// The engine's debug log. Every line goes to each registered sink (console, log file) and to the
 /// <see cref="Written"/> event, which tests use through <see cref="Capture"/>.
 /// Safe to call from any thread; sinks are called under one lock, in the order lines were written.
+/// Writing a line never throws: a sink that fails (a full disk, a closed pipe) is reported once on its
+/// failure output and then skipped for good.
 /// </summary>
 public static class Log
 {
     static readonly object gate = new();
-    static readonly List<Action<LogEntry>> sinks = new();
+    static readonly List<Sink> sinks = new();
 
     /// <summary>Raised for every line, after the sinks, on the thread that wrote it.</summary>
     public static event Action<LogEntry>? Written;
@@ -35,22 +37,27 @@ public static class Log
         var entry = new LogEntry(level, message);
         lock (gate)
         {
-            foreach (var sink in sinks)
-                sink(entry);
+            for (int i = 0; i < sinks.Count; i++)
+                sinks[i].Write(entry);
             Written?.Invoke(entry);
         }
     }
 
-    /// <summary>Adds a sink; dispose the result to remove it again.</summary>
-    public static IDisposable AddSink(Action<LogEntry> sink)
+    /// <summary>
+    /// Adds a sink; dispose the result to remove it again. When the sink throws, one line naming
+    /// <paramref name="name"/> goes to <paramref name="failureOutput"/> (standard error by default)
+    /// and the sink gets no further lines.
+    /// </summary>
+    public static IDisposable AddSink(Action<LogEntry> sink, string name = "a log sink", TextWriter? failureOutput = null)
     {
         ArgumentNullException.ThrowIfNull(sink);
+        var slot = new Sink(sink, name, failureOutput);
         lock (gate)
-            sinks.Add(sink);
+            sinks.Add(slot);
         return new Subscription(() =>
         {
             lock (gate)
-                sinks.Remove(sink);
+                sinks.Remove(slot);
         });
     }
 
@@ -64,6 +71,33 @@ public static class Log
         LogLevel.Error => "[error] " + entry.Message,
         _ => "[info] " + entry.Message,
     };
+
+    sealed class Sink(Action<LogEntry> write, string name, TextWriter? failureOutput)
+    {
+        bool failed;
+
+        public void Write(LogEntry entry)
+        {
+            if (failed)
+                return;
+            try
+            {
+                write(entry);
+            }
+            catch (Exception fault)
+            {
+                failed = true;
+                try
+                {
+                    (failureOutput ?? Console.Error).WriteLine($"[error] The log stopped writing to {name}: {fault.Message}");
+                }
+                catch (Exception)
+                {
+                    // Nowhere left to say it; the game goes on without this sink.
+                }
+            }
+        }
+    }
 
     sealed class Subscription(Action dispose) : IDisposable
     {

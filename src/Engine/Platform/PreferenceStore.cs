@@ -17,7 +17,10 @@ namespace Dreadhaul.Engine.Platform;
 /// <para>On disk the store is one file, <c>progress.prefs</c>, plus the previous good version
 /// <c>progress.prefs.bak</c>. Saves go to <c>progress.prefs.tmp</c>, which is flushed to disk and then
 /// renamed over the main file, so an interrupted save leaves the old or the new content, never a mix.
-/// Damaged files are renamed to <c>progress.prefs.damaged-yyyyMMddHHmmss</c> and never deleted.</para>
+/// A temporary file that is complete (its checksum matches) is the newest save and is promoted on the
+/// next open; a partial one is discarded. Damaged files, and directories or other entries standing
+/// where a store file belongs, are renamed to <c>progress.prefs.damaged-yyyyMMddHHmmss</c> and never
+/// deleted. Only regular files of at most <see cref="MaxFileBytes"/> are read.</para>
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -25,6 +28,9 @@ public sealed class PreferenceStore
     const string Header = "dreadhaul-prefs 1";
     const string HeaderPrefix = "dreadhaul-prefs ";
     const string ChecksumPrefix = "sha256 ";
+
+    /// <summary>The largest store file read; a real one holds a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
@@ -44,6 +50,12 @@ public sealed class PreferenceStore
         this.directory = directory;
         this.entries = entries;
     }
+
+    /// <summary>
+    /// Why nothing can be saved, found by <see cref="CheckWritable"/> (the failing file and the reason);
+    /// null when saving works or was not checked.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>True when a value was changed since the store was opened or last saved.</summary>
     public bool HasUnsavedChanges { get; private set; }
@@ -108,6 +120,57 @@ public sealed class PreferenceStore
         return new PreferenceStore(directory, Load(directory));
     }
 
+    /// <summary>
+    /// Checks at start that progress can be saved by saving the current values once. An entry that is
+    /// not a regular file where a store file belongs (a directory, a FIFO) is set aside first. Returns
+    /// and keeps in <see cref="SaveProblem"/> what stops saving, or null when the save worked.
+    /// </summary>
+    public string? CheckWritable()
+    {
+        if (directory is null)
+            return null;
+        string main = MainPath;
+        foreach (string path in new[] { main, main + ".bak", main + ".tmp" })
+        {
+            var kind = FileKinds.Of(path);
+            if (kind is FileKind.Directory or FileKind.Other || (kind == FileKind.Missing && IsDanglingLink(path)))
+                MoveAside(path, kind == FileKind.Directory ? "a directory stands where the file belongs" : "it is not a regular file");
+        }
+        try
+        {
+            Write(directory);
+            HasUnsavedChanges = false;
+            SaveProblem = null;
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            SaveProblem = Describe(ex);
+            lastSaveError = SaveProblem;
+            Log.Error($"Progress cannot be saved: {SaveProblem}");
+        }
+        return SaveProblem;
+    }
+
+    static bool IsDanglingLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The failing file and the reason, for the log and the player.</summary>
+    string Describe(Exception ex)
+    {
+        string file = ex is StoreFileException failure ? failure.FilePath : MainPath;
+        string reason = (ex.InnerException ?? ex).Message;
+        return $"'{file}': {reason}";
+    }
+
     /// <summary>Saves when a value changed since the last save; otherwise touches nothing.</summary>
     public void SaveIfChanged()
     {
@@ -134,13 +197,15 @@ public sealed class PreferenceStore
         catch (Exception ex) when (IsIoFailure(ex))
         {
             // The engine retries every frame; repeat the same error only once.
-            if (ex.Message != lastSaveError)
-                Log.Error($"Could not save preferences to '{MainPath}': {ex.Message}");
-            lastSaveError = ex.Message;
+            string problem = Describe(ex);
+            if (problem != lastSaveError)
+                Log.Error($"Could not save preferences to {problem}");
+            lastSaveError = problem;
             return;
         }
 
         HasUnsavedChanges = false;
+        SaveProblem = null;
         if (lastSaveError is not null)
         {
             lastSaveError = null;
@@ -155,8 +220,25 @@ public sealed class PreferenceStore
         string temp = main + ".tmp";
         byte[] content = Serialize(entries);
 
-        Directory.CreateDirectory(directory);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            throw new StoreFileException(directory, ex);
+        }
+
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            throw new StoreFileException(temp, ex);
+        }
+        using (stream)
         {
             stream.Write(content);
             Step("temp-written");
@@ -165,19 +247,52 @@ public sealed class PreferenceStore
         }
 
         // The current main file becomes the backup, but only if it is good: a backup must stay loadable.
-        if (File.Exists(main))
+        PromoteOverMain(main, backup, temp);
+    }
+
+    /// <summary>Renames the complete temporary file over the main file, keeping a good main file as the backup.</summary>
+    void PromoteOverMain(string main, string backup, string temp)
+    {
+        var kind = FileKinds.Of(main);
+        if (kind != FileKind.Missing)
         {
-            string? problem = Check(main);
+            string? problem = kind == FileKind.Regular ? Check(main) : "it is not a regular file";
             if (problem is null)
-                File.Move(main, backup, overwrite: true);
+                MoveOrFail(main, backup);
             else if (!MoveAside(main, problem))
-                throw new IOException($"the damaged file '{main}' is in the way and could not be moved aside");
+                throw new StoreFileException(main, new IOException("the damaged file is in the way and could not be moved aside"));
         }
         Step("backup-made");
 
         // Between the two renames only the backup exists; opening then loads it.
-        File.Move(temp, main, overwrite: true);
+        MoveOrFail(temp, main);
         Step("renamed");
+    }
+
+    static void MoveOrFail(string from, string to)
+    {
+        try
+        {
+            File.Move(from, to, overwrite: true);
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            // Name the file that stops the rename: an immutable target, else an immutable source.
+            throw new StoreFileException(File.Exists(to) && !CanOpenForWriting(to) ? to : !CanOpenForWriting(from) ? from : to, ex);
+        }
+    }
+
+    static bool CanOpenForWriting(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            return true;
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            return false;
+        }
     }
 
     void Step(string name) => FaultInjection?.Invoke(name);
@@ -198,9 +313,23 @@ public sealed class PreferenceStore
             return NewTable();
         }
 
-        // An unfinished save never replaced the main file, so its temporary file holds nothing we need.
-        if (File.Exists(temp))
+        // A save interrupted before its rename: a complete temporary file is the newest save, a partial one holds nothing we need.
+        var tempKind = FileKinds.Of(temp);
+        if (tempKind == FileKind.Regular)
         {
+            if (ReadStoreFile(temp, out byte[] bytes) is null && Parse(bytes, out var newest) is null)
+            {
+                try
+                {
+                    new PreferenceStore(directory, newest).PromoteOverMain(main, backup, temp);
+                    Log.Info($"Kept '{temp}', a complete save interrupted before its rename.");
+                }
+                catch (Exception ex) when (IsIoFailure(ex))
+                {
+                    Log.Warning($"Loaded the complete save '{temp}' but could not rename it over '{main}': {ex.Message}");
+                }
+                return newest;
+            }
             try
             {
                 File.Delete(temp);
@@ -211,12 +340,16 @@ public sealed class PreferenceStore
                 Log.Warning($"Could not remove '{temp}' left by an interrupted save: {ex.Message}");
             }
         }
+        else if (tempKind != FileKind.Missing)
+        {
+            Log.Warning($"'{temp}' is not a regular file; it is not read.");
+        }
 
-        bool mainExisted = File.Exists(main);
+        bool mainExisted = FileKinds.Of(main) != FileKind.Missing;
         if (mainExisted && TryLoad(main, out var values))
             return values;
 
-        bool backupExisted = File.Exists(backup);
+        bool backupExisted = FileKinds.Of(backup) != FileKind.Missing;
         if (backupExisted && TryLoad(backup, out values))
         {
             if (mainExisted)
@@ -233,36 +366,58 @@ public sealed class PreferenceStore
 
     static bool TryLoad(string path, out Dictionary<string, Entry> values)
     {
-        string? problem;
-        try
+        values = NewTable();
+        if (FileKinds.Of(path) != FileKind.Regular)
         {
-            problem = Parse(File.ReadAllBytes(path), out values);
+            // A FIFO would block the start and a device never ends; neither is ours to move.
+            Log.Warning($"Preference file '{path}' is not a regular file; it is not read.");
+            return false;
         }
-        catch (Exception ex) when (IsIoFailure(ex))
-        {
-            problem = "it could not be read: " + ex.Message;
-            values = NewTable();
-        }
-
+        string? problem = ReadStoreFile(path, out byte[] bytes) ?? Parse(bytes, out values);
         if (problem is null)
             return true;
         MoveAside(path, problem);
         return false;
     }
 
-    static string? Check(string path) => Parse(File.ReadAllBytes(path), out _);
+    static string? Check(string path) => ReadStoreFile(path, out byte[] bytes) ?? Parse(bytes, out _);
+
+    /// <summary>Reads a store file of at most <see cref="MaxFileBytes"/>; returns what is wrong, or null.</summary>
+    static string? ReadStoreFile(string path, out byte[] bytes)
+    {
+        bytes = [];
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[MaxFileBytes + 1];
+            int total = 0;
+            for (int read; total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0;)
+                total += read;
+            if (total > MaxFileBytes)
+                return $"it is larger than {MaxFileBytes.ToString(Invariant)} bytes";
+            bytes = buffer[..total];
+            return null;
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            return "it could not be read: " + ex.Message;
+        }
+    }
 
     /// <summary>Renames a damaged file out of the way, keeping it for the player or a bug report.</summary>
     static bool MoveAside(string path, string problem)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", Invariant);
         string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++)
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = $"{path}.damaged-{stamp}-{n}";
 
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null)
+                Directory.Move(path, aside);
+            else
+                File.Move(path, aside);
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
@@ -304,6 +459,10 @@ public sealed class PreferenceStore
         if (bytes.Length == 0)
             return "the file is empty";
 
+        // A file that went through a tool turning line ends into CRLF: the store never writes a raw CR
+        // (keys escape it), so each CRLF is a line end and the checksum is over the LF form.
+        if (bytes.AsSpan().IndexOf("\r\n"u8) >= 0)
+            bytes = ReplaceCrlf(bytes);
         ReadOnlySpan<byte> content = bytes;
         int headerEnd = content.IndexOf((byte)'\n');
         ReadOnlySpan<byte> header = headerEnd < 0 ? content : content[..headerEnd];
@@ -345,6 +504,18 @@ public sealed class PreferenceStore
                 return $"line {i + 1}: {problem}";
         }
         return null;
+    }
+
+    static byte[] ReplaceCrlf(byte[] bytes)
+    {
+        var result = new List<byte>(bytes.Length);
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            if (bytes[i] == (byte)'\r' && i + 1 < bytes.Length && bytes[i + 1] == (byte)'\n')
+                continue;
+            result.Add(bytes[i]);
+        }
+        return result.ToArray();
     }
 
     static string? ParseEntry(string line, Dictionary<string, Entry> values)
@@ -451,6 +622,12 @@ public sealed class PreferenceStore
         ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 
     static Dictionary<string, Entry> NewTable() => new(StringComparer.Ordinal);
+
+    /// <summary>A save step that failed, with the file or directory it failed on.</summary>
+    sealed class StoreFileException(string filePath, Exception inner) : IOException(inner.Message, inner)
+    {
+        public string FilePath { get; } = filePath;
+    }
 
     /// <summary>One stored value: an int, or a float kept as its bit pattern so NaN payloads and -0 survive.</summary>
     readonly record struct Entry(bool IsFloat, int Bits);

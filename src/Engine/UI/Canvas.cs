@@ -19,6 +19,14 @@ namespace Dreadhaul.Engine.UI;
 /// </remarks>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>
+    /// True scales by the smaller of the width and height ratios, so the canvas is never smaller than
+    /// <see cref="ReferenceResolution"/> on either side and a layout written for it, anchored to its
+    /// corners and centre, stays whole inside any window. False blends the two by
+    /// <see cref="MatchWidthOrHeight"/>.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     Vector2 referenceResolution = new(1920f, 1080f);
     float match = 0.5f;
     int sortOrder;
@@ -65,7 +73,7 @@ public sealed class Canvas : Behaviour
     public Camera? WorldCamera { get; set; }
 
     /// <summary>Screen pixels per canvas unit at the current screen size.</summary>
-    public float ScaleFactor => ComputeScale(Engine.Screen, referenceResolution, match);
+    public float ScaleFactor => Scale(Engine.Screen);
 
     /// <summary>The canvas size in canvas units: the screen size divided by <see cref="ScaleFactor"/>.</summary>
     public Vector2 Size
@@ -73,7 +81,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var screen = Engine.Screen;
-            float scale = ComputeScale(screen, referenceResolution, match);
+            float scale = Scale(screen);
             return new Vector2(screen.Width / scale, screen.Height / scale);
         }
     }
@@ -93,6 +101,15 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Maps a canvas point to screen pixels.</summary>
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+
+    float Scale(ScreenSize screen) => ShrinkToFit ? ComputeFit(screen, referenceResolution) : ComputeScale(screen, referenceResolution, match);
+
+    internal static float ComputeFit(ScreenSize screen, Vector2 reference)
+    {
+        if (screen.Width <= 0 || screen.Height <= 0)
+            return 1f;
+        return MathF.Min(screen.Width / reference.X, screen.Height / reference.Y);
+    }
 
     internal static float ComputeScale(ScreenSize screen, Vector2 reference, float match)
     {

@@ -26,6 +26,9 @@ public sealed class UiImage : UiGraphic
 
     public UiFillMethod FillMethod { get; set; }
 
+    /// <summary>Drawn as the ellipse inside its rectangle (a disc when square) rather than the rectangle; a fill does not apply.</summary>
+    public bool Round { get; set; }
+
     /// <summary>Which edge or direction the fill starts from; see <see cref="UiFillMethod"/>. 0 to 3.</summary>
     public int FillOrigin
     {

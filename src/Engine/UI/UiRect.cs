@@ -49,6 +49,23 @@ public sealed class UiRect : Component
         AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>
+    /// Pins a fixed-size element to the nearest of its parent's left, centre or right and top,
+    /// middle or bottom (by which third of <paramref name="parentSize"/> its centre lies in), keeping
+    /// the rectangle it has inside a parent of that size. When the parent grows, the element keeps its
+    /// distance to that edge or to the centre instead of to the top left.
+    /// </summary>
+    public void AnchorToNearest(Vector2 parentSize)
+    {
+        var rect = Resolve(new Rect2D(0f, 0f, parentSize.X, parentSize.Y));
+        var anchor = new Vector2(Nearest(rect.Center.X / parentSize.X), Nearest(rect.Center.Y / parentSize.Y));
+        SetAnchors(anchor);
+        AnchoredPosition = rect.Min + rect.Size * Pivot - parentSize * anchor;
+        SizeDelta = rect.Size;
+    }
+
+    static float Nearest(float fraction) => fraction < 1f / 3f ? 0f : fraction > 2f / 3f ? 1f : 0.5f;
+
     /// <summary>The canvas this element belongs to: the nearest one on its object or an ancestor; null outside any canvas.</summary>
     public Canvas? Canvas => FindCanvas(Transform);
 

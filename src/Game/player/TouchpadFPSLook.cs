@@ -74,6 +74,9 @@ public class TouchpadFPSLook : Behaviour
             dv = input.GetAxis("Mouse Y") * verticalRotationSpeed * Sensitivity();
         }
 
+        if (DesktopSettings.InvertLook)
+            dv = -dv;
+
         h = ClampAngle(h, -360f, 360f);
         // Pitch grows downwards, so looking up takes it down.
         v = ClampAngle(v - dv, minVerticalAngle, maxVerticalAngle);

@@ -10,17 +10,22 @@ using static Dreadhaul.Engine.UI.UiFactory;
 /// <summary>
 /// The mission's interface: the heads-up display with its on-screen controls, its pause, settings
 /// and note reader, and the mission panels with the loading overlay. Laid out in 1920×1080 canvas
-/// units, which scale to the screen; every caption is at least 34 units high so it still reads at
-/// 1280×720.
+/// units; the canvases shrink to fit, so a window of another shape only adds room: the display's
+/// elements keep to their nearest corner or edge and the panels stay centred, whole. Every caption is
+/// at least 34 units high so it still reads at 1280×720.
 /// </summary>
 public static partial class MissionSceneBuilder
 {
     static readonly Color Veil = new(0f, 0f, 0f, 0.78f);
+    static readonly Vector2 Layout = new(1920f, 1080f);
+
+    // Far larger than any window's canvas: a panel's veil covers the screen around its centred frame.
+    static readonly Vector2 VeilSize = new(20000f, 20000f);
 
     static Hud BuildHud(Scene scene, FirstPersonController movement)
     {
         var root = scene.CreateObject("GameCanvas");
-        root.AddComponent<Canvas>();
+        root.AddComponent<Canvas>().ShrinkToFit = true;
         var hud = root.AddComponent<GameCanvas>();
         // Taps reach the level's objects, not the player's own body or what ignores rays.
         hud.layerMaskForInteract = Layers.AllMask & ~Layers.MaskOf(Layers.Define(PlayerLayerName)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
@@ -30,10 +35,12 @@ public static partial class MissionSceneBuilder
         var bloodImage = blood.AddComponent<UiImage>();
         bloodImage.Color = new Color(0.55f, 0f, 0f, 0.45f);
         bloodImage.RaycastTarget = false;
+        UiRect.Of(blood).Stretch();
         blood.SetActive(false);
         hud.Image_Sprite_Blood = blood;
 
         var game = Element(scene, root, "Panel_GameUI", 0, 0, 1920, 1080);
+        UiRect.Of(game).Stretch();
         hud.Panel_GameUI = game;
 
         // The touch controls come first so the buttons above them take presses first.
@@ -115,6 +122,22 @@ public static partial class MissionSceneBuilder
         var cart = Button(scene, game, "CartLeaveButton", 1400, 860, 240, 120, "CART");
         cart.Object.SetActive(false);
 
+        // A small dot at the centre of the view, where the loot handler aims.
+        var dot = Element(scene, game, "Image_Crosshair", 953, 533, 14, 14).AddComponent<UiImage>();
+        dot.Round = true;
+        dot.RaycastTarget = false;
+        dot.Color = GameCanvas.CrosshairIdle;
+        dot.Object.SetActive(false);
+        hud.Image_Crosshair = dot;
+
+        // What the mission asks, under the timer for the first seconds of play.
+        var objective = Label(scene, game, "ObjectiveText", 310, 135, 1300, 60, "", 38);
+        objective.Color = new Color(0.95f, 0.9f, 0.75f);
+        objective.Object.SetActive(false);
+
+        for (int i = 0; i < game.Transform.ChildCount; i++)
+            UiRect.Of(game.Transform.GetChild(i).Object).AnchorToNearest(Layout);
+
         BuildHudPause(scene, root, hud);
         BuildNoteReader(scene, root, hud);
 
@@ -123,7 +146,7 @@ public static partial class MissionSceneBuilder
         desktop.DropButton = drop;
         desktop.CartButton = cart;
 
-        return new Hud(hud, timer, total, current, price, cart, pause);
+        return new Hud(hud, timer, total, current, price, cart, pause, objective);
     }
 
     /// <summary>The display's own pause (Escape), with settings, restart and the way back to the menu.</summary>
@@ -137,16 +160,30 @@ public static partial class MissionSceneBuilder
         hud.Panel_Pause = pause;
 
         var settings = Screen(scene, root, "Panel_Settings", "SETTINGS");
-        Label(scene, settings, "Hint", 360, 480, 1200, 120, "Look sensitivity, sound and difficulty\nare set from the main menu.", 40);
+        Label(scene, settings, "Caption_Sensitivity", 460, 470, 420, 70, "LOOK SENSITIVITY", 38).Alignment = UiTextAlignment.MiddleLeft;
+        var sensitivity = Slider(scene, settings, 900, 495, 440, 20);
+        sensitivity.Object.Name = "Slider_Sensitivity";
+        sensitivity.WholeNumbers = false;
+        sensitivity.MinValue = GameCanvas.MinSensitivity;
+        sensitivity.MaxValue = GameCanvas.MaxSensitivity;
+        var sensitivityValue = Label(scene, settings, "Text_Sensitivity", 1360, 470, 120, 70, "1.0", 38);
+        sensitivityValue.Alignment = UiTextAlignment.MiddleLeft;
+        Label(scene, settings, "Caption_InvertLook", 460, 570, 420, 70, "INVERT LOOK", 38).Alignment = UiTextAlignment.MiddleLeft;
+        var invert = Toggle(scene, settings, 900, 570);
+        invert.Object.Name = "Toggle_InvertLook";
         Button(scene, settings, "Button_Close_Settings", 760, 700, 400, 100, "BACK").Clicked += hud.Click_Close_Settings;
+        hud.Slider_Sensitivity = sensitivity;
+        hud.Text_Sensitivity = sensitivityValue;
+        hud.Toggle_InvertLook = invert;
+        sensitivity.ValueChanged += hud.Change_Sensitivity;
+        invert.ValueChanged += hud.Change_InvertLook;
         hud.Panel_Settings = settings;
     }
 
     /// <summary>The note reader: the note's text on a sheet, and its close button.</summary>
     static void BuildNoteReader(Scene scene, SceneObject root, GameCanvas hud)
     {
-        var note = Element(scene, root, "Panel_Note", 0, 0, 1920, 1080);
-        note.AddComponent<UiImage>().Color = Veil;
+        var note = CentredFrame(scene, root, "Panel_Note");
         var sheet = Element(scene, note, "Sheet", 410, 110, 1100, 720);
         sheet.AddComponent<UiImage>().Color = new Color(0.82f, 0.76f, 0.62f);
         var text = Label(scene, sheet, "Panel_Note_Text", 50, 40, 1000, 640, "", 40);
@@ -188,7 +225,7 @@ public static partial class MissionSceneBuilder
     {
         var image = Element(scene, parent, name, x, y, size, size).AddComponent<UiImage>();
         image.Color = color;
-        image.FillMethod = UiFillMethod.Radial360;
+        image.Round = true;
         image.RaycastTarget = false;
         return image;
     }
@@ -197,7 +234,9 @@ public static partial class MissionSceneBuilder
     static MissionPanels BuildPanels(Scene scene, Hud hud)
     {
         var root = scene.CreateObject("MissionPanels");
-        root.AddComponent<Canvas>().SortOrder = 10;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        canvas.ShrinkToFit = true;
         var ui = root.AddComponent<UI_Manager>();
         ui.GameplayCanvas = hud.Canvas.Panel_GameUI;
         ui.TimerText = hud.Timer;
@@ -205,6 +244,7 @@ public static partial class MissionSceneBuilder
         ui.CurrentAmoutText = hud.Current;
         ui.ItemPriceText = hud.Price;
         ui.CartLeaveButton = hud.Cart;
+        ui.ObjectiveText = hud.Objective;
         hud.Cart.Clicked += ui.Leave_Or_Grab_Cart;
         hud.Pause.Clicked += ui.PauseGame;
 
@@ -214,6 +254,7 @@ public static partial class MissionSceneBuilder
         // A banner only: presses pass through it to the controls.
         attemptBack.RaycastTarget = false;
         ui.AttemptText = Label(scene, attempt, "AttemptText", 0, 0, 600, 140, "Attempt # 1", 64);
+        UiRect.Of(attempt).AnchorToNearest(Layout);
         attempt.SetActive(false);
         ui.AttemptPanel = attempt;
 
@@ -234,11 +275,14 @@ public static partial class MissionSceneBuilder
         ui.RevivePanel = revive;
 
         var failed = Screen(scene, root, "MissionFailedPanel", "<color=#d04030>MISSION FAILED</color>");
+        ui.FailedReasonText = Label(scene, failed, "Text_Reason", 360, 470, 1200, 80, "", 44);
         Button(scene, failed, "Button_Restart", 560, 600, 380, 120, "RESTART").Clicked += ui.RestartGame;
         Button(scene, failed, "Button_Home", 980, 600, 380, 120, "HOME").Clicked += ui.Home;
         ui.MissionFailedPanel = failed;
 
         var won = Screen(scene, root, "MissionWinPanel", "<color=#50d070>MISSION COMPLETE</color>");
+        ui.WinSummaryText = Label(scene, won, "Text_Summary", 260, 440, 1400, 130, "", 40);
+        ui.WinSummaryText.Wrap = true;
         Button(scene, won, "Button_Next", 560, 600, 380, 120, "NEXT").Clicked += ui.NextButtonPressed;
         Button(scene, won, "Button_Home", 980, 600, 380, 120, "HOME").Clicked += ui.Home;
         ui.MissionWinPanel = won;
@@ -261,17 +305,31 @@ public static partial class MissionSceneBuilder
     /// <summary>A hidden full-screen panel with a dark veil and a title.</summary>
     static SceneObject Screen(Scene scene, SceneObject parent, string name, string title)
     {
-        var panel = Element(scene, parent, name, 0, 0, 1920, 1080);
-        panel.AddComponent<UiImage>().Color = Veil;
+        var panel = CentredFrame(scene, parent, name);
         Label(scene, panel, "Title", 360, 300, 1200, 150, $"<b>{title}</b>", 96);
         panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// A 1920×1080 frame held at the centre of the canvas, for a panel's contents, over a dark veil
+    /// that covers the whole window and takes the pointer from what lies beneath.
+    /// </summary>
+    static SceneObject CentredFrame(Scene scene, SceneObject parent, string name)
+    {
+        var panel = scene.CreateObject(name, parent.Transform);
+        var frame = panel.AddComponent<UiRect>();
+        frame.SizeDelta = Layout;
+        var veil = scene.CreateObject("Veil", panel.Transform).AddComponent<UiRect>();
+        veil.SizeDelta = VeilSize;
+        veil.Object.AddComponent<UiImage>().Color = Veil;
         return panel;
     }
 
     static UiText CaptionOf(UiButton button) => button.Object.GetComponentInChildren<UiText>(includeInactive: true)!;
 
     /// <summary>The display and the in-play labels and buttons that the mission panels' manager writes and answers.</summary>
-    sealed record Hud(GameCanvas Canvas, UiText Timer, UiText Total, UiText Current, UiText Price, UiButton Cart, UiButton Pause);
+    sealed record Hud(GameCanvas Canvas, UiText Timer, UiText Total, UiText Current, UiText Price, UiButton Cart, UiButton Pause, UiText Objective);
 
     /// <summary>The panels' manager and the buttons the mission manager answers.</summary>
     sealed record MissionPanels(UI_Manager Manager, UiButton Revive, UiButton NoThanks);

@@ -3,8 +3,8 @@ using Dreadhaul.Engine.UI;
 using static Dreadhaul.Engine.UI.UiFactory;
 
 /// <summary>
-/// Places the objects that serve the whole run (the analytics logger and the ads manager with its
-/// "not available" notice) in the scene being built, unless an earlier scene already left them.
+/// Places the objects that serve the whole run (the analytics logger, the ads manager with its
+/// "not available" notice and the notice that progress cannot be saved) in the scene being built, unless an earlier scene already left them.
 /// Every scene the game can start in calls it, so they exist whichever scene comes first.
 /// </summary>
 public static class RunServices
@@ -20,6 +20,8 @@ public static class RunServices
         }
         if (survivors.FindFirst<adsManager>(includeInactive: true) == null)
             PlaceAdsManager(scene);
+        if (survivors.FindFirst<SaveProblemNotice>(includeInactive: true) == null)
+            SaveProblemNotice.Place(scene);
     }
 
     static void PlaceAdsManager(Scene scene)

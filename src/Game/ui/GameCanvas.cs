@@ -32,6 +32,14 @@ public class GameCanvas : Behaviour
     const int ClickVibrationMilliseconds = 40;
     const float WhiteLightIntensity = 3f;
 
+    /// <summary>Range of the look sensitivity slider.</summary>
+    public const float MinSensitivity = 0.1f;
+    public const float MaxSensitivity = 3f;
+
+    /// <summary>The crosshair dot: faint over nothing, bright over loot within reach.</summary>
+    public static readonly Color CrosshairIdle = new(1f, 1f, 1f, 0.45f);
+    public static readonly Color CrosshairOnLoot = new(1f, 235f / 255f, 4f / 255f, 1f);
+
     static readonly Color BlueLight = new(0f, 0f, 1f, 1f);
     static readonly Color WhiteLight = new(1f, 1f, 1f, 1f);
 
@@ -63,6 +71,14 @@ public class GameCanvas : Behaviour
     public bool isGameOver;
     public bool isPaused;
     public bool lightToggle;
+
+    /// <summary>The centre dot, shown while the cursor is captured for looking.</summary>
+    public UiImage? Image_Crosshair;
+
+    // The settings panel's controls.
+    public UiSlider? Slider_Sensitivity;
+    public UiText? Text_Sensitivity;
+    public UiToggle? Toggle_InvertLook;
 
     protected override void OnCreated() => slot.Register(this);
 
@@ -154,6 +170,25 @@ public class GameCanvas : Behaviour
     {
         Panel_Settings?.SetActive(true);
         Panel_Pause?.SetActive(false);
+        float sensitivity = Engine.Preferences.GetFloat(ProgressKeys.MouseSensivity, 1f);
+        Slider_Sensitivity?.SetValueWithoutNotify(sensitivity);
+        ShowSensitivity(sensitivity);
+        Toggle_InvertLook?.SetIsOnWithoutNotify(DesktopSettings.InvertLook);
+    }
+
+    /// <summary>The sensitivity slider: stored at once, so the look uses it when play resumes.</summary>
+    public void Change_Sensitivity(float value)
+    {
+        Engine.Preferences.SetFloat(ProgressKeys.MouseSensivity, value);
+        ShowSensitivity(value);
+    }
+
+    public void Change_InvertLook(bool on) => DesktopSettings.InvertLook = on;
+
+    void ShowSensitivity(float value)
+    {
+        if (Text_Sensitivity != null)
+            Text_Sensitivity.Text = value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void Click_Close_Settings()
@@ -187,6 +222,23 @@ public class GameCanvas : Behaviour
         {
             TapToInteract(input);
         }
+    }
+
+    // After the frame's updates, so the dot follows what the loot handler aims at in this frame.
+    protected override void OnAfterFrame() => UpdateCrosshair();
+
+    void UpdateCrosshair()
+    {
+        if (Image_Crosshair == null)
+            return;
+        bool shown = Engine.Input().CursorLocked && !isGameOver;
+        if (Image_Crosshair.Object.ActiveSelf != shown)
+            Image_Crosshair.Object.SetActive(shown);
+        if (!shown)
+            return;
+        var hands = GameManager.Instance?.quarnPlayerHandler;
+        bool onLoot = hands != null && !hands.IsHolding && hands.CurrentTarget != null;
+        Image_Crosshair.Color = onLoot ? CrosshairOnLoot : CrosshairIdle;
     }
 
     void ToggleEscapePause(InputSystem input)

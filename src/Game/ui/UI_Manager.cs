@@ -18,6 +18,10 @@ public class UI_Manager : Behaviour
 
     const int ClickVibrationMilliseconds = 40;
 
+    /// <summary>How long the objective line stays at full strength, then how long it takes to fade, in game seconds.</summary>
+    public const float ObjectiveSeconds = 8f;
+    public const float ObjectiveFadeSeconds = 1.5f;
+
     public SceneObject? GameplayCanvas;
     public SceneObject? PausePanel;
     public SceneObject? AttemptPanel;
@@ -34,6 +38,21 @@ public class UI_Manager : Behaviour
     public UiText? TotalAmoutText;
     public UiText? CurrentAmoutText;
     public UiButton? CartLeaveButton;
+
+    /// <summary>The mission's goal, shown for the first seconds of play.</summary>
+    public UiText? ObjectiveText;
+
+    /// <summary>The win panel's account: hauled against the target, coins earned, the new balance.</summary>
+    public UiText? WinSummaryText;
+
+    /// <summary>The failed panel's reason: the time or the lives ran out.</summary>
+    public UiText? FailedReasonText;
+
+    bool objectiveShown;
+    float objectiveAge;
+    Color objectiveColor;
+    bool winSummaryWritten;
+    bool failedReasonWritten;
 
     // The cursor state last applied: null until the first frame decides it.
     bool? cursorFreed;
@@ -172,6 +191,16 @@ public class UI_Manager : Behaviour
     // so its buttons can be clicked. After the frame, so a panel opened by a routine counts at once.
     protected override void OnAfterFrame()
     {
+        UpdateObjective();
+        // The attempt banner is a greeting for play; it must not sit over a panel.
+        if (AttemptPanel != null && AttemptPanel.ActiveSelf && IsAnyPanelOpen)
+            AttemptPanel.SetActive(false);
+        WriteOutcomes();
+        UpdateCursor();
+    }
+
+    void UpdateCursor()
+    {
         var settings = VexmoorGameManager.Instance;
         if (settings == null || settings.controllerType != ControllerType.PcAndConsole)
             return;
@@ -182,6 +211,65 @@ public class UI_Manager : Behaviour
         var input = Engine.Input();
         input.CursorLocked = !free;
         input.CursorVisible = free;
+    }
+
+    /// <summary>Writes the objective once the target is drawn, holds it a few seconds, then fades it out.</summary>
+    void UpdateObjective()
+    {
+        if (ObjectiveText == null)
+            return;
+        if (!objectiveShown)
+        {
+            var mission = GameManager.Instance?.missionController;
+            if (mission == null || mission.TotalAmountToCollect <= 0f)
+                return;
+            objectiveShown = true;
+            objectiveAge = 0f;
+            objectiveColor = ObjectiveText.Color;
+            ObjectiveText.Text = "Find $ " + NumberText.General(mission.TotalAmountToCollect)
+                + " of loot, load it into the cart, push the cart into the machine";
+            ObjectiveText.Object.SetActive(true);
+            return;
+        }
+        if (!ObjectiveText.Object.ActiveSelf)
+            return;
+        objectiveAge += Clock.DeltaTime;
+        float fade = (objectiveAge - ObjectiveSeconds) / ObjectiveFadeSeconds;
+        if (fade >= 1f)
+        {
+            ObjectiveText.Object.SetActive(false);
+            return;
+        }
+        ObjectiveText.Color = objectiveColor with { A = objectiveColor.A * (fade <= 0f ? 1f : 1f - fade) };
+    }
+
+    /// <summary>Fills the ending panels' accounts as they open (the balance is already paid when the win panel shows).</summary>
+    void WriteOutcomes()
+    {
+        if (!winSummaryWritten && WinSummaryText != null && IsOpen(MissionWinPanel))
+        {
+            winSummaryWritten = true;
+            WinSummaryText.Text = WinSummary(GameManager.Instance?.missionController, Engine.Preferences.GetInt(ProgressKeys.Total_Coins));
+        }
+        if (!failedReasonWritten && FailedReasonText != null && IsOpen(MissionFailedPanel))
+        {
+            failedReasonWritten = true;
+            var player = HeroPlayerScript.Instance;
+            bool outOfLives = (player != null && player.Life <= 0) || GameCanvas.Instance is { isGameOver: true };
+            FailedReasonText.Text = outOfLives
+                ? "You ran out of lives."
+                : "Time ran out before the cart reached the machine with enough loot.";
+        }
+    }
+
+    /// <summary>"Hauled $ X of $ T", the coins earned and the balance after them.</summary>
+    public static string WinSummary(MissionController? mission, int balance)
+    {
+        float hauled = mission?.CurrentAmount ?? 0f;
+        float target = mission?.TotalAmountToCollect ?? 0f;
+        int reward = mission?.MissionRewardCollect ?? 0;
+        return "Hauled $ " + NumberText.General(hauled) + " of $ " + NumberText.General(target)
+            + "\n+" + NumberText.Decimal(reward) + " coins   ·   balance " + NumberText.Decimal(balance) + " coins";
     }
 
     static void SetLook(bool on)

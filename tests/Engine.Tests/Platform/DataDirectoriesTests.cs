@@ -48,4 +48,22 @@ public class DataDirectoriesTests
         var ex = Assert.Throws<InvalidOperationException>(() => DataDirectories.Resolve(null, name => name == "HOME" ? home : null));
         Assert.Contains("--data-dir", ex.Message);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("home")]
+    public void AbsoluteXdgVariablesNeedNoHome(string? home)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = "/xdg/data",
+            ["XDG_STATE_HOME"] = "/xdg/state",
+        };
+
+        var resolved = DataDirectories.Resolve(null, name => env.GetValueOrDefault(name));
+
+        Assert.Equal(new DataDirectories("/xdg/data/dreadhaul", "/xdg/state/dreadhaul"), resolved);
+    }
 }

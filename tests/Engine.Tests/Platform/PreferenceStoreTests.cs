@@ -203,7 +203,6 @@ public sealed class PreferenceStoreTests : IDisposable
     public void SaveInterruptedAtAnyStepLeavesTheOldOrTheNewContent(string step, bool firstSave)
     {
         var store = PreferenceStore.Open(Dir);
-        var before = Array.Empty<(string, object)>();
         if (!firstSave)
         {
             // The backup holds an older state, so loading it by mistake would show.
@@ -211,7 +210,6 @@ public sealed class PreferenceStoreTests : IDisposable
             store.Save();
             Apply(store, Old);
             store.Save();
-            before = Old;
         }
         Apply(store, New);
         store.FaultInjection = s =>
@@ -227,8 +225,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.HasUnsavedChanges);
         AssertHolds(store, New, AllKeys);
 
+        // After each step the temporary file is complete (the crash here is simulated in-process), so
+        // the newest save is what the next start finds, promoted or renamed.
         var reopened = PreferenceStore.Open(Dir);
-        AssertHolds(reopened, step == "renamed" ? New : before, AllKeys);
+        AssertHolds(reopened, New, AllKeys);
         Assert.False(File.Exists(TempFile));
         Assert.Empty(DamagedFiles);
 
@@ -248,7 +248,7 @@ public sealed class PreferenceStoreTests : IDisposable
         byte[] oldFile = FileFor(Old);
         Directory.CreateDirectory(Dir);
 
-        for (int length = 0; length <= newFile.Length; length++)
+        for (int length = 0; length < newFile.Length; length++)
         {
             File.Delete(MainFile);
             File.Delete(BackupFile);
@@ -261,6 +261,158 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.False(File.Exists(TempFile));
         }
         Assert.Empty(DamagedFiles);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CompleteTemporaryFileIsPromoted_AndTheOldMainBecomesTheBackup(bool mainAlreadyMovedToBackup)
+    {
+        Directory.CreateDirectory(Dir);
+        File.WriteAllBytes(mainAlreadyMovedToBackup ? BackupFile : MainFile, FileFor(Old));
+        File.WriteAllBytes(TempFile, FileFor(New));
+
+        using var log = Log.Capture();
+        var store = PreferenceStore.Open(Dir);
+
+        AssertHolds(store, New, AllKeys);
+        Assert.True(log.Contains(LogLevel.Info, $"Kept '{TempFile}', a complete save interrupted before its rename."));
+        Assert.False(File.Exists(TempFile));
+        Assert.Equal(FileFor(New), File.ReadAllBytes(MainFile));
+        Assert.Equal(FileFor(Old), File.ReadAllBytes(BackupFile));
+        Assert.Empty(DamagedFiles);
+    }
+
+    [Fact]
+    public void FileWithCrlfLineEndsIsRead()
+    {
+        Directory.CreateDirectory(Dir);
+        string lf = Encoding.UTF8.GetString(FileFor(Old));
+        File.WriteAllText(MainFile, lf.Replace("\n", "\r\n"));
+
+        var store = PreferenceStore.Open(Dir);
+
+        AssertHolds(store, Old, AllKeys);
+        Assert.Empty(DamagedFiles);
+    }
+
+    public static TheoryData<string> NotRegularFiles => new() { "fifo", "link to /dev/zero", "oversized" };
+
+    // Bounded: before, a FIFO blocked the open forever and /dev/zero was read without end.
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task OnlyRegularFilesOfASaneSizeAreRead(string kind)
+    {
+        Directory.CreateDirectory(Dir);
+        File.WriteAllBytes(BackupFile, FileFor(Old));
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", MainFile))
+                    mkfifo.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(MainFile, "/dev/zero");
+                break;
+            default:
+                File.WriteAllBytes(MainFile, [.. FileFor(New), .. new byte[PreferenceStore.MaxFileBytes]]);
+                break;
+        }
+
+        using var log = Log.Capture();
+        var store = await Task.Run(() => PreferenceStore.Open(Dir)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        AssertHolds(store, Old, AllKeys);
+        if (kind == "oversized")
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"it is larger than {PreferenceStore.MaxFileBytes} bytes"));
+        else
+            Assert.True(log.Contains(LogLevel.Warning, $"Preference file '{MainFile}' is not a regular file; it is not read."));
+    }
+
+    [Theory]
+    [InlineData("progress.prefs")]
+    [InlineData("progress.prefs.bak")]
+    [InlineData("progress.prefs.tmp")]
+    public void CheckWritable_SetsAsideADirectoryInTheWay(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(Dir, name, "inside"));
+        var store = PreferenceStore.Open(Dir);
+        store.SetInt("Total_Coins", 135);
+
+        using var log = Log.Capture();
+        Assert.Null(store.CheckWritable());
+        store.SetInt("Total_Coins", 140);
+        store.SaveIfChanged();
+
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(0, log.Count(LogLevel.Error));
+        Assert.Equal(140, PreferenceStore.Open(Dir).GetInt("Total_Coins"));
+        Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(Dir, name + ".damaged-*")), "inside")));
+    }
+
+    [Theory]
+    [InlineData("progress.prefs")]
+    [InlineData("progress.prefs.bak")]
+    public void CheckWritable_NamesTheImmutableFile(string name)
+    {
+        var store = PreferenceStore.Open(Dir);
+        Apply(store, Old);
+        store.Save();
+        store.Save();
+        string stuck = Path.Combine(Dir, name);
+        if (!Chattr("+i", stuck))
+            return; // needs root and a file system with the immutable flag
+        try
+        {
+            var reopened = PreferenceStore.Open(Dir);
+            reopened.SetInt("Life", 2);
+
+            string? problem = reopened.CheckWritable();
+
+            Assert.NotNull(problem);
+            Assert.StartsWith($"'{stuck}': ", problem);
+            // The complete temporary file the failed rename left is still the newest save.
+            Assert.Equal(2, PreferenceStore.Open(Dir).GetInt("Life"));
+        }
+        finally
+        {
+            Chattr("-i", stuck);
+        }
+    }
+
+    static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true });
+            chattr!.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void CheckWritable_NamesTheDirectoryThatCannotBeMade()
+    {
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "file"), "a file, not a directory");
+        string dir = Path.Combine(root, "file", "data");
+        var store = PreferenceStore.Open(dir);
+
+        using var log = Log.Capture();
+        string? problem = store.CheckWritable();
+
+        Assert.NotNull(problem);
+        Assert.StartsWith($"'{dir}': ", problem);
+        Assert.Equal(problem, store.SaveProblem);
+        Assert.True(log.Contains(LogLevel.Error, "Progress cannot be saved: " + problem));
+        // Later saves fail the same way and say nothing more.
+        store.SetInt("Life", 2);
+        store.SaveIfChanged();
+        Assert.Equal(1, log.Count(LogLevel.Error));
     }
 
     [Fact]
@@ -300,7 +452,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var error = Assert.Single(log.Entries, e => e.Message.Contains(Dir));
         Assert.Equal(LogLevel.Error, error.Level);
-        Assert.StartsWith($"Could not save preferences to '{MainFile}': ", error.Message);
+        Assert.StartsWith($"Could not save preferences to '{Dir}': ", error.Message);
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(2, store.GetInt("Life"));
 

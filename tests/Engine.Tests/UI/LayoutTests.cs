@@ -65,6 +65,43 @@ public class LayoutTests
         Assert.Equal(canvasWidth, bed.Canvas.Size.X, 0);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0.6667f, 1920f, 1080f)]
+    [InlineData(800, 700, 0.4167f, 1920f, 1680f)]
+    [InlineData(1280, 500, 0.463f, 2764.8f, 1080f)]
+    [InlineData(2560, 1080, 1f, 2560f, 1080f)]
+    public void ShrinkToFit_TakesTheSmallerRatio_SoTheReferenceAlwaysFits(int width, int height, float expected, float canvasWidth, float canvasHeight)
+    {
+        using var bed = new UiBed(width, height);
+        bed.Canvas.ShrinkToFit = true;
+
+        Assert.Equal(expected, bed.Canvas.ScaleFactor, 3);
+        Assert.Equal(canvasWidth, bed.Canvas.Size.X, 0);
+        Assert.Equal(canvasHeight, bed.Canvas.Size.Y, 0);
+    }
+
+    /// <summary>Elements placed from the top left of a 1920×1080 layout, then pinned, on a canvas grown to 2920×1580.</summary>
+    [Theory]
+    [InlineData(40, 30, 40f, 30f)]          // top left stays
+    [InlineData(1640, 30, 2640f, 30f)]      // top right keeps its margin to the right edge
+    [InlineData(860, 490, 1360f, 740f)]     // the middle stays in the middle
+    [InlineData(1660, 880, 2660f, 1380f)]   // bottom right
+    [InlineData(860, 880, 1360f, 1380f)]    // bottom centre
+    public void AnchorToNearest_KeepsTheLayoutAtItsSize_AndFollowsTheNearestEdgeWhenTheParentGrows(float x, float y, float grownX, float grownY)
+    {
+        using var bed = new UiBed(2920, 1580);
+        bed.Canvas.MatchWidthOrHeight = 0f;
+        bed.Canvas.ReferenceResolution = new Vector2(2920, 1580);
+        var rect = bed.Element("Item", x, y, 200, 100).GetComponent<UiRect>()!;
+        var layout = new Vector2(1920, 1080);
+        var before = rect.Resolve(new Rect2D(0, 0, layout.X, layout.Y));
+
+        rect.AnchorToNearest(layout);
+
+        Assert.Equal(before, rect.Resolve(new Rect2D(0, 0, layout.X, layout.Y)));
+        Assert.Equal(new Rect2D(grownX, grownY, 200, 100), rect.CanvasRect);
+    }
+
     [Fact]
     public void StretchedChild_FillsItsParentLessItsInset()
     {

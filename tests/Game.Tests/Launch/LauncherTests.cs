@@ -1,3 +1,6 @@
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Backends;
+
 namespace Dreadhaul.Game.Tests.Launch;
 
 public sealed class LauncherTests : IDisposable
@@ -23,7 +26,7 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void Headless_RunsTheFramesAndLogsStartAndStop()
     {
-        Assert.Equal(Launcher.ExitOk, Run("--headless", "--frames", "120"));
+        Assert.Equal(Launcher.ExitOk, Run("--headless", "--frames", "120", "--seed", "1"));
 
         string log = errors.ToString();
         Assert.Contains($"[info] Dreadhaul starts in scene '{GameScenes.LoadingSceneName}' (seed 1, data in {dataDir}).", log);
@@ -57,7 +60,12 @@ public sealed class LauncherTests : IDisposable
     [InlineData("not '0'", "--headless", "--frames", "0")]
     [InlineData("--fixed-dt needs a positive number", "--headless", "--fixed-dt", "-1")]
     [InlineData("--seed needs a non-negative whole number, not 'x'", "--headless", "--seed", "x")]
-    [InlineData("--scene 7: there is no scene with that build index", "--headless", "--scene", "7")]
+    [InlineData("--scene 7: the build index is out of range; use 0 to 2", "--headless", "--scene", "7")]
+    [InlineData("--scene -1: the build index is out of range; use 0 to 2", "--headless", "--scene", "-1")]
+    [InlineData("--data-dir: the directory name is not valid UTF-8", "--headless", "--data-dir", "/tmp/bad-\uFFFD-name")]
+    [InlineData("--headless and --windowed contradict each other", "--headless", "--windowed")]
+    [InlineData("--autoplay plays a mission, and scene 'Scene_MainMenu' has none", "--headless", "--autoplay", "--scene", "1")]
+    [InlineData("--autoplay plays a mission, and scene 'Scene_Showcase' has none", "--headless", "--autoplay", "--scene", "Scene_Showcase")]
     [InlineData("--scene Nowhere: there is no scene of that name", "--headless", "--scene", "Nowhere")]
     public void BadCommandLine_ExitsWith2AndNamesTheProblem(string expected, params string[] args)
     {
@@ -115,8 +123,144 @@ public sealed class LauncherTests : IDisposable
         Assert.False(options.Headless);
         Assert.Equal(0, options.Frames);
         Assert.Null(options.FixedFrameTime);
-        Assert.Equal(1ul, options.Seed);
+        Assert.Null(options.Seed);
         Assert.Null(options.DataDirectory);
         Assert.Null(options.Scene);
+    }
+
+    [Fact]
+    public void WithoutASeed_TheClockSeedsTheRunAndTheLogSaysHowToReplayIt()
+    {
+        Assert.Equal(Launcher.ExitOk, Run("--headless", "--frames", "1"));
+        string first = LoggedSeed(errors.ToString());
+        errors.GetStringBuilder().Clear();
+        Thread.Sleep(2);
+        Assert.Equal(Launcher.ExitOk, Run("--headless", "--frames", "1"));
+        string second = LoggedSeed(errors.ToString());
+
+        Assert.NotEqual(first, second);
+        Assert.NotEqual("1", first);
+        Assert.Contains($"Dreadhaul starts in scene '{GameScenes.LoadingSceneName}' (seed {second}, ", errors.ToString());
+
+        errors.GetStringBuilder().Clear();
+        Assert.Equal(Launcher.ExitOk, Run("--headless", "--frames", "1", "--seed", second));
+        Assert.Contains($"(seed {second}, ", errors.ToString());
+        Assert.DoesNotContain("seeded from the clock", errors.ToString());
+    }
+
+    static string LoggedSeed(string log)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(log, @"seeded from the clock; replay this run with --seed (\d+)\.");
+        Assert.True(match.Success, log);
+        return match.Groups[1].Value;
+    }
+
+    [Fact]
+    public void Windowed_WithAnUnreachableDisplay_ExitsWith1AndNamesIt()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", ":54321");
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Assert.Equal(Launcher.ExitFailure, Run("--frames", "1"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+        Assert.Contains("No display could be opened (DISPLAY=:54321)", errors.ToString());
+    }
+
+    [Fact]
+    public void Screenshot_IntoAMissingFolder_ExitsWith1AndMakesNoFolder()
+    {
+        string picture = Path.Combine(dataDir, "no", "such", "shot.png");
+
+        Assert.Equal(Launcher.ExitFailure, Run("--frames", "1", "--screenshot", picture));
+
+        Assert.Contains($"Screenshot cannot be written: the folder {Path.GetDirectoryName(picture)} does not exist.", errors.ToString());
+        Assert.False(Directory.Exists(Path.Combine(dataDir, "no")));
+    }
+
+    [Fact]
+    public async Task RunFrames_OfNone_RunsNoFrame()
+    {
+        using var host = TestHost.Start(TestHost.Bare("Empty"));
+        long frames = await Task.Run(() => Launcher.RunFrames(host.Engine, new FixedFrameClock(0.02), new NullPresenter(), 0)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, frames);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void NoUsableHome_WithoutDataDir_ExitsWith2(string? home)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = home };
+        int code = Launcher.Run(["--headless", "--frames", "1"], output, errors, name => env.GetValueOrDefault(name));
+
+        Assert.Equal(Launcher.ExitBadOptions, code);
+        Assert.Contains("No place to keep the game's files", errors.ToString());
+        Assert.Contains("--data-dir", errors.ToString());
+    }
+
+    [Fact]
+    public void AbsoluteXdgDirectories_AreUsedWithoutHome()
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(dataDir, "data"),
+            ["XDG_STATE_HOME"] = Path.Combine(dataDir, "state"),
+        };
+        int code = Launcher.Run(["--headless", "--frames", "1"], output, errors, name => env.GetValueOrDefault(name));
+
+        Assert.Equal(Launcher.ExitOk, code);
+        Assert.True(File.Exists(Path.Combine(dataDir, "data", "dreadhaul", "progress.prefs")));
+        Assert.True(File.Exists(Path.Combine(dataDir, "state", "dreadhaul", "dreadhaul.log")));
+    }
+
+    [Fact]
+    public void AFullDiskForTheLog_IsReportedOnceAndTheGameRunsOn()
+    {
+        Directory.CreateDirectory(dataDir);
+        File.CreateSymbolicLink(Path.Combine(dataDir, "dreadhaul.log"), "/dev/full");
+
+        Assert.Equal(Launcher.ExitOk, Run("--headless", "--frames", "30", "--seed", "1"));
+
+        string text = errors.ToString();
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "The log stopped writing to the log file"));
+        Assert.Contains("Dreadhaul stops after 30 frames.", text);
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheSameDataDirectory_IsRefusedAndTouchesNothing()
+    {
+        Directory.CreateDirectory(dataDir);
+        using var running = Dreadhaul.Engine.Platform.DataDirectoryLock.TryAcquire(dataDir, out _, out _);
+        Assert.NotNull(running);
+        File.WriteAllText(Path.Combine(dataDir, "dreadhaul.log"), "the running copy's log\n");
+
+        Assert.Equal(Launcher.ExitFailure, Run("--headless", "--frames", "1", "--seed", "1"));
+
+        Assert.Contains($"Dreadhaul is already running with the data directory {dataDir}", errors.ToString());
+        Assert.Equal("the running copy's log\n", File.ReadAllText(Path.Combine(dataDir, "dreadhaul.log")));
+        Assert.False(File.Exists(Path.Combine(dataDir, "progress.prefs")));
+    }
+
+    [Fact]
+    public void ALevelThatCannotBePlayed_IsOneErrorLineWithoutAStackTrace()
+    {
+        const string walledIn = "[grid]\n#####\n#1#A#\n#K#$#\n#####\n[placements]\n1 spawn 0 0\nA machine 0 0\nK cart - 0\n$ loot - 0\n";
+        using var log = Log.Capture();
+
+        Assert.False(Launcher.LevelReady(() => LevelMap.Parse(walledIn, "broken.txt")));
+        Assert.True(Launcher.LevelReady(() => FirstLevel.Map));
+
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("The level cannot", StringComparison.Ordinal));
+        Assert.StartsWith("The level cannot be played: broken.txt line 3, column 4: the machine 'A' here cannot be reached from spawn '1'", error.Message);
+        Assert.DoesNotContain(" at ", error.Message);
     }
 }

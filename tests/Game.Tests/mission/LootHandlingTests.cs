@@ -387,27 +387,26 @@ public sealed class LootHandlingTests : IDisposable
         AimAt(first);
         rig.RunFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        long searching = SteadyState.LeastAllocated(() =>
         {
-            // Sweep across both and off them, as a searching player does.
-            if (i % 20 == 0)
-                AimAt(first);
-            else if (i % 20 == 7)
-                AimAt(second);
-            else if (i % 20 == 14)
-                AimAlong(-Vector3.UnitX);
-            rig.RunFrame();
-        }
-        long searching = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 60; i++)
+            {
+                // Sweep across both and off them, as a searching player does.
+                if (i % 20 == 0)
+                    AimAt(first);
+                else if (i % 20 == 7)
+                    AimAt(second);
+                else if (i % 20 == 14)
+                    AimAlong(-Vector3.UnitX);
+                rig.RunFrame();
+            }
+        });
 
         AimAt(first);
         rig.RunFrame();
         rig.Hands.TryPickUpLoot();
         rig.RunFrames(30);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        rig.RunFrames(60);
-        long carrying = GC.GetAllocatedBytesForCurrentThread() - before;
+        long carrying = SteadyState.LeastAllocated(() => rig.RunFrames(60));
 
         Assert.Equal(0, carrying);
         // Only the price text is built, once each time the aim lands on a new piece of loot.

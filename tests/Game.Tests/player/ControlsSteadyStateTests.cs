@@ -15,15 +15,16 @@ public sealed class ControlsSteadyStateTests
         rig.Input.Press(Key.D);
         rig.Host.RunFrames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long allocated = SteadyState.LeastAllocated(() =>
         {
-            if (i % 30 == 0)
-                rig.Look.fCamShakeImpulse = 0.5f;
-            rig.Input.MoveMouseBy(new Vector2(3f, 1f));
-            rig.Host.RunFrame();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 120; i++)
+            {
+                if (i % 30 == 0)
+                    rig.Look.fCamShakeImpulse = 0.5f;
+                rig.Input.MoveMouseBy(new Vector2(3f, 1f));
+                rig.Host.RunFrame();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(4f, rig.Movement._speed);
@@ -38,11 +39,12 @@ public sealed class ControlsSteadyStateTests
         rig.DragTo(PlayerRig.JoystickCentre + new Vector2(30f, -40f));
         rig.Host.RunFrames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
-            rig.DragTo(PlayerRig.JoystickCentre + new Vector2(30f + (i % 2), -40f));
-        rig.Host.RunFrames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyState.LeastAllocated(() =>
+        {
+            for (int i = 0; i < 60; i++)
+                rig.DragTo(PlayerRig.JoystickCentre + new Vector2(30f + (i % 2), -40f));
+            rig.Host.RunFrames(60);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(rig.Animator.GetBool("Moving"));

@@ -13,12 +13,13 @@ public sealed class LevelMapTests
         ######
         #1.$A#
         #.D###
-        #..$.#
+        #.K$.#
         ######
         [placements]
         1 spawn   0 90
         A machine 0 270
         $ loot    - 45
+        K cart    - 0
         """;
 
     [Fact]
@@ -49,6 +50,7 @@ public sealed class LevelMapTests
             p => Assert.Equal(new LevelPlacement('1', PlacementKind.Spawn, 0, 90f, 1, 1), p),
             p => Assert.Equal(new LevelPlacement('$', PlacementKind.Loot, -1, 45f, 3, 1), p),
             p => Assert.Equal(new LevelPlacement('A', PlacementKind.Machine, 0, 270f, 4, 1), p),
+            p => Assert.Equal(new LevelPlacement('K', PlacementKind.Cart, -1, 0f, 2, 3), p),
             p => Assert.Equal(new LevelPlacement('$', PlacementKind.Loot, -1, 45f, 3, 3), p));
         // Row 0 is the north edge: the top-left floor cell lies west and north of the centre.
         Assert.Equal(new Vector3(-3f, 0f, 2f), map.CellCentre(1, 1));
@@ -59,17 +61,24 @@ public sealed class LevelMapTests
     public static TheoryData<string, string, string> Malformed => new()
     {
         { "a ragged row", Small.Replace("#.D###", "#.D##", StringComparison.Ordinal), "line 7, column 6: this row has 5 cells" },
-        { "an undeclared symbol", Small.Replace("#..$.#", "#..x.#", StringComparison.Ordinal), "line 8, column 4: 'x' is neither" },
-        { "an open outer ring", Small.Replace("#..$.#", "...$.#", StringComparison.Ordinal), "line 8, column 1: the outer ring" },
+        { "an undeclared symbol", Small.Replace("#.K$.#", "#.Kx.#", StringComparison.Ordinal), "line 8, column 4: 'x' is neither" },
+        { "an open outer ring", Small.Replace("#.K$.#", "..K$.#", StringComparison.Ordinal), "line 8, column 1: the outer ring" },
         { "an unknown kind", Small.Replace("$ loot", "$ gold", StringComparison.Ordinal), "line 13, column 3: unknown kind 'gold'" },
         { "a spawn without a pair number", Small.Replace("1 spawn   0", "1 spawn   x", StringComparison.Ordinal), "line 11, column 11: a spawn needs a pair number" },
         { "a bad facing", Small.Replace("270", "west", StringComparison.Ordinal), "line 12, column 13: the facing is a number" },
-        { "a spawn in two cells", Small.Replace("#..$.#", "#.1$.#", StringComparison.Ordinal), "line 8, column 3: '1' (spawn) stands in one cell only; it is already at line 6, column 2" },
+        { "a spawn in two cells", Small.Replace("#.K$.#", "#.1$.#", StringComparison.Ordinal), "line 8, column 3: '1' (spawn) stands in one cell only; it is already at line 6, column 2" },
         { "a spawn with no machine", Small.Replace("A machine 0", "A machine 1", StringComparison.Ordinal), "pair 0 has a spawn but no machine" },
-        { "a symbol declared twice", Small + "\n$ lamp - 0", "line 14, column 1: '$' is already declared on line 13" },
-        { "a grid character as a symbol", Small + "\nD lamp - 0", "line 14, column 1: 'D' is a grid character" },
+        { "a symbol declared twice", Small + "\n$ lamp - 0", "line 15, column 1: '$' is already declared on line 13" },
+        { "a grid character as a symbol", Small + "\nD lamp - 0", "line 15, column 1: 'D' is a grid character" },
         { "a negative cell size", Small.Replace("cell 2", "cell -2", StringComparison.Ordinal), "line 2, column 6: expected a positive number" },
         { "no grid", "[level]\ncell 2", "the map has no [grid] rows" },
+        { "a huge cell size", Small.Replace("cell 2", "cell 1e30", StringComparison.Ordinal), "line 2, column 6: the cell size is 1" },
+        { "a tiny wall height", Small.Replace("height 3", "height 0.1", StringComparison.Ordinal), "line 3, column 8: the wall height is 0.1 m; it must be from 2 to 30 m." },
+        { "no cart", Small.Replace("#.K$.#", "#..$.#", StringComparison.Ordinal).Replace("K cart    - 0", "", StringComparison.Ordinal), "line 14, column 1: the level needs a cart" },
+        { "no loot", Small.Replace("$", ".", StringComparison.Ordinal).Replace(". loot    - 45", "", StringComparison.Ordinal), "the level needs at least one loot point" },
+        { "a walled-in spawn", Small.Replace("#1.$A#\n#.D###", "#1#$A#\n###.##", StringComparison.Ordinal), "line 6, column 4: the loot '$' here cannot be reached from spawn '1' (line 6, column 2)" },
+        { "a walled-off machine", Small.Replace("#1.$A#", "#1.#A#", StringComparison.Ordinal), "line 6, column 5: the machine 'A' here cannot be reached from spawn '1'" },
+        { "a walled-off cart", Small.Replace("#.D###\n#.K$.#", "#.####\n#.#K$#", StringComparison.Ordinal), "line 8, column 4: the cart 'K' here cannot be reached from spawn '1'" },
     };
 
     [Theory]

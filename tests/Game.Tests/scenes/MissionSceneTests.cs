@@ -114,11 +114,15 @@ public sealed class MissionSceneTests : IDisposable
         }
     }
 
-    public static TheoryData<int, int> ScreenSizes => new() { { 1280, 720 }, { 1920, 1080 } };
+    public static TheoryData<int, int> ScreenSizes => new()
+    {
+        { 1280, 720 }, { 1920, 1080 }, { 800, 500 }, { 800, 700 }, { 1000, 600 }, { 1280, 500 }, { 2560, 1080 },
+    };
 
+    /// <summary>Every element of the display and the panels lies inside the window at any shape; a panel's veil covers all of it.</summary>
     [Theory]
     [MemberData(nameof(ScreenSizes))]
-    public void DisplayAndPanels_FitTheScreen_WithReadableText(int width, int height)
+    public void DisplayAndPanels_FitTheScreen(int width, int height)
     {
         host.Engine.Screen = new ScreenSize(width, height);
         host.RunFrame();
@@ -129,9 +133,45 @@ public sealed class MissionSceneTests : IDisposable
         foreach (var rect in rects)
         {
             var area = rect.ScreenRect;
-            Assert.True(screen.Contains(area.Min) && screen.Contains(area.Max), $"{rect.Object.Name} at {area} is off the {width}×{height} screen");
+            if (rect.Object.Name == "Veil")
+                Assert.True(area.Contains(screen.Min) && area.Contains(screen.Max), $"the veil of {rect.Transform.Parent!.Object.Name} leaves part of the {width}×{height} screen bare");
+            else
+                Assert.True(screen.Contains(area.Min) && screen.Contains(area.Max), $"{rect.Object.Name} at {area} is off the {width}×{height} screen");
         }
+    }
 
+    /// <summary>Corners stay in corners and panels in the middle, whatever the window's shape.</summary>
+    [Theory]
+    [InlineData(800, 700)]
+    [InlineData(1280, 500)]
+    [InlineData(2560, 1080)]
+    public void DisplayKeepsItsCorners_AndPanelsStayCentred(int width, int height)
+    {
+        host.Engine.Screen = new ScreenSize(width, height);
+        host.RunFrame();
+        float margin = 40f * MathF.Min(width / 1920f, height / 1080f) + 1f;
+        var money = Find<UiRect>("Panel_Money").ScreenRect;
+        Assert.True(money.X <= margin && money.Y <= margin, $"the money panel at {money} left the top left corner");
+        var life = Find<UiRect>("Panel_Life").ScreenRect;
+        Assert.True(width - life.XMax <= margin && life.Y <= margin, $"the lives panel at {life} left the top right corner");
+        foreach (var name in new[] { "Button_Resume", "Button_Home" })
+        {
+            var pausePanel = GameManager.Instance!.UiManager!.PausePanel!;
+            var button = UiRect.Of(pausePanel.Transform.FindChild(name)!.Object).ScreenRect;
+            Assert.InRange(button.Center.Y, height * 0.5f, height * 0.75f);
+        }
+        var panel = Find<UiRect>("Panel_Pause").ScreenRect;
+        Assert.Equal(width / 2f, panel.Center.X, 0.5f);
+        Assert.Equal(height / 2f, panel.Center.Y, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Captions_ReadAtSixteenByNine(int width, int height)
+    {
+        host.Engine.Screen = new ScreenSize(width, height);
+        host.RunFrame();
         float scale = height / 1080f;
         var labels = new List<UiText>();
         Scene.FindAll(labels, includeInactive: true);

@@ -28,17 +28,10 @@ public sealed class InterfaceSteadyStateTests
         // Warm up the very paths measured, so first-use work (lists growing, lookups filling) is done.
         ClickAndPressCart(run, 5);
 
-        // Three windows: work that allocates every frame shows in all of them, while a one-off
-        // (a buffer growing once, whichever frame it falls in) cannot make the steady state fail.
-        var windows = new long[3];
-        for (int w = 0; w < windows.Length; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            ClickAndPressCart(run, 20);
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        // Work that allocates every frame shows in every window; a one-off cannot fail the steady state.
+        long allocated = SteadyState.LeastAllocated(() => ClickAndPressCart(run, 20));
 
-        Assert.True(windows.Min() == 0, $"bytes allocated in each window of 20 clicks: {string.Join(", ", windows)}");
+        Assert.Equal(0, allocated);
         Assert.Equal(scheme == ControllerType.Mobile ? 65 : 0, item.InteractCount);
     }
 

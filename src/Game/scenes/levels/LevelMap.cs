@@ -33,9 +33,12 @@ public sealed class LevelMap
 
     readonly string[] grid;
     readonly LevelPlacement[] placements;
+    readonly int[] gridLines;
 
-    LevelMap(string source, float cellSize, float wallHeight, string[] grid, LevelPlacement[] placements, int pairCount)
+    LevelMap(string source, float cellSize, float wallHeight, string[] grid, LevelPlacement[] placements, int pairCount, int[] gridLines, int endLine)
     {
+        this.gridLines = gridLines;
+        EndLine = endLine;
         Source = source;
         CellSize = cellSize;
         WallHeight = wallHeight;
@@ -65,6 +68,12 @@ public sealed class LevelMap
 
     /// <summary>Number of spawn and machine pairs (numbered 0 to PairCount − 1).</summary>
     public int PairCount { get; }
+
+    /// <summary>The text line a grid row was written on, for messages.</summary>
+    public int LineOfRow(int row) => gridLines[row];
+
+    /// <summary>The last line of the text, where messages about the map as a whole point.</summary>
+    public int EndLine { get; }
 
     /// <summary>The character of a cell as written in the grid.</summary>
     public char this[int column, int row] => grid[row][column];
@@ -144,6 +153,8 @@ public sealed class LevelMap
             if (tokens.Count != 2)
                 throw Fault(lineNumber, 1, "a setting is a name and a number, such as 'cell 2'.");
             float value = PositiveNumber(tokens[1], lineNumber);
+            if (LevelCheck.SettingProblem(tokens[0].Text, value) is string problem)
+                throw Fault(lineNumber, tokens[1].Column, problem);
             switch (tokens[0].Text)
             {
                 case "cell": cellSize = value; break;
@@ -256,7 +267,8 @@ public sealed class LevelMap
             if (spawns != machines)
                 throw Fault(lines.Length, 1, $"{spawns} spawns but {machines} machines; each spawn pairs with one machine.");
 
-            var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns);
+            var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns, gridLines.ToArray(), lines.Length);
+            LevelCheck.Check(map);
             return map;
         }
 

@@ -1,0 +1,41 @@
+namespace Dreadhaul.Game.Tests.Foundation;
+
+public sealed class DesktopSettingsTests
+{
+    [Theory]
+    [InlineData("/cfg", "/home/p", "/cfg/dreadhaul")]
+    [InlineData(null, "/home/p", "/home/p/.config/dreadhaul")]
+    [InlineData("relative/cfg", "/home/p", "/home/p/.config/dreadhaul")]
+    [InlineData("", "/home/p", "/home/p/.config/dreadhaul")]
+    public void ConfigDirectory_FollowsXdgConfigHome_OrFallsBackToDotConfig(string? xdg, string home, string expected)
+    {
+        string? Env(string name) => name == "XDG_CONFIG_HOME" ? xdg : name == "HOME" ? home : null;
+        Assert.Equal(expected, DesktopSettings.ConfigDirectory(Env));
+    }
+
+    [Fact]
+    public void WithoutADataDirectory_TheSettingLivesInMemory_AndAnUnreadableFileGivesTheDefault()
+    {
+        GameServices.Reset();
+        DesktopSettings.Reload();
+        try
+        {
+            Assert.Null(DesktopSettings.FilePath);
+            DesktopSettings.InvertLook = true;
+            Assert.True(DesktopSettings.InvertLook);
+
+            // A garbled file reads as the defaults.
+            string directory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(directory);
+            File.WriteAllText(Path.Join(directory, DesktopSettings.FileName), "\0\0 nonsense\ninvert_look\n=1\n");
+            GameServices.DataDirectory = directory;
+            Assert.False(DesktopSettings.InvertLook);
+            Directory.Delete(directory, recursive: true);
+        }
+        finally
+        {
+            GameServices.Reset();
+            DesktopSettings.Reload();
+        }
+    }
+}
