@@ -13,6 +13,7 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["ui-pointer"] = UiPointerBench.Run,
     ["render"] = RenderBench.Run,
     ["render-check"] = RenderCheck.Run,
+    ["mission-render"] = MissionRenderBench.Run,
 };
 
 // Not a benchmark: the process the save soak (bench/soak.sh) kills, so it is never run with the rest.

@@ -120,9 +120,29 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             CompositeOutline();
     }
 
+    /// <summary>What the frame draws of one renderer, found while culling.</summary>
+    struct Visible
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Vector3 Centre;
+        public float Radius;
+        public Matrix4x4 Model;
+    }
+
+    Visible[] visible = new Visible[256];
+    float[] visibleDepth = new float[256];
+    int[] visibleOrder = new int[256];
+
+    /// <summary>
+    /// Culls against the view, then draws nearest first: every surface is opaque, so a far surface
+    /// behind a near one fails the depth test before its pixels are lit.
+    /// </summary>
     void DrawRenderers(RenderWorld world, Camera camera)
     {
         var renderers = world.Renderers;
+        var eye = camera.Transform.Position;
+        int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -139,10 +159,28 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 meshesCulled++;
                 continue;
             }
-            SetMeshLights(centre, radius);
-            DrawSurface(mesh, renderer.Material ?? fallbackMaterial, RaylibSpace.Model(position, rotation, scale));
+            if (count == visible.Length)
+            {
+                Array.Resize(ref visible, count * 2);
+                Array.Resize(ref visibleDepth, count * 2);
+                Array.Resize(ref visibleOrder, count * 2);
+            }
+            visible[count] = new Visible { Renderer = renderer, Mesh = mesh, Centre = centre, Radius = radius, Model = RaylibSpace.Model(position, rotation, scale) };
+            // The nearest point of the bounding sphere, so a large floor piece under the feet comes early.
+            visibleDepth[count] = MathF.Max(Vector3.Distance(eye, centre) - radius, 0f);
+            visibleOrder[count] = count;
+            count++;
+        }
+        Array.Sort(visibleDepth, visibleOrder, 0, count);
+        for (int k = 0; k < count; k++)
+        {
+            ref var item = ref visible[visibleOrder[k]];
+            SetMeshLights(item.Centre, item.Radius);
+            DrawSurface(item.Mesh, item.Renderer.Material ?? fallbackMaterial, item.Model);
             meshesDrawn++;
         }
+        // Let go of the frame's renderers, so a destroyed one is not kept alive.
+        Array.Clear(visible, 0, count);
     }
 
     /// <summary>A sphere around a mesh at a world pose (centre in metres, radius in metres).</summary>
