@@ -527,10 +527,20 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         public int GetHashCode(Collider collider) => collider.Serial;
     }
 
-    /// <summary>Lets dynamic bodies collide with everything solid; trigger shapes only report overlaps.</summary>
+    /// <summary>
+    /// Lets dynamic bodies collide with everything solid; trigger shapes only report overlaps (found by
+    /// queries). A pair where neither body is dynamic (the mover's kinematic capsule against the static
+    /// level, a moving door against a wall) has no contact to solve and raises no event: it is skipped.
+    /// </summary>
     sealed class SolidPairsOnly : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not ColliderShape a || proxyB is not ColliderShape b || (!a.Owner.IsTrigger && !b.Owner.IsTrigger);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+                return true;
+            if (a.Owner.IsTrigger || b.Owner.IsTrigger)
+                return false;
+            return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
+        }
     }
 }
