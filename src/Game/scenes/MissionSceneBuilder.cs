@@ -36,6 +36,8 @@ public static partial class MissionSceneBuilder
     public static void Build(Scene scene)
     {
         RunServices.Place(scene);
+        // The audio system and its mixing buffer are made now, not by the first sound in play.
+        scene.Engine.Audio();
         var level = LevelBuilder.Build(scene, FirstLevel.Map);
         var start = level.PlayerSpawns[0];
 
