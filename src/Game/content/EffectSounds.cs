@@ -8,10 +8,10 @@ public static class EffectSounds
 {
     const int Rate = AudioClip.DefaultSampleRate;
 
-    static Set? made;
+    static readonly Lazy<Set> made = new(() => new Set(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Every clip of the bank, made on first use.</summary>
-    public static Set All => made ??= new Set();
+    /// <summary>Every clip of the bank, made on first use (once, whichever thread asks first).</summary>
+    public static Set All => made.Value;
 
     /// <summary>The bank's clips by the field they fill.</summary>
     public sealed class Set

@@ -20,13 +20,7 @@ public sealed class LevelSurfaces
 
     public LevelSurfaces(ulong seed)
     {
-        if (!textures.TryGetValue(seed, out var made))
-        {
-            made = (ProceduralTextures.Planks(256, new Color(0.42f, 0.3f, 0.2f), seed, 6),
-                ProceduralTextures.Stone(128, new Color(0.5f, 0.49f, 0.47f), seed + 1),
-                ProceduralTextures.Concrete(128, new Color(0.4f, 0.39f, 0.37f), seed + 2));
-            textures.Add(seed, made);
-        }
+        var made = MakeTextures(seed);
         Floor = new Material("Floor Planks") { Texture = made.Floor };
         Wall = new Material("Stone Wall") { Texture = made.Wall };
         Ceiling = new Material("Concrete Ceiling") { Texture = made.Ceiling };
@@ -34,6 +28,22 @@ public sealed class LevelSurfaces
         Bulb = new Material("Lamp Bulb", bulb) { EmissionColor = bulb, Unlit = true };
         Bulb.EnableKeyword(Material.EmissionKeyword);
         LampShade = new Material("Lamp Shade", new Color(0.12f, 0.11f, 0.1f));
+    }
+
+    /// <summary>The floor, wall and ceiling textures of <paramref name="seed"/>, made on first use; safe from any thread.</summary>
+    internal static (Texture Floor, Texture Wall, Texture Ceiling) MakeTextures(ulong seed)
+    {
+        lock (textures)
+        {
+            if (!textures.TryGetValue(seed, out var made))
+            {
+                made = (ProceduralTextures.Planks(256, new Color(0.42f, 0.3f, 0.2f), seed, 6),
+                    ProceduralTextures.Stone(128, new Color(0.5f, 0.49f, 0.47f), seed + 1),
+                    ProceduralTextures.Concrete(128, new Color(0.4f, 0.39f, 0.37f), seed + 2));
+                textures.Add(seed, made);
+            }
+            return made;
+        }
     }
 
     public Material Floor { get; }

@@ -35,6 +35,8 @@ public static partial class MissionSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Sounds and textures started ahead at launch are finished by now, or nearly.
+        MissionContent.TakeReady();
         RunServices.Place(scene);
         // The audio system and its mixing buffer are made now, not by the first sound in play.
         scene.Engine.Audio();

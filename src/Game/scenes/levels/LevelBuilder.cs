@@ -36,7 +36,10 @@ public static class LevelBuilder
     /// <summary>How far below the ceiling a lamp's bulb hangs, in metres.</summary>
     public const float LampDrop = 0.5f;
 
-    public static LevelLayout Build(Scene scene, LevelMap map, ulong seed = 11)
+    /// <summary>The seed of the level's surface textures unless a build names another.</summary>
+    public const ulong DefaultSeed = 11;
+
+    public static LevelLayout Build(Scene scene, LevelMap map, ulong seed = DefaultSeed)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(map);

@@ -1,0 +1,36 @@
+/// <summary>
+/// The mission's slow-to-make content, its synthesised sounds and its level textures, made ahead on
+/// worker threads from the moment the game starts, so the first mission build need not make them.
+/// The builder takes them on the main thread with <see cref="TakeReady"/>; without a start ahead
+/// (tests, benchmarks) they are made there and then. Both are pure functions of fixed seeds, made
+/// once per run.
+/// </summary>
+public static class MissionContent
+{
+    static readonly object gate = new();
+    static Task? sounds;
+    static Task? textures;
+
+    /// <summary>Starts making the content on the thread pool; further calls do nothing.</summary>
+    public static void PrepareAhead()
+    {
+        lock (gate)
+        {
+            sounds ??= Task.Run(() => _ = EffectSounds.All);
+            textures ??= Task.Run(() => LevelSurfaces.MakeTextures(LevelBuilder.DefaultSeed));
+        }
+    }
+
+    /// <summary>Waits for content started ahead, if any, so what follows reads it finished (a fault there shows here).</summary>
+    public static void TakeReady()
+    {
+        Task? s, t;
+        lock (gate)
+        {
+            s = sounds;
+            t = textures;
+        }
+        s?.GetAwaiter().GetResult();
+        t?.GetAwaiter().GetResult();
+    }
+}
