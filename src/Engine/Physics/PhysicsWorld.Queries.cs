@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     int queryMask;
     bool queryTriggers;
     ColliderShape? sweepIgnore;
+    RigidBody? bodyIgnore;
 
     /// <summary>
     /// Casts a ray against the colliders on the layers in <paramref name="layerMask"/> and reports the
@@ -117,7 +118,75 @@ public sealed partial class PhysicsWorld
     }
 
     bool AcceptForSweep(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && shape != sweepIgnore && Accepts(shape, queryMask, false);
+        proxy is ColliderShape shape && shape != sweepIgnore && (bodyIgnore == null || shape.Owner.Attached != bodyIgnore) && Accepts(shape, queryMask, false);
+
+    /// <summary>
+    /// Sweeps a box (<paramref name="halfExtents"/> in metres, turned by <paramref name="rotation"/>) from
+    /// <paramref name="center"/> along <paramref name="direction"/> (any length but zero) and reports the
+    /// nearest solid collider on the layers in <paramref name="layerMask"/> within <paramref name="maxDistance"/>
+    /// metres. The colliders of <paramref name="ignore"/> are passed through, so a body can sweep its own
+    /// shape. A box that starts inside something hits it at distance 0 with a zero normal.
+    /// </summary>
+    public bool BoxCast(Vector3 center, Vector3 halfExtents, Quaternion rotation, Vector3 direction, out RaycastHit hit, float maxDistance,
+        int layerMask = Layers.AllMask, RigidBody? ignore = null)
+    {
+        hit = default;
+        if (!(maxDistance >= 0f) || !float.IsFinite(maxDistance))
+            throw new ArgumentException($"A sweep's length must be zero or more metres, not {maxDistance}.", nameof(maxDistance));
+        float length = direction.Length();
+        if (!(length > 1e-6f) || !float.IsFinite(length))
+            throw new ArgumentException($"A sweep needs a direction, not {direction}.", nameof(direction));
+        queryMask = layerMask;
+        bodyIgnore = ignore;
+        var extents = JitterSpace.ToJitter(halfExtents);
+        extents = new JVector(Math.Abs(extents.X), Math.Abs(extents.Y), Math.Abs(extents.Z));
+        var orientation = JitterSpace.ToJitter(rotation);
+        bool found = world.DynamicTree.SweepCastBox(extents, orientation, JitterSpace.ToJitter(center), JitterSpace.ToJitter(direction / length), maxDistance,
+            sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        bodyIgnore = null;
+        if (!found || proxy is not ColliderShape shape)
+            return false;
+        hit = new RaycastHit
+        {
+            Point = JitterSpace.FromJitter(pointB),
+            Normal = JitterSpace.FromJitter(normal),
+            Distance = lambda,
+            Collider = shape.Owner,
+        };
+        return true;
+    }
+
+    /// <summary>
+    /// How far a box at <paramref name="center"/> must move to leave the solid colliders on the layers in
+    /// <paramref name="layerMask"/> it overlaps (zero when it is free), added up over the overlaps;
+    /// the colliders of <paramref name="ignore"/> do not count.
+    /// </summary>
+    public Vector3 BoxPushOut(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = Layers.AllMask, RigidBody? ignore = null)
+    {
+        var position = JitterSpace.ToJitter(center);
+        var extents = JitterSpace.ToJitter(halfExtents);
+        extents = new JVector(Math.Abs(extents.X), Math.Abs(extents.Y), Math.Abs(extents.Z));
+        var box = SupportPrimitives.CreateBox(extents);
+        var orientation = JitterSpace.ToJitter(rotation);
+        float reach = extents.Length();
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, new JBoundingBox(position - new JVector(reach, reach, reach), position + new JVector(reach, reach, reach)));
+        var push = JVector.Zero;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not ColliderShape shape || (ignore != null && shape.Owner.Attached == ignore) || !Accepts(shape, layerMask, false))
+                continue;
+            var body = shape.RigidBody;
+            if (!NarrowPhase.Collision(box, shape, orientation, body.Orientation, position, body.Position,
+                    out _, out _, out var normal, out float penetration))
+                continue;
+            // The normal points from the box into the other shape; back out along it.
+            if (penetration > 0f)
+                push -= normal * penetration;
+        }
+        candidates.Clear();
+        return JitterSpace.FromJitter(push);
+    }
 
     /// <summary>A capsule sweep for the mover: the nearest solid collider along the way, skipping the mover itself.</summary>
     internal bool SweepCapsule(ColliderShape self, int layerMask, in SupportPrimitives.Capsule capsule, float radius, float halfLength, Vector3 center, Vector3 direction, float distance,

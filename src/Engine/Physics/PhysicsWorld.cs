@@ -140,6 +140,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.SyncedPosition = transform.Position;
         body.SyncedRotation = transform.Rotation;
         jitterBody.AffectedByGravity = body.UseGravity;
+        jitterBody.Friction = body.Friction;
+        jitterBody.Restitution = body.Restitution;
         bodies.Add(body);
         UpdateMotion(body);
         UpdateDamping(body);

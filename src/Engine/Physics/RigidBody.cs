@@ -19,6 +19,8 @@ public sealed class RigidBody : Behaviour
     bool freezeRotation;
     float drag;
     float angularDrag = 0.05f;
+    float friction = 0.2f;
+    float restitution;
 
     internal PhysicsWorld? World;
     internal Jitter2.Dynamics.RigidBody? Body;
@@ -109,6 +111,37 @@ public sealed class RigidBody : Behaviour
                 throw new ArgumentException("Angular drag must be zero or a positive finite number.", nameof(value));
             angularDrag = value;
             World?.UpdateDamping(this);
+        }
+    }
+
+    /// <summary>
+    /// Coefficient of friction of the body's contacts, 0 (ice) or more; 0.2 by default. A round body
+    /// rolls whatever its friction: angular drag is what stops it.
+    /// </summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+                throw new ArgumentException("Friction must be zero or a positive finite number.", nameof(value));
+            friction = value;
+            if (Body != null)
+                Body.Friction = value;
+        }
+    }
+
+    /// <summary>Bounciness of the body's contacts, from 0 (none) to 1.</summary>
+    public float Restitution
+    {
+        get => restitution;
+        set
+        {
+            if (!(value >= 0f && value <= 1f))
+                throw new ArgumentException("Restitution must be between 0 and 1.", nameof(value));
+            restitution = value;
+            if (Body != null)
+                Body.Restitution = value;
         }
     }
 

@@ -28,6 +28,8 @@ public sealed class LevelSurfaces
         Bulb = new Material("Lamp Bulb", bulb) { EmissionColor = bulb, Unlit = true };
         Bulb.EnableKeyword(Material.EmissionKeyword);
         LampShade = new Material("Lamp Shade", new Color(0.12f, 0.11f, 0.1f));
+        Guide = new Material("Guide Paint", GuideColor) { EmissionColor = GuideColor, Unlit = true };
+        Guide.EnableKeyword(Material.EmissionKeyword);
     }
 
     /// <summary>The floor, wall and ceiling textures of <paramref name="seed"/>, made on first use; safe from any thread.</summary>
@@ -46,11 +48,17 @@ public sealed class LevelSurfaces
         }
     }
 
+    /// <summary>The cart's colour: its trim and lamp, and the floor arrows that lead to it.</summary>
+    public static readonly Color GuideColor = new(1f, 0.55f, 0.12f);
+
     public Material Floor { get; }
     public Material Wall { get; }
     public Material Ceiling { get; }
     public Material Bulb { get; }
     public Material LampShade { get; }
+
+    /// <summary>Glowing paint of the floor arrows that lead to the cart.</summary>
+    public Material Guide { get; }
 
     /// <summary>
     /// A box of <paramref name="size"/> metres centred on the origin, each face textured so one

@@ -4,7 +4,11 @@ using Dreadhaul.Engine.Physics;
 
 namespace Vexmoor;
 
-/// <summary>Pushes loose physics bodies the player's capsule walks into, sideways only.</summary>
+/// <summary>
+/// Pushes loose physics bodies the player's capsule walks into, sideways only, and gently: a push
+/// tops the body's speed along it up to <see cref="maxPushSpeed"/>, below a walk, so a light body
+/// is shoved along rather than kicked away.
+/// </summary>
 public class BasicRigidBodyPush : Behaviour, IMoverHitHandler
 {
     // A move steeper than this downwards means the body is under the feet.
@@ -12,7 +16,11 @@ public class BasicRigidBodyPush : Behaviour, IMoverHitHandler
 
     public int pushLayers = Layers.AllMask;
     public bool canPush;
+    /// <summary>The largest impulse one hit gives, in newton seconds.</summary>
     public float strength = 1.1f;
+
+    /// <summary>The fastest a push moves a body, in metres per second.</summary>
+    public float maxPushSpeed = 1.5f;
 
     public void OnMoverHit(MoverHit hit)
     {
@@ -26,7 +34,15 @@ public class BasicRigidBodyPush : Behaviour, IMoverHitHandler
         var direction = SweepDirection(hit);
         if (direction.Y < MaxDownwardPush)
             return;
-        body.AddForce(new Vector3(direction.X, 0f, direction.Z) * strength, ForceMode.Impulse);
+        var sideways = new Vector3(direction.X, 0f, direction.Z);
+        float length = sideways.Length();
+        if (length < 1e-5f)
+            return;
+        sideways /= length;
+        float missing = maxPushSpeed - Vector3.Dot(body.Velocity, sideways);
+        if (missing <= 0f)
+            return;
+        body.AddForce(sideways * Math.Min(missing * body.Mass, strength), ForceMode.Impulse);
     }
 
     /// <summary>

@@ -25,6 +25,11 @@ public static partial class MissionSceneBuilder
     /// <summary>How far the loading zone reaches beyond the cart on every side, so the player standing at it is inside.</summary>
     public const float CartZoneMargin = 0.45f;
 
+    /// <summary>How loot lies: contact friction, and linear and angular damping per second (the angular, the rolling resistance).</summary>
+    public const float LootFriction = 0.9f;
+    public const float LootDrag = 1.5f;
+    public const float LootAngularDrag = 4f;
+
     /// <summary>Where loot is carried, from the camera: low and to the right, an arm's length ahead, so the path ahead stays in view.</summary>
     public static readonly Vector3 LootHoldOffset = new(0.4f, -0.4f, 1.1f);
 
@@ -47,6 +52,37 @@ public static partial class MissionSceneBuilder
         new("Silver Tray", LootShape.Box, new Vector3(0.5f, 0.04f, 0.35f), 75.25f, new Color(0.8f, 0.8f, 0.85f), 1.5f),
         new("Idol", LootShape.Rod, new Vector3(0.18f, 0.35f, 0.18f), 130f, new Color(0.3f, 0.6f, 0.3f), 3f),
     };
+
+    /// <summary>The level's fixed loot, present in every mission: one per fixed loot point in this order (repeating if there are more points).</summary>
+    public static readonly LootKind[] FixedLootKinds =
+    {
+        new("Gold Chalice", LootShape.Rod, new Vector3(0.2f, 0.3f, 0.2f), 140f, new Color(0.95f, 0.8f, 0.3f), 2f),
+        new("Silver Crown", LootShape.Box, new Vector3(0.3f, 0.16f, 0.3f), 150f, new Color(0.85f, 0.85f, 0.9f), 2f),
+        new("Ruby Necklace", LootShape.Box, new Vector3(0.3f, 0.06f, 0.22f), 135f, new Color(0.8f, 0.1f, 0.15f), 1f),
+        new("Ivory Statue", LootShape.Rod, new Vector3(0.2f, 0.45f, 0.2f), 130f, new Color(0.92f, 0.88f, 0.78f), 3f),
+    };
+
+    /// <summary>The loot present in a mission is worth at least this many times the highest target, so no mission asks for every last piece.</summary>
+    public const float LootSpare = 1.2f;
+
+    /// <summary>
+    /// The least the loot present in a mission can be worth: every fixed piece, and the cheapest
+    /// <paramref name="fewestDrawn"/> of the drawn pieces (the fewest a mission switches on).
+    /// </summary>
+    public static float LeastLootPresent(int drawnPoints, int fixedPoints, int fewestDrawn)
+    {
+        float sum = 0f;
+        for (int i = 0; i < fixedPoints; i++)
+            sum += FixedLootKinds[i % FixedLootKinds.Length].Price;
+        var drawn = new float[drawnPoints];
+        for (int i = 0; i < drawnPoints; i++)
+            drawn[i] = LootKinds[i % LootKinds.Length].Price;
+        Array.Sort(drawn);
+        for (int i = 0; i < Math.Min(fewestDrawn, drawnPoints); i++)
+            sum += drawn[i];
+        return sum;
+    }
+
     /// <summary>The machine: a metal cabinet with a glowing screen and its labels; its own collider is the intake trigger in front.</summary>
     static CheckerMachine BuildMachine(Scene scene, Transform point)
     {
@@ -77,12 +113,21 @@ public static partial class MissionSceneBuilder
         trigger.Center = new Vector3(0f, 0.6f, 1.45f);
         trigger.IsTrigger = true;
 
+        // A glowing green frame round the intake and a stronger screen light, so the machine is
+        // found in the dark; green like its screen, apart from the cart's amber.
+        var frame = new Material("Machine Frame", screenGlow) { EmissionColor = screenGlow, Unlit = true };
+        frame.EnableKeyword(Material.EmissionKeyword);
+        ModelBuilder.AddBox(root.Transform, "FrameLeft", frame, new Vector3(-0.82f, 0.9f, 0.56f), new Vector3(0.04f, 1.8f, 0.04f));
+        ModelBuilder.AddBox(root.Transform, "FrameRight", frame, new Vector3(0.82f, 0.9f, 0.56f), new Vector3(0.04f, 1.8f, 0.04f));
+        ModelBuilder.AddBox(root.Transform, "FrameTop", frame, new Vector3(0f, 1.82f, 0.56f), new Vector3(1.68f, 0.04f, 0.04f));
+        ModelBuilder.AddBox(root.Transform, "FrameSill", frame, new Vector3(0f, 0.72f, 0.86f), new Vector3(1.3f, 0.03f, 0.03f));
+
         var glow = scene.CreateObject("ScreenLight", root.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 1.4f, 0.9f);
         var light = glow.AddComponent<Light>();
         light.Color = screenGlow;
-        light.Intensity = 0.8f;
-        light.Range = 4f;
+        light.Intensity = 1.4f;
+        light.Range = 6f;
 
         var machine = root.AddComponent<CheckerMachine>();
         machine.increaseSpeed = MachineCountingSpeed;
@@ -119,8 +164,16 @@ public static partial class MissionSceneBuilder
         var items = new SceneObject[level.LootPoints.Count];
         for (int i = 0; i < items.Length; i++)
             items[i] = BuildLoot(scene, LootKinds[i % LootKinds.Length], level.LootPoints[i], lootLayer, i);
-        if (manager.missionController != null)
-            manager.missionController.ItemsToCollect = items;
+        // The fixed loot stays out of the draw, so every mission has it.
+        for (int i = 0; i < level.FixedLootPoints.Count; i++)
+            BuildLoot(scene, FixedLootKinds[i % FixedLootKinds.Length], level.FixedLootPoints[i], lootLayer, items.Length + i);
+        if (manager.missionController is { } terms)
+        {
+            terms.ItemsToCollect = items;
+            float least = LeastLootPresent(items.Length, level.FixedLootPoints.Count, terms.minEnableCount);
+            if (least < LootSpare * terms.maxTargetAmount)
+                Log.Error($"The level's loot can be worth as little as {NumberText.General(least)}, short of {NumberText.General(LootSpare)} times the highest target ({NumberText.General(terms.maxTargetAmount)}); some missions cannot be won.");
+        }
 
         // The player walks through loot, so neither what lies about nor what he carries blocks his way.
         if (manager.firstPersonController?.Object.GetComponent<CharacterMover>() is { } mover)
@@ -160,6 +213,7 @@ public static partial class MissionSceneBuilder
         var chassis = root.AddComponent<BoxCollider>();
         chassis.Size = new Vector3(width, floorHeight, length);
         chassis.Center = new Vector3(0f, floorHeight / 2f, 0f);
+        // Loose while free; the controller makes it kinematic while it is grabbed.
         var body = root.AddComponent<RigidBody>();
         body.Mass = 25f;
         body.FreezeRotation = true;
@@ -186,6 +240,22 @@ public static partial class MissionSceneBuilder
         CartSide(scene, root.Transform, wood, new Vector3((width - side) / 2f, sideY, 0f), new Vector3(side, sideHeight, length));
         CartSide(scene, root.Transform, wood, new Vector3(0f, sideY, -(length - side) / 2f), new Vector3(width, sideHeight, side));
         CartSide(scene, root.Transform, wood, new Vector3(0f, sideY, (length - side) / 2f), new Vector3(width, sideHeight, side));
+        // A glowing rim along the top of the sides and a lamp over the basin, in the colour of the
+        // floor arrows that lead here, so the cart stands out of the dark from across a room.
+        var rim = new Material("Cart Rim", LevelSurfaces.GuideColor) { EmissionColor = LevelSurfaces.GuideColor, Unlit = true };
+        rim.EnableKeyword(Material.EmissionKeyword);
+        float rimY = floorHeight + sideHeight + 0.015f;
+        ModelBuilder.AddBox(root.Transform, "RimLeft", rim, new Vector3(-(width - side) / 2f, rimY, 0f), new Vector3(side + 0.01f, 0.03f, length));
+        ModelBuilder.AddBox(root.Transform, "RimRight", rim, new Vector3((width - side) / 2f, rimY, 0f), new Vector3(side + 0.01f, 0.03f, length));
+        ModelBuilder.AddBox(root.Transform, "RimBack", rim, new Vector3(0f, rimY, -(length - side) / 2f), new Vector3(width, 0.03f, side + 0.01f));
+        ModelBuilder.AddBox(root.Transform, "RimFront", rim, new Vector3(0f, rimY, (length - side) / 2f), new Vector3(width, 0.03f, side + 0.01f));
+        var lampHolder = scene.CreateObject("CartLamp", root.Transform);
+        lampHolder.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var lamp = lampHolder.AddComponent<Light>();
+        lamp.Color = LevelSurfaces.GuideColor;
+        lamp.Intensity = 1.3f;
+        lamp.Range = 5f;
+
         // The handle at the back, where the player pushes.
         ModelBuilder.AddBox(root.Transform, "Handle", iron, new Vector3(0f, 0.95f, -length / 2f - 0.15f), new Vector3(width, 0.05f, 0.05f));
 
@@ -198,6 +268,12 @@ public static partial class MissionSceneBuilder
 
         var cart = root.AddComponent<CartController>();
         cart.player = player;
+        // It sweeps with its basin's box, lifted clear of the floor, against the level only.
+        const float clearance = 0.06f;
+        float sweepTop = floorHeight + sideHeight;
+        cart.sweepHalfExtents = new Vector3(width / 2f, (sweepTop - clearance) / 2f, length / 2f);
+        cart.sweepCenter = new Vector3(0f, (sweepTop + clearance) / 2f, 0f);
+        cart.blockingLayers = Layers.AllMask & ~Layers.MaskOf(Layers.Define(LootLayerName)) & ~Layers.MaskOf(Layers.Define(PlayerLayerName)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
         var labelHolder = scene.CreateObject("CartAmountText", root.Transform);
         labelHolder.Transform.LocalPosition = new Vector3(0f, 1.35f, 0f);
         var label = labelHolder.AddComponent<WorldLabel>();
@@ -249,7 +325,12 @@ public static partial class MissionSceneBuilder
                 ModelBuilder.AddBox(root.Transform, "Model", material, Vector3.Zero, kind.Size);
                 break;
         }
-        root.AddComponent<RigidBody>().Mass = kind.Mass;
+        // Loot rests where it lands: it grips the floor, does not bounce, and a rolling ball soon stops.
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = kind.Mass;
+        body.Friction = LootFriction;
+        body.Drag = LootDrag;
+        body.AngularDrag = LootAngularDrag;
         var outline = root.AddComponent<Outline>();
         outline.Width = 3f;
         outline.Enabled = false;

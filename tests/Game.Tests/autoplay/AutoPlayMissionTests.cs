@@ -69,18 +69,6 @@ public sealed partial class AutoPlayMissionTests : IDisposable
         Assert.Equal(Launcher.ExitOk, exit);
         Assert.Equal(StartingCoins + MissionSceneBuilder.MissionReward, StoredCoins());
     }
-
-    [Fact]
-    public void LootShortOfTheTarget_RunsOutOfTime_AndTheMissionIsFailed()
-    {
-        int exit = Play(3);
-
-        var (target, worth) = Terms();
-        Assert.True(worth < target, $"seed 3 lays out loot worth {worth} for a target of {target}; the test wants one that cannot be won");
-        Assert.Equal("outcome: failed", LastLine());
-        Assert.Equal(Launcher.ExitOk, exit);
-        Assert.Equal(StartingCoins, StoredCoins());
-    }
 }
 
 /// <summary>The scripted player when a mission does not go straight: a new attempt, a cart turned away by the machine.</summary>

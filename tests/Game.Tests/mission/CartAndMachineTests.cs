@@ -191,6 +191,48 @@ public sealed class CartAndMachineTests : IDisposable
         Assert.True(Vector3.Dot(rig.Cart.Transform.Forward, player.Forward) > 0.99f);
     }
 
+    /// <summary>
+    /// The player walks at an angle through the doorway south of the middle north room, so the
+    /// grabbed cart ahead of him meets the door frame with a corner (-1 west, +1 east).
+    /// </summary>
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void CartPushedAtADoorFrameAtAnAngle_SlidesThrough_AtItsHeight_WithoutEnteringTheWall(float side)
+    {
+        var door = FirstLevel.Map.CellCentre(13, 7);
+        Assert.True(FirstLevel.Map.IsDoorway(13, 7));
+        var start = door + new Vector3(2.5f * side, 0f, -4.6f);
+        var heading = Vector3.Normalize(new Vector3(-1.1f * side, 0f, 2.75f));
+        var player = rig.PlayerBody;
+        player.Position = start;
+        player.Rotation = GameMath.LookRotation(heading, Vector3.UnitY);
+        rig.Cart.Transform.Position = start + heading * rig.Cart.distanceInFront + new Vector3(0f, 0.02f, 0f);
+        rig.Cart.Transform.Rotation = player.Rotation;
+        rig.RunSeconds(0.2);
+        float height = rig.Cart.FixedHeight;
+        rig.Cart.isCartGrabbed = true;
+        var physics = rig.Host.Engine.Physics();
+
+        float deepest = 0f;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            player.Position += heading * (3f / 60f);
+            rig.RunFrame();
+            var cart = rig.Cart.Transform;
+            // The first move takes effect in the next physics step.
+            if (frame > 0)
+                Assert.True(MathF.Abs(cart.Position.Y - height) < 1e-3f, $"frame {frame}: cart at height {cart.Position.Y}, held at {height}");
+            var box = cart.Position + Vector3.Transform(rig.Cart.sweepCenter, cart.Rotation);
+            var inside = physics.BoxPushOut(box, rig.Cart.sweepHalfExtents, cart.Rotation, rig.Cart.blockingLayers, cart.Object.GetComponent<RigidBody>());
+            deepest = MathF.Max(deepest, inside.Length());
+        }
+
+        var end = rig.Cart.Transform.Position;
+        Assert.True(end.Z > door.Z + 2f, $"the cart stayed at {end}, the doorway is at {door}");
+        Assert.True(deepest < 0.02f, $"the cart went {deepest} m into a wall");
+    }
+
     [Fact]
     public void PlayerAtTheFreeCart_ShowsTheCartButton_AndHidesTheBeacon_UntilHeWalksOff()
     {

@@ -52,6 +52,27 @@ public sealed class RigidBodyPushTests
     }
 
     [Fact]
+    public void ALightBody_IsShovedAlong_NeverFasterThanThePushSpeed()
+    {
+        using var rig = WithCrate(new Vector3(0f, 0.25f, 1.2f), body => body.Mass = 0.5f, size: new Vector3(0.5f, 0.5f, 0.5f));
+        rig.Host.RunSeconds(0.3);
+        var crate = Crate(rig);
+        float start = crate.Position.Z;
+
+        rig.Input.Press(Key.W);
+        float fastest = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            rig.Host.RunFrame();
+            var v = crate.Velocity;
+            fastest = MathF.Max(fastest, new Vector2(v.X, v.Z).Length());
+        }
+
+        Assert.True(crate.Position.Z - start > 0.2f, $"the body moved only {crate.Position.Z - start} m");
+        Assert.True(fastest <= rig.Push.maxPushSpeed + 0.05f, $"the body was pushed to {fastest} m/s");
+    }
+
+    [Fact]
     public void ACrateUnderTheFeet_IsNotPushed_WhileWalkingAcrossIt()
     {
         using var rig = WithCrate(new Vector3(0f, 0.5f, 0f), body => body.Mass = 20f, size: new Vector3(4f, 1f, 4f));

@@ -28,14 +28,16 @@ public sealed class LevelMapTests
         var map = FirstLevel.Map;
         Assert.Equal(3, map.PairCount);
         Assert.InRange(Math.Max(map.Size.X, map.Size.Y), 40f, 60f);
-        int loot = 0, carts = 0, lamps = 0;
+        int loot = 0, fixedLoot = 0, carts = 0, lamps = 0;
         foreach (var placement in map.Placements)
         {
             loot += placement.Kind == PlacementKind.Loot ? 1 : 0;
+            fixedLoot += placement.Kind == PlacementKind.FixedLoot ? 1 : 0;
             carts += placement.Kind == PlacementKind.Cart ? 1 : 0;
             lamps += placement.Kind == PlacementKind.Lamp ? 1 : 0;
         }
         Assert.True(loot >= 8, $"{loot} loot points");
+        Assert.InRange(fixedLoot, 1, loot);
         Assert.Equal(1, carts);
         Assert.InRange(lamps, 4, 16);
     }
@@ -56,6 +58,9 @@ public sealed class LevelMapTests
         Assert.Equal(new Vector3(-3f, 0f, 2f), map.CellCentre(1, 1));
         Assert.True(map.IsDoorway(2, 2));
         Assert.True(map.IsWall(3, 2));
+
+        var fixedLoot = LevelMap.Parse(Small.Replace("$ loot", "$ fixedloot", StringComparison.Ordinal));
+        Assert.Equal(new LevelPlacement('$', PlacementKind.FixedLoot, -1, 45f, 3, 1), fixedLoot.Placements[1]);
     }
 
     public static TheoryData<string, string, string> Malformed => new()
@@ -66,6 +71,7 @@ public sealed class LevelMapTests
         { "an unknown kind", Small.Replace("$ loot", "$ gold", StringComparison.Ordinal), "line 13, column 3: unknown kind 'gold'" },
         { "a spawn without a pair number", Small.Replace("1 spawn   0", "1 spawn   x", StringComparison.Ordinal), "line 11, column 11: a spawn needs a pair number" },
         { "a bad facing", Small.Replace("270", "west", StringComparison.Ordinal), "line 12, column 13: the facing is a number" },
+        { "a paired fixed loot", Small.Replace("$ loot    -", "$ fixedloot 1", StringComparison.Ordinal), "line 13, column 13: only spawn and machine are paired; write '-' for a fixedloot" },
         { "a spawn in two cells", Small.Replace("#.K$.#", "#.1$.#", StringComparison.Ordinal), "line 8, column 3: '1' (spawn) stands in one cell only; it is already at line 6, column 2" },
         { "a spawn with no machine", Small.Replace("A machine 0", "A machine 1", StringComparison.Ordinal), "pair 0 has a spawn but no machine" },
         { "a symbol declared twice", Small + "\n$ lamp - 0", "line 15, column 1: '$' is already declared on line 13" },
@@ -78,8 +84,18 @@ public sealed class LevelMapTests
         { "no loot", Small.Replace("$", ".", StringComparison.Ordinal).Replace(". loot    - 45", "", StringComparison.Ordinal), "the level needs at least one loot point" },
         { "a walled-in spawn", Small.Replace("#1.$A#\n#.D###", "#1#$A#\n###.##", StringComparison.Ordinal), "line 6, column 4: the loot '$' here cannot be reached from spawn '1' (line 6, column 2)" },
         { "a walled-off machine", Small.Replace("#1.$A#", "#1.#A#", StringComparison.Ordinal), "line 6, column 5: the machine 'A' here cannot be reached from spawn '1'" },
+        { "a walled-off fixed loot", Small.Replace("#.K$.#", "#.K#F#", StringComparison.Ordinal) + "\nF fixedloot - 0", "line 8, column 5: the fixedloot 'F' here cannot be reached from spawn '1'" },
         { "a walled-off cart", Small.Replace("#.D###\n#.K$.#", "#.####\n#.#K$#", StringComparison.Ordinal), "line 8, column 4: the cart 'K' here cannot be reached from spawn '1'" },
     };
+
+    [Fact]
+    public void DrawnLootBehindWalls_IsAccepted_WhenTheAlwaysPresentLootCanBeReached()
+    {
+        // The drawn '$' at the east end of the lower row is walled in; the fixed 'F' makes the level winnable.
+        var text = Small.Replace("#.K$.#", "#FK#$#", StringComparison.Ordinal) + "\nF fixedloot - 0";
+        var map = LevelMap.Parse(text, "test.txt");
+        Assert.Contains(map.Placements, p => p.Kind == PlacementKind.FixedLoot);
+    }
 
     [Theory]
     [MemberData(nameof(Malformed))]

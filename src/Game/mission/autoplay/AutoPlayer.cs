@@ -70,6 +70,13 @@ public class AutoPlayer : Behaviour
     /// <summary>A grabbed cart farther than this from the player, in metres, has been left behind (it rides 2 m ahead).</summary>
     const float CartLagDistance = 3.2f;
 
+    /// <summary>Pushing the cart, less headway than this in <see cref="CartStallSeconds"/> means it is wedged.</summary>
+    const float CartStallDistance = 0.4f;
+    const float CartStallSeconds = 3f;
+
+    /// <summary>How long he backs out of a wedge before he takes the route again.</summary>
+    const float CartBackUpSeconds = 1.2f;
+
     /// <summary>How early, in metres, a player pushing the cart turns at a route's corner.</summary>
     const float CartCornerReach = 0.6f;
 
@@ -88,6 +95,7 @@ public class AutoPlayer : Behaviour
     GameManager? mission;
     SceneObject? loot;
     readonly List<SceneObject> givenUp = new();
+    readonly List<ItemsController> allLoot = new();
     float stepTime;
     int clickFrames;
     bool linedUp;
@@ -96,6 +104,9 @@ public class AutoPlayer : Behaviour
     bool termsLogged;
     int machineTries;
     float cartLagTime;
+    Vector3 stallAnchor;
+    float stallTime;
+    float backUpTime;
     float lastPressTime = -1f;
     long lastProgressFrame;
 
@@ -246,15 +257,14 @@ public class AutoPlayer : Behaviour
         Log.Info($"The scripted player's mission: target {NumberText.General(terms.TotalAmountToCollect)} in {NumberText.Decimal(terms.totalTime)} s, loot present worth {NumberText.General(LootPresentWorth(terms))}.");
     }
 
-    /// <summary>The summed price of the loot objects the mission enabled.</summary>
+    /// <summary>The summed price of the loot present in the mission's scene: the drawn loot it enabled and the fixed loot.</summary>
     public static float LootPresentWorth(MissionController terms)
     {
+        var loot = new List<ItemsController>();
+        terms.Object.Scene.FindAll(loot);
         float sum = 0f;
-        foreach (var item in terms.ItemsToCollect)
-        {
-            if (item != null && item.ActiveInHierarchy && item.GetComponent<ItemsController>() is { } loot)
-                sum += loot.itemPrice;
-        }
+        foreach (var item in loot)
+            sum += item.itemPrice;
         return sum;
     }
 
@@ -272,17 +282,16 @@ public class AutoPlayer : Behaviour
             GoTo(AutoPlayStep.Idle);
     }
 
-    /// <summary>The nearest loot object the mission enabled that is not yet in the cart.</summary>
+    /// <summary>The nearest loot object present (drawn or fixed) that is not yet in the cart.</summary>
     SceneObject? NearestLoot(Vector3 from)
     {
-        var items = mission!.missionController?.ItemsToCollect;
-        if (items == null)
-            return null;
+        allLoot.Clear();
+        mission!.Object.Scene.FindAll(allLoot);
         SceneObject? best = null;
         float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = 0; i < allLoot.Count; i++)
         {
-            var item = items[i];
+            var item = allLoot[i].Object;
             if (item == null || item.IsDestroyed || !item.ActiveInHierarchy || item.Tag == QuarnPlayerHandler.CollectedItemTag || givenUp.Contains(item))
                 continue;
             float distance = Vector3.DistanceSquared(item.Transform.Position, from);
@@ -435,6 +444,8 @@ public class AutoPlayer : Behaviour
         var eye = look.Transform.Position;
         if (!linedUp)
         {
+            if (BacksOutOfAWedge(body.Transform))
+                return;
             // The cart rides ahead of him, so he turns well before each corner to swing it round.
             linedUp = pilot!.WalkTo(Engine, body.Transform, runUp, 0.5f, CartCornerReach);
             LookAlongRoute(look, body.Transform, 10f);
@@ -498,6 +509,40 @@ public class AutoPlayer : Behaviour
     }
 
     /// <summary>Turns the view toward where the walk heads, at eye level (pitch in degrees, down positive).</summary>
+    /// <summary>
+    /// A cart wedged in a doorway while he turns holds him back as well: after a few seconds without
+    /// headway he walks back a little, which draws the cart straight out of the frame, and tries again.
+    /// </summary>
+    bool BacksOutOfAWedge(Transform body)
+    {
+        var position = Flat(body.Position);
+        if (backUpTime > 0f)
+        {
+            backUpTime -= Clock.DeltaTime;
+            pilot!.Steer(body, -Flat(body.Forward));
+            if (backUpTime <= 0f)
+            {
+                pilot.ClearRoute();
+                stallAnchor = position;
+            }
+            return true;
+        }
+        stallTime += Clock.DeltaTime;
+        if (Vector3.Distance(position, stallAnchor) > CartStallDistance)
+        {
+            stallAnchor = position;
+            stallTime = 0f;
+        }
+        else if (stallTime > CartStallSeconds)
+        {
+            stallTime = 0f;
+            backUpTime = CartBackUpSeconds;
+            Log.Info("The scripted player is wedged with the cart; he backs out and tries again.");
+            return true;
+        }
+        return false;
+    }
+
     void LookAlongRoute(TouchpadFPSLook look, Transform body, float pitch)
     {
         var direction = Flat(pilot!.Heading - body.Position);
@@ -573,6 +618,8 @@ public class AutoPlayer : Behaviour
         stepTime = 0f;
         lastPressTime = -1f;
         linedUp = false;
+        stallTime = 0f;
+        backUpTime = 0f;
         pilot?.ClearRoute();
         if (Input != null && clickFrames == 0)
             Input.ReleaseAll();

@@ -7,7 +7,7 @@ using Dreadhaul.Engine.Rendering;
 /// <summary>
 /// What <see cref="LevelBuilder.Build"/> made that a scene builder wires up: the level's root and
 /// its named placement points (each a scene object standing on the floor, turned to its facing),
-/// spawns and machines indexed by pair, and the lamps.
+/// spawns and machines indexed by pair, the drawn and the fixed loot points, and the lamps.
 /// </summary>
 public sealed record LevelLayout(
     LevelMap Map,
@@ -15,6 +15,7 @@ public sealed record LevelLayout(
     IReadOnlyList<Transform> PlayerSpawns,
     IReadOnlyList<Transform> MachinePoints,
     IReadOnlyList<Transform> LootPoints,
+    IReadOnlyList<Transform> FixedLootPoints,
     Transform? CartPoint,
     IReadOnlyList<Light> Lamps);
 
@@ -77,6 +78,7 @@ public static class LevelBuilder
         var spawns = new Transform[map.PairCount];
         var machines = new Transform[map.PairCount];
         var loot = new List<Transform>();
+        var fixedLoot = new List<Transform>();
         var lamps = new List<Light>();
         Transform? cart = null;
         foreach (var placement in map.Placements)
@@ -93,15 +95,21 @@ public static class LevelBuilder
                 case PlacementKind.Loot:
                     loot.Add(Point(placements.Transform, $"LootPoint {loot.Count}", position, placement.Facing));
                     break;
+                case PlacementKind.FixedLoot:
+                    fixedLoot.Add(Point(placements.Transform, $"FixedLootPoint {fixedLoot.Count}", position, placement.Facing));
+                    break;
                 case PlacementKind.Cart:
                     cart = Point(placements.Transform, "CartPoint", position, placement.Facing);
                     break;
                 case PlacementKind.Lamp:
                     lamps.Add(AddLamp(root.Transform, surfaces, position + new Vector3(0f, height - LampDrop, 0f), LampDrop));
                     break;
+                case PlacementKind.Guide:
+                    AddGuide(root.Transform, surfaces, position, placement.Facing);
+                    break;
             }
         }
-        return new LevelLayout(map, root, spawns, machines, loot, cart, lamps);
+        return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps);
     }
 
     /// <summary>Dark but readable: a faint cool ambient, near-black fog that swallows the far end of a corridor.</summary>
@@ -247,6 +255,39 @@ public static class LevelBuilder
         light.Intensity = 1.6f;
         light.Range = 9f;
         return light;
+    }
+
+    /// <summary>
+    /// A floor sign on the way to the cart: a glowing chevron pointing along <paramref name="facing"/>,
+    /// "CART" painted behind it, and a faint lamp of the cart's colour low over it, so the trail reads
+    /// from a room away while the level stays dark.
+    /// </summary>
+    static void AddGuide(Transform parent, LevelSurfaces surfaces, Vector3 position, float facing)
+    {
+        var guide = parent.Object.Scene.CreateObject("Guide", parent);
+        guide.Transform.LocalPosition = position;
+        guide.Transform.EulerAngles = new Vector3(0f, facing, 0f);
+        var stroke = new Vector3(0.09f, 0.012f, 0.55f);
+        ModelBuilder.AddPart(guide.Transform, "ChevronLeft", ModelBuilder.UnitBox, surfaces.Guide,
+            new Vector3(-0.18f, 0.006f, 0.2f), stroke, new Vector3(0f, 45f, 0f));
+        ModelBuilder.AddPart(guide.Transform, "ChevronRight", ModelBuilder.UnitBox, surfaces.Guide,
+            new Vector3(0.18f, 0.006f, 0.2f), stroke, new Vector3(0f, -45f, 0f));
+
+        var text = parent.Object.Scene.CreateObject("GuideText", guide.Transform);
+        text.Transform.LocalPosition = new Vector3(0f, 0.015f, -0.45f);
+        // Read from above with its top toward the arrow: a label reads along its forward axis.
+        text.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var label = text.AddComponent<WorldLabel>();
+        label.Text = "CART";
+        label.CharacterSize = 0.28f;
+        label.Color = LevelSurfaces.GuideColor;
+
+        var glow = parent.Object.Scene.CreateObject("GuideLamp", guide.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var light = glow.AddComponent<Light>();
+        light.Color = LevelSurfaces.GuideColor;
+        light.Intensity = 0.5f;
+        light.Range = 2.2f;
     }
 
     static Transform Point(Transform parent, string name, Vector3 position, float facing)

@@ -28,10 +28,19 @@ public static class LevelCheck
     public static bool Blocks(LevelMap map, int column, int row) => map.IsWall(column, row);
 
     /// <summary>
-    /// True for loot that every spawn must reach. Until the map marks which loot is always present,
-    /// every loot point counts; that kind's test belongs here.
+    /// True for loot that every spawn must reach: the always-present loot, which is what makes every
+    /// mission winnable; on a map without any, every loot point.
     /// </summary>
-    public static bool IsRequiredLoot(LevelPlacement placement) => placement.Kind == PlacementKind.Loot;
+    public static bool IsRequiredLoot(LevelMap map, LevelPlacement placement) =>
+        placement.Kind == PlacementKind.FixedLoot || (placement.Kind == PlacementKind.Loot && !HasFixedLoot(map));
+
+    static bool HasFixedLoot(LevelMap map)
+    {
+        foreach (var placement in map.Placements)
+            if (placement.Kind == PlacementKind.FixedLoot)
+                return true;
+        return false;
+    }
 
     /// <exception cref="FormatException">The map cannot be played; the message gives the line and column.</exception>
     public static void Check(LevelMap map)
@@ -45,7 +54,7 @@ public static class LevelCheck
         {
             if (placement.Kind == PlacementKind.Cart)
                 cart = placement;
-            anyLoot |= IsRequiredLoot(placement);
+            anyLoot |= placement.Kind is PlacementKind.Loot or PlacementKind.FixedLoot;
         }
         if (cart is null)
             throw Fault(map, map.EndLine, 1, "the level needs a cart: declare one in [placements] and put it in the grid.");
@@ -61,7 +70,7 @@ public static class LevelCheck
             {
                 bool needed = target.Kind == PlacementKind.Cart
                     || (target.Kind == PlacementKind.Machine && target.Pair == spawn.Pair)
-                    || IsRequiredLoot(target);
+                    || IsRequiredLoot(map, target);
                 if (needed && !reached[target.Column, target.Row])
                     throw Fault(map, map.LineOfRow(target.Row), target.Column + 1,
                         $"the {Name(target.Kind)} '{target.Symbol}' here cannot be reached from spawn '{spawn.Symbol}' (line {map.LineOfRow(spawn.Row)}, column {spawn.Column + 1}); open a way through the walls.");

@@ -8,10 +8,15 @@ public enum PlacementKind
     Spawn,
     /// <summary>Where the extraction machine stands when the player starts at the spawn of its pair.</summary>
     Machine,
+    /// <summary>Loot that takes part in the mission's draw: present in some missions only.</summary>
     Loot,
+    /// <summary>Loot present in every mission, beside the drawn loot.</summary>
+    FixedLoot,
     Cart,
     /// <summary>A ceiling lamp over the cell.</summary>
     Lamp,
+    /// <summary>A glowing floor arrow that points along its facing, on the way from a spawn to the cart.</summary>
+    Guide,
 }
 
 /// <summary>One placed cell: its symbol, what it marks, its pair (spawn and machine, else −1) and facing in degrees.</summary>
@@ -182,9 +187,11 @@ public sealed class LevelMap
                 "spawn" => PlacementKind.Spawn,
                 "machine" => PlacementKind.Machine,
                 "loot" => PlacementKind.Loot,
+                "fixedloot" => PlacementKind.FixedLoot,
                 "cart" => PlacementKind.Cart,
                 "lamp" => PlacementKind.Lamp,
-                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, cart or lamp."),
+                "guide" => PlacementKind.Guide,
+                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, fixedloot, cart, lamp or guide."),
             };
 
             int pair = -1;
