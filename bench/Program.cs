@@ -15,6 +15,7 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["render-check"] = RenderCheck.Run,
     ["mission-render"] = MissionRenderBench.Run,
     ["physics-scale"] = PhysicsScaleBench.Run,
+    ["sound-render"] = SoundRender.Run,
 };
 
 // Not a benchmark: the process the save soak (bench/soak.sh) kills, so it is never run with the rest.

@@ -3,12 +3,12 @@ using System.Globalization;
 namespace Dreadhaul;
 
 /// <summary>The launch options for testing and benchmarking; the game itself needs none.</summary>
-public sealed class LaunchOptions
+public sealed partial class LaunchOptions
 {
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
         "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]\n" +
-        "                 [--autoplay]";
+        "                 [--autoplay] [--remote-config URL|FILE] [--ads house|test|off|fail]";
 
     /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
     public const long DefaultAutoPlayFrames = 30000;
@@ -50,6 +50,9 @@ public sealed class LaunchOptions
 
     /// <summary>Let the scripted player play the mission; the run stops when the mission ends.</summary>
     public bool AutoPlay { get; private set; }
+
+    /// <summary>Where the remote configuration comes from (an http, https or file address, or a path); null for the shipped file.</summary>
+    public string? RemoteConfig { get; private set; }
 
     /// <summary>Reads the options; on a mistake returns null and a message that says what is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -126,6 +129,13 @@ public sealed class LaunchOptions
                     break;
                 case "--autoplay":
                     options.AutoPlay = true;
+                    break;
+                case "--remote-config":
+                case "--ads":
+                    if (!TakeValue(args, ref i, arg, out var serviceValue, ref error))
+                        return null;
+                    if (!options.TakeServiceOption(arg, serviceValue, out error))
+                        return null;
                     break;
                 default:
                     return Fail($"Unknown option '{arg}'.", out error);

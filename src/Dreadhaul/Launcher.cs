@@ -85,6 +85,8 @@ public static class Launcher
         // The game's services (analytics, later the remote configuration cache) keep their files here.
         GameServices.Reset();
         GameServices.DataDirectory = directories.DataDirectory;
+        GameServices.RemoteConfigSource = options.RemoteConfig;
+        GameServices.AdsMode = options.Ads;
         try
         {
             return RunGame(options, startScene, directories, output);
@@ -156,6 +158,9 @@ public static class Launcher
                     engine.Input().Source = new RaylibInputSource();
                 audio = RaylibAudioOutput.TryOpen();
                 engine.Audio().AttachOutput(audio);
+                var platform = engine.Platform();
+                platform.Window = window;
+                platform.Application = new XdgOpenApplicationServices();
             }
             // A scripted mission without a window steps 1/60 s a frame, as in play, however fast the frames come.
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt)

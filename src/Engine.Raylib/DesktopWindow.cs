@@ -1,4 +1,5 @@
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.Raylib.Rendering;
 using Dreadhaul.Engine.Raylib.Text;
 using Raylib_cs;
@@ -31,7 +32,7 @@ public sealed class DesktopWindowOptions
 /// canvases, every frame. Escape does not close it (the game uses it); closing the window ends the
 /// loop. F11 and Alt+Enter switch between a window and the whole monitor. Main thread only.
 /// </summary>
-public sealed class DesktopWindow : IPresenter, IDisposable
+public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
 {
     readonly FontLibrary fonts;
     readonly SceneRenderer renderer;
@@ -115,6 +116,20 @@ public sealed class DesktopWindow : IPresenter, IDisposable
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats LastFrame => renderer.LastFrame;
+
+    /// <summary>True while the window is minimised (iconified).</summary>
+    public bool IsMinimised => open && IsWindowMinimized();
+
+    /// <summary>A window or the whole monitor; game code switches it through <c>engine.Platform().Window</c>.</summary>
+    public WindowMode Mode
+    {
+        get => IsFullscreen ? WindowMode.Fullscreen : WindowMode.Windowed;
+        set
+        {
+            if (open && value != Mode)
+                ToggleFullscreen();
+        }
+    }
 
     /// <summary>Switches between a window and the whole monitor (borderless, so no video mode change).</summary>
     public void ToggleFullscreen() => ToggleBorderlessWindowed();

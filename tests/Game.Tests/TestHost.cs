@@ -31,3 +31,31 @@ static class TestHost
     public static T Add<T>(this Scene scene, string name) where T : Component, new() =>
         scene.CreateObject(name).AddComponent<T>();
 }
+
+/// <summary>
+/// The shipped remote configuration, answered at once: the chain's one-off work then lands in the
+/// first frame, never inside a steady-state measurement that a slow thread pool would reach.
+/// </summary>
+sealed class InstantRemoteConfigService : IRemoteConfigService
+{
+    readonly SourceRemoteConfigService inner = new(SourceRemoteConfigService.BundledPath, null, SourceRemoteConfigService.BundledPath);
+
+    /// <summary>Installs it, and waits for the music loop too, which is made on a worker thread once per process.</summary>
+    public static void Install()
+    {
+        GameServices.RemoteConfig = new InstantRemoteConfigService();
+        _ = InterfaceSounds.Music;
+    }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => inner.CheckAndFixDependenciesAsync();
+
+    public Task FetchAsync(TimeSpan cacheExpiration)
+    {
+        inner.FetchAsync(cacheExpiration).Wait();
+        return Task.CompletedTask;
+    }
+
+    public Task<bool> ActivateAsync() => Task.FromResult(inner.ActivateAsync().Result);
+
+    public string? GetString(string key) => inner.GetString(key);
+}

@@ -61,6 +61,9 @@ public sealed class AudioMixer
 
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
 
+    /// <summary>The master bus's limiter, run over every mixed buffer before it goes out.</summary>
+    public SoftLimiter Limiter { get; } = new();
+
     /// <summary>
     /// Adds a group at 0 dB. With <paramref name="volumeParameter"/> its volume is exposed under that
     /// name (for example "MusicVolume") to <see cref="SetFloat"/> and <see cref="GetFloat"/>.
@@ -122,5 +125,54 @@ public sealed class AudioMixer
         }
         decibels = group.VolumeDecibels;
         return true;
+    }
+}
+
+/// <summary>
+/// The master bus's soft limiter: when the mix gets loud the gain comes down within a millisecond and
+/// recovers over <see cref="ReleaseSeconds"/>; what still passes <see cref="Threshold"/> is bent
+/// smoothly towards <see cref="Ceiling"/> and never reaches it, so layered loud effects never clip.
+/// A mix below the threshold passes unchanged. Runs on interleaved stereo, in place. Main thread only.
+/// </summary>
+public sealed class SoftLimiter
+{
+    /// <summary>Level above which the limiter works, as a linear sample value.</summary>
+    public const float Threshold = 0.8f;
+
+    /// <summary>Level the output approaches and never reaches.</summary>
+    public const float Ceiling = 0.99f;
+
+    public const float AttackSeconds = 0.001f;
+    public const float ReleaseSeconds = 0.15f;
+
+    float gain = 1f;
+
+    /// <summary>The gain now applied (1 when not limiting).</summary>
+    public float Gain => gain;
+
+    public void Process(Span<float> stereo, int sampleRate)
+    {
+        float attack = 1f - MathF.Exp(-1f / (AttackSeconds * sampleRate));
+        float release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
+        for (int i = 0; i + 1 < stereo.Length; i += 2)
+        {
+            float left = stereo[i], right = stereo[i + 1];
+            float peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
+            float wanted = peak > Threshold ? Threshold / peak : 1f;
+            gain += (wanted < gain ? attack : release) * (wanted - gain);
+            stereo[i] = Bend(left * gain);
+            stereo[i + 1] = Bend(right * gain);
+        }
+    }
+
+    /// <summary>Unchanged up to the threshold; above it a smooth curve towards the ceiling.</summary>
+    static float Bend(float sample)
+    {
+        float size = MathF.Abs(sample);
+        if (size <= Threshold)
+            return float.IsNaN(sample) ? 0f : sample;
+        const float room = Ceiling - Threshold;
+        float bent = Threshold + room * MathF.Tanh((size - Threshold) / room);
+        return MathF.CopySign(bent, sample);
     }
 }

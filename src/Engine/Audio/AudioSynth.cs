@@ -123,22 +123,29 @@ public static class AudioSynth
     }
 
     /// <summary>
-    /// The clip through a one-pole low-pass filter: noise turns into rumble (thunder, wind), a square
-    /// wave into a muffled drone.
+    /// The clip through a two-pole low-pass filter (two one-pole stages, 12 dB per octave): noise
+    /// turns into rumble (thunder, wind, breath), a square wave into a muffled drone.
     /// </summary>
     public static AudioClip LowPass(AudioClip clip, float cutoffFrequency)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        CheckFrequency(cutoffFrequency, nameof(cutoffFrequency));
         var samples = clip.Samples.ToArray();
-        float alpha = 1f - MathF.Exp(-2f * MathF.PI * cutoffFrequency / clip.SampleRate);
-        float state = 0f;
+        TwoPoleLowPass(samples, cutoffFrequency, clip.SampleRate);
+        return new AudioClip(clip.Name, samples, clip.SampleRate);
+    }
+
+    /// <summary>Filters <paramref name="samples"/> in place through two one-pole low-pass stages at <paramref name="cutoffFrequency"/> hertz.</summary>
+    public static void TwoPoleLowPass(Span<float> samples, float cutoffFrequency, int sampleRate)
+    {
+        CheckFrequency(cutoffFrequency, nameof(cutoffFrequency));
+        float alpha = 1f - MathF.Exp(-2f * MathF.PI * cutoffFrequency / sampleRate);
+        float first = 0f, second = 0f;
         for (int i = 0; i < samples.Length; i++)
         {
-            state += alpha * (samples[i] - state);
-            samples[i] = state;
+            first += alpha * (samples[i] - first);
+            second += alpha * (first - second);
+            samples[i] = second;
         }
-        return new AudioClip(clip.Name, samples, clip.SampleRate);
     }
 
     /// <summary>The clips played together, summed (and limited to −1..1); as long as the longest. All share one sample rate.</summary>

@@ -120,9 +120,8 @@ public sealed class AudioSystem : IEngineSystem
 
         if (!mixing)
             return;
-        // Hard limit: many loud voices at once clip instead of wrapping in the device.
-        for (int i = 0; i < mix.Length; i++)
-            mix[i] = Math.Clamp(mix[i], -1f, 1f);
+        // Loud layers are limited softly on the master bus rather than clipped.
+        Mixer.Limiter.Process(mix, bufferRate);
         output!.Write(mix);
     }
 

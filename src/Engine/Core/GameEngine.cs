@@ -212,10 +212,15 @@ public sealed partial class GameEngine : IDisposable
     void EndFrame()
     {
         ApplyDestroyQueue();
+        var sceneBefore = Scenes.ActiveScene;
         Scenes.ApplyPending();
         ApplyDestroyQueue();
         CompactLists();
-        Preferences.SaveIfChanged();
+        // A scene change saves everything; otherwise lazy settings wait their turn.
+        if (Scenes.ActiveScene != sceneBefore)
+            Preferences.SaveIfChanged();
+        else
+            Preferences.SaveDue(Clock.RealTime);
         for (int i = 0; i < systems.Count; i++)
             systems[i].EndFrame(this);
     }

@@ -36,7 +36,10 @@ public sealed class PreferenceStore
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     readonly Dictionary<string, Entry> entries;
+    readonly HashSet<string> lazyKeys = new(StringComparer.Ordinal);
     readonly string? directory;
+    bool urgentChange;
+    double lastSaveTime = double.NegativeInfinity;
     string? lastSaveError;
 
     /// <summary>A store kept only in memory: saving does nothing. For tests of game code.</summary>
@@ -107,6 +110,37 @@ public sealed class PreferenceStore
             return;
         entries[key] = entry;
         HasUnsavedChanges = true;
+        if (!lazyKeys.Contains(key))
+            urgentChange = true;
+    }
+
+    /// <summary>Shortest time between two saves of lazy changes, in seconds of real time.</summary>
+    public const double LazySaveInterval = 0.25;
+
+    /// <summary>
+    /// Marks <paramref name="key"/> as a setting that may change every frame (a slider being dragged):
+    /// changes to it alone are saved by <see cref="SaveDue"/> at most every <see cref="LazySaveInterval"/>.
+    /// Any other key's change is saved at the end of its frame, and takes lazy changes with it.
+    /// </summary>
+    public void SaveLazily(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lazyKeys.Add(key);
+    }
+
+    /// <summary>
+    /// The end-of-frame save: at once when a key that is not lazy changed, otherwise once
+    /// <see cref="LazySaveInterval"/> has passed since the last save. <paramref name="realTime"/> is
+    /// the engine's real-time clock, in seconds.
+    /// </summary>
+    public void SaveDue(double realTime)
+    {
+        if (!HasUnsavedChanges)
+            return;
+        if (!urgentChange && realTime - lastSaveTime < LazySaveInterval)
+            return;
+        lastSaveTime = realTime;
+        Save();
     }
 
     /// <summary>
@@ -140,6 +174,7 @@ public sealed class PreferenceStore
         {
             Write(directory);
             HasUnsavedChanges = false;
+            urgentChange = false;
             SaveProblem = null;
         }
         catch (Exception ex) when (IsIoFailure(ex))
@@ -187,6 +222,7 @@ public sealed class PreferenceStore
         if (directory is null)
         {
             HasUnsavedChanges = false;
+            urgentChange = false;
             return;
         }
 
@@ -205,6 +241,7 @@ public sealed class PreferenceStore
         }
 
         HasUnsavedChanges = false;
+        urgentChange = false;
         SaveProblem = null;
         if (lastSaveError is not null)
         {

@@ -30,6 +30,14 @@ public class AudioManager : Behaviour
     public AudioClip[] Audio_WoodBreakable = Array.Empty<AudioClip>();
     public AudioSource? audioSource;
     public AudioSource? audioSourceWalk;
+
+    /// <summary>The footsteps the walk chooses between; with none, the walk source's own clip plays.</summary>
+    public AudioClip[] Audio_Footsteps = Array.Empty<AudioClip>();
+
+    /// <summary>Pitch spread of a step around 1: enough to sound like feet, not like a tune.</summary>
+    public const float StepPitchSpread = 0.06f;
+
+    int lastFootstep = -1;
     public float LastTimeWalkSound;
     public float WalkSoundPeriod = 0.5f;
 
@@ -60,7 +68,8 @@ public class AudioManager : Behaviour
 
     /// <summary>
     /// Called every frame the player has movement input: a footstep once the current spacing has
-    /// passed, each at its own pitch, with the next spacing drawn anew so steps fall unevenly.
+    /// passed, a different variant from the last at a slightly different pitch, with the next
+    /// spacing drawn anew so steps fall unevenly.
     /// </summary>
     public void Play_Player_Walk()
     {
@@ -70,7 +79,15 @@ public class AudioManager : Behaviour
         if (audioSourceWalk == null)
             return;
         var random = Engine.Random;
-        audioSourceWalk.Pitch = random.Range(1f, 1.5f);
+        if (Audio_Footsteps.Length > 0)
+        {
+            int pick = random.Range(0, Audio_Footsteps.Length);
+            if (pick == lastFootstep && Audio_Footsteps.Length > 1)
+                pick = (pick + 1) % Audio_Footsteps.Length;
+            lastFootstep = pick;
+            audioSourceWalk.Clip = Audio_Footsteps[pick];
+        }
+        audioSourceWalk.Pitch = random.Range(1f - StepPitchSpread, 1f + StepPitchSpread);
         audioSourceWalk.Play();
         LastTimeWalkSound = now;
         WalkSoundPeriod = random.Range(0.4f, 0.75f);

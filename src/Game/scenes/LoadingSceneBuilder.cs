@@ -1,8 +1,7 @@
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.UI;
-using static Dreadhaul.Engine.UI.UiFactory;
 
-/// <summary>Builds the Loading scene: a dark veil that loads the main menu at once.</summary>
+/// <summary>Builds the Loading scene: the run's services and a loading overlay, shown from the start, that loads the main menu.</summary>
 public static class LoadingSceneBuilder
 {
     public static void Build(Scene scene)
@@ -10,10 +9,6 @@ public static class LoadingSceneBuilder
         RunServices.Place(scene);
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var veil = Element(scene, canvas, "Veil", 0, 0, 1920, 1080);
-        veil.AddComponent<UiImage>().Color = new Color(0.02f, 0.02f, 0.03f);
-        Label(scene, veil, "Text_Loading", 0, 460, 1920, 160, "LOADING...", 64);
-        var loading = scene.CreateObject("Loading").AddComponent<LoadingScreen>();
-        loading.NextSceneIndex = GameScenes.MainMenuSceneIndex;
+        LoadingOverlay.Build(scene, canvas, GameScenes.MainMenuSceneIndex, LoadingOverlay.StartLoadTime, shown: true);
     }
 }

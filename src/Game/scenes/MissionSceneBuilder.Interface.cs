@@ -294,10 +294,7 @@ public static partial class MissionSceneBuilder
         ui.LifePanelWithAD = livesOffer;
 
         // Last, so it covers everything while the next scene loads.
-        var loading = Screen(scene, root, "LoadingScreen", "LOADING...");
-        var overlay = loading.AddComponent<LoadingScreen>();
-        overlay.NextSceneIndex = GameScenes.MissionSceneIndex;
-        ui.loadingScreen = overlay;
+        ui.loadingScreen = LoadingOverlay.Build(scene, root, GameScenes.MissionSceneIndex, LoadingOverlay.SceneChangeLoadTime, shown: false);
 
         return new MissionPanels(ui, reviveButton, noThanks);
     }

@@ -80,14 +80,19 @@ public static partial class MissionSceneBuilder
     static void BuildEffectBank(Scene scene)
     {
         var holder = scene.CreateObject("AudioManager");
-        holder.AddComponent<AudioSource>().Volume = 0.9f;
+        var effects = holder.AddComponent<AudioSource>();
+        effects.Volume = 0.9f;
+        effects.MixerGroup = GameAudio.SoundGroup;
         var bank = holder.AddComponent<AudioManager>();
         var steps = scene.CreateObject("Footsteps", holder.Transform).AddComponent<AudioSource>();
-        steps.Volume = 0.5f;
+        // The footsteps are levelled softest in their clips; the source adds nothing on top.
+        steps.Volume = 1f;
+        steps.MixerGroup = GameAudio.SoundGroup;
 
         var clips = EffectSounds.All;
         steps.Clip = clips.Footstep;
         bank.audioSourceWalk = steps;
+        bank.Audio_Footsteps = clips.Footsteps;
         bank.Door_Wooden_Open = clips.DoorOpen;
         bank.Door_Close = clips.DoorClose;
         bank.PlayerShock = clips.PlayerShock;
@@ -134,6 +139,7 @@ public static partial class MissionSceneBuilder
         var flashlight = torch.AddComponent<FlashLightScript>();
         flashlight.Light = beam;
         flashlight.audioSource = torch.AddComponent<AudioSource>();
+        flashlight.audioSource.MixerGroup = GameAudio.SoundGroup;
         look.flashLight = torch;
         return look;
     }

@@ -17,8 +17,6 @@ namespace Vexmoor;
 /// </summary>
 public class GameCanvas : Behaviour
 {
-    /// <summary>Lives written on a first launch that goes straight into a mission (until the remote record provides it).</summary>
-    public const int FirstLaunchLives = 3;
 
     /// <summary>How far a tap reaches into the level, in metres.</summary>
     public const float TapReach = 2.5f;
@@ -96,12 +94,13 @@ public class GameCanvas : Behaviour
         if (player == null)
             return;
         var store = Engine.Preferences;
+        var remote = RemoteConfigManager.Instance?.remoteConfigData ?? new RemoteConfigData();
         if (!store.HasKey(ProgressKeys.Life))
-            store.SetInt(ProgressKeys.Life, FirstLaunchLives);
+            store.SetInt(ProgressKeys.Life, remote.PlayerLifeCounter);
         // A mission opened before the main menu ever ran has no "MaxLife" yet; counting attempts from
         // 0 would show a negative attempt, so the first launch's count is written, as the menu would.
         if (!store.HasKey(ProgressKeys.MaxLife))
-            store.SetInt(ProgressKeys.MaxLife, FirstLaunchLives);
+            store.SetInt(ProgressKeys.MaxLife, remote.PlayerMaxLife);
         player.MaxLifes = store.GetInt(ProgressKeys.MaxLife, 0);
         player.Life = store.GetInt(ProgressKeys.Life);
         if (Text_Life != null)

@@ -64,10 +64,7 @@ public class UI_Manager : Behaviour
         DeviceVibration.Vibrate(ClickVibrationMilliseconds);
     }
 
-    // The click sound itself comes with the volume manager; until then a click is felt, not heard.
-    static void PlayButtonClick()
-    {
-    }
+    static void PlayButtonClick() => SoundsManager.instance?.Play_Button_Click();
 
     public void PauseGame()
     {

@@ -114,7 +114,7 @@ public class AudioMixTests
     }
 
     [Fact]
-    public void LoudLayers_AreLimitedToFullScale()
+    public void LoudLayers_AreLimitedSoftly_AndNeverReachFullScale()
     {
         using var rig = AudioRig.Start();
         var bank = rig.AddSource();
@@ -122,7 +122,36 @@ public class AudioMixTests
             bank.PlayOneShot(TestClips.Level(0.6f, 1f));
         rig.Host.RunFrames(2);
 
-        Assert.Equal(1f, rig.Peak());
+        Assert.InRange(rig.Peak(), SoftLimiter.Threshold, SoftLimiter.Ceiling);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.79f)]
+    public void AMixUnderTheThreshold_PassesTheLimiterUnchanged(float level)
+    {
+        var limiter = new SoftLimiter();
+        var stereo = new float[2000];
+        Array.Fill(stereo, level);
+        limiter.Process(stereo, 44100);
+        Assert.All(stereo, sample => Assert.Equal(level, sample));
+    }
+
+    [Fact]
+    public void ThreeFullScaleBurstsTogether_ComeOutWithoutOneClippedSample()
+    {
+        // A jump, a step and a click landing in the same instant, each at full scale.
+        var limiter = new SoftLimiter();
+        var stereo = new float[2 * 4410];
+        for (int i = 0; i < stereo.Length / 2; i++)
+        {
+            float t = i / 44100f;
+            float sum = MathF.Sin(2 * MathF.PI * 120 * t) + MathF.Sin(2 * MathF.PI * 95 * t + 1f) + (i % 7 < 3 ? 1f : -1f) * MathF.Exp(-t * 40f);
+            stereo[2 * i] = stereo[2 * i + 1] = sum;
+        }
+        limiter.Process(stereo, 44100);
+        Assert.DoesNotContain(stereo, sample => MathF.Abs(sample) >= SoftLimiter.Ceiling);
+        Assert.Contains(stereo, sample => MathF.Abs(sample) > SoftLimiter.Threshold * 0.9f);
     }
 
     [Fact]

@@ -133,7 +133,7 @@ public sealed class AudioManagerTests : IDisposable
             {
                 stepTimes.Add(host.Engine.Clock.Time);
                 pitches.Add(steps.Pitch);
-                Assert.InRange(steps.Pitch, 1f, 1.5f);
+                Assert.InRange(steps.Pitch, 1f - AudioManager.StepPitchSpread, 1f + AudioManager.StepPitchSpread);
             }
             wasPlaying = steps.IsPlaying;
         }
@@ -158,13 +158,16 @@ public sealed class AudioManagerTests : IDisposable
     {
         foreach (var property in typeof(EffectSounds.Set).GetProperties())
         {
+            if (property.PropertyType != typeof(AudioClip) && property.PropertyType != typeof(AudioClip[]))
+                continue;
             var value = property.GetValue(EffectSounds.All)!;
             foreach (var clip in value as AudioClip[] ?? new[] { (AudioClip)value })
             {
                 float peak = 0f;
                 foreach (float sample in clip.Samples)
                     peak = float.IsFinite(sample) ? MathF.Max(peak, MathF.Abs(sample)) : float.NaN;
-                Assert.True(peak is > 0.3f and <= 1f, $"{property.Name} '{clip.Name}' peaks at {peak}");
+                // Audible, and never at full scale: each clip is scaled once to its role's level.
+                Assert.True(peak is > 0.1f and < 0.999f, $"{property.Name} '{clip.Name}' peaks at {peak}");
                 Assert.InRange(clip.Length, 0.05f, 6f);
             }
         }

@@ -20,6 +20,7 @@ public sealed class LootSceneRig : IDisposable
     public LootSceneRig(ulong seed = 7)
     {
         GameServices.Reset();
+        InstantRemoteConfigService.Install();
         GameServices.DataDirectory = dataDirectory;
         Host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = seed, RethrowComponentFaults = true });
         Host.Engine.Preferences.SetInt(ProgressKeys.Life, 3);

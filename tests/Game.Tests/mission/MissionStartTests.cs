@@ -49,8 +49,8 @@ public sealed class MissionStartTests
         using var mission = new MissionFixture();
         mission.Host.RunFrame();
 
-        Assert.Equal(GameCanvas.FirstLaunchLives, mission.StoredLife);
-        Assert.Equal("Gameplay_Started" + GameCanvas.FirstLaunchLives, Assert.Single(mission.Events()));
+        Assert.Equal(RemoteConfigData.DefaultLives, mission.StoredLife);
+        Assert.Equal("Gameplay_Started" + RemoteConfigData.DefaultLives, Assert.Single(mission.Events()));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class MissionStartTests
         mission.Host.RunFrames(2);
 
         Assert.Equal("Attempt # 1", mission.Panels.AttemptText!.Text);
-        Assert.Equal(GameCanvas.FirstLaunchLives, mission.Host.Engine.Preferences.GetInt(ProgressKeys.MaxLife));
+        Assert.Equal(RemoteConfigData.DefaultLives, mission.Host.Engine.Preferences.GetInt(ProgressKeys.MaxLife));
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public sealed class SceneFlowTests : IDisposable
     [Fact]
     public void Start_GoesFromLoadingToTheMenu_AndTheStartButtonOpensTheMission()
     {
-        Assert.True(host.RunUntil(() => ActiveScene == GameScenes.MainMenuSceneName, 60), $"still in {ActiveScene}");
+        Assert.True(host.RunUntil(() => ActiveScene == GameScenes.MainMenuSceneName, 300), $"still in {ActiveScene}");
         host.RunFrame();
         Assert.False(host.Engine.Input().CursorLocked);
 
@@ -47,7 +47,7 @@ public sealed class SceneFlowTests : IDisposable
         host.RunFrame();
         input.ReleaseMouse();
 
-        Assert.True(host.RunUntil(() => ActiveScene == GameScenes.MissionSceneName, 60), $"still in {ActiveScene}");
+        Assert.True(host.RunUntil(() => ActiveScene == GameScenes.MissionSceneName, 300), $"still in {ActiveScene}");
         host.RunFrames(2);
         Assert.NotNull(GameManager.Instance);
     }

@@ -28,6 +28,6 @@ public sealed class AnalyticsLaunchTests : IDisposable
 
         var lines = File.ReadAllLines(Path.Combine(dataDir, JsonLinesAnalyticsService.FileName));
         using var first = JsonDocument.Parse(lines[0]);
-        Assert.Equal("Gameplay_Started" + Vexmoor.GameCanvas.FirstLaunchLives, first.RootElement.GetProperty("event").GetString());
+        Assert.Equal("Gameplay_Started" + RemoteConfigData.DefaultLives, first.RootElement.GetProperty("event").GetString());
     }
 }

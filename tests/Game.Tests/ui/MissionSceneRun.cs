@@ -17,6 +17,7 @@ public sealed class MissionSceneRun : IDisposable
     public MissionSceneRun(int lives = 3, ControllerType scheme = ControllerType.PcAndConsole)
     {
         GameServices.Reset();
+        InstantRemoteConfigService.Install();
         GameServices.DataDirectory = dataDirectory;
         Host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
         Host.Engine.Preferences.SetInt(ProgressKeys.Life, lives);

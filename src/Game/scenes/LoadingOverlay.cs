@@ -1,0 +1,38 @@
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.UI;
+using static Dreadhaul.Engine.UI.UiFactory;
+
+/// <summary>Builds the loading overlay every scene uses: a dark veil, a title, the progress bar and its percentage.</summary>
+public static class LoadingOverlay
+{
+    /// <summary>Seconds the bar takes between the menu and a mission: the load starts a second before it is full.</summary>
+    public const float SceneChangeLoadTime = 2f;
+
+    /// <summary>Seconds of the game's first loading screen.</summary>
+    public const float StartLoadTime = 3f;
+
+    static readonly Color Veil = new(0.02f, 0.02f, 0.03f);
+
+    /// <summary>A full-screen overlay under <paramref name="parent"/>, shown or waiting (hidden) for a caller.</summary>
+    public static LoadingScreen Build(Scene scene, SceneObject parent, int nextSceneIndex, float loadTime, bool shown)
+    {
+        var overlay = Element(scene, parent, "LoadingScreen", 0, 0, 1920, 1080);
+        overlay.AddComponent<UiImage>().Color = Veil;
+        Label(scene, overlay, "Title", 0, 380, 1920, 140, "<b>LOADING...</b>", 84);
+        var bar = Slider(scene, overlay, 460, 600, 1000, 28);
+        bar.MaxValue = 1f;
+        bar.WholeNumbers = false;
+        bar.Interactable = false;
+        bar.SetValueWithoutNotify(0f);
+        // A progress bar, not a control: no handle to grab.
+        bar.HandleRect?.Object.SetActive(false);
+        var percent = Label(scene, overlay, "Text_Percent", 0, 650, 1920, 80, PercentText.Of(0), 44);
+        var loading = overlay.AddComponent<LoadingScreen>();
+        loading.NextSceneIndex = nextSceneIndex;
+        loading.LoadTime = loadTime;
+        loading.LoadingSlider = bar;
+        loading.ProgressText = percent;
+        overlay.SetActive(shown);
+        return loading;
+    }
+}
