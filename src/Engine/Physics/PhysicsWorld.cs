@@ -52,6 +52,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public int Order => SystemOrder.Physics;
 
+    /// <summary>
+    /// Makes and drops a world of the physics library on the calling thread, so its code is loaded
+    /// and compiled before the first scene makes one (call it from a worker at launch).
+    /// </summary>
+    public static void WarmUp()
+    {
+        Jitter2.Logger.Listener ??= ForwardJitterLog;
+        using var spare = new World();
+        var body = spare.CreateRigidBody();
+        body.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+        spare.Step(1f / 60f, false);
+    }
+
     static void ForwardJitterLog(Jitter2.Logger.LogLevel level, string message)
     {
         // Jitter2 announces every new world; only its warnings and errors are worth our log.

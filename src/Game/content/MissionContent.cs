@@ -1,7 +1,8 @@
 /// <summary>
 /// The mission's slow-to-make content, its synthesised sounds and its level textures, made ahead on
 /// worker threads from the moment the game starts, so the first mission build need not make them;
-/// alongside, the remote record's JSON reader is used once, as its first use builds its metadata.
+/// alongside, the remote record's JSON reader and the physics library are used once, as their first
+/// use loads and compiles their code.
 /// The builder takes them on the main thread with <see cref="TakeReady"/>; without a start ahead
 /// (tests, benchmarks) they are made there and then. Both are pure functions of fixed seeds, made
 /// once per run.
@@ -12,6 +13,7 @@ public static class MissionContent
     static Task? sounds;
     static Task? textures;
     static Task? reader;
+    static Task? physics;
 
     /// <summary>Starts making the content on the thread pool; further calls do nothing.</summary>
     public static void PrepareAhead()
@@ -21,6 +23,7 @@ public static class MissionContent
             sounds ??= Task.Run(() => _ = EffectSounds.All);
             textures ??= Task.Run(() => LevelSurfaces.MakeTextures(LevelBuilder.DefaultSeed));
             reader ??= Task.Run(() => RemoteConfigData.TryParse("{}", out _));
+            physics ??= Task.Run(Dreadhaul.Engine.Physics.PhysicsWorld.WarmUp);
         }
     }
 
