@@ -35,7 +35,9 @@ sealed unsafe class BareMissionLoop : IDisposable
 
     readonly RenderWorld world;
     readonly Material fallback = new("Default", new Engine.Color(0.7f, 0.7f, 0.7f));
-    readonly Item[] items;
+    readonly List<Item> items = new();
+    readonly HashSet<MeshRenderer> known = new(ReferenceEqualityComparer.Instance);
+    int seenRenderers = -1;
     readonly Dictionary<Mesh, Raylib_cs.Mesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     readonly Texture2D white;
@@ -87,21 +89,28 @@ sealed unsafe class BareMissionLoop : IDisposable
         material = LoadMaterialDefault();
         material.Shader = shader;
 
-        var list = new List<Item>();
+        TakeNewRenderers();
+    }
+
+    /// <summary>Copies to the GPU what renderers the scene gained (a spawned demon): as a game keeps its draw list.</summary>
+    void TakeNewRenderers()
+    {
+        if (world.Renderers.Count == seenRenderers)
+            return;
+        seenRenderers = world.Renderers.Count;
         foreach (var renderer in world.Renderers)
         {
-            if (renderer.Mesh is not { TriangleCount: > 0 } mesh)
+            if (renderer.Mesh is not { TriangleCount: > 0 } mesh || !known.Add(renderer))
                 continue;
             if (!meshes.TryGetValue(mesh, out var gpu))
                 meshes.Add(mesh, gpu = Upload(mesh));
             if (renderer.Material?.Texture is Texture texture && !textures.ContainsKey(texture))
                 textures.Add(texture, Upload(texture));
-            list.Add(new Item { Source = renderer, Gpu = gpu, BoundsCentre = mesh.Bounds.Centre, BoundsExtents = mesh.Bounds.Extents });
+            items.Add(new Item { Source = renderer, Gpu = gpu, BoundsCentre = mesh.Bounds.Centre, BoundsExtents = mesh.Bounds.Extents });
         }
-        items = list.ToArray();
     }
 
-    public int MeshCount => items.Length;
+    public int MeshCount => items.Count;
 
     public int MeshesDrawn { get; private set; }
 
@@ -125,14 +134,15 @@ sealed unsafe class BareMissionLoop : IDisposable
         FrustumPlanes(Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up)
             * Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * GameMath.DegToRad, aspect, near, far));
 
+        TakeNewRenderers();
         BeginDrawing();
         ClearBackground(Bytes(settings.ClearColor));
         BeginMode3D(view);
         UploadFrameLights(position, settings);
         int drawn = 0;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            ref var item = ref items[i];
+            var item = items[i];
             var renderer = item.Source;
             if (!renderer.IsLive)
                 continue;
@@ -157,7 +167,7 @@ sealed unsafe class BareMissionLoop : IDisposable
     {
         var maps = material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = Bytes(surface.Color);
-        maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture != null ? textures[surface.Texture] : white;
+        maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture != null ? TextureOf(surface.Texture) : white;
         var glow = surface.CurrentEmission;
         maps[(int)MaterialMapIndex.Metalness].Color = Bytes(new Engine.Color(glow.R, glow.G, glow.B, surface.Unlit ? 1f : 0f));
         if (surface.TextureScale != lastTextureScale)
@@ -168,6 +178,13 @@ sealed unsafe class BareMissionLoop : IDisposable
         var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(new Quaternion(-rotation.X, -rotation.Y, rotation.Z, rotation.W));
         m.Translation = Mirror(position);
         DrawMesh(gpu, material, Matrix4x4.Transpose(m));
+    }
+
+    Texture2D TextureOf(Texture texture)
+    {
+        if (!textures.TryGetValue(texture, out var gpu))
+            textures.Add(texture, gpu = Upload(texture));
+        return gpu;
     }
 
     /// <summary>The frame's lights: the 16 point and 2 spot lights nearest the eye relative to their range, of those that can touch the view.</summary>
