@@ -2,9 +2,11 @@ namespace Dreadhaul.Engine.Audio;
 
 /// <summary>
 /// Plays clips on its object: one main voice (<see cref="Play"/>, optionally looping) and any number
-/// of one-shots layered over it (<see cref="PlayOneShot"/>). The mix is plain stereo: where the object
-/// stands does not matter. Its volume is <see cref="Volume"/> × the volume of its
-/// <see cref="MixerGroup"/> × the listener volume.
+/// of one-shots layered over it (<see cref="PlayOneShot"/>). Its volume is <see cref="Volume"/> × the
+/// volume of its <see cref="MixerGroup"/> × the listener volume. A <see cref="Spatial"/> source also
+/// sounds from where its object stands: it fades with distance from the listener between
+/// <see cref="MinDistance"/> and <see cref="MaxDistance"/> and is panned to the listener's left or right;
+/// otherwise where it stands does not matter.
 /// <para>
 /// Sounds play in real time, so they go on while the time scale is 0 (a pause menu's clicks, a death
 /// sting); set <see cref="UseScaledTime"/> for a source that should slow and stop with game time.
@@ -84,6 +86,38 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>When true, the main voice starts whenever the source is enabled (from the start of its clip).</summary>
     public bool PlayOnEnable { get; set; }
+
+    /// <summary>True: the source sounds from its object's position (distance fade and stereo pan); false: plain stereo.</summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>Within this many metres of the listener a spatial source plays at full volume (default 1, above 0).</summary>
+    public float MinDistance
+    {
+        get => minDistance;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "MinDistance is a positive, finite number of metres.");
+            minDistance = value;
+            if (maxDistance < value)
+                maxDistance = value;
+        }
+    }
+
+    /// <summary>At and beyond this many metres a spatial source is silent (default 50, at least <see cref="MinDistance"/>).</summary>
+    public float MaxDistance
+    {
+        get => maxDistance;
+        set
+        {
+            if (!(value >= minDistance) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"MaxDistance is a finite number of metres, at least MinDistance ({minDistance}).");
+            maxDistance = value;
+        }
+    }
+
+    float minDistance = 1f;
+    float maxDistance = 50f;
 
     /// <summary>Silences the source while its voices play on, unheard.</summary>
     public bool Mute { get; set; }

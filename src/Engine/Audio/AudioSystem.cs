@@ -1,3 +1,5 @@
+using Dreadhaul.Engine.Rendering;
+
 namespace Dreadhaul.Engine.Audio;
 
 /// <summary>
@@ -55,6 +57,28 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// Where spatial sources are heard from: this transform, or the main camera's when null. Without
+    /// either, spatial sources play as plain stereo.
+    /// </summary>
+    public Transform? Listener { get; set; }
+
+    /// <summary>Share of a sound kept in the far ear when it is fully to one side (0 to 1).</summary>
+    public const float FarEarShare = 0.2f;
+
+    /// <summary>
+    /// How loud a spatial sound at <paramref name="distance"/> metres is: 1 up to
+    /// <paramref name="minDistance"/>, then falling as min/distance, eased to 0 at <paramref name="maxDistance"/>.
+    /// </summary>
+    public static float DistanceGain(float distance, float minDistance, float maxDistance)
+    {
+        if (distance <= minDistance)
+            return 1f;
+        if (distance >= maxDistance)
+            return 0f;
+        return minDistance / distance * (1f - (distance - minDistance) / (maxDistance - minDistance));
+    }
+
     /// <summary>While true every voice holds where it is and the output gets silence; sources still count as playing.</summary>
     public bool Paused { get; set; }
 
@@ -110,10 +134,13 @@ public sealed class AudioSystem : IEngineSystem
         {
             // The scaled clock's rate for this frame: sources that follow scaled time slow and stop with it.
             float timeRatio = clock.RealDeltaTime > 0f ? clock.DeltaTime / clock.RealDeltaTime : clock.TimeScale;
+            var ear = Listener;
+            if (ear == null || ear.Object.IsDestroyed)
+                ear = engine.FindSystem<RenderWorld>()?.MainCamera?.Transform;
             // Backwards, so a voice that ends can be swapped out for one already played.
             for (int i = active.Count - 1; i >= 0; i--)
             {
-                if (!Render(active[i], mix, frames, mixing, timeRatio))
+                if (!Render(active[i], mix, frames, mixing, timeRatio, ear))
                     Release(i);
             }
         }
@@ -126,7 +153,7 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     /// <summary>Plays or advances one voice for <paramref name="frames"/> frames; false once it has ended.</summary>
-    bool Render(Voice voice, Span<float> mix, int frames, bool mixing, float timeRatio)
+    bool Render(Voice voice, Span<float> mix, int frames, bool mixing, float timeRatio, Transform? ear)
     {
         var source = voice.Source!;
         if (voice.Held)
@@ -152,8 +179,15 @@ public sealed class AudioSystem : IEngineSystem
         bool loop = voice.IsMain && source.Loop;
 
         float target = source.Mute ? 0f : source.Volume * voice.VolumeScale * source.GroupGain(Mixer) * listenerVolume;
-        float gain = float.IsNaN(voice.LastGain) ? target : voice.LastGain;
+        float left = 1f, right = 1f;
+        if (source.Spatial && ear != null)
+            target *= Place(source, ear, out left, out right);
+        bool fresh = float.IsNaN(voice.LastGain);
+        float gain = fresh ? target : voice.LastGain;
         voice.LastGain = target;
+        float fromLeft = fresh ? left : voice.LastLeft, fromRight = fresh ? right : voice.LastRight;
+        voice.LastLeft = left;
+        voice.LastRight = right;
 
         double position = voice.Position;
         if (!mixing || (gain == 0f && target == 0f))
@@ -169,8 +203,10 @@ public sealed class AudioSystem : IEngineSystem
             return true;
         }
 
-        // The gain ramps across the block, so volume changes do not click.
+        // The gain and the pan ramp across the block, so volume changes and a moving source do not click.
         float gainStep = (target - gain) / frames;
+        float leftStep = (left - fromLeft) / frames, rightStep = (right - fromRight) / frames;
+        float leftShare = fromLeft, rightShare = fromRight;
         for (int frame = 0; frame < frames; frame++)
         {
             if (position >= count)
@@ -184,10 +220,12 @@ public sealed class AudioSystem : IEngineSystem
             float current = samples[index];
             float next = index + 1 < count ? samples[index + 1] : loop ? samples[0] : 0f;
             float value = (current + (next - current) * fraction) * gain;
-            mix[frame * 2] += value;
-            mix[frame * 2 + 1] += value;
+            mix[frame * 2] += value * leftShare;
+            mix[frame * 2 + 1] += value * rightShare;
             position += step;
             gain += gainStep;
+            leftShare += leftStep;
+            rightShare += rightStep;
         }
         if (position >= count)
         {
@@ -197,6 +235,22 @@ public sealed class AudioSystem : IEngineSystem
         }
         voice.Position = position;
         return true;
+    }
+
+    /// <summary>
+    /// The distance gain of a spatial source heard at <paramref name="ear"/>, and its left and right
+    /// shares: both 1 straight ahead or behind, the far ear down to <see cref="FarEarShare"/> at the side.
+    /// </summary>
+    static float Place(AudioSource source, Transform ear, out float left, out float right)
+    {
+        var offset = source.Transform.Position - ear.Position;
+        float distance = offset.Length();
+        float pan = 0f;
+        if (distance > 1e-4f)
+            pan = Math.Clamp(System.Numerics.Vector3.Dot(offset, ear.Right) / distance, -1f, 1f);
+        left = pan > 0f ? 1f - pan * (1f - FarEarShare) : 1f;
+        right = pan < 0f ? 1f + pan * (1f - FarEarShare) : 1f;
+        return DistanceGain(distance, source.MinDistance, source.MaxDistance);
     }
 
     /// <summary>A fresh voice of <paramref name="source"/> playing <paramref name="clip"/> from its start, or null at the voice limit.</summary>
@@ -219,6 +273,8 @@ public sealed class AudioSystem : IEngineSystem
         voice.Position = 0;
         voice.Held = false;
         voice.LastGain = float.NaN;
+        voice.LastLeft = 1f;
+        voice.LastRight = 1f;
         active.Add(voice);
         return voice;
     }

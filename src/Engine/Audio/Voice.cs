@@ -15,4 +15,7 @@ internal sealed class Voice
 
     /// <summary>The gain of the last block; NaN for a voice that has not sounded yet.</summary>
     public float LastGain;
+
+    /// <summary>The left and right shares of the last block (1 and 1 for a sound without a place).</summary>
+    public float LastLeft = 1f, LastRight = 1f;
 }

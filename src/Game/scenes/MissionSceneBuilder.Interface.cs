@@ -102,7 +102,8 @@ public static partial class MissionSceneBuilder
         hold.Pressed += hud.FlashLight_BlueEffect_Down;
         hold.Released += hud.FlashLight_BlueEffect_Up;
         Label(scene, blue, "Label", 0, 0, 200, 200, "BLUE", 34).Bold = true;
-        hud.Image_BlueLight = Gauge(scene, torch, "Image_BlueLight", 10, 270, 140);
+        // The charge sits beside the flashlight's buttons but on the display itself, so the desktop scheme (no buttons) shows it too.
+        hud.Image_BlueLight = Gauge(scene, game, "Image_BlueLight", 1490, 590, 140);
         torch.SetActive(false);
         hud.Button_Flashlight = torch;
 

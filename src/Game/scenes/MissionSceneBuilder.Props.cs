@@ -10,8 +10,11 @@ using static Dreadhaul.Engine.UI.UiFactory;
 /// <summary>The mission's props: the extraction machine, the cart and the loot.</summary>
 public static partial class MissionSceneBuilder
 {
-    /// <summary>How fast the machine counts, in money units per second of game time.</summary>
-    public const float MachineCountingSpeed = 25f;
+    /// <summary>
+    /// How fast the machine counts, in money units per second of game time. The machine holds the
+    /// player while it counts, so even all of the level's loot together is counted in about three seconds.
+    /// </summary>
+    public const float MachineCountingSpeed = 450f;
 
     public const string LootLayerName = "Loot";
     public const string ItemTag = "Item";

@@ -72,6 +72,7 @@ public static partial class MissionSceneBuilder
         manager.MachineSpawnPositions = level.MachinePoints.ToArray();
         manager.grenadeFillerTime = 5f;
         BuildLootAndCart(scene, level, manager);
+        BuildDemons(scene, level, manager, player.Transform);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }
@@ -125,9 +126,15 @@ public static partial class MissionSceneBuilder
         camera.FarClip = 80f;
         var look = eye.AddComponent<TouchpadFPSLook>();
 
-        var torch = scene.CreateObject("Flashlight", eye.Transform);
-        torch.Transform.LocalPosition = new Vector3(0.22f, -0.2f, 0.15f);
-        torch.Transform.LocalEulerAngles = new Vector3(2f, 4f, 0f);
+        // The flashlight is an object of its own that trails the camera: it takes the place held
+        // for it beside the camera and turns, with a lag, towards a point ahead of the view.
+        var hold = scene.CreateObject("FlashlightHold", eye.Transform);
+        hold.Transform.LocalPosition = new Vector3(0.22f, -0.2f, 0.15f);
+        var aim = scene.CreateObject("FlashlightAim", eye.Transform);
+        aim.Transform.LocalPosition = new Vector3(0f, 0f, 8f);
+        var torch = scene.CreateObject("Flashlight");
+        torch.Transform.Position = hold.Transform.Position;
+        torch.Transform.Rotation = eye.Transform.Rotation;
         var beam = torch.AddComponent<Light>();
         beam.Type = LightType.Spot;
         beam.SpotAngle = 42f;
@@ -138,8 +145,17 @@ public static partial class MissionSceneBuilder
         beam.Enabled = false;
         var flashlight = torch.AddComponent<FlashLightScript>();
         flashlight.Light = beam;
-        flashlight.audioSource = torch.AddComponent<AudioSource>();
-        flashlight.audioSource.MixerGroup = GameAudio.SoundGroup;
+        flashlight.positionTarget = hold.Transform;
+        flashlight.target = aim.Transform;
+        flashlight.aimPoint = torch.Transform;
+        // The burn rays stop at walls and demons, never at the player's own body or the loot he carries.
+        flashlight.layerMask = PhysicsWorld.DefaultRaycastLayers & ~Layers.MaskOf(Layers.Define(PlayerLayerName)) & ~Layers.MaskOf(Layers.Define(LootLayerName));
+        var hum = torch.AddComponent<AudioSource>();
+        hum.Clip = DemonSounds.All.BlueHum;
+        hum.Loop = true;
+        hum.Volume = 0.5f;
+        hum.MixerGroup = GameAudio.SoundGroup;
+        flashlight.audioSource = hum;
         look.flashLight = torch;
         return look;
     }

@@ -383,6 +383,9 @@ public class GameCanvas : Behaviour
     {
         DeviceVibration.Vibrate(ClickVibrationMilliseconds);
         lightToggle = !lightToggle;
+        // The blue light burns only while the light is on: switching off ends it first.
+        if (!lightToggle)
+            FlashLight_BlueEffect_Up();
         if (FlashLightScript.Instance?.Light is { } light)
             light.Enabled = lightToggle;
         GameManager.Instance?.quarnPlayerHandler?.LookCam?.flashLight?.SetActive(lightToggle);
@@ -411,6 +414,15 @@ public class GameCanvas : Behaviour
         if (EnemySpawnerScript.Instance is { } spawner)
         {
             foreach (var demon in spawner.Demons)
+            {
+                if (demon != null && !demon.IsDestroyed)
+                    demon.GetComponent<DemonScript>()?.FinishedGetDamage();
+            }
+        }
+        // The mission spawner's pool burns too; a burnt pooled demon must not stay rooted.
+        if (GameManager.Instance?.enemySpawner is { } pool)
+        {
+            foreach (var demon in pool.enemies)
             {
                 if (demon != null && !demon.IsDestroyed)
                     demon.GetComponent<DemonScript>()?.FinishedGetDamage();

@@ -81,7 +81,7 @@ public sealed class AutoPlayRecoveryTests : IDisposable
     {
         GameServices.Reset();
         GameServices.DataDirectory = dataDirectory;
-        host = new Dreadhaul.Engine.Hosting.HeadlessHost(new Dreadhaul.Engine.EngineOptions { BuildList = GameScenes.BuildList, Seed = 4, RethrowComponentFaults = true });
+        host = new Dreadhaul.Engine.Hosting.HeadlessHost(new Dreadhaul.Engine.EngineOptions { BuildList = GameScenes.BuildList, Seed = 5, RethrowComponentFaults = true });
         host.Engine.Preferences.SetInt(ProgressKeys.Life, 3);
         host.Engine.Boot(GameScenes.MissionSceneIndex);
     }

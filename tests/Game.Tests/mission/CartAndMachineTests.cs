@@ -119,7 +119,8 @@ public sealed class CartAndMachineTests : IDisposable
         rig.Terms.CurrentAmount = 80f;
         PushCartIn();
         float afterOneStep = rig.Machine.CountedAmount;
-        Assert.InRange(afterOneStep, 30f, 31f);
+        // It goes on from 30, not from 0: at most one frame of counting has been added.
+        Assert.InRange(afterOneStep, 30f, 30f + MissionSceneBuilder.MachineCountingSpeed / 60f + 0.01f);
 
         rig.RunSeconds(50f / MissionSceneBuilder.MachineCountingSpeed + 0.2);
         Assert.Equal(80f, rig.Machine.CountedAmount);

@@ -134,7 +134,9 @@ public sealed class MissionOutcomeSceneTests : IDisposable
     public void DeathOfTheLastLifeDuringTheCount_StopsTheCount_AndTheFailureStands()
     {
         Player.Life = 1;
-        CountCart(100f, 100f);
+        // A haul that takes three seconds to count, so the death falls inside the count.
+        float haul = MissionSceneBuilder.MachineCountingSpeed * 3f;
+        CountCart(haul, haul);
         rig.RunSeconds(1);
         float counted = rig.Machine.CountedAmount;
 
@@ -145,7 +147,7 @@ public sealed class MissionOutcomeSceneTests : IDisposable
 
         // The failed panel's buttons set the time going again while the next scene loads.
         rig.Host.Engine.Clock.TimeScale = 1f;
-        rig.Host.RunSeconds(CountSeconds(100f) + 1);
+        rig.Host.RunSeconds(CountSeconds(haul) + 1);
         Assert.InRange(rig.Machine.CountedAmount, counted, counted + 1f);
         Assert.Equal(CheckerMachine.MachineState.Counting, rig.Machine.State);
         Assert.False(Panels.MissionWinPanel!.ActiveSelf);

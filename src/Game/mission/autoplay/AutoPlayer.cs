@@ -46,7 +46,7 @@ public enum AutoPlayStep
 /// left, then pushes the cart into the machine, and backs out to fetch more after a
 /// "NOT ENOUGH ... ". It lives across scene loads, so a new attempt is played too.
 /// </summary>
-public class AutoPlayer : Behaviour
+public partial class AutoPlayer : Behaviour
 {
     /// <summary>How close the player walks to loot before turning onto it, in metres.</summary>
     public const float LootApproach = 1.6f;
@@ -166,6 +166,10 @@ public class AutoPlayer : Behaviour
             lastAmount = amount;
             lastProgressFrame = Clock.FrameCount;
         }
+
+        // A demon on his heels comes first: he turns and burns it, and the step waits meanwhile.
+        if (Defend(body.Transform, look))
+            return;
 
         stepTime += Clock.DeltaTime;
         // A pressed button is let go in the next frame, as a click.

@@ -17,7 +17,8 @@ public sealed record LevelLayout(
     IReadOnlyList<Transform> LootPoints,
     IReadOnlyList<Transform> FixedLootPoints,
     Transform? CartPoint,
-    IReadOnlyList<Light> Lamps);
+    IReadOnlyList<Light> Lamps,
+    IReadOnlyList<Transform> DemonPoints);
 
 /// <summary>
 /// Turns a <see cref="LevelMap"/> into a level: a plank floor and a concrete ceiling over the whole
@@ -80,6 +81,7 @@ public static class LevelBuilder
         var loot = new List<Transform>();
         var fixedLoot = new List<Transform>();
         var lamps = new List<Light>();
+        var demons = new List<Transform>();
         Transform? cart = null;
         foreach (var placement in map.Placements)
         {
@@ -107,9 +109,12 @@ public static class LevelBuilder
                 case PlacementKind.Guide:
                     AddGuide(root.Transform, surfaces, position, placement.Facing);
                     break;
+                case PlacementKind.Demon:
+                    demons.Add(Point(placements.Transform, $"DemonPoint {demons.Count}", position, placement.Facing));
+                    break;
             }
         }
-        return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps);
+        return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps, demons);
     }
 
     /// <summary>Dark but readable: a faint cool ambient, near-black fog that swallows the far end of a corridor.</summary>

@@ -17,6 +17,8 @@ public enum PlacementKind
     Lamp,
     /// <summary>A glowing floor arrow that points along its facing, on the way from a spawn to the cart.</summary>
     Guide,
+    /// <summary>Where demons are born and what they patrol between.</summary>
+    Demon,
 }
 
 /// <summary>One placed cell: its symbol, what it marks, its pair (spawn and machine, else −1) and facing in degrees.</summary>
@@ -191,7 +193,8 @@ public sealed class LevelMap
                 "cart" => PlacementKind.Cart,
                 "lamp" => PlacementKind.Lamp,
                 "guide" => PlacementKind.Guide,
-                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, fixedloot, cart, lamp or guide."),
+                "demon" => PlacementKind.Demon,
+                _ => throw Fault(lineNumber, tokens[1].Column, $"unknown kind '{tokens[1].Text}'; expected spawn, machine, loot, fixedloot, cart, lamp, guide or demon."),
             };
 
             int pair = -1;

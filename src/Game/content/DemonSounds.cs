@@ -1,0 +1,93 @@
+using Dreadhaul.Engine.Audio;
+
+/// <summary>
+/// The demons' voices and the blue light's hum, synthesised: roars are a rasping low voice (a
+/// sawtooth with a falling pitch, growl modulation and breath noise), pains shrieks that bend up and
+/// crack, deaths long falling howls, strikes a whoosh and a wet slash. Made once per run and shared.
+/// </summary>
+public static class DemonSounds
+{
+    const int Rate = AudioClip.DefaultSampleRate;
+
+    static Set? made;
+
+    public static Set All => made ??= new Set();
+
+    public sealed class Set
+    {
+        internal Set()
+        {
+            Roars = new[] { Voice("demon roar", 1.6f, 95f, 58f, 23f, 0.55f, 31), Voice("demon roar low", 2.0f, 75f, 48f, 17f, 0.6f, 32), Voice("demon snarl", 1.0f, 130f, 90f, 31f, 0.5f, 33) };
+            Pains = new[] { Voice("demon pain", 0.7f, 260f, 420f, 41f, 0.45f, 34), Voice("demon pain high", 0.55f, 330f, 520f, 47f, 0.4f, 35) };
+            Dies = new[] { Voice("demon death", 2.2f, 220f, 45f, 19f, 0.5f, 36), Voice("demon death long", 2.6f, 180f, 38f, 15f, 0.55f, 37) };
+            Strikes = new[] { Slash("demon strike", 38), Slash("demon strike heavy", 39) };
+            BlueHum = Hum();
+        }
+
+        public AudioClip[] Roars { get; }
+        public AudioClip[] Pains { get; }
+        public AudioClip[] Dies { get; }
+        public AudioClip[] Strikes { get; }
+
+        /// <summary>The blue light's electric hum; it loops.</summary>
+        public AudioClip BlueHum { get; }
+    }
+
+    /// <summary>
+    /// A throaty voice: a sawtooth gliding from <paramref name="from"/> to <paramref name="to"/> hertz,
+    /// its loudness beaten at <paramref name="growl"/> hertz, with breath noise mixed in by <paramref name="breath"/>.
+    /// </summary>
+    static AudioClip Voice(string name, float seconds, float from, float to, float growl, float breath, ulong seed)
+    {
+        int count = (int)(seconds * Rate);
+        var samples = new float[count];
+        ulong state = seed * 0x9E3779B97F4A7C15UL + 1;
+        double phase = 0, sub = 0, low = 0;
+        for (int i = 0; i < count; i++)
+        {
+            double t = (double)i / count;
+            double f = from + (to - from) * (1 - Math.Pow(1 - t, 2));
+            // A little wander in the pitch makes it sound alive rather than electronic.
+            f *= 1 + 0.04 * Math.Sin(2 * Math.PI * 5.3 * i / Rate) + 0.02 * Math.Sin(2 * Math.PI * 1.7 * i / Rate);
+            phase += f / Rate;
+            sub += f * 0.5 / Rate;
+            double saw = 2 * (phase - Math.Floor(phase)) - 1;
+            double under = Math.Sin(2 * Math.PI * sub);
+            state ^= state << 13; state ^= state >> 7; state ^= state << 17;
+            double noise = (state % 20001) / 10000.0 - 1;
+            double beat = 0.55 + 0.45 * Math.Abs(Math.Sin(Math.PI * growl * i / Rate));
+            double raw = (0.6 * saw + 0.4 * under) * beat + noise * breath * (0.4 + 0.6 * beat);
+            // A soft clip gives the rasp.
+            raw = Math.Tanh(raw * 2.2);
+            low += (raw - low) * 0.35;
+            samples[i] = (float)low;
+        }
+        var clip = new AudioClip(name, samples);
+        return AudioSynth.Normalize(AudioSynth.Shape(AudioSynth.LowPass(clip, 2600f), new Envelope(0.08f, 0f, 1f, seconds * 0.35f)), 0.85f);
+    }
+
+    /// <summary>A claw swung through the air and into flesh.</summary>
+    static AudioClip Slash(string name, ulong seed)
+    {
+        var whoosh = AudioSynth.Shape(AudioSynth.LowPass(AudioSynth.Noise(name, 0.35f, seed, 0.8f), 1200f), new Envelope(0.2f, 0.1f, 0f, 0.05f));
+        var tear = AudioSynth.Shape(AudioSynth.Noise(name, 0.18f, seed + 100, 0.9f), Envelope.Percussive(0.16f));
+        var thud = AudioSynth.Shape(AudioSynth.Sweep(name, Waveform.Sine, 140f, 60f, 0.2f), Envelope.Percussive(0.2f));
+        var hit = AudioSynth.Concat(name, AudioSynth.Silence(name, 0.22f), AudioSynth.Mix(name, tear, thud));
+        return AudioSynth.Normalize(AudioSynth.Mix(name, whoosh, hit), 0.9f);
+    }
+
+    /// <summary>Mains hum with a buzzing overtone; a whole number of cycles long, so it loops without a click.</summary>
+    static AudioClip Hum()
+    {
+        const float seconds = 1f;
+        int count = (int)(seconds * Rate);
+        var samples = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            double t = (double)i / Rate;
+            double v = 0.5 * Math.Sin(2 * Math.PI * 100 * t) + 0.25 * Math.Sin(2 * Math.PI * 200 * t) + 0.12 * Math.Sign(Math.Sin(2 * Math.PI * 300 * t));
+            samples[i] = (float)(v * (0.85 + 0.15 * Math.Sin(2 * Math.PI * 3 * t)));
+        }
+        return AudioSynth.Normalize(new AudioClip("blue light hum", samples), 0.35f);
+    }
+}
