@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dreadhaul.Engine;
+using Vexmoor;
 
 namespace Dreadhaul.Game.Tests.Mission;
 
@@ -41,6 +42,8 @@ public sealed class SteadyPlayAllocationTests : IDisposable
     public void CountdownCarryingCartAndCounting_AllocateNothingPerFrame()
     {
         rig.Manager.firstPersonController!.Enabled = true;
+        // Demons roam the level meanwhile; the player outlasts them, so the mission stays in play.
+        HeroPlayerScript.Instance!.Health = 100_000;
         rig.RunSeconds(1);
         Assert.Equal(0, LeastBytesPerWindow());
 
@@ -58,9 +61,10 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         rig.Hands.DropLootToCart();
         rig.RunSeconds(1);
 
-        // The cart pushed into the machine, which counts a large haul for several seconds.
-        rig.Terms.CurrentAmount = 400f;
-        rig.Terms.TotalAmountToCollect = 1000f;
+        // The cart pushed into the machine, which counts a haul for twenty seconds.
+        float haul = MissionSceneBuilder.MachineCountingSpeed * 20f;
+        rig.Terms.CurrentAmount = haul;
+        rig.Terms.TotalAmountToCollect = haul * 2f;
         rig.PlaceCart(4f);
         rig.StandFacingMachine(6f);
         rig.RunFrame();
