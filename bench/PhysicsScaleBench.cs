@@ -83,7 +83,7 @@ public static class PhysicsScaleBench
     }
 
     /// <summary>The real mission scene headless at 60 steps a second: frames per second over the first frames and after warm-up.</summary>
-    public static (double fresh, double steady) MissionFramesPerSecond()
+    public static (double fresh, double steady, int demons) MissionFramesPerSecond()
     {
         string data = Path.Join(Path.GetTempPath(), "dreadhaul-bench", Guid.NewGuid().ToString("N"));
         GameServices.Reset();
@@ -98,7 +98,10 @@ public static class PhysicsScaleBench
             host.RunFrames(3000);
             watch.Restart();
             host.RunFrames(6000);
-            return (fresh, 6000 / watch.Elapsed.TotalSeconds);
+            double steady = 6000 / watch.Elapsed.TotalSeconds;
+            var demons = new List<DemonScript>();
+            host.Engine.Scenes.ActiveScene.FindAll(demons);
+            return (fresh, steady, demons.Count);
         }
         finally
         {
@@ -116,8 +119,8 @@ public static class PhysicsScaleBench
             double micros = StepMicros(bodies, out int awake);
             Console.WriteLine($"  {bodies} bodies ({awake} awake): {micros:F1} µs per frame");
         }
-        var (fresh, steady) = MissionFramesPerSecond();
-        Console.WriteLine($"  headless mission: {fresh:F0} frames/s over the first 600 frames of this process, {steady:F0} frames/s after warm-up");
+        var (fresh, steady, demons) = MissionFramesPerSecond();
+        Console.WriteLine($"  headless mission ({demons} demons active): {fresh:F0} frames/s over the first 600 frames of this process, {steady:F0} frames/s after warm-up");
         return 0;
     }
 }
