@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Animation;
-using Dreadhaul.Engine.Hosting;
+using Dreadhaul.Engine.Headless;
 
 namespace Dreadhaul.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
-using Dreadhaul.Engine.Hosting;
+using Dreadhaul.Engine.Headless;
 
 namespace Dreadhaul.Bench;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Backends;
 using Dreadhaul.Engine.Diagnostics;
+using Dreadhaul.Engine.Headless;
 using Dreadhaul.Engine.Raylib;
 using Dreadhaul.Engine.Rendering;
 using Vexmoor;

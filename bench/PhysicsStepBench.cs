@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Dreadhaul.Engine;
-using Dreadhaul.Engine.Hosting;
+using Dreadhaul.Engine.Headless;
 using Dreadhaul.Engine.Physics;
 
 namespace Dreadhaul.Bench;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Headless;
 using Dreadhaul.Engine.Raylib;
 using Dreadhaul.Engine.Rendering;
 using Raylib_cs;

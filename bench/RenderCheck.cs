@@ -1,7 +1,7 @@
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Headless;
 using Dreadhaul.Engine.Raylib;
-using Dreadhaul.Engine.Rendering.Showcase;
 using static Raylib_cs.Raylib;
 
 namespace Dreadhaul.Bench;

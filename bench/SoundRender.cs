@@ -1,6 +1,6 @@
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
-using Dreadhaul.Engine.Hosting;
+using Dreadhaul.Engine.Headless;
 
 namespace Dreadhaul.Bench;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Headless;
 using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Platform;
@@ -21,6 +22,12 @@ public static class Launcher
 
     /// <summary>Seconds per frame of a scripted mission without a window.</summary>
     const double AutoPlayFrameTime = 1.0 / 60.0;
+
+    /// <summary>A frame this long is a hitch a player notices (six frames at 60 Hz); the log names its cause once.</summary>
+    const double SlowFrameMilliseconds = 100;
+
+    /// <summary>A navigation build this long stalls the scene load it happens in; the log says what made it big, once.</summary>
+    const double SlowNavigationBuildMilliseconds = 150;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) =>
         Run(args, output, errors, Environment.GetEnvironmentVariable);
@@ -112,7 +119,8 @@ public static class Launcher
         }
 
         // A broken level is a designer's mistake with a line and column, not a crash with a stack trace.
-        if (!LevelReady(() => FirstLevel.Map))
+        var level = LoadLevel(options.Level);
+        if (level == null)
             return ExitFailure;
 
         DesktopWindow? window = null;
@@ -146,11 +154,13 @@ public static class Launcher
             preferences.CheckWritable();
             using var engine = new GameEngine(new EngineOptions
             {
-                BuildList = GameScenes.BuildList,
+                BuildList = options.Level == null ? GameScenes.BuildList : GameScenes.BuildListWith(level),
                 ExtraScenes = GameScenes.ExtraScenes,
                 Seed = seed,
                 Preferences = preferences,
                 Presenter = bench ?? presenter,
+                SlowFrameMilliseconds = SlowFrameMilliseconds,
+                SlowNavigationBuildMilliseconds = SlowNavigationBuildMilliseconds,
             });
             if (window != null)
             {
@@ -211,17 +221,46 @@ public static class Launcher
     }
 
     /// <summary>Reads the level map; a map that cannot be played is logged as one error line.</summary>
-    internal static bool LevelReady(Func<LevelMap> load)
+    internal static bool LevelReady(Func<LevelMap> load) => TryLoad(load) != null;
+
+    /// <summary>
+    /// The map the missions are played on: the file given with --level, else the first level. A file
+    /// that cannot be read or a map that cannot be played is logged as one error line, and null returned.
+    /// </summary>
+    internal static LevelMap? LoadLevel(string? file)
+    {
+        if (file == null)
+            return TryLoad(() => FirstLevel.Map);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            string reason = fault is FileNotFoundException or DirectoryNotFoundException ? "there is no such file" : fault.Message;
+            Log.Error($"The level cannot be read from {file}: {reason}.");
+            return null;
+        }
+        var map = TryLoad(() => LevelMap.Parse(text, Path.GetFileName(file)));
+        if (map != null && MissionSceneBuilder.LootShortfall(map) is string shortfall)
+        {
+            Log.Error($"The level cannot be played: {map.Source}: {shortfall}");
+            return null;
+        }
+        return map;
+    }
+
+    static LevelMap? TryLoad(Func<LevelMap> load)
     {
         try
         {
-            load();
-            return true;
+            return load();
         }
         catch (FormatException fault)
         {
             Log.Error($"The level cannot be played: {fault.Message}");
-            return false;
+            return null;
         }
     }
 

@@ -14,8 +14,8 @@ namespace Dreadhaul.Engine.Raylib.Input;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    static readonly KeyboardKey[] KeyMap = BuildKeyMap();
-    static readonly Key[] KeyOfRaylib = BuildReverseMap(KeyMap);
+    static readonly KeyboardKey[] keyMap = BuildKeyMap();
+    static readonly Key[] keyOfRaylib = BuildReverseMap(keyMap);
 
     bool locked;
     // The first movement after the cursor is captured can jump across the screen: drop it.
@@ -25,12 +25,12 @@ public sealed class RaylibInputSource : IInputSource
     {
         var keys = sample.Keys;
         for (int i = 1; i < keys.Length; i++)
-            keys[i] = KeyMap[i] != KeyboardKey.Null && IsKeyDown(KeyMap[i]);
+            keys[i] = keyMap[i] != KeyboardKey.Null && IsKeyDown(keyMap[i]);
         // The queue holds every key that went down since the last frame, even one already up again.
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
-            if ((uint)code < (uint)KeyOfRaylib.Length && KeyOfRaylib[code] != Key.None)
-                sample.KeysPressed[(int)KeyOfRaylib[code]] = true;
+            if ((uint)code < (uint)keyOfRaylib.Length && keyOfRaylib[code] != Key.None)
+                sample.KeysPressed[(int)keyOfRaylib[code]] = true;
         }
         sample.MouseButtons[(int)Engine.Input.MouseButton.Left] = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         sample.MouseButtons[(int)Engine.Input.MouseButton.Right] = IsMouseButtonDown(Raylib_cs.MouseButton.Right);

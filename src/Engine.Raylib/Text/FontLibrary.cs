@@ -21,7 +21,7 @@ public sealed class FontLibrary : IDisposable
     /// and the typographic marks texts use (dashes, curly quotes, bullet, ellipsis, euro, trade mark).
     /// Others draw as raylib's '?'.
     /// </summary>
-    static readonly int[] Codepoints = BuildCodepoints();
+    static readonly int[] codepoints = BuildCodepoints();
 
     bool ownsRegular;
     bool ownsBold;
@@ -48,7 +48,7 @@ public sealed class FontLibrary : IDisposable
             path = Path.Combine(FallbackDirectory, fallbackFile);
         if (File.Exists(path))
         {
-            var font = LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
+            var font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             // A file that fails to load gives an invalid font that measures as (0, 0): check it.
             if (IsFontValid(font))
             {

@@ -17,29 +17,6 @@ public interface IFrameClock
     double NextFrame();
 }
 
-/// <summary>Presents nothing: tests, benchmarks and --headless.</summary>
-public sealed class NullPresenter : IPresenter
-{
-    public void Present(GameEngine engine) { }
-
-    public bool CloseRequested => false;
-}
-
-/// <summary>Every frame takes the same time, so runs repeat exactly.</summary>
-public sealed class FixedFrameClock : IFrameClock
-{
-    public FixedFrameClock(double secondsPerFrame)
-    {
-        if (!(secondsPerFrame > 0) || double.IsInfinity(secondsPerFrame))
-            throw new ArgumentOutOfRangeException(nameof(secondsPerFrame), secondsPerFrame, "A frame must take a positive number of seconds.");
-        SecondsPerFrame = secondsPerFrame;
-    }
-
-    public double SecondsPerFrame { get; }
-
-    public double NextFrame() => SecondsPerFrame;
-}
-
 /// <summary>Measures wall time between frames.</summary>
 public sealed class StopwatchFrameClock : IFrameClock
 {

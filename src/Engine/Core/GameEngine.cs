@@ -1,4 +1,5 @@
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Diagnostics;
 using Dreadhaul.Engine.Platform;
 
 namespace Dreadhaul.Engine;
@@ -26,6 +27,15 @@ public sealed class EngineOptions
     /// it is logged with the object's name and the component is taken out of the loop.
     /// </summary>
     public bool RethrowComponentFaults { get; init; }
+
+    /// <summary>
+    /// A frame longer than this many wall milliseconds is logged once per cause, naming the part of
+    /// the frame that took most of it; 0 (the default) watches nothing.
+    /// </summary>
+    public double SlowFrameMilliseconds { get; init; }
+
+    /// <summary>A navigation build longer than this many milliseconds is logged once, with what made it big; 0 (the default) watches nothing.</summary>
+    public double SlowNavigationBuildMilliseconds { get; init; }
 }
 
 /// <summary>
@@ -69,6 +79,7 @@ public sealed partial class GameEngine : IDisposable
     readonly List<IEngineSystem> systems = new();
     readonly IPresenter? presenter;
     readonly bool rethrowFaults;
+    readonly FrameWatch? frameWatch;
     bool disposed;
 
     public GameEngine(EngineOptions options)
@@ -79,9 +90,13 @@ public sealed partial class GameEngine : IDisposable
         Preferences = options.Preferences ?? new PreferenceStore();
         presenter = options.Presenter;
         rethrowFaults = options.RethrowComponentFaults;
+        if (options.SlowFrameMilliseconds > 0)
+            frameWatch = new FrameWatch(options.SlowFrameMilliseconds);
+        SlowNavigationBuildMilliseconds = options.SlowNavigationBuildMilliseconds;
         Routines = new RoutineRunner(Clock, ReportFault);
         Calls = new ScheduledCalls(Clock, ReportFault);
         Scenes = new SceneDirector(this, options.BuildList, options.ExtraScenes);
+        ComposeSystems();
         Current = this;
     }
 
@@ -99,6 +114,9 @@ public sealed partial class GameEngine : IDisposable
 
     public PreferenceStore Preferences { get; }
 
+    /// <summary>Builds of the navigation mesh slower than this are logged once; 0 watches nothing.</summary>
+    internal double SlowNavigationBuildMilliseconds { get; }
+
     /// <summary>True once something asked the application to quit; the host ends the loop.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -109,7 +127,7 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Asks the host to end the loop after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Adds an engine-wide system; at most one of each type.</summary>
+    /// <summary>Adds an engine-wide system beside the engine's own (<see cref="ComposeSystems"/>); at most one of each type.</summary>
     public void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
@@ -133,21 +151,6 @@ public sealed partial class GameEngine : IDisposable
                 return match;
         }
         return null;
-    }
-
-    /// <summary>
-    /// The system of type <typeparamref name="T"/>, made with <paramref name="create"/> and added on
-    /// first use. Modules expose it as an extension (<c>engine.Physics()</c>); pass a static lambda.
-    /// </summary>
-    public T GetOrAddSystem<T>(Func<GameEngine, T> create) where T : class, IEngineSystem
-    {
-        var found = FindSystem<T>();
-        if (found != null)
-            return found;
-        ArgumentNullException.ThrowIfNull(create);
-        var made = create(this);
-        AddSystem(made);
-        return made;
     }
 
     /// <summary>Size of the drawing surface in pixels; the presenter keeps it current (1280 by 720 headless).</summary>
@@ -175,24 +178,34 @@ public sealed partial class GameEngine : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         Clock.BeginFrame(realSeconds);
+        var watch = frameWatch;
+        watch?.BeginFrame();
         for (int i = 0; i < systems.Count; i++)
             systems[i].BeginFrame(this);
+        watch?.EndPhase(FramePhase.BeginFrameSystems);
 
         RunPendingFirstFrames();
-        RunFixedSteps();
+        watch?.EndPhase(FramePhase.FirstFrameSteps);
+        RunFixedSteps(watch);
         RunStep(frameList, ComponentStep.Frame);
+        watch?.EndPhase(FramePhase.FrameSteps);
         RunPendingFirstFrames();
+        watch?.EndPhase(FramePhase.FirstFrameSteps);
         Routines.ResumeDue();
         Calls.RunDue();
+        watch?.EndPhase(FramePhase.RoutinesAndCalls);
         RunStep(afterFrameList, ComponentStep.AfterFrame);
+        watch?.EndPhase(FramePhase.AfterFrameSteps);
 
         presenter?.Present(this);
         Clock.CountRenderedFrame();
+        watch?.EndPhase(FramePhase.Presentation);
 
-        EndFrame();
+        EndFrame(watch);
+        watch?.EndFrame(Clock.FrameCount);
     }
 
-    void RunFixedSteps()
+    void RunFixedSteps(FrameWatch? watch)
     {
         float step = Clock.FixedDeltaTime;
         int steps = 0;
@@ -201,28 +214,35 @@ public sealed partial class GameEngine : IDisposable
             Clock.FixedAccumulator -= step;
             steps++;
             RunStep(fixedList, ComponentStep.FixedStep);
+            watch?.EndPhase(FramePhase.FixedSteps);
             for (int i = 0; i < systems.Count; i++)
                 systems[i].FixedStep(this, step);
+            watch?.EndPhase(FramePhase.PhysicsSteps);
         }
         // Past the cap the backlog is dropped rather than carried into the next frames.
         if (Clock.FixedAccumulator >= step)
             Clock.FixedAccumulator %= step;
     }
 
-    void EndFrame()
+    void EndFrame(FrameWatch? watch)
     {
         ApplyDestroyQueue();
+        watch?.EndPhase(FramePhase.Destruction);
         var sceneBefore = Scenes.ActiveScene;
         Scenes.ApplyPending();
+        watch?.EndPhase(FramePhase.SceneLoad);
         ApplyDestroyQueue();
         CompactLists();
+        watch?.EndPhase(FramePhase.Destruction);
         // A scene change saves everything; otherwise lazy settings wait their turn.
         if (Scenes.ActiveScene != sceneBefore)
             Preferences.SaveIfChanged();
         else
             Preferences.SaveDue(Clock.RealTime);
+        watch?.EndPhase(FramePhase.SavingPreferences);
         for (int i = 0; i < systems.Count; i++)
             systems[i].EndFrame(this);
+        watch?.EndPhase(FramePhase.EndFrameSystems);
     }
 
     /// <summary>Destroys every object, saves changed preferences and stops the engine.</summary>

@@ -342,6 +342,6 @@ public sealed class InputSystem : IEngineSystem
 
 public static class InputExtensions
 {
-    /// <summary>The engine's input, added on first use.</summary>
-    public static InputSystem Input(this GameEngine engine) => engine.GetOrAddSystem(static e => new InputSystem(e));
+    /// <summary>The engine's input.</summary>
+    public static InputSystem Input(this GameEngine engine) => engine.InputSystem;
 }

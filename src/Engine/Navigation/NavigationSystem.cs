@@ -22,6 +22,7 @@ public sealed class NavigationSystem : IEngineSystem, IDisposable
     readonly List<NavBox> floorBoxes = new();
     readonly List<NavBox> obstacleBoxes = new();
     NavBuildSettings settings = NavBuildSettings.Default;
+    bool reportedSlowBuild;
 
     internal NavigationSystem(GameEngine engine)
     {
@@ -72,6 +73,29 @@ public sealed class NavigationSystem : IEngineSystem, IDisposable
             Log.Warning($"Navigation: {floors.Count} floors gave no walkable area for agents of radius {settings.AgentRadius} m.");
         else if (floors.Count > 0)
             Log.Info($"Navigation mesh: {Mesh.RegionCount} regions, {Mesh.WalkableArea:F0} m² walkable, built in {LastBuildMilliseconds:F1} ms.");
+        double limit = engine.SlowNavigationBuildMilliseconds;
+        if (limit > 0 && LastBuildMilliseconds > limit && !reportedSlowBuild)
+        {
+            reportedSlowBuild = true;
+            ReportSlowBuild(limit);
+        }
+    }
+
+    /// <summary>The build's cost grows with the grid it rasterises: the floors' span over the cell size, and the boxes laid on it.</summary>
+    void ReportSlowBuild(double limit)
+    {
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        foreach (var box in floorBoxes)
+        {
+            minX = MathF.Min(minX, box.Min.X);
+            minZ = MathF.Min(minZ, box.Min.Z);
+            maxX = MathF.Max(maxX, box.Max.X);
+            maxZ = MathF.Max(maxZ, box.Max.Z);
+        }
+        float spanX = floorBoxes.Count > 0 ? maxX - minX : 0f;
+        float spanZ = floorBoxes.Count > 0 ? maxZ - minZ : 0f;
+        double cells = spanX * (double)spanZ / (settings.CellSize * (double)settings.CellSize);
+        Log.Warning($"Navigation: building the mesh took {LastBuildMilliseconds:F0} ms (over {limit:F0} ms): {floorBoxes.Count} floors spanning {spanX:F0} by {spanZ:F0} m at {settings.CellSize:F2} m cells (about {cells:F0} cells a layer) and {obstacleBoxes.Count} obstacles; larger cells or fewer floors build faster. Later slow builds are not logged.");
     }
 
     /// <inheritdoc cref="NavMesh.SamplePosition"/>
@@ -104,10 +128,10 @@ public sealed class NavigationSystem : IEngineSystem, IDisposable
 /// <summary>Finds the navigation system of an engine.</summary>
 public static class NavigationEngineExtensions
 {
-    /// <summary>The engine's navigation system, added on first use.</summary>
+    /// <summary>The engine's navigation system.</summary>
     public static NavigationSystem Navigation(this GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetOrAddSystem(static e => new NavigationSystem(e));
+        return engine.NavigationSystem;
     }
 }

@@ -9,8 +9,8 @@ namespace Dreadhaul.Engine.Physics;
 /// <summary>Reaches the engine's physics world.</summary>
 public static class PhysicsEngineExtensions
 {
-    /// <summary>The engine's physics world, made on first use.</summary>
-    public static PhysicsWorld Physics(this GameEngine engine) => engine.GetOrAddSystem(static e => new PhysicsWorld(e));
+    /// <summary>The engine's physics world.</summary>
+    public static PhysicsWorld Physics(this GameEngine engine) => engine.PhysicsWorld;
 }
 
 /// <summary>

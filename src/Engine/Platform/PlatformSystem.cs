@@ -86,6 +86,6 @@ public static class PlatformEngineExtensions
     public static PlatformSystem Platform(this GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetOrAddSystem(static e => new PlatformSystem(e));
+        return engine.PlatformSystem;
     }
 }

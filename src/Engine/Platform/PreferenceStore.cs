@@ -32,8 +32,8 @@ public sealed class PreferenceStore
     /// <summary>The largest store file read; a real one holds a few hundred bytes.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    static readonly CultureInfo invariant = CultureInfo.InvariantCulture;
 
     readonly Dictionary<string, Entry> entries;
     readonly HashSet<string> lazyKeys = new(StringComparer.Ordinal);
@@ -431,7 +431,7 @@ public sealed class PreferenceStore
             for (int read; total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0;)
                 total += read;
             if (total > MaxFileBytes)
-                return $"it is larger than {MaxFileBytes.ToString(Invariant)} bytes";
+                return $"it is larger than {MaxFileBytes.ToString(invariant)} bytes";
             bytes = buffer[..total];
             return null;
         }
@@ -444,7 +444,7 @@ public sealed class PreferenceStore
     /// <summary>Renames a damaged file out of the way, keeping it for the player or a bug report.</summary>
     static bool MoveAside(string path, string problem)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", Invariant);
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", invariant);
         string aside = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = $"{path}.damaged-{stamp}-{n}";
@@ -480,11 +480,11 @@ public sealed class PreferenceStore
             body.Append(entry.IsFloat ? 'f' : 'i').Append('\t');
             AppendEscaped(body, key);
             body.Append('\t');
-            body.Append(entry.IsFloat ? ((uint)entry.Bits).ToString("X8", Invariant) : entry.Bits.ToString(Invariant));
+            body.Append(entry.IsFloat ? ((uint)entry.Bits).ToString("X8", invariant) : entry.Bits.ToString(invariant));
             body.Append('\n');
         }
 
-        byte[] bodyBytes = StrictUtf8.GetBytes(body.ToString());
+        byte[] bodyBytes = strictUtf8.GetBytes(body.ToString());
         byte[] checksumLine = Encoding.ASCII.GetBytes(ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(bodyBytes)) + "\n");
         return [.. bodyBytes, .. checksumLine];
     }
@@ -525,7 +525,7 @@ public sealed class PreferenceStore
         string text;
         try
         {
-            text = StrictUtf8.GetString(content[..bodyEnd]);
+            text = strictUtf8.GetString(content[..bodyEnd]);
         }
         catch (DecoderFallbackException)
         {
@@ -566,7 +566,7 @@ public sealed class PreferenceStore
         Entry entry;
         switch (fields[0])
         {
-            case "i" when int.TryParse(fields[2], NumberStyles.AllowLeadingSign, Invariant, out int number):
+            case "i" when int.TryParse(fields[2], NumberStyles.AllowLeadingSign, invariant, out int number):
                 entry = new Entry(false, number);
                 break;
             case "f" when TryParseHex(fields[2], 4, out uint bits):
@@ -598,7 +598,7 @@ public sealed class PreferenceStore
                     if (char.IsHighSurrogate(c) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1]))
                         text.Append(c).Append(key[++i]);
                     else if (char.IsControl(c) || char.IsSurrogate(c))
-                        text.Append(@"\u").Append(((int)c).ToString("X4", Invariant));
+                        text.Append(@"\u").Append(((int)c).ToString("X4", invariant));
                     else
                         text.Append(c);
                     break;

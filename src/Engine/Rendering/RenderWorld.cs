@@ -3,8 +3,8 @@ namespace Dreadhaul.Engine.Rendering;
 /// <summary>Finds the engine's render world.</summary>
 public static class RenderingExtensions
 {
-    /// <summary>The engine's render world, added on first use.</summary>
-    public static RenderWorld Rendering(this GameEngine engine) => engine.GetOrAddSystem(static e => new RenderWorld(e));
+    /// <summary>The engine's render world.</summary>
+    public static RenderWorld Rendering(this GameEngine engine) => engine.RenderWorld;
 }
 
 /// <summary>

@@ -4,13 +4,39 @@ namespace Dreadhaul.Engine.UI;
 
 /// <summary>
 /// Builds common interface elements in code: rectangles placed by their top-left corner in canvas
-/// units, labels, buttons, sliders and toggles in one plain look. Scene builders and test beds use it.
+/// units, labels, buttons, sliders and toggles in one plain look. Scene builders and test beds use it,
+/// with the areas handed out by <see cref="UiRow"/> and <see cref="UiColumn"/>.
 /// </summary>
 public static class UiFactory
 {
     public static readonly Color Panel = new(0.08f, 0.08f, 0.11f, 0.92f);
     public static readonly Color Control = new(0.22f, 0.24f, 0.3f);
     public static readonly Color Accent = new(0.75f, 0.2f, 0.15f);
+
+    /// <summary>The whole of the 1920×1080 reference canvas, or of a panel that fills it.</summary>
+    public static readonly Rect2D FullCanvas = new(0f, 0f, 1920f, 1080f);
+
+    /// <summary>An element filling <paramref name="area"/>, measured from its parent's top left in canvas units.</summary>
+    public static SceneObject Element(Scene scene, SceneObject parent, string name, Rect2D area) =>
+        Element(scene, parent, name, area.X, area.Y, area.Width, area.Height);
+
+    public static UiText Label(Scene scene, SceneObject parent, string name, Rect2D area, string text, float size) =>
+        Label(scene, parent, name, area.X, area.Y, area.Width, area.Height, text, size);
+
+    public static UiButton Button(Scene scene, SceneObject parent, string name, Rect2D area, string text) =>
+        Button(scene, parent, name, area.X, area.Y, area.Width, area.Height, text);
+
+    public static UiSlider Slider(Scene scene, SceneObject parent, Rect2D area) =>
+        Slider(scene, parent, area.X, area.Y, area.Width, area.Height);
+
+    /// <summary>A toggle at the top left of <paramref name="area"/> (a toggle is always 70 units square).</summary>
+    public static UiToggle Toggle(Scene scene, SceneObject parent, Rect2D area) => Toggle(scene, parent, area.X, area.Y);
+
+    public static UiDropdown Dropdown(Scene scene, SceneObject parent, string name, Rect2D area, IEnumerable<string> options) =>
+        Dropdown(scene, parent, name, area.X, area.Y, area.Width, area.Height, options);
+
+    /// <summary>A gauge as wide as <paramref name="area"/>, at its top left.</summary>
+    public static UiImage Gauge(Scene scene, SceneObject parent, string name, Rect2D area) => Gauge(scene, parent, name, area.X, area.Y, area.Width);
 
     /// <summary>An element at (<paramref name="x"/>, <paramref name="y"/>) from its parent's top left, in canvas units.</summary>
     public static SceneObject Element(Scene scene, SceneObject parent, string name, float x, float y, float width, float height)

@@ -16,16 +16,16 @@ namespace Dreadhaul.Engine.UI;
 /// </remarks>
 public sealed class UiRect : Component
 {
-    static readonly Vector2 Half = new(0.5f, 0.5f);
+    static readonly Vector2 half = new(0.5f, 0.5f);
 
     /// <summary>Lower corner of the anchors, as a fraction of the parent's size (0.5, 0.5 by default).</summary>
-    public Vector2 AnchorMin { get; set; } = Half;
+    public Vector2 AnchorMin { get; set; } = half;
 
     /// <summary>Upper corner of the anchors, as a fraction of the parent's size (0.5, 0.5 by default).</summary>
-    public Vector2 AnchorMax { get; set; } = Half;
+    public Vector2 AnchorMax { get; set; } = half;
 
     /// <summary>The point of the rectangle that <see cref="AnchoredPosition"/> places, as a fraction of its size.</summary>
-    public Vector2 Pivot { get; set; } = Half;
+    public Vector2 Pivot { get; set; } = half;
 
     /// <summary>Offset of the pivot from its anchor point, in canvas units (+y down).</summary>
     public Vector2 AnchoredPosition { get; set; }

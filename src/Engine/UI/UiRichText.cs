@@ -179,7 +179,7 @@ public static class UiRichText
             color = Color.FromBytes((byte)(bits >> 24), (byte)(bits >> 16), (byte)(bits >> 8), (byte)bits);
             return true;
         }
-        foreach (var (name, named) in Names)
+        foreach (var (name, named) in namedColors)
         {
             if (text.Equals(name, StringComparison.OrdinalIgnoreCase))
             {
@@ -190,7 +190,7 @@ public static class UiRichText
         return false;
     }
 
-    static readonly (string Name, Color Color)[] Names =
+    static readonly (string Name, Color Color)[] namedColors =
     {
         ("black", Color.FromBytes(0, 0, 0)),
         ("white", Color.FromBytes(255, 255, 255)),

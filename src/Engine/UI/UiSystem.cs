@@ -45,8 +45,6 @@ public sealed class UiSystem : IEngineSystem
     {
         ArgumentNullException.ThrowIfNull(engine);
         this.engine = engine;
-        // Made now so that input never joins the system list in the middle of a frame's system pass.
-        engine.Input();
         Tweens = new UiTweens(engine);
     }
 
@@ -403,6 +401,6 @@ public sealed class UiSystem : IEngineSystem
 
 public static class UiExtensions
 {
-    /// <summary>The engine's interface system, added on first use.</summary>
-    public static UiSystem UI(this GameEngine engine) => engine.GetOrAddSystem(static e => new UiSystem(e));
+    /// <summary>The engine's interface system.</summary>
+    public static UiSystem UI(this GameEngine engine) => engine.UiSystem;
 }

@@ -12,8 +12,6 @@ using Dreadhaul.Engine.Rendering;
 /// </summary>
 public class CartController : Behaviour, ITriggerHandler
 {
-    public const string PlayerTag = "Player";
-
     public Transform? player;
     public float distanceInFront = 2f;
     public float moveSpeed = 5f;
@@ -146,7 +144,7 @@ public class CartController : Behaviour, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (isCartGrabbed || !other.CompareTag(PlayerTag))
+        if (isCartGrabbed || !other.CompareTag(GameTags.Player))
             return;
         SetCartButton(true);
         TriggerParticles?.SetActive(false);
@@ -154,7 +152,7 @@ public class CartController : Behaviour, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (isCartGrabbed || !other.CompareTag(PlayerTag))
+        if (isCartGrabbed || !other.CompareTag(GameTags.Player))
             return;
         SetCartButton(false);
         TriggerParticles?.SetActive(true);

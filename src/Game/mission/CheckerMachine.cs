@@ -19,7 +19,6 @@ using Vexmoor;
 /// </remarks>
 public class CheckerMachine : Behaviour, ITriggerHandler
 {
-    public const string CartTag = "Cart";
     public const string NotEnoughText = "NOT ENOUGH ... ";
     const float CountingShake = 0.8f;
 
@@ -61,7 +60,7 @@ public class CheckerMachine : Behaviour, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (State != MachineState.Idle || !other.CompareTag(CartTag))
+        if (State != MachineState.Idle || !other.CompareTag(GameTags.Cart))
             return;
         // Out of time, dying or done: the machine takes no cart.
         var manager = GameManager.Instance;

@@ -9,10 +9,6 @@ using Dreadhaul.Engine.Rendering;
 /// </summary>
 public class ItemsController : Behaviour, ITriggerHandler, ICollisionHandler
 {
-    public const string CartTriggerTag = "CartTrigger";
-    public const string CartFloorTag = "CartFloor";
-    public const string ItemTag = "Item";
-
     static readonly Color InZoneColor = new(0f, 1f, 0f, 1f);
 
     public ItemType itemType = ItemType.isCollectable;
@@ -21,7 +17,7 @@ public class ItemsController : Behaviour, ITriggerHandler, ICollisionHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (itemType != ItemType.isCollectable || !other.CompareTag(CartTriggerTag) || !Object.CompareTag(ItemTag))
+        if (itemType != ItemType.isCollectable || !other.CompareTag(GameTags.CartTrigger) || !Object.CompareTag(GameTags.Item))
             return;
         SetCartFlag(true);
         if (outliner != null)
@@ -34,7 +30,7 @@ public class ItemsController : Behaviour, ITriggerHandler, ICollisionHandler
     // Any kind clears the flag on its way out, as long as it has not been collected yet.
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(CartTriggerTag) || !Object.CompareTag(ItemTag))
+        if (!other.CompareTag(GameTags.CartTrigger) || !Object.CompareTag(GameTags.Item))
             return;
         SetCartFlag(false);
         if (outliner != null)
@@ -43,7 +39,7 @@ public class ItemsController : Behaviour, ITriggerHandler, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (!collision.Collider.CompareTag(CartFloorTag))
+        if (!collision.Collider.CompareTag(GameTags.CartFloor))
             return;
         if (Object.GetComponent<RigidBody>() is not { } body || !body.Enabled)
             return;

@@ -14,9 +14,6 @@ using Vexmoor;
 /// </summary>
 public class QuarnPlayerHandler : Behaviour
 {
-    public const string CollectedItemTag = "CollectedItem";
-    public const string IgnoreRaycastLayerName = "Ignore Raycast";
-
     static readonly Color AimColor = new(1f, 235f / 255f, 4f / 255f, 1f);
     static readonly Vector2 ViewCentre = new(0.5f, 0.5f);
     static readonly Vector3 PriceOffset = new(0f, 0.3f, 0f);
@@ -271,7 +268,7 @@ public class QuarnPlayerHandler : Behaviour
                 manager?.UpdateAmountUI();
             }
             held.Layer = IgnoreRaycastLayer();
-            held.Tag = CollectedItemTag;
+            held.Tag = GameTags.CollectedItem;
             // It falls into the cart and rides with it; the cart floor locks it in place.
             if (manager?.cartController is { } cart)
                 held.Transform.SetParent(cart.Transform, keepWorldPose: true);
@@ -295,7 +292,7 @@ public class QuarnPlayerHandler : Behaviour
         {
             var outline = litOutlines[i];
             // An object that reached the cart keeps the green glow the cart gave it.
-            if (!outline.IsDestroyed && outline.Object.CompareTag(ItemsController.ItemTag))
+            if (!outline.IsDestroyed && outline.Object.CompareTag(GameTags.Item))
                 outline.Enabled = false;
         }
         litOutlines.Clear();
@@ -303,7 +300,7 @@ public class QuarnPlayerHandler : Behaviour
 
     static int IgnoreRaycastLayer()
     {
-        int layer = Layers.IndexOf(IgnoreRaycastLayerName);
+        int layer = Layers.IndexOf(GameLayers.IgnoreRaycast);
         return layer >= 0 ? layer : Layers.IgnoreRaycast;
     }
 

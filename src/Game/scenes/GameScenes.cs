@@ -18,6 +18,18 @@ public static class GameScenes
         new SceneDefinition(MissionSceneName, MissionSceneBuilder.Build),
     };
 
+    /// <summary>The build list with every mission (the first, a restart, the next attempt) played on <paramref name="level"/>.</summary>
+    public static IReadOnlyList<SceneDefinition> BuildListWith(LevelMap level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return new[]
+        {
+            BuildList[LoadingSceneIndex],
+            BuildList[MainMenuSceneIndex],
+            new SceneDefinition(MissionSceneName, scene => MissionSceneBuilder.Build(scene, level)),
+        };
+    }
+
     /// <summary>Scenes loadable by name that the game itself never opens (test beds).</summary>
-    public static IReadOnlyList<SceneDefinition> ExtraScenes { get; } = new[] { ShowcaseSceneBuilder.Definition };
+    public static IReadOnlyList<SceneDefinition> ExtraScenes { get; } = new[] { ShowcaseSceneBuilder.Definition, UiShowcase.Scene, AudioShowcase.Scene };
 }

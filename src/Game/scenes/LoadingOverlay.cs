@@ -16,17 +16,21 @@ public static class LoadingOverlay
     /// <summary>A full-screen overlay under <paramref name="parent"/>, shown or waiting (hidden) for a caller.</summary>
     public static LoadingScreen Build(Scene scene, SceneObject parent, int nextSceneIndex, float loadTime, bool shown)
     {
-        var overlay = Element(scene, parent, "LoadingScreen", 0, 0, 1920, 1080);
+        var overlay = Element(scene, parent, "LoadingScreen", FullCanvas);
         overlay.AddComponent<UiImage>().Color = Veil;
-        Label(scene, overlay, "Title", 0, 380, 1920, 140, "<b>LOADING...</b>", 84);
-        var bar = Slider(scene, overlay, 460, 600, 1000, 28);
+        // The title, the bar and the percentage, one under another down the middle.
+        var lines = UiColumn.Centred(FullCanvas.Width / 2f, 380, FullCanvas.Width);
+        Label(scene, overlay, "Title", lines.Next(140), "<b>LOADING...</b>", 84);
+        lines.Skip(80);
+        var bar = Slider(scene, overlay, lines.Next(28, 1000));
         bar.MaxValue = 1f;
         bar.WholeNumbers = false;
         bar.Interactable = false;
         bar.SetValueWithoutNotify(0f);
         // A progress bar, not a control: no handle to grab.
         bar.HandleRect?.Object.SetActive(false);
-        var percent = Label(scene, overlay, "Text_Percent", 0, 650, 1920, 80, PercentText.Of(0), 44);
+        lines.Skip(22);
+        var percent = Label(scene, overlay, "Text_Percent", lines.Next(80), PercentText.Of(0), 44);
         var loading = overlay.AddComponent<LoadingScreen>();
         loading.NextSceneIndex = nextSceneIndex;
         loading.LoadTime = loadTime;

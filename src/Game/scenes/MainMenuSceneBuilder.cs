@@ -10,6 +10,8 @@ using static Dreadhaul.Engine.UI.UiFactory;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
+    const float CentreX = 960f;
+
     public static void Build(Scene scene)
     {
         RunServices.Place(scene);
@@ -19,15 +21,18 @@ public static class MainMenuSceneBuilder
         var menu = canvas.AddComponent<MainMenuCanvas>();
         menu.SceneName_GamePlay = GameScenes.MissionSceneName;
 
-        var backdrop = Element(scene, canvas, "Backdrop", 0, 0, 1920, 1080);
+        var backdrop = Element(scene, canvas, "Backdrop", FullCanvas);
         backdrop.AddComponent<UiImage>().Color = new Color(0.03f, 0.02f, 0.03f);
-        var main = Element(scene, canvas, "Panel_MainMenu", 0, 0, 1920, 1080);
-        Label(scene, main, "Title", 0, 220, 1920, 180, "<b><color=#b02a1e>DREADHAUL</color></b>", 140);
-        Label(scene, main, "Subtitle", 0, 410, 1920, 80, "Haul the loot out before they find you.", 40);
-        var start = Button(scene, main, "Button_Start", 760, 560, 400, 110, "START");
-        var settings = Button(scene, main, "Button_Settings", 760, 700, 400, 100, "SETTINGS");
-        var exit = Button(scene, main, "Button_Exit", 760, 830, 400, 100, "EXIT");
-        var privacy = Button(scene, main, "Button_Privacy", 1560, 980, 320, 70, "PRIVACY");
+        var main = Element(scene, canvas, "Panel_MainMenu", FullCanvas);
+        var titles = UiColumn.Centred(CentreX, 220, FullCanvas.Width, gap: 10);
+        Label(scene, main, "Title", titles.Next(180), "<b><color=#b02a1e>DREADHAUL</color></b>", 140);
+        Label(scene, main, "Subtitle", titles.Next(80), "Haul the loot out before they find you.", 40);
+        var choices = UiColumn.Centred(CentreX, 560, 400, gap: 30);
+        var start = Button(scene, main, "Button_Start", choices.Next(110), "START");
+        var settings = Button(scene, main, "Button_Settings", choices.Next(100), "SETTINGS");
+        var exit = Button(scene, main, "Button_Exit", choices.Next(100), "EXIT");
+        // In the bottom right corner, out of the way.
+        var privacy = Button(scene, main, "Button_Privacy", UiRow.FromRight(FullCanvas.Width - 40, 980, 70).Next(320), "PRIVACY");
         privacy.Clicked += () => OutsidePages.Open(scene.Engine, OutsidePages.PrivacyPolicy);
         menu.Panel_MainMenu = main;
 
@@ -61,19 +66,23 @@ public static class MainMenuSceneBuilder
     /// <summary>The menu canvas's own loading panel: a fill bar, its percentage box, and the start button once full.</summary>
     static SceneObject BuildLoadingPanel(Scene scene, SceneObject canvas, MainMenuCanvas menu)
     {
-        var panel = Element(scene, canvas, "Panel_Loading", 0, 0, 1920, 1080);
+        var panel = Element(scene, canvas, "Panel_Loading", FullCanvas);
         panel.AddComponent<UiImage>().Color = new Color(0.02f, 0.02f, 0.03f);
-        var track = Element(scene, panel, "Progress_Back", 460, 600, 1000, 28);
+        // The bar, the percentage under it, and START over the percentage once the bar is full.
+        var lines = UiColumn.Centred(CentreX, 600, 1000, gap: 22);
+        var trackArea = lines.Next(28);
+        var boxArea = lines.Next(80, 400);
+        var track = Element(scene, panel, "Progress_Back", trackArea);
         track.AddComponent<UiImage>().Color = Control;
-        var fill = Element(scene, track, "image_Progress", 0, 0, 1000, 28);
+        var fill = Element(scene, track, "image_Progress", trackArea.AtOrigin());
         var image = fill.AddComponent<UiImage>();
         image.Color = Accent;
         image.FillMethod = UiFillMethod.Horizontal;
         image.FillAmount = 0f;
-        var box = Element(scene, panel, "PercentBox", 760, 650, 400, 80);
-        menu.text_Progress = Label(scene, box, "text_Progress", 0, 0, 400, 80, PercentText.Of(0), 44);
+        var box = Element(scene, panel, "PercentBox", boxArea);
+        menu.text_Progress = Label(scene, box, "text_Progress", boxArea.AtOrigin(), PercentText.Of(0), 44);
         menu.image_Progress = image;
-        var startButton = Button(scene, panel, "ButtonStart", 760, 700, 400, 110, "START");
+        var startButton = Button(scene, panel, "ButtonStart", UiColumn.Centred(CentreX, 700, 400).Next(110), "START");
         startButton.Clicked += menu.Click_Start;
         startButton.Object.SetActive(false);
         menu.ButtonStart = startButton.Object;

@@ -12,9 +12,6 @@ using Vexmoor;
 /// </summary>
 public static partial class MissionSceneBuilder
 {
-    public const string EnemyTag = "Enemy";
-    public const string EnemyLayerName = "Enemy";
-
     // The level's lurkers: few, slow enough to walk away from, replaced a while after one is burnt.
     public const int LevelDemonsAlive = 2;
     public const float LevelDemonBornPeriod = 20f;
@@ -34,7 +31,7 @@ public static partial class MissionSceneBuilder
 
     static void BuildDemons(Scene scene, LevelLayout level, GameManager manager, Transform playerBody)
     {
-        int enemyLayer = Layers.Define(EnemyLayerName);
+        int enemyLayer = Layers.Define(GameLayers.Enemy);
         var model = new DemonModel();
         var sounds = DemonSounds.All;
 
@@ -63,7 +60,7 @@ public static partial class MissionSceneBuilder
     static DemonScript BuildDemon(Scene scene, DemonModel model, DemonSounds.Set sounds, int layer, string name, Vector3 position, float speed, bool active)
     {
         var root = scene.CreateObject(name, active);
-        root.Tag = EnemyTag;
+        root.Tag = GameTags.Enemy;
         root.Layer = layer;
         root.Transform.Position = position;
         model.Build(root.Transform);

@@ -22,16 +22,28 @@ public static partial class MissionSceneBuilder
     // Far larger than any window's canvas: a panel's veil covers the screen around its centred frame.
     static readonly Vector2 VeilSize = new(20000f, 20000f);
 
+    // The display's bar along the top: counters at the corners, the timer in the middle.
+    const float Margin = 40f;
+    const float BarTop = 30f;
+    const float BarHeight = 90f;
+    const float CentreX = 960f;
+    const float CentreY = 540f;
+    const float ButtonGap = 20f;
+
+    // A panel's title, and the width of the texts under it.
+    const float PanelTitleTop = 300f;
+    const float PanelTextWidth = 1200f;
+
     static Hud BuildHud(Scene scene, FirstPersonController movement)
     {
         var root = scene.CreateObject("GameCanvas");
         root.AddComponent<Canvas>().ShrinkToFit = true;
         var hud = root.AddComponent<GameCanvas>();
         // Taps reach the level's objects, not the player's own body or what ignores rays.
-        hud.layerMaskForInteract = Layers.AllMask & ~Layers.MaskOf(Layers.Define(PlayerLayerName)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
+        hud.layerMaskForInteract = Layers.AllMask & ~Layers.MaskOf(Layers.Define(GameLayers.Player)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
         var hands = movement.Object.GetComponent<QuarnPlayerHandler>();
 
-        var blood = Element(scene, root, "Image_Sprite_Blood", 0, 0, 1920, 1080);
+        var blood = Element(scene, root, "Image_Sprite_Blood", FullCanvas);
         var bloodImage = blood.AddComponent<UiImage>();
         bloodImage.Color = new Color(0.55f, 0f, 0f, 0.45f);
         bloodImage.RaycastTarget = false;
@@ -39,7 +51,7 @@ public static partial class MissionSceneBuilder
         blood.SetActive(false);
         hud.Image_Sprite_Blood = blood;
 
-        var game = Element(scene, root, "Panel_GameUI", 0, 0, 1920, 1080);
+        var game = Element(scene, root, "Panel_GameUI", FullCanvas);
         UiRect.Of(game).Stretch();
         hud.Panel_GameUI = game;
 
@@ -47,70 +59,99 @@ public static partial class MissionSceneBuilder
         hud.Controller_Joystick = BuildJoystick(scene, game);
         hud.Controller_Touchpad = BuildTouchpad(scene, game);
 
-        var money = Element(scene, game, "Panel_Money", 40, 30, 520, 90);
+        // Money, the panels' pause and the timer run rightwards from the left corner, the timer
+        // ending up in the middle; lives and health run leftwards from the right corner.
+        var fromLeft = new UiRow(Margin, BarTop, BarHeight, gap: Margin);
+        var moneyArea = fromLeft.Next(520);
+        var pauseArea = fromLeft.Next(170);
+        var timerArea = fromLeft.Next(300);
+        var fromRight = UiRow.FromRight(FullCanvas.Width - Margin, BarTop, BarHeight, gap: ButtonGap);
+        var livesArea = fromRight.Next(240);
+        var healthArea = fromRight.Next(240);
+
+        var money = Element(scene, game, "Panel_Money", moneyArea);
         money.AddComponent<UiImage>().Color = Panel;
-        var current = Label(scene, money, "CurrentAmoutText", 20, 0, 230, 90, "$ 0", 46);
+        var amounts = new UiRow(20, 0, BarHeight, gap: 12);
+        var current = Label(scene, money, "CurrentAmoutText", amounts.Next(230), "$ 0", 46);
         current.Alignment = UiTextAlignment.MiddleRight;
-        var total = Label(scene, money, "TotalAmoutText", 262, 0, 240, 90, "/ $ 0", 46);
+        var total = Label(scene, money, "TotalAmoutText", amounts.Next(240), "/ $ 0", 46);
         total.Alignment = UiTextAlignment.MiddleLeft;
 
         // The mission panels' pause (the display's own pause is on Escape).
-        var pause = Button(scene, game, "Button_Pause", 600, 30, 170, 90, "PAUSE");
+        var pause = Button(scene, game, "Button_Pause", pauseArea, "PAUSE");
 
-        var timerBox = Element(scene, game, "Panel_Timer", 810, 30, 300, 90);
+        var timerBox = Element(scene, game, "Panel_Timer", timerArea);
         timerBox.AddComponent<UiImage>().Color = Panel;
-        var timer = Label(scene, timerBox, "TimerText", 0, 0, 300, 90, "00:00", 56);
+        var timer = Label(scene, timerBox, "TimerText", timerArea.AtOrigin(), "00:00", 56);
 
-        var health = Element(scene, game, "Panel_Health", 1380, 30, 240, 90);
+        var health = Element(scene, game, "Panel_Health", healthArea);
         health.AddComponent<UiImage>().Color = Panel;
-        Label(scene, health, "Caption", 16, 0, 100, 90, "<color=#d04030>HP</color>", 40).Alignment = UiTextAlignment.MiddleLeft;
-        hud.Text_Health = Label(scene, health, "Text_Health", 110, 0, 114, 90, "100", 46);
+        Label(scene, health, "Caption", CounterCaption(healthArea, 100), "<color=#d04030>HP</color>", 40).Alignment = UiTextAlignment.MiddleLeft;
+        hud.Text_Health = Label(scene, health, "Text_Health", CounterValue(healthArea, 114), "100", 46);
         hud.Text_Health.Alignment = UiTextAlignment.MiddleRight;
         hud.Panel_Health = health;
 
-        var lives = Element(scene, game, "Panel_Life", 1640, 30, 240, 90);
+        var lives = Element(scene, game, "Panel_Life", livesArea);
         lives.AddComponent<UiImage>().Color = Panel;
-        Label(scene, lives, "Caption", 16, 0, 130, 90, "LIVES", 34).Alignment = UiTextAlignment.MiddleLeft;
-        hud.Text_Life = Label(scene, lives, "Text_Life", 140, 0, 84, 90, "0", 46);
+        Label(scene, lives, "Caption", CounterCaption(livesArea, 130), "LIVES", 34).Alignment = UiTextAlignment.MiddleLeft;
+        hud.Text_Life = Label(scene, lives, "Text_Life", CounterValue(livesArea, 84), "0", 46);
         hud.Text_Life.Alignment = UiTextAlignment.MiddleRight;
 
         // Placed over the aimed loot by the loot handler; starts just below the crosshair.
-        var price = Label(scene, game, "ItemPriceText", 760, 600, 400, 70, "", 44);
+        var price = Label(scene, game, "ItemPriceText", UiColumn.Centred(CentreX, 600, 400).Next(70), "", 44);
         price.Color = new Color(0.5f, 1f, 0.5f);
 
-        var warning = Element(scene, game, "Panel_WarningPanel", 460, 160, 1000, 110);
+        var warningArea = UiColumn.Centred(CentreX, 160, 1000).Next(110);
+        var warning = Element(scene, game, "Panel_WarningPanel", warningArea);
         var warningBack = warning.AddComponent<UiImage>();
         warningBack.Color = Panel;
         // A warning must not swallow the look pad's touches beneath it.
         warningBack.RaycastTarget = false;
-        Label(scene, warning, "Text", 20, 0, 960, 110, "", 40).Wrap = true;
+        Label(scene, warning, "Text", warningArea.AtOrigin().Inset(20, 0), "", 40).Wrap = true;
         warning.SetActive(false);
         hud.Panel_WarningPanel = warning;
 
-        var jump = Button(scene, game, "Button_Jump", 1660, 800, 200, 200, "JUMP");
+        // Jump in the bottom right corner; the cart's button and the loot's beside it, leftwards.
+        var jumpArea = UiRow.FromRight(1860, 800, 200).Next(200);
+        var actions = UiRow.FromRight(jumpArea.X - ButtonGap, 860, 120, gap: ButtonGap);
+        var cartArea = actions.Next(240);
+        var lootArea = actions.Next(280);
+
+        var jump = Button(scene, game, "Button_Jump", jumpArea, "JUMP");
         jump.Clicked += movement.Jump;
         hud.Button_Jump = jump.Object;
 
         // The flashlight's controls show together once the flashlight is in hand: the switch, the
-        // blue light (held) and the blue light's charge.
-        var torch = Element(scene, game, "Button_Flashlight", 1480, 320, 400, 440);
-        var lightSwitch = Button(scene, torch, "Button_Light", 180, 240, 200, 200, "LIGHT");
+        // blue light (held) and the blue light's charge, the gauge beside the switch.
+        var torchArea = UiRow.FromRight(FullCanvas.Width - Margin, 320, 440).Next(400);
+        var switches = new UiColumn(180, 0, 200, gap: 40);
+        var blueArea = switches.Next(200);
+        var switchArea = switches.Next(200);
+        var torch = Element(scene, game, "Button_Flashlight", torchArea);
+        var lightSwitch = Button(scene, torch, "Button_Light", switchArea, "LIGHT");
         lightSwitch.Clicked += hud.FlashLight_Click;
-        var blue = Element(scene, torch, "Button_BlueLight", 180, 0, 200, 200);
+        var blue = Element(scene, torch, "Button_BlueLight", blueArea);
         blue.AddComponent<UiImage>().Color = new Color(0.15f, 0.25f, 0.6f);
         var hold = blue.AddComponent<HoldButton>();
         hold.Pressed += hud.FlashLight_BlueEffect_Down;
         hold.Released += hud.FlashLight_BlueEffect_Up;
-        Label(scene, blue, "Label", 0, 0, 200, 200, "BLUE", 34).Bold = true;
+        Label(scene, blue, "Label", blueArea.AtOrigin(), "BLUE", 34).Bold = true;
         // The charge sits beside the flashlight's buttons but on the display itself, so the desktop scheme (no buttons) shows it too.
-        hud.Image_BlueLight = Gauge(scene, game, "Image_BlueLight", 1490, 590, 140);
+        hud.Image_BlueLight = Gauge(scene, game, "Image_BlueLight", new UiRow(torchArea.X + 10, torchArea.Y + switchArea.Y + 30, 140).Next(140));
+        // A round blue dial with its name and key, so a player can tell what it measures.
+        var blueCharge = hud.Image_BlueLight;
+        blueCharge.Color = new Color(0.3f, 0.55f, 1f);
+        blueCharge.Round = true;
+        var dial = blueCharge.Object.Transform.Parent!.Object;
+        dial.GetComponent<UiImage>()!.Round = true;
+        Label(scene, dial, "Label_BlueLight", new UiRow(-80, 145, 48).Next(300), "BLUE LIGHT (RMB)", 34);
         torch.SetActive(false);
         hud.Button_Flashlight = torch;
 
         // Pick-up and drop share a place: the loot handler shows one at a time.
-        var pickUp = Button(scene, game, "Button_PickUp", 1100, 860, 280, 120, "PICK UP");
+        var pickUp = Button(scene, game, "Button_PickUp", lootArea, "PICK UP");
         pickUp.Object.SetActive(false);
-        var drop = Button(scene, game, "Button_Drop", 1100, 860, 280, 120, "DROP");
+        var drop = Button(scene, game, "Button_Drop", lootArea, "DROP");
         drop.Object.SetActive(false);
         if (hands != null)
         {
@@ -120,11 +161,11 @@ public static partial class MissionSceneBuilder
             hands.DropUIButton = drop.Object;
         }
 
-        var cart = Button(scene, game, "CartLeaveButton", 1400, 860, 240, 120, "CART");
+        var cart = Button(scene, game, "CartLeaveButton", cartArea, "CART");
         cart.Object.SetActive(false);
 
         // A small dot at the centre of the view, where the loot handler aims.
-        var dot = Element(scene, game, "Image_Crosshair", 953, 533, 14, 14).AddComponent<UiImage>();
+        var dot = Element(scene, game, "Image_Crosshair", Rect2D.CentredOn(CentreX, CentreY, 14, 14)).AddComponent<UiImage>();
         dot.Round = true;
         dot.RaycastTarget = false;
         dot.Color = GameCanvas.CrosshairIdle;
@@ -132,7 +173,7 @@ public static partial class MissionSceneBuilder
         hud.Image_Crosshair = dot;
 
         // What the mission asks, under the timer for the first seconds of play.
-        var objective = Label(scene, game, "ObjectiveText", 310, 135, 1300, 60, "", 38);
+        var objective = Label(scene, game, "ObjectiveText", UiColumn.Centred(CentreX, BarTop + BarHeight + 15, 1300).Next(60), "", 38);
         objective.Color = new Color(0.95f, 0.9f, 0.75f);
         objective.Object.SetActive(false);
 
@@ -154,25 +195,31 @@ public static partial class MissionSceneBuilder
     static void BuildHudPause(Scene scene, SceneObject root, GameCanvas hud)
     {
         var pause = Screen(scene, root, "Panel_Pause", "PAUSED");
-        Button(scene, pause, "Button_Continue", 760, 470, 400, 100, "CONTINUE").Clicked += hud.Click_Continue;
-        Button(scene, pause, "Button_Settings", 760, 590, 400, 100, "SETTINGS").Clicked += hud.Click_Settings;
-        Button(scene, pause, "Button_Restart", 760, 710, 400, 100, "RESTART").Clicked += hud.Click_Restart;
-        Button(scene, pause, "Button_BacktoMenu", 760, 830, 400, 100, "MAIN MENU").Clicked += hud.Click_BacktoMenu;
+        var choices = UiColumn.Centred(CentreX, 470, 400, gap: ButtonGap);
+        Button(scene, pause, "Button_Continue", choices.Next(100), "CONTINUE").Clicked += hud.Click_Continue;
+        Button(scene, pause, "Button_Settings", choices.Next(100), "SETTINGS").Clicked += hud.Click_Settings;
+        Button(scene, pause, "Button_Restart", choices.Next(100), "RESTART").Clicked += hud.Click_Restart;
+        Button(scene, pause, "Button_BacktoMenu", choices.Next(100), "MAIN MENU").Clicked += hud.Click_BacktoMenu;
         hud.Panel_Pause = pause;
 
+        // Two lines of caption, control and value, then the way back.
         var settings = Screen(scene, root, "Panel_Settings", "SETTINGS");
-        Label(scene, settings, "Caption_Sensitivity", 460, 470, 420, 70, "LOOK SENSITIVITY", 38).Alignment = UiTextAlignment.MiddleLeft;
-        var sensitivity = Slider(scene, settings, 900, 495, 440, 20);
+        var lines = new UiColumn(460, 470, 1020, gap: 30);
+        var sensitivityLine = UiRow.Along(lines.Next(70), gap: ButtonGap);
+        var invertLine = UiRow.Along(lines.Next(70), gap: ButtonGap);
+        Label(scene, settings, "Caption_Sensitivity", sensitivityLine.Next(420), "LOOK SENSITIVITY", 38).Alignment = UiTextAlignment.MiddleLeft;
+        var sensitivityCell = sensitivityLine.Next(440);
+        var sensitivity = Slider(scene, settings, sensitivityCell.Middle(sensitivityCell.Width, 20));
         sensitivity.Object.Name = "Slider_Sensitivity";
         sensitivity.WholeNumbers = false;
         sensitivity.MinValue = GameCanvas.MinSensitivity;
         sensitivity.MaxValue = GameCanvas.MaxSensitivity;
-        var sensitivityValue = Label(scene, settings, "Text_Sensitivity", 1360, 470, 120, 70, "1.0", 38);
+        var sensitivityValue = Label(scene, settings, "Text_Sensitivity", sensitivityLine.Next(120), "1.0", 38);
         sensitivityValue.Alignment = UiTextAlignment.MiddleLeft;
-        Label(scene, settings, "Caption_InvertLook", 460, 570, 420, 70, "INVERT LOOK", 38).Alignment = UiTextAlignment.MiddleLeft;
-        var invert = Toggle(scene, settings, 900, 570);
+        Label(scene, settings, "Caption_InvertLook", invertLine.Next(420), "INVERT LOOK", 38).Alignment = UiTextAlignment.MiddleLeft;
+        var invert = Toggle(scene, settings, invertLine.Next(70));
         invert.Object.Name = "Toggle_InvertLook";
-        Button(scene, settings, "Button_Close_Settings", 760, 700, 400, 100, "BACK").Clicked += hud.Click_Close_Settings;
+        Button(scene, settings, "Button_Close_Settings", UiColumn.Centred(CentreX, 700, 400).Next(100), "BACK").Clicked += hud.Click_Close_Settings;
         hud.Slider_Sensitivity = sensitivity;
         hud.Text_Sensitivity = sensitivityValue;
         hud.Toggle_InvertLook = invert;
@@ -185,14 +232,16 @@ public static partial class MissionSceneBuilder
     static void BuildNoteReader(Scene scene, SceneObject root, GameCanvas hud)
     {
         var note = CentredFrame(scene, root, "Panel_Note");
-        var sheet = Element(scene, note, "Sheet", 410, 110, 1100, 720);
+        var page = UiColumn.Centred(CentreX, 110, 1100, gap: 40);
+        var sheetArea = page.Next(720);
+        var sheet = Element(scene, note, "Sheet", sheetArea);
         sheet.AddComponent<UiImage>().Color = new Color(0.82f, 0.76f, 0.62f);
-        var text = Label(scene, sheet, "Panel_Note_Text", 50, 40, 1000, 640, "", 40);
+        var text = Label(scene, sheet, "Panel_Note_Text", sheetArea.AtOrigin().Inset(50, 40), "", 40);
         text.Color = new Color(0.15f, 0.1f, 0.05f);
         text.Alignment = UiTextAlignment.TopLeft;
         text.Wrap = true;
         hud.Panel_Note_Text = text.Object;
-        var close = Button(scene, note, "Button_Close_Note", 760, 870, 400, 110, "CLOSE");
+        var close = Button(scene, note, "Button_Close_Note", page.Next(110, 400), "CLOSE");
         close.Clicked += hud.Hide_Note;
         hud.Button_Close_Note_Text = CaptionOf(close);
         note.SetActive(false);
@@ -202,29 +251,33 @@ public static partial class MissionSceneBuilder
     /// <summary>The movement stick: a zone over the bottom left that catches the pointer, with base and stick inside.</summary>
     static SceneObject BuildJoystick(Scene scene, SceneObject parent)
     {
-        var zone = Element(scene, parent, "Controller_Joystick", 0, 440, 860, 640);
+        var zone = Element(scene, parent, "Controller_Joystick", JoystickZone);
         zone.AddComponent<EmptyGraphic>();
         var joystick = zone.AddComponent<SimpleJoystick>();
         joystick.MovementRange = 110f;
-        var disc = Disc(scene, zone, "JoystickBase", 150, 300, 260, new Color(1f, 1f, 1f, 0.18f));
-        var stick = Disc(scene, zone, "Stick", 215, 365, 130, new Color(1f, 1f, 1f, 0.45f));
+        // The stick rests at the middle of its base.
+        var disc = Disc(scene, zone, "JoystickBase", Rect2D.CentredOn(280, 430, 260, 260), new Color(1f, 1f, 1f, 0.18f));
+        var stick = Disc(scene, zone, "Stick", Rect2D.CentredOn(280, 430, 130, 130), new Color(1f, 1f, 1f, 0.45f));
         joystick.JoystickBase = disc;
         joystick.Stick = stick;
         return zone;
     }
 
-    /// <summary>The look area: an invisible zone over the right of the screen.</summary>
+    /// <summary>The movement stick's zone: the bottom left of the screen.</summary>
+    static readonly Rect2D JoystickZone = new UiRow(0, 440, 640).Next(860);
+
+    /// <summary>The look area: an invisible zone over the right of the screen, from the stick's zone to the edge, under the top bar.</summary>
     static SceneObject BuildTouchpad(Scene scene, SceneObject parent)
     {
-        var zone = Element(scene, parent, "Controller_Touchpad", 860, 140, 1060, 940);
+        var zone = Element(scene, parent, "Controller_Touchpad", new UiRow(JoystickZone.XMax, 140, FullCanvas.Height - 140).Next(FullCanvas.Width - JoystickZone.XMax));
         zone.AddComponent<EmptyGraphic>();
         zone.AddComponent<Touchpad>();
         return zone;
     }
 
-    static UiImage Disc(Scene scene, SceneObject parent, string name, float x, float y, float size, Color color)
+    static UiImage Disc(Scene scene, SceneObject parent, string name, Rect2D area, Color color)
     {
-        var image = Element(scene, parent, name, x, y, size, size).AddComponent<UiImage>();
+        var image = Element(scene, parent, name, area).AddComponent<UiImage>();
         image.Color = color;
         image.Round = true;
         image.RaycastTarget = false;
@@ -249,49 +302,55 @@ public static partial class MissionSceneBuilder
         hud.Cart.Clicked += ui.Leave_Or_Grab_Cart;
         hud.Pause.Clicked += ui.PauseGame;
 
-        var attempt = Element(scene, root, "AttemptPanel", 660, 380, 600, 140);
+        var attemptArea = Rect2D.CentredOn(CentreX, 450, 600, 140);
+        var attempt = Element(scene, root, "AttemptPanel", attemptArea);
         var attemptBack = attempt.AddComponent<UiImage>();
         attemptBack.Color = Panel;
         // A banner only: presses pass through it to the controls.
         attemptBack.RaycastTarget = false;
-        ui.AttemptText = Label(scene, attempt, "AttemptText", 0, 0, 600, 140, "Attempt # 1", 64);
+        ui.AttemptText = Label(scene, attempt, "AttemptText", attemptArea.AtOrigin(), "Attempt # 1", 64);
         UiRect.Of(attempt).AnchorToNearest(Layout);
         attempt.SetActive(false);
         ui.AttemptPanel = attempt;
 
         var paused = Screen(scene, root, "PausePanel", "PAUSED");
-        Button(scene, paused, "Button_Resume", 360, 600, 380, 120, "RESUME").Clicked += ui.ResumeGame;
-        Button(scene, paused, "Button_Restart", 770, 600, 380, 120, "RESTART").Clicked += ui.RestartGame;
-        Button(scene, paused, "Button_Home", 1180, 600, 380, 120, "HOME").Clicked += ui.Home;
+        var pausedChoices = UiRow.Centred(CentreX, 600, 120, 30, count: 3, width: 380);
+        Button(scene, paused, "Button_Resume", pausedChoices.Next(380), "RESUME").Clicked += ui.ResumeGame;
+        Button(scene, paused, "Button_Restart", pausedChoices.Next(380), "RESTART").Clicked += ui.RestartGame;
+        Button(scene, paused, "Button_Home", pausedChoices.Next(380), "HOME").Clicked += ui.Home;
         ui.PausePanel = paused;
 
         var dead = Screen(scene, root, "DeadPanel", "<color=#d04030>YOU DIED</color>");
-        ui.AttemptTextOnDead = Label(scene, dead, "AttemptTextOnDead", 360, 520, 1200, 100, "ATTEMPT #  1 FAILED", 56);
+        ui.AttemptTextOnDead = Label(scene, dead, "AttemptTextOnDead", PanelText(520, 100), "ATTEMPT #  1 FAILED", 56);
         ui.DeadPanel = dead;
 
         var revive = Screen(scene, root, "RevivePanel", "TIME'S UP");
-        Label(scene, revive, "Offer", 360, 480, 1200, 80, "Watch a video to get back into the mission?", 44);
-        var reviveButton = Button(scene, revive, "Button_Revive", 560, 640, 380, 120, "REVIVE");
-        var noThanks = Button(scene, revive, "Button_NoThanks", 980, 640, 380, 120, "NO THANKS");
+        Label(scene, revive, "Offer", PanelText(480, 80), "Watch a video to get back into the mission?", 44);
+        var reviveChoices = PanelChoices(640);
+        var reviveButton = Button(scene, revive, "Button_Revive", reviveChoices.Next(380), "REVIVE");
+        var noThanks = Button(scene, revive, "Button_NoThanks", reviveChoices.Next(380), "NO THANKS");
         ui.RevivePanel = revive;
 
         var failed = Screen(scene, root, "MissionFailedPanel", "<color=#d04030>MISSION FAILED</color>");
-        ui.FailedReasonText = Label(scene, failed, "Text_Reason", 360, 470, 1200, 80, "", 44);
-        Button(scene, failed, "Button_Restart", 560, 600, 380, 120, "RESTART").Clicked += ui.RestartGame;
-        Button(scene, failed, "Button_Home", 980, 600, 380, 120, "HOME").Clicked += ui.Home;
+        ui.FailedReasonText = Label(scene, failed, "Text_Reason", PanelText(470, 80), "", 44);
+        var failedChoices = PanelChoices(600);
+        Button(scene, failed, "Button_Restart", failedChoices.Next(380), "RESTART").Clicked += ui.RestartGame;
+        Button(scene, failed, "Button_Home", failedChoices.Next(380), "HOME").Clicked += ui.Home;
         ui.MissionFailedPanel = failed;
 
         var won = Screen(scene, root, "MissionWinPanel", "<color=#50d070>MISSION COMPLETE</color>");
-        ui.WinSummaryText = Label(scene, won, "Text_Summary", 260, 440, 1400, 130, "", 40);
+        ui.WinSummaryText = Label(scene, won, "Text_Summary", UiColumn.Centred(CentreX, 440, 1400).Next(130), "", 40);
         ui.WinSummaryText.Wrap = true;
-        Button(scene, won, "Button_Next", 560, 600, 380, 120, "NEXT").Clicked += ui.NextButtonPressed;
-        Button(scene, won, "Button_Home", 980, 600, 380, 120, "HOME").Clicked += ui.Home;
+        var wonChoices = PanelChoices(600);
+        Button(scene, won, "Button_Next", wonChoices.Next(380), "NEXT").Clicked += ui.NextButtonPressed;
+        Button(scene, won, "Button_Home", wonChoices.Next(380), "HOME").Clicked += ui.Home;
         ui.MissionWinPanel = won;
 
         var livesOffer = Screen(scene, root, "LifePanelWithAD", "OUT OF LIVES");
-        Label(scene, livesOffer, "Offer", 360, 480, 1200, 80, "Watch a video to get 2 more lives.", 44);
-        Button(scene, livesOffer, "Button_LivesForAd", 560, 640, 380, 120, "WATCH VIDEO").Clicked += ui.IncreaseLifeWithRewardedAD;
-        Button(scene, livesOffer, "Button_Home", 980, 640, 380, 120, "HOME").Clicked += ui.Home;
+        Label(scene, livesOffer, "Offer", PanelText(480, 80), "Watch a video to get 2 more lives.", 44);
+        var livesChoices = PanelChoices(640);
+        Button(scene, livesOffer, "Button_LivesForAd", livesChoices.Next(380), "WATCH VIDEO").Clicked += ui.IncreaseLifeWithRewardedAD;
+        Button(scene, livesOffer, "Button_Home", livesChoices.Next(380), "HOME").Clicked += ui.Home;
         ui.LifePanelWithAD = livesOffer;
 
         // Last, so it covers everything while the next scene loads.
@@ -304,10 +363,22 @@ public static partial class MissionSceneBuilder
     static SceneObject Screen(Scene scene, SceneObject parent, string name, string title)
     {
         var panel = CentredFrame(scene, parent, name);
-        Label(scene, panel, "Title", 360, 300, 1200, 150, $"<b>{title}</b>", 96);
+        Label(scene, panel, "Title", PanelText(PanelTitleTop, 150), $"<b>{title}</b>", 96);
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>A line of a panel's text, centred under its title.</summary>
+    static Rect2D PanelText(float top, float height) => UiColumn.Centred(CentreX, top, PanelTextWidth).Next(height);
+
+    /// <summary>A panel's two choices side by side, centred.</summary>
+    static UiRow PanelChoices(float top) => UiRow.Centred(CentreX, top, 120, Margin, count: 2, width: 380);
+
+    /// <summary>A counter's caption, at the left of its box.</summary>
+    static Rect2D CounterCaption(Rect2D box, float width) => new UiRow(16, 0, box.Height).Next(width);
+
+    /// <summary>A counter's value, at the right of its box.</summary>
+    static Rect2D CounterValue(Rect2D box, float width) => UiRow.FromRight(box.Width - 16, 0, box.Height).Next(width);
 
     /// <summary>
     /// A 1920×1080 frame held at the centre of the canvas, for a panel's contents, over a dark veil

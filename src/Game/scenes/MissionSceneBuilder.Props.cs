@@ -16,12 +16,6 @@ public static partial class MissionSceneBuilder
     /// </summary>
     public const float MachineCountingSpeed = 450f;
 
-    public const string LootLayerName = "Loot";
-    public const string ItemTag = "Item";
-    public const string CartTag = "Cart";
-    public const string CartTriggerTag = "CartTrigger";
-    public const string CartFloorTag = "CartFloor";
-
     /// <summary>The cart's basin: its inside width and length and the height of its floor, in metres.</summary>
     public static readonly Vector3 CartBasin = new(0.9f, 0.5f, 1.3f);
 
@@ -36,12 +30,15 @@ public static partial class MissionSceneBuilder
     /// <summary>Where loot is carried, from the camera: low and to the right, an arm's length ahead, so the path ahead stays in view.</summary>
     public static readonly Vector3 LootHoldOffset = new(0.4f, -0.4f, 1.1f);
 
-    /// <summary>One kind of loot: its name, shape, size in metres, price and colour.</summary>
+    /// <summary>One kind of loot: its name, shape, size in metres, usual price, colour and mass in kilograms.</summary>
     public readonly record struct LootKind(string Name, LootShape Shape, Vector3 Size, float Price, Color Color, float Mass);
 
     public enum LootShape { Box, Ball, Rod }
 
-    /// <summary>The level's loot, one per loot point in this order (repeating if the level has more points).</summary>
+    /// <summary>
+    /// Every kind of loot a level map can place (kind=NAME in its placements, the name without its
+    /// spaces); the map gives each placement its price, the usual one here when it gives none.
+    /// </summary>
     public static readonly LootKind[] LootKinds =
     {
         new("Gold Bar", LootShape.Box, new Vector3(0.3f, 0.1f, 0.14f), 150f, new Color(0.95f, 0.75f, 0.2f), 4f),
@@ -54,11 +51,6 @@ public static partial class MissionSceneBuilder
         new("Painting", LootShape.Box, new Vector3(0.6f, 0.45f, 0.06f), 240f, new Color(0.5f, 0.4f, 0.2f), 2f),
         new("Silver Tray", LootShape.Box, new Vector3(0.5f, 0.04f, 0.35f), 75.25f, new Color(0.8f, 0.8f, 0.85f), 1.5f),
         new("Idol", LootShape.Rod, new Vector3(0.18f, 0.35f, 0.18f), 130f, new Color(0.3f, 0.6f, 0.3f), 3f),
-    };
-
-    /// <summary>The level's fixed loot, present in every mission: one per fixed loot point in this order (repeating if there are more points).</summary>
-    public static readonly LootKind[] FixedLootKinds =
-    {
         new("Gold Chalice", LootShape.Rod, new Vector3(0.2f, 0.3f, 0.2f), 140f, new Color(0.95f, 0.8f, 0.3f), 2f),
         new("Silver Crown", LootShape.Box, new Vector3(0.3f, 0.16f, 0.3f), 150f, new Color(0.85f, 0.85f, 0.9f), 2f),
         new("Ruby Necklace", LootShape.Box, new Vector3(0.3f, 0.06f, 0.22f), 135f, new Color(0.8f, 0.1f, 0.15f), 1f),
@@ -68,22 +60,57 @@ public static partial class MissionSceneBuilder
     /// <summary>The loot present in a mission is worth at least this many times the highest target, so no mission asks for every last piece.</summary>
     public const float LootSpare = 1.2f;
 
+    /// <summary>The loot kind called <paramref name="name"/>, written with or without its spaces, in any case.</summary>
+    public static LootKind? FindLootKind(string name)
+    {
+        foreach (var kind in LootKinds)
+        {
+            if (string.Equals(kind.Name.Replace(" ", "", StringComparison.Ordinal), name.Replace(" ", "", StringComparison.Ordinal), StringComparison.OrdinalIgnoreCase))
+                return kind;
+        }
+        return null;
+    }
+
+    /// <summary>The kinds' names as a map writes them, for error messages.</summary>
+    public static string LootKindNames => string.Join(", ", Array.ConvertAll(LootKinds, kind => kind.Name.Replace(" ", "", StringComparison.Ordinal)));
+
     /// <summary>
     /// The least the loot present in a mission can be worth: every fixed piece, and the cheapest
     /// <paramref name="fewestDrawn"/> of the drawn pieces (the fewest a mission switches on).
     /// </summary>
-    public static float LeastLootPresent(int drawnPoints, int fixedPoints, int fewestDrawn)
+    public static float LeastLootPresent(IReadOnlyList<LootChoice> drawnLoot, IReadOnlyList<LootChoice> fixedLoot, int fewestDrawn)
     {
         float sum = 0f;
-        for (int i = 0; i < fixedPoints; i++)
-            sum += FixedLootKinds[i % FixedLootKinds.Length].Price;
-        var drawn = new float[drawnPoints];
-        for (int i = 0; i < drawnPoints; i++)
-            drawn[i] = LootKinds[i % LootKinds.Length].Price;
+        foreach (var piece in fixedLoot)
+            sum += piece.Price;
+        var drawn = new float[drawnLoot.Count];
+        for (int i = 0; i < drawn.Length; i++)
+            drawn[i] = drawnLoot[i].Price;
         Array.Sort(drawn);
-        for (int i = 0; i < Math.Min(fewestDrawn, drawnPoints); i++)
+        for (int i = 0; i < Math.Min(fewestDrawn, drawn.Length); i++)
             sum += drawn[i];
         return sum;
+    }
+
+    /// <summary>
+    /// Why some missions on <paramref name="map"/> could not be won, or null when every one can: the
+    /// least loot present must beat the highest target by <see cref="LootSpare"/>.
+    /// </summary>
+    public static string? LootShortfall(LevelMap map)
+    {
+        var drawn = new List<LootChoice>();
+        var always = new List<LootChoice>();
+        foreach (var placement in map.Placements)
+        {
+            if (placement.Kind == PlacementKind.Loot)
+                drawn.Add(placement.LootOrDefault);
+            else if (placement.Kind == PlacementKind.FixedLoot)
+                always.Add(placement.LootOrDefault);
+        }
+        float least = LeastLootPresent(drawn, always, FewestLootDrawn);
+        if (least >= LootSpare * MaxTargetAmount)
+            return null;
+        return $"the level's loot can be worth as little as {NumberText.General(least)}, short of {NumberText.General(LootSpare)} times the highest target ({NumberText.General(MaxTargetAmount)}); some missions cannot be won.";
     }
 
     /// <summary>The machine: a metal cabinet with a glowing screen and its labels; its own collider is the intake trigger in front.</summary>
@@ -163,17 +190,17 @@ public static partial class MissionSceneBuilder
         var cart = BuildCart(scene, cartPoint.Position, cartPoint.Rotation, playerBody);
         manager.cartController = cart;
 
-        int lootLayer = Layers.Define(LootLayerName);
+        int lootLayer = Layers.Define(GameLayers.Loot);
         var items = new SceneObject[level.LootPoints.Count];
         for (int i = 0; i < items.Length; i++)
-            items[i] = BuildLoot(scene, LootKinds[i % LootKinds.Length], level.LootPoints[i], lootLayer, i);
+            items[i] = BuildLoot(scene, level.LootChoices[i], level.LootPoints[i], lootLayer, i);
         // The fixed loot stays out of the draw, so every mission has it.
         for (int i = 0; i < level.FixedLootPoints.Count; i++)
-            BuildLoot(scene, FixedLootKinds[i % FixedLootKinds.Length], level.FixedLootPoints[i], lootLayer, items.Length + i);
+            BuildLoot(scene, level.FixedLootChoices[i], level.FixedLootPoints[i], lootLayer, items.Length + i);
         if (manager.missionController is { } terms)
         {
             terms.ItemsToCollect = items;
-            float least = LeastLootPresent(items.Length, level.FixedLootPoints.Count, terms.minEnableCount);
+            float least = LeastLootPresent(level.LootChoices, level.FixedLootChoices, terms.minEnableCount);
             if (least < LootSpare * terms.maxTargetAmount)
                 Log.Error($"The level's loot can be worth as little as {NumberText.General(least)}, short of {NumberText.General(LootSpare)} times the highest target ({NumberText.General(terms.maxTargetAmount)}); some missions cannot be won.");
         }
@@ -203,7 +230,7 @@ public static partial class MissionSceneBuilder
     static CartController BuildCart(Scene scene, Vector3 position, Quaternion rotation, Transform? player)
     {
         var root = scene.CreateObject("Cart");
-        root.Tag = CartTag;
+        root.Tag = GameTags.Cart;
         // A hair above the floor, so the held height never grinds the chassis into it.
         root.Transform.Position = position + new Vector3(0f, 0.02f, 0f);
         root.Transform.Rotation = rotation;
@@ -231,7 +258,7 @@ public static partial class MissionSceneBuilder
         }
 
         var floor = scene.CreateObject("CartFloor", root.Transform);
-        floor.Tag = CartFloorTag;
+        floor.Tag = GameTags.CartFloor;
         floor.Transform.LocalPosition = new Vector3(0f, floorHeight + 0.03f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(CartBasin.X, 0.06f, CartBasin.Z);
         ModelBuilder.AddBox(floor.Transform, "Boards", wood, Vector3.Zero, new Vector3(CartBasin.X, 0.06f, CartBasin.Z));
@@ -263,7 +290,7 @@ public static partial class MissionSceneBuilder
         ModelBuilder.AddBox(root.Transform, "Handle", iron, new Vector3(0f, 0.95f, -length / 2f - 0.15f), new Vector3(width, 0.05f, 0.05f));
 
         var zone = scene.CreateObject("CartTrigger", root.Transform);
-        zone.Tag = CartTriggerTag;
+        zone.Tag = GameTags.CartTrigger;
         var zoneBox = zone.AddComponent<BoxCollider>();
         zoneBox.IsTrigger = true;
         zoneBox.Size = new Vector3(width + 2f * CartZoneMargin, 1.6f, length + 2f * CartZoneMargin);
@@ -276,7 +303,7 @@ public static partial class MissionSceneBuilder
         float sweepTop = floorHeight + sideHeight;
         cart.sweepHalfExtents = new Vector3(width / 2f, (sweepTop - clearance) / 2f, length / 2f);
         cart.sweepCenter = new Vector3(0f, (sweepTop + clearance) / 2f, 0f);
-        cart.blockingLayers = Layers.AllMask & ~Layers.MaskOf(Layers.Define(LootLayerName)) & ~Layers.MaskOf(Layers.Define(PlayerLayerName)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
+        cart.blockingLayers = Layers.AllMask & ~Layers.MaskOf(Layers.Define(GameLayers.Loot)) & ~Layers.MaskOf(Layers.Define(GameLayers.Player)) & ~Layers.MaskOf(Layers.IgnoreRaycast);
         var labelHolder = scene.CreateObject("CartAmountText", root.Transform);
         labelHolder.Transform.LocalPosition = new Vector3(0f, 1.35f, 0f);
         var label = labelHolder.AddComponent<WorldLabel>();
@@ -302,10 +329,11 @@ public static partial class MissionSceneBuilder
     }
 
     /// <summary>One loot object resting on its point: tagged "Item" on the loot layer, with a body, a collider, an outline and its price.</summary>
-    static SceneObject BuildLoot(Scene scene, LootKind kind, Transform point, int layer, int index)
+    static SceneObject BuildLoot(Scene scene, LootChoice choice, Transform point, int layer, int index)
     {
+        var kind = choice.Kind;
         var root = scene.CreateObject(kind.Name);
-        root.Tag = ItemTag;
+        root.Tag = GameTags.Item;
         root.Layer = layer;
         root.Transform.Position = point.Position + new Vector3(0f, kind.Size.Y / 2f + 0.01f, 0f);
         // Each turned a little differently, so a room of loot does not look lined up.
@@ -339,7 +367,7 @@ public static partial class MissionSceneBuilder
         outline.Enabled = false;
         var item = root.AddComponent<ItemsController>();
         item.itemType = ItemType.isCollectable;
-        item.itemPrice = kind.Price;
+        item.itemPrice = choice.Price;
         item.outliner = outline;
         return root;
     }

@@ -23,24 +23,26 @@ public static partial class MissionSceneBuilder
     public const int MaxTargetTime = 480;
     public const int MissionReward = 50;
 
+    /// <summary>The fewest of the level's drawn loot a mission switches on.</summary>
+    public const int FewestLootDrawn = 1;
+
     /// <summary>The player's capsule and eye, in metres; his origin is at his feet.</summary>
     public const float PlayerRadius = 0.4f;
     public const float PlayerHeight = 1.8f;
     public const float EyeHeight = 1.6f;
 
-    public const string PlayerTag = "Player";
+    /// <summary>Builds the mission on the first level, the map shipped with the game.</summary>
+    public static void Build(Scene scene) => Build(scene, FirstLevel.Map);
 
-    /// <summary>The layer of the player's own body, left out of what counts as his ground.</summary>
-    public const string PlayerLayerName = "Player";
-
-    public static void Build(Scene scene)
+    /// <summary>Builds the mission on <paramref name="map"/>: a level read from a file with --level, or the first level.</summary>
+    public static void Build(Scene scene, LevelMap map)
     {
         // Sounds and textures started ahead at launch are finished by now, or nearly.
         MissionContent.TakeReady();
         RunServices.Place(scene);
         // The audio system and its mixing buffer are made now, not by the first sound in play.
         scene.Engine.Audio();
-        var level = LevelBuilder.Build(scene, FirstLevel.Map);
+        var level = LevelBuilder.Build(scene, map);
         var start = level.PlayerSpawns[0];
 
         var settings = scene.CreateObject("GameSettings").AddComponent<VexmoorGameManager>();
@@ -62,6 +64,7 @@ public static partial class MissionSceneBuilder
         mission.minTargetTime = MinTargetTime;
         mission.maxTargetTime = MaxTargetTime;
         mission.MissionRewardCollect = MissionReward;
+        mission.minEnableCount = FewestLootDrawn;
         var manager = managers.AddComponent<GameManager>();
         manager.firstPersonController = player.firstPersonController;
         manager.quarnPlayerHandler = player.Object.GetComponent<QuarnPlayerHandler>();
@@ -149,7 +152,7 @@ public static partial class MissionSceneBuilder
         flashlight.target = aim.Transform;
         flashlight.aimPoint = torch.Transform;
         // The burn rays stop at walls and demons, never at the player's own body or the loot he carries.
-        flashlight.layerMask = PhysicsWorld.DefaultRaycastLayers & ~Layers.MaskOf(Layers.Define(PlayerLayerName)) & ~Layers.MaskOf(Layers.Define(LootLayerName));
+        flashlight.layerMask = PhysicsWorld.DefaultRaycastLayers & ~Layers.MaskOf(Layers.Define(GameLayers.Player)) & ~Layers.MaskOf(Layers.Define(GameLayers.Loot));
         var hum = torch.AddComponent<AudioSource>();
         hum.Clip = DemonSounds.All.BlueHum;
         hum.Loop = true;
@@ -162,9 +165,9 @@ public static partial class MissionSceneBuilder
 
     static HeroPlayerScript BuildPlayer(Scene scene, Transform start, TouchpadFPSLook look)
     {
-        int playerLayer = Layers.Define(PlayerLayerName);
+        int playerLayer = Layers.Define(GameLayers.Player);
         var body = scene.CreateObject("Player", active: false);
-        body.Tag = PlayerTag;
+        body.Tag = GameTags.Player;
         body.Layer = playerLayer;
         body.Transform.Position = start.Position;
         body.Transform.Rotation = start.Rotation;

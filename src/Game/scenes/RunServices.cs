@@ -48,14 +48,20 @@ public static class RunServices
 
         var canvas = scene.CreateObject("SoundsCanvas", holder.Transform);
         canvas.AddComponent<Canvas>().SortOrder = 90;
-        var panel = Element(scene, canvas, "SettingPanel", 560, 240, 800, 600);
+        var panelArea = FullCanvas.Middle(800, 600);
+        var panel = Element(scene, canvas, "SettingPanel", panelArea);
         panel.AddComponent<UiImage>().Color = Panel;
-        Label(scene, panel, "Title", 0, 30, 800, 100, "<b>SETTINGS</b>", 64);
-        Label(scene, panel, "Label_Music", 60, 170, 680, 60, "MUSIC", 36).Alignment = UiTextAlignment.MiddleLeft;
-        var musicSlider = VolumeSlider(scene, panel, 60, 240);
-        Label(scene, panel, "Label_Sound", 60, 310, 680, 60, "SOUND", 36).Alignment = UiTextAlignment.MiddleLeft;
-        var soundSlider = VolumeSlider(scene, panel, 60, 380);
-        var close = Button(scene, panel, "Button_Close", 250, 470, 300, 90, "CLOSE");
+        float middle = panelArea.Width / 2f;
+        Label(scene, panel, "Title", UiColumn.Centred(middle, 30, panelArea.Width).Next(100), "<b>SETTINGS</b>", 64);
+        // One group per volume: its caption, and its slider under it.
+        var groups = new UiColumn(60, 170, 680, gap: 40);
+        var musicLines = new UiColumn(60, groups.Next(100).Y, 680, gap: 10);
+        Label(scene, panel, "Label_Music", musicLines.Next(60), "MUSIC", 36).Alignment = UiTextAlignment.MiddleLeft;
+        var musicSlider = VolumeSlider(scene, panel, musicLines.Next(30));
+        var soundLines = new UiColumn(60, groups.Next(100).Y, 680, gap: 10);
+        Label(scene, panel, "Label_Sound", soundLines.Next(60), "SOUND", 36).Alignment = UiTextAlignment.MiddleLeft;
+        var soundSlider = VolumeSlider(scene, panel, soundLines.Next(30));
+        var close = Button(scene, panel, "Button_Close", UiColumn.Centred(middle, 470, 300).Next(90), "CLOSE");
         panel.SetActive(false);
 
         var sounds = holder.AddComponent<SoundsManager>();
@@ -73,9 +79,9 @@ public static class RunServices
         close.Clicked += sounds.closeSettingPanel;
     }
 
-    static UiSlider VolumeSlider(Scene scene, SceneObject panel, float x, float y)
+    static UiSlider VolumeSlider(Scene scene, SceneObject panel, Rect2D area)
     {
-        var slider = Slider(scene, panel, x, y, 680, 30);
+        var slider = Slider(scene, panel, area);
         slider.WholeNumbers = false;
         slider.MaxValue = 1f;
         slider.SetValueWithoutNotify(1f);
@@ -88,25 +94,29 @@ public static class RunServices
         var canvas = scene.CreateObject("AdsCanvas", holder.Transform);
         // Above every scene's own panels: the notice answers a button on one of them.
         canvas.AddComponent<Canvas>().SortOrder = 100;
-        var notice = Element(scene, canvas, "AdNotAvailable", 560, 390, 800, 300);
+        var noticeArea = FullCanvas.Middle(800, 300);
+        var notice = Element(scene, canvas, "AdNotAvailable", noticeArea);
         notice.AddComponent<UiImage>().Color = Panel;
-        Label(scene, notice, "Text", 40, 30, 720, 140, "No video available right now.\nPlease try again later.", 40);
-        var close = Button(scene, notice, "Button_Close", 300, 190, 200, 80, "OK");
+        var lines = UiColumn.Centred(noticeArea.Width / 2f, 30, 720, gap: 20);
+        Label(scene, notice, "Text", lines.Next(140), "No video available right now.\nPlease try again later.", 40);
+        var close = Button(scene, notice, "Button_Close", lines.Next(80, 200), "OK");
         close.Clicked += () => notice.SetActive(false);
         notice.SetActive(false);
 
-        var pageNotice = Element(scene, canvas, "PageNotice", 360, 380, 1200, 320);
+        var pageArea = FullCanvas.Middle(1200, 320);
+        var pageNotice = Element(scene, canvas, "PageNotice", pageArea);
         pageNotice.AddComponent<UiImage>().Color = Panel;
-        var pageText = Label(scene, pageNotice, "Text", 40, 30, 1120, 170, "", 34);
-        Button(scene, pageNotice, "Button_Close", 500, 210, 200, 80, "OK").Clicked += () => pageNotice.SetActive(false);
+        var pageLines = UiColumn.Centred(pageArea.Width / 2f, 30, 1120, gap: 10);
+        var pageText = Label(scene, pageNotice, "Text", pageLines.Next(170), "", 34);
+        Button(scene, pageNotice, "Button_Close", pageLines.Next(80, 200), "OK").Clicked += () => pageNotice.SetActive(false);
         pageNotice.SetActive(false);
         var pages = canvas.AddComponent<OutsidePageNotice>();
         pages.Panel = pageNotice;
         pages.AddressText = pageText;
 
-        var preAd = Element(scene, canvas, "Ad_Screen", 0, 0, 1920, 1080);
+        var preAd = Element(scene, canvas, "Ad_Screen", FullCanvas);
         preAd.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.85f);
-        Label(scene, preAd, "Text", 0, 470, 1920, 140, "Your video starts in a moment...", 56);
+        Label(scene, preAd, "Text", FullCanvas.Middle(FullCanvas.Width, 140), "Your video starts in a moment...", 56);
         preAd.SetActive(false);
 
         var cardCanvas = scene.CreateObject("AdCardCanvas", holder.Transform);

@@ -2,7 +2,6 @@ using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Rendering;
-using Dreadhaul.Engine.Rendering.Showcase;
 using Dreadhaul.Engine.UI;
 using static Dreadhaul.Engine.UI.UiFactory;
 
@@ -27,19 +26,25 @@ public static class ShowcaseSceneBuilder
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var panel = Element(scene, canvas, "Panel", 1380, 60, 480, 730);
+        var panel = Element(scene, canvas, "Panel", UiRow.FromRight(FullCanvas.Width - 60, 60, 730).Next(480));
         panel.AddComponent<UiImage>().Color = Panel;
-        Label(scene, panel, "Title", 30, 20, 420, 70, "<b>Showcase</b> <color=#d04030>controls</color>", 44);
+        // One column of controls, each line under the last.
+        var lines = new UiColumn(30, 20, 420);
+        Label(scene, panel, "Title", lines.Next(70), "<b>Showcase</b> <color=#d04030>controls</color>", 44);
+        lines.Skip(20);
+        var flashlightLine = UiRow.Along(lines.Next(70), gap: 20);
 
         var flashlight = room.Flashlight;
-        var toggle = Toggle(scene, panel, 30, 110);
+        var toggle = Toggle(scene, panel, flashlightLine.Next(70));
         toggle.IsOn = true;
-        Label(scene, panel, "FlashlightLabel", 120, 110, 330, 70, "Flashlight", 34).Alignment = UiTextAlignment.MiddleLeft;
+        Label(scene, panel, "FlashlightLabel", flashlightLine.Next(330), "Flashlight", 34).Alignment = UiTextAlignment.MiddleLeft;
         toggle.ValueChanged += on => flashlight.Enabled = on;
 
-        var brightness = Label(scene, panel, "BrightnessLabel", 30, 200, 420, 50, "", 30);
+        lines.Skip(20);
+        var brightness = Label(scene, panel, "BrightnessLabel", lines.Next(50), "", 30);
         brightness.Alignment = UiTextAlignment.MiddleLeft;
-        var slider = Slider(scene, panel, 30, 260, 420, 36);
+        lines.Skip(10);
+        var slider = Slider(scene, panel, lines.Next(36));
         slider.MaxValue = 100f;
         slider.ValueChanged += value =>
         {
@@ -48,9 +53,11 @@ public static class ShowcaseSceneBuilder
         };
         slider.Value = 60f;
 
-        Label(scene, panel, "OutlineLabel", 30, 330, 420, 50, "Outline", 30).Alignment = UiTextAlignment.MiddleLeft;
+        lines.Skip(34);
+        Label(scene, panel, "OutlineLabel", lines.Next(50), "Outline", 30).Alignment = UiTextAlignment.MiddleLeft;
         var outline = room.Outline;
-        var dropdown = Dropdown(scene, panel, "OutlineColour", 30, 385, 420, 70, OutlineChoices);
+        lines.Skip(5);
+        var dropdown = Dropdown(scene, panel, "OutlineColour", lines.Next(70), OutlineChoices);
         dropdown.ValueChanged += index =>
         {
             outline.Enabled = OutlineColours[index].A > 0f;
@@ -58,9 +65,11 @@ public static class ShowcaseSceneBuilder
                 outline.Color = OutlineColours[index];
         };
 
-        var gauge = Gauge(scene, panel, "Gauge", 30, 500, 200);
+        lines.Skip(45);
+        var gaugeLine = UiRow.Along(lines.Next(200), gap: 30);
+        var gauge = Gauge(scene, panel, "Gauge", gaugeLine.Next(200));
         gauge.FillAmount = 0.65f;
-        var refill = Button(scene, panel, "Button_Refill", 260, 560, 190, 80, "Refill");
+        var refill = Button(scene, panel, "Button_Refill", gaugeLine.Next(190).Middle(190, 80), "Refill");
         var click = panel.AddComponent<AudioSource>();
         var clickClip = AudioShowcase.Sounds.Click();
         refill.Clicked += () =>

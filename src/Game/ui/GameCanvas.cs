@@ -449,7 +449,7 @@ public class GameCanvas : Behaviour
         ladder.Transform.LocalScale = LadderPutPoint.LocalScale;
         if (ladder.GetComponent<BoxCollider>() is { } box)
             box.Enabled = true;
-        ladder.Tag = Tags.Untagged;
+        ladder.Tag = GameTags.Untagged;
         AudioManager.Instance?.Play_Item_Grab();
         if (ladder.GetComponent<LadderScript>() is { } script)
             script.isPut = true;

@@ -21,11 +21,12 @@ public class SaveProblemNotice : Behaviour
         var canvas = scene.CreateObject("SaveProblemCanvas", holder.Transform);
         canvas.AddComponent<Canvas>().SortOrder = 110;
         // Along the bottom edge, clear of the mission's top row of counters.
-        var banner = Element(scene, canvas, "Banner", 0, 1016, 1920, 64);
+        var bannerArea = new UiRow(0, FullCanvas.Height - 64, 64).Next(FullCanvas.Width);
+        var banner = Element(scene, canvas, "Banner", bannerArea);
         banner.AddComponent<UiImage>().Color = new Color(0.35f, 0.05f, 0.04f, 0.9f);
         var notice = holder.AddComponent<SaveProblemNotice>();
         notice.Banner = banner;
-        notice.Text = Label(scene, banner, "Text", 20, 0, 1880, 64, "", 30);
+        notice.Text = Label(scene, banner, "Text", bannerArea.AtOrigin().Inset(20, 0), "", 30);
         banner.SetActive(false);
         holder.KeepAcrossSceneLoads();
     }

@@ -205,7 +205,7 @@ public class LifecycleTests
     public void ComponentThatThrowsInPlay_IsLoggedWithItsObjectAndTakenOut_WhileOthersRunOn()
     {
         using var log = Log.Capture();
-        using var host = new Hosting.HeadlessHost(new EngineOptions { BuildList = new[] { new SceneDefinition("Main", _ => { }) } });
+        using var host = new Headless.HeadlessHost(new EngineOptions { BuildList = new[] { new SceneDefinition("Main", _ => { }) } });
         host.Engine.Boot(0);
         var faulty = host.Engine.CreateObject("Wobbly").AddComponent<Faulty>();
         host.Engine.CreateObject("Steady").AddComponent<Recorder>();

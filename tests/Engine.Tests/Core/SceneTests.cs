@@ -7,7 +7,7 @@ public class SceneTests
     static readonly ComponentSlot<Recorder> lastRecorder = new();
 
     /// <summary>Three scenes, each with one recorder named after its scene; the recorder goes into <see cref="lastRecorder"/>.</summary>
-    static Hosting.HeadlessHost ThreeScenes()
+    static Headless.HeadlessHost ThreeScenes()
     {
         var scenes = new[] { "Zero", "One", "Two" }.Select(name => new SceneDefinition(name, scene =>
             lastRecorder.Value = scene.CreateObject(name + "Object").AddComponent<Recorder>())).ToArray();
@@ -174,7 +174,7 @@ public class SceneTests
     [Fact]
     public void SceneOutsideTheBuildList_LoadsByNameWithoutABuildIndex()
     {
-        var host = new Hosting.HeadlessHost(new EngineOptions
+        var host = new Headless.HeadlessHost(new EngineOptions
         {
             BuildList = new[] { new SceneDefinition("Main", _ => { }) },
             ExtraScenes = new[] { new SceneDefinition("TestBed", s => s.CreateObject("Bench")) },

@@ -1,3 +1,10 @@
+using Dreadhaul.Engine.Audio;
+using Dreadhaul.Engine.Input;
+using Dreadhaul.Engine.Navigation;
+using Dreadhaul.Engine.Physics;
+using Dreadhaul.Engine.Platform;
+using Dreadhaul.Engine.Rendering;
+using Dreadhaul.Engine.UI;
 using Xunit;
 
 namespace Dreadhaul.Engine.Tests.Core;
@@ -34,15 +41,23 @@ public class SystemTests
     }
 
     [Fact]
-    public void GetOrAddSystem_MakesOneSystemPerType()
+    public void Engine_ComposesItsSystemsOnce_AndRefusesASecondOfAType()
     {
         using var host = TestEngine.Booted();
-        var calls = new List<string>();
-        var first = host.Engine.GetOrAddSystem(_ => new Late(calls));
-        var second = host.Engine.GetOrAddSystem(_ => new Late(calls));
+        var engine = host.Engine;
 
-        Assert.Same(first, second);
-        Assert.Same(first, host.Engine.FindSystem<Late>());
-        Assert.Throws<InvalidOperationException>(() => host.Engine.AddSystem(new Late(calls)));
+        Assert.Same(engine.Input(), engine.FindSystem<InputSystem>());
+        Assert.Same(engine.Platform(), engine.FindSystem<PlatformSystem>());
+        Assert.Same(engine.UI(), engine.FindSystem<UiSystem>());
+        Assert.Same(engine.Navigation(), engine.FindSystem<NavigationSystem>());
+        Assert.Same(engine.Rendering(), engine.FindSystem<RenderWorld>());
+        Assert.Same(engine.Physics(), engine.FindSystem<PhysicsWorld>());
+        Assert.Same(engine.Audio(), engine.FindSystem<AudioSystem>());
+        Assert.Throws<InvalidOperationException>(() => engine.AddSystem(new InputSystem(engine)));
+
+        var calls = new List<string>();
+        engine.AddSystem(new Late(calls));
+        Assert.NotNull(engine.FindSystem<Late>());
+        Assert.Throws<InvalidOperationException>(() => engine.AddSystem(new Late(calls)));
     }
 }

@@ -19,7 +19,7 @@ public class TimingTests
         }
     }
 
-    static (Hosting.HeadlessHost host, Sequencer sequencer) Setup()
+    static (Headless.HeadlessHost host, Sequencer sequencer) Setup()
     {
         var host = TestEngine.Booted();
         var sequencer = host.Engine.CreateObject("Sequencer").AddComponent<Sequencer>();

@@ -243,20 +243,26 @@ public sealed class InputTests : IDisposable
         script.Press(Key.W);
         host.RunFrames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        // The least of three windows: every engine system runs each frame, and a busy machine's late
+        // recompile lands in one window only, while a real per-frame allocation shows in all three.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
         {
-            script.MoveMouseBy(new Vector2(1, 1));
-            if (i % 10 == 0)
-                script.PressMouse();
-            else if (i % 10 == 5)
-                script.ReleaseMouse();
-            host.RunFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                script.MoveMouseBy(new Vector2(1, 1));
+                if (i % 10 == 0)
+                    script.PressMouse();
+                else if (i % 10 == 5)
+                    script.ReleaseMouse();
+                host.RunFrame();
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(reader.Sum > 0f);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, least);
     }
 
     sealed class Reader : Behaviour

@@ -250,6 +250,28 @@ public sealed class LauncherTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dataDir, "progress.prefs")));
     }
 
+    const string PoorLevel = "[grid]\n#####\n#1.A#\n#K.$#\n#####\n[placements]\n1 spawn 0 90\nA machine 0 270\nK cart - 0\n$ fixedloot - 0 kind=OldRadio\n";
+
+    [Theory]
+    [InlineData(null, "The level cannot be read from {0}: there is no such file.")]
+    [InlineData("[grid]\n#####\n#1#A#\n#K#$#\n#####\n[placements]\n1 spawn 0 0\nA machine 0 0\nK cart - 0\n$ loot - 0\n",
+        "The level cannot be played: level.txt line 3, column 4: the machine 'A' here cannot be reached from spawn '1'")]
+    [InlineData(PoorLevel, "The level cannot be played: level.txt: the level's loot can be worth as little as 60, short of 1.2 times the highest target (500)")]
+    public void ALevelFileThatCannotBePlayed_EndsTheRunWithOneErrorLine(string? text, string expected)
+    {
+        Directory.CreateDirectory(dataDir);
+        string file = Path.Combine(dataDir, "level.txt");
+        if (text != null)
+            File.WriteAllText(file, text);
+
+        Assert.Equal(Launcher.ExitFailure, Run("--headless", "--frames", "1", "--scene", "2", "--level", file));
+
+        var lines = errors.ToString().Split('\n');
+        var error = Assert.Single(lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.StartsWith("[error] " + string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, file), error);
+        Assert.DoesNotContain("Dreadhaul starts in scene", errors.ToString());
+    }
+
     [Fact]
     public void ALevelThatCannotBePlayed_IsOneErrorLineWithoutAStackTrace()
     {

@@ -48,6 +48,17 @@ public sealed class AutoPlayLaunchTests : IDisposable
     }
 
     [Fact]
+    public void AutoPlay_OnTheSmallLevelFileShippedWithTheGame_WinsTheMission()
+    {
+        string level = Path.Combine(AppContext.BaseDirectory, "levels", "SmallLevel.txt");
+
+        Assert.Equal(Launcher.ExitOk, Run(120, "--headless", "--scene", "2", "--autoplay", "--seed", "3", "--level", level));
+
+        Assert.Equal("outcome: won", LastLine());
+        Assert.DoesNotContain("[error]", errors.ToString());
+    }
+
+    [Fact]
     public void AutoPlay_AMissionThatDoesNotEndWithinTheFrames_ExitsWith1()
     {
         Assert.Equal(Launcher.ExitFailure, Run(60, "--headless", "--scene", "2", "--autoplay", "--seed", "3", "--frames", "300"));

@@ -75,13 +75,13 @@ public sealed partial class AutoPlayMissionTests : IDisposable
 public sealed class AutoPlayRecoveryTests : IDisposable
 {
     readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
-    readonly Dreadhaul.Engine.Hosting.HeadlessHost host;
+    readonly Dreadhaul.Engine.Headless.HeadlessHost host;
 
     public AutoPlayRecoveryTests()
     {
         GameServices.Reset();
         GameServices.DataDirectory = dataDirectory;
-        host = new Dreadhaul.Engine.Hosting.HeadlessHost(new Dreadhaul.Engine.EngineOptions { BuildList = GameScenes.BuildList, Seed = 5, RethrowComponentFaults = true });
+        host = new Dreadhaul.Engine.Headless.HeadlessHost(new Dreadhaul.Engine.EngineOptions { BuildList = GameScenes.BuildList, Seed = 5, RethrowComponentFaults = true });
         host.Engine.Preferences.SetInt(ProgressKeys.Life, 3);
         host.Engine.Boot(GameScenes.MissionSceneIndex);
     }

@@ -85,13 +85,13 @@ public sealed class MissionPropsSceneTests : IDisposable
 sealed class LootSceneRigAtStart : IDisposable
 {
     readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
-    readonly Dreadhaul.Engine.Hosting.HeadlessHost host;
+    readonly Dreadhaul.Engine.Headless.HeadlessHost host;
 
     public LootSceneRigAtStart(ulong seed)
     {
         GameServices.Reset();
         GameServices.DataDirectory = dataDirectory;
-        host = new Dreadhaul.Engine.Hosting.HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = seed, RethrowComponentFaults = true });
+        host = new Dreadhaul.Engine.Headless.HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = seed, RethrowComponentFaults = true });
         host.Engine.Boot(GameScenes.MissionSceneIndex);
         host.RunFrames(2);
     }

@@ -85,8 +85,27 @@ public sealed class LevelMapTests
         { "a walled-in spawn", Small.Replace("#1.$A#\n#.D###", "#1#$A#\n###.##", StringComparison.Ordinal), "line 6, column 4: the loot '$' here cannot be reached from spawn '1' (line 6, column 2)" },
         { "a walled-off machine", Small.Replace("#1.$A#", "#1.#A#", StringComparison.Ordinal), "line 6, column 5: the machine 'A' here cannot be reached from spawn '1'" },
         { "a walled-off fixed loot", Small.Replace("#.K$.#", "#.K#F#", StringComparison.Ordinal) + "\nF fixedloot - 0", "line 8, column 5: the fixedloot 'F' here cannot be reached from spawn '1'" },
+        { "an unknown option", Small.Replace("$ loot    - 45", "$ loot    - 45 weight=3", StringComparison.Ordinal), "line 13, column 16: unknown option 'weight'" },
+        { "a loot option on a spawn", Small.Replace("1 spawn   0 90", "1 spawn   0 90 kind=GoldBar", StringComparison.Ordinal), "line 11, column 16: 'kind' applies to loot and fixedloot only, not to a spawn" },
+        { "an unknown loot kind", Small.Replace("$ loot    - 45", "$ loot    - 45 kind=Teapot", StringComparison.Ordinal), "line 13, column 21: no loot is called 'Teapot'; the kinds are GoldBar, " },
+        { "a price that is not money", Small.Replace("$ loot    - 45", "$ loot    - 45 kind=Globe price=free", StringComparison.Ordinal), "line 13, column 33: a price is an amount of money above 0" },
+        { "a price without a kind", Small.Replace("$ loot    - 45", "$ loot    - 45 price=10", StringComparison.Ordinal), "line 13, column 16: loot with options needs its kind" },
         { "a walled-off cart", Small.Replace("#.D###\n#.K$.#", "#.####\n#.#K$#", StringComparison.Ordinal), "line 8, column 4: the cart 'K' here cannot be reached from spawn '1'" },
     };
+
+    [Fact]
+    public void LootOptions_GiveEachSymbolItsKindAndPrice_AndPlainLootIsAGoldBar()
+    {
+        var text = Small.Replace("#.K$.#", "#.KPG#", StringComparison.Ordinal)
+            + "\nP fixedloot - 0 kind=painting\nG loot - 90 price=99.5 kind=Globe";
+        var map = LevelMap.Parse(text);
+
+        var byCell = map.Placements.ToDictionary(p => p.Symbol == '$' ? "$" : p.Symbol.ToString(), p => p.LootOrDefault);
+        Assert.Equal(("Gold Bar", 150f), (byCell["$"].Kind.Name, byCell["$"].Price));
+        Assert.Equal(("Painting", 240f), (byCell["P"].Kind.Name, byCell["P"].Price));
+        Assert.Equal(("Globe", 99.5f), (byCell["G"].Kind.Name, byCell["G"].Price));
+        Assert.Null(map.Placements.First(p => p.Symbol == '$').Loot);
+    }
 
     [Fact]
     public void DrawnLootBehindWalls_IsAccepted_WhenTheAlwaysPresentLootCanBeReached()

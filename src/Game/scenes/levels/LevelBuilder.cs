@@ -7,7 +7,8 @@ using Dreadhaul.Engine.Rendering;
 /// <summary>
 /// What <see cref="LevelBuilder.Build"/> made that a scene builder wires up: the level's root and
 /// its named placement points (each a scene object standing on the floor, turned to its facing),
-/// spawns and machines indexed by pair, the drawn and the fixed loot points, and the lamps.
+/// spawns and machines indexed by pair, the drawn and the fixed loot points with the loot the map
+/// puts on each (same order), and the lamps.
 /// </summary>
 public sealed record LevelLayout(
     LevelMap Map,
@@ -18,7 +19,9 @@ public sealed record LevelLayout(
     IReadOnlyList<Transform> FixedLootPoints,
     Transform? CartPoint,
     IReadOnlyList<Light> Lamps,
-    IReadOnlyList<Transform> DemonPoints);
+    IReadOnlyList<Transform> DemonPoints,
+    IReadOnlyList<LootChoice> LootChoices,
+    IReadOnlyList<LootChoice> FixedLootChoices);
 
 /// <summary>
 /// Turns a <see cref="LevelMap"/> into a level: a plank floor and a concrete ceiling over the whole
@@ -80,6 +83,8 @@ public static class LevelBuilder
         var machines = new Transform[map.PairCount];
         var loot = new List<Transform>();
         var fixedLoot = new List<Transform>();
+        var lootChoices = new List<LootChoice>();
+        var fixedLootChoices = new List<LootChoice>();
         var lamps = new List<Light>();
         var demons = new List<Transform>();
         Transform? cart = null;
@@ -96,9 +101,11 @@ public static class LevelBuilder
                     break;
                 case PlacementKind.Loot:
                     loot.Add(Point(placements.Transform, $"LootPoint {loot.Count}", position, placement.Facing));
+                    lootChoices.Add(placement.LootOrDefault);
                     break;
                 case PlacementKind.FixedLoot:
                     fixedLoot.Add(Point(placements.Transform, $"FixedLootPoint {fixedLoot.Count}", position, placement.Facing));
+                    fixedLootChoices.Add(placement.LootOrDefault);
                     break;
                 case PlacementKind.Cart:
                     cart = Point(placements.Transform, "CartPoint", position, placement.Facing);
@@ -114,7 +121,7 @@ public static class LevelBuilder
                     break;
             }
         }
-        return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps, demons);
+        return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps, demons, lootChoices, fixedLootChoices);
     }
 
     /// <summary>Dark but readable: a faint cool ambient, near-black fog that swallows the far end of a corridor.</summary>

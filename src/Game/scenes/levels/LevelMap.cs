@@ -21,8 +21,15 @@ public enum PlacementKind
     Demon,
 }
 
-/// <summary>One placed cell: its symbol, what it marks, its pair (spawn and machine, else −1) and facing in degrees.</summary>
-public readonly record struct LevelPlacement(char Symbol, PlacementKind Kind, int Pair, float Facing, int Column, int Row);
+/// <summary>
+/// One placed cell: its symbol, what it marks, its pair (spawn and machine, else −1) and facing in
+/// degrees; for loot, the kind and price its line gives (null when the line gives none).
+/// </summary>
+public readonly record struct LevelPlacement(char Symbol, PlacementKind Kind, int Pair, float Facing, int Column, int Row, LootChoice? Loot = null)
+{
+    /// <summary>The loot placed here: what the line says, else <see cref="LootChoice.Default"/>.</summary>
+    public LootChoice LootOrDefault => Loot ?? LootChoice.Default;
+}
 
 /// <summary>
 /// A level laid out as a text map: a grid of square cells (wall, floor, doorway or a placement on
@@ -31,7 +38,7 @@ public readonly record struct LevelPlacement(char Symbol, PlacementKind Kind, in
 /// the fault, so a level designer sees at once what to fix. Row 0 of the grid is the north edge
 /// (+Z); the level is centred on the origin with its floor at y = 0.
 /// </summary>
-public sealed class LevelMap
+public sealed partial class LevelMap
 {
     public const char Wall = '#';
     public const char Floor = '.';
@@ -102,13 +109,13 @@ public sealed class LevelMap
     }
 
     /// <summary>One pass over the text, then the checks that need the whole of it.</summary>
-    sealed class Reader
+    sealed partial class Reader
     {
         readonly string[] lines;
         readonly string source;
         readonly List<string> gridRows = new();
         readonly List<int> gridLines = new();
-        readonly Dictionary<char, (PlacementKind Kind, int Pair, float Facing, int Line)> table = new();
+        readonly Dictionary<char, (PlacementKind Kind, int Pair, float Facing, int Line, LootChoice? Loot)> table = new();
         float cellSize = 2f;
         float wallHeight = 3f;
 
@@ -173,8 +180,8 @@ public sealed class LevelMap
         void ReadPlacement(string line, int lineNumber)
         {
             var tokens = Tokens(line);
-            if (tokens.Count != 4)
-                throw Fault(lineNumber, 1, "a placement is a symbol, a kind, a pair and a facing, such as '1 spawn 0 90'.");
+            if (tokens.Count < 4)
+                throw Fault(lineNumber, 1, "a placement is a symbol, a kind, a pair and a facing, then any options, such as '1 spawn 0 90' or 'G loot - 0 kind=GoldBar price=150'.");
             var (symbolText, symbolColumn) = tokens[0];
             if (symbolText.Length != 1)
                 throw Fault(lineNumber, symbolColumn, $"a symbol is one character, not '{symbolText}'.");
@@ -212,7 +219,8 @@ public sealed class LevelMap
             var (facingText, facingColumn) = tokens[3];
             if (!float.TryParse(facingText, NumberStyles.Float, CultureInfo.InvariantCulture, out float facing) || !float.IsFinite(facing))
                 throw Fault(lineNumber, facingColumn, $"the facing is a number of degrees, not '{facingText}'.");
-            table.Add(symbol, (kind, pair, facing, lineNumber));
+            var loot = ReadLootOptions(tokens, kind, lineNumber);
+            table.Add(symbol, (kind, pair, facing, lineNumber, loot));
         }
 
         void CheckGrid()
@@ -255,7 +263,7 @@ public sealed class LevelMap
                     if (single && seenAt.TryGetValue(symbol, out var first))
                         throw Fault(gridLines[row], column + 1, $"'{symbol}' ({Name(entry.Kind)}) stands in one cell only; it is already at line {first.Line}, column {first.Column}.");
                     seenAt.TryAdd(symbol, (gridLines[row], column + 1));
-                    found.Add(new LevelPlacement(symbol, entry.Kind, entry.Pair, entry.Facing, column, row));
+                    found.Add(new LevelPlacement(symbol, entry.Kind, entry.Pair, entry.Facing, column, row, entry.Loot));
                 }
             }
 

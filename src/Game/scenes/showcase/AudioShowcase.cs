@@ -1,9 +1,10 @@
-namespace Dreadhaul.Engine.Audio;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Audio;
 
 /// <summary>
 /// A test bed for the audio module: a scene ("Showcase_Audio") with a music loop, a drone, irregular
-/// footsteps, clicks, a scream and thunder, all synthesised at load. Add <see cref="Scene"/> to a build's
-/// extra scenes to listen to it; <see cref="Sounds"/> doubles as a set of example recipes.
+/// footsteps, clicks, a scream and thunder, all synthesised at load. One of the game's
+/// extra scenes to listen to (<c>--scene Showcase_Audio</c>); <see cref="Sounds"/> doubles as a set of example recipes.
 /// </summary>
 public static class AudioShowcase
 {
@@ -106,14 +107,14 @@ public static class AudioShowcase
         public AudioClip Thunder = null!;
         double nextStep;
 
-        protected internal override void OnFirstFrame()
+        protected override void OnFirstFrame()
         {
             CallEvery(1f, 2f, () => Bank.PlayOneShot(Click, 0.6f));
             CallEvery(4f, 9f, () => Bank.PlayOneShot(Scream, 0.7f));
             CallEvery(2.5f, 6f, () => Bank.PlayOneShot(Thunder));
         }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Clock.Time < nextStep)
                 return;

@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.UI;
 using static Dreadhaul.Engine.UI.UiFactory;
-
-namespace Dreadhaul.Engine.UI;
 
 /// <summary>
 /// A test bed for the interface module: a scene ("Showcase_UI") with buttons (one not interactable),
 /// a slider, a toggle, a dropdown, a radial gauge refilled by tweens, rich text and a touch pad area
-/// that reports its drags. Add <see cref="Scene"/> to a build's extra scenes to try it with the mouse.
+/// that reports its drags. One of the game's extra scenes, to try with the mouse (<c>--scene Showcase_UI</c>).
 /// </summary>
 public static class UiShowcase
 {
@@ -20,34 +20,44 @@ public static class UiShowcase
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
 
-        var panel = Element(scene, canvas, "Panel", 60, 60, 1800, 960);
+        var panelArea = FullCanvas.Inset(60, 60);
+        var panel = Element(scene, canvas, "Panel", panelArea);
         panel.AddComponent<UiImage>().Color = Panel;
 
-        var title = Label(scene, panel, "Title", 40, 30, 1720, 80, "<b>Interface</b> <color=#d04030>showcase</color> <size=28>(canvas 1920×1080)</size>", 56);
+        var title = Label(scene, panel, "Title", new UiColumn(40, 30, panelArea.Width - 80).Next(80), "<b>Interface</b> <color=#d04030>showcase</color> <size=28>(canvas 1920×1080)</size>", 56);
         title.Alignment = UiTextAlignment.MiddleLeft;
 
-        var clicks = Label(scene, panel, "Clicks", 480, 160, 600, 90, "No clicks yet", 34);
+        var buttons = new UiRow(40, 160, 90, gap: 40);
+        var clickArea = buttons.Next(400);
+        var clicksArea = buttons.Next(600);
+        var clicks = Label(scene, panel, "Clicks", clicksArea, "No clicks yet", 34);
         clicks.Alignment = UiTextAlignment.MiddleLeft;
         int count = 0;
-        Button(scene, panel, "Button_Click", 40, 160, 400, 90, "Click me").Clicked += () =>
+        Button(scene, panel, "Button_Click", clickArea, "Click me").Clicked += () =>
             clicks.Text = $"Clicked <b>{++count}</b> time{(count == 1 ? "" : "s")}";
-        Button(scene, panel, "Button_Disabled", 1100, 160, 400, 90, "Not interactable").Interactable = false;
+        Button(scene, panel, "Button_Disabled", new UiRow(clicksArea.XMax + 20, 160, 90).Next(400), "Not interactable").Interactable = false;
 
-        var sliderLabel = Label(scene, panel, "SliderValue", 1000, 290, 300, 60, "50", 34);
-        var slider = Slider(scene, panel, 40, 300, 900, 40);
+        // The slider's line, its value beside it.
+        var sliderLine = new UiRow(40, 290, 60, gap: 60);
+        var sliderArea = sliderLine.Next(900).Middle(900, 40);
+        var sliderLabel = Label(scene, panel, "SliderValue", sliderLine.Next(300), "50", 34);
+        var slider = Slider(scene, panel, sliderArea);
         slider.ValueChanged += value => sliderLabel.Text = value.ToString("0", CultureInfo.InvariantCulture);
         slider.Value = 50f;
 
-        var toggle = Toggle(scene, panel, 40, 400);
-        var toggleLabel = Label(scene, panel, "ToggleLabel", 130, 400, 400, 70, "Music <color=lime>on</color>", 34);
+        var choices = new UiRow(40, 400, 70, gap: 20);
+        var toggle = Toggle(scene, panel, choices.Next(70));
+        var toggleLabel = Label(scene, panel, "ToggleLabel", choices.Next(400), "Music <color=lime>on</color>", 34);
         toggleLabel.Alignment = UiTextAlignment.MiddleLeft;
         toggle.ValueChanged += on => toggleLabel.Text = on ? "Music <color=lime>on</color>" : "Music <color=red>off</color>";
 
-        var choice = Dropdown(scene, panel, "Dropdown", 600, 400, 400, 70, new[] { "Easy", "Normal", "Hard" });
+        choices.Skip(30);
+        var choice = Dropdown(scene, panel, "Dropdown", choices.Next(400), new[] { "Easy", "Normal", "Hard" });
         choice.Value = 1;
 
-        var fill = Gauge(scene, panel, "Gauge", 1500, 300, 220);
-        var refill = Button(scene, panel, "Button_Refill", 1500, 560, 220, 80, "Refill");
+        var gaugeColumn = new UiColumn(1500, 300, 220, gap: 40);
+        var fill = Gauge(scene, panel, "Gauge", gaugeColumn.Next(220));
+        var refill = Button(scene, panel, "Button_Refill", gaugeColumn.Next(80), "Refill");
         refill.Clicked += () =>
         {
             var tweens = scene.Engine.UI().Tweens;
@@ -56,12 +66,13 @@ public static class UiShowcase
                 tweens.FillAmount(fill, 1f, 3f, completed: () => refill.Interactable = true));
         };
 
-        var pad = Element(scene, panel, "TouchPad", 40, 520, 1000, 400);
+        var padArea = new UiRow(40, 520, 400).Next(1000);
+        var pad = Element(scene, panel, "TouchPad", padArea);
         pad.AddComponent<UiImage>().Color = new Color(1f, 1f, 1f, 0.05f);
-        var readout = Label(scene, pad, "Readout", 0, 0, 1000, 400, "Drag here", 30);
+        var readout = Label(scene, pad, "Readout", padArea.AtOrigin(), "Drag here", 30);
         pad.AddComponent<DragReadout>().Label = readout;
 
-        Label(scene, panel, "Note", 1100, 700, 660, 220,
+        Label(scene, panel, "Note", UiRow.FromRight(panelArea.Width - 40, 700, 220).Next(660),
             "Rich text: <b>bold</b>, <color=#ffcc00>colour</color>, <size=44>size</size>. Long lines wrap at the label's width, and\nline breaks are kept.", 28)
             .Alignment = UiTextAlignment.TopLeft;
     }

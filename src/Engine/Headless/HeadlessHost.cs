@@ -1,6 +1,6 @@
 using Dreadhaul.Engine.Backends;
 
-namespace Dreadhaul.Engine.Hosting;
+namespace Dreadhaul.Engine.Headless;
 
 /// <summary>
 /// Runs the real frame loop without a window, every frame taking the same time, so tests and

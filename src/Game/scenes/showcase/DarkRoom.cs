@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Dreadhaul.Engine.Rendering.Showcase;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Rendering;
 
 /// <summary>What <see cref="DarkRoom.Build"/> made, for a test bed to move or switch.</summary>
 public sealed record DarkRoomParts(
@@ -162,7 +162,7 @@ public sealed class LampFlicker : Behaviour
     float nextChange;
     float burstLeft;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         light = Object.GetComponent<Light>();
         var bulb = Object.GetComponentInChildren<MeshRenderer>();
@@ -171,7 +171,7 @@ public sealed class LampFlicker : Behaviour
         baseIntensity = light?.Intensity ?? 0f;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (light == null)
             return;

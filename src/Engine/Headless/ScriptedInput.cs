@@ -1,6 +1,7 @@
 using System.Numerics;
+using Dreadhaul.Engine.Input;
 
-namespace Dreadhaul.Engine.Input;
+namespace Dreadhaul.Engine.Headless;
 
 /// <summary>
 /// Input written by a test, frame by frame: what it sets holds until it is changed, and mouse

@@ -1,4 +1,6 @@
-namespace Dreadhaul.Engine.Audio;
+using Dreadhaul.Engine.Audio;
+
+namespace Dreadhaul.Engine.Headless;
 
 /// <summary>
 /// An output that keeps what it is given, so tests can read the mix. It holds up to a fixed number
