@@ -9,9 +9,10 @@ public static class DemonSounds
 {
     const int Rate = AudioClip.DefaultSampleRate;
 
-    static Set? made;
+    static readonly Lazy<Set> made = new(() => new Set(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static Set All => made ??= new Set();
+    /// <summary>Every demon clip, made on first use (once, whichever thread asks first: the launch-time worker, as a rule).</summary>
+    public static Set All => made.Value;
 
     public sealed class Set
     {
