@@ -44,7 +44,6 @@ public static class MissionRenderBench
         }
         finally
         {
-            GameServices.Reset();
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);
         }
@@ -52,10 +51,9 @@ public static class MissionRenderBench
 
     static int Measure(DesktopWindow window, string dataDirectory)
     {
-        GameServices.Reset();
-        GameServices.DataDirectory = dataDirectory;
         using var engine = new GameEngine(new EngineOptions
         {
+            Services = new object[] { new GameServices { DataDirectory = dataDirectory } },
             BuildList = GameScenes.BuildList,
             ExtraScenes = GameScenes.ExtraScenes,
             Seed = 7,

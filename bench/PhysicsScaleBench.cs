@@ -86,11 +86,15 @@ public static class PhysicsScaleBench
     public static (double fresh, double steady, int demons) MissionFramesPerSecond()
     {
         string data = Path.Join(Path.GetTempPath(), "dreadhaul-bench", Guid.NewGuid().ToString("N"));
-        GameServices.Reset();
-        GameServices.DataDirectory = data;
         try
         {
-            using var host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, ExtraScenes = GameScenes.ExtraScenes, Seed = 7 });
+            using var host = new HeadlessHost(new EngineOptions
+            {
+                BuildList = GameScenes.BuildList,
+                ExtraScenes = GameScenes.ExtraScenes,
+                Seed = 7,
+                Services = new object[] { new GameServices { DataDirectory = data } },
+            });
             host.Engine.Boot(GameScenes.MissionSceneIndex);
             var watch = Stopwatch.StartNew();
             host.RunFrames(600);
@@ -105,7 +109,6 @@ public static class PhysicsScaleBench
         }
         finally
         {
-            GameServices.Reset();
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);
         }

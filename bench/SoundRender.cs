@@ -45,14 +45,12 @@ public static class SoundRender
     /// <summary>Sixty seconds of the mission heard through the real mixer, the scripted player walking and hauling.</summary>
     static CapturingAudioOutput MissionMinute()
     {
-        GameServices.Reset();
         var capture = new CapturingAudioOutput(61f);
         using var host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 2 });
         host.Engine.Audio().AttachOutput(capture);
         host.Engine.Boot(GameScenes.MissionSceneIndex);
         AutoPlayer.Attach(host.Engine, quitWhenDone: false);
         host.RunSeconds(60);
-        GameServices.Reset();
         return capture;
     }
 

@@ -89,11 +89,6 @@ public static class Launcher
         if (lockWarning != null)
             Log.Warning(lockWarning);
 
-        // The game's services (analytics, later the remote configuration cache) keep their files here.
-        GameServices.Reset();
-        GameServices.DataDirectory = directories.DataDirectory;
-        GameServices.RemoteConfigSource = options.RemoteConfig;
-        GameServices.AdsMode = options.Ads;
         try
         {
             return RunGame(options, startScene, directories, output);
@@ -161,6 +156,16 @@ public static class Launcher
                 Presenter = bench ?? presenter,
                 SlowFrameMilliseconds = SlowFrameMilliseconds,
                 SlowNavigationBuildMilliseconds = SlowNavigationBuildMilliseconds,
+                // The game's services (analytics, later the remote configuration cache) keep their files here.
+                Services = new object[]
+                {
+                    new GameServices
+                    {
+                        DataDirectory = directories.DataDirectory,
+                        RemoteConfigSource = options.RemoteConfig,
+                        AdsMode = options.Ads,
+                    },
+                },
             });
             if (window != null)
             {

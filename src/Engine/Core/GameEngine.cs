@@ -29,6 +29,12 @@ public sealed class EngineOptions
     public bool RethrowComponentFaults { get; init; }
 
     /// <summary>
+    /// Run-wide services the launcher or a test hands to the game (its data directory, analytics);
+    /// found again with <see cref="GameEngine.Service{T}"/>. Each engine keeps its own.
+    /// </summary>
+    public IReadOnlyList<object> Services { get; init; } = Array.Empty<object>();
+
+    /// <summary>
     /// A frame longer than this many wall milliseconds is logged once per cause, naming the part of
     /// the frame that took most of it; 0 (the default) watches nothing.
     /// </summary>
@@ -96,15 +102,67 @@ public sealed partial class GameEngine : IDisposable
         Routines = new RoutineRunner(Clock, ReportFault);
         Calls = new ScheduledCalls(Clock, ReportFault);
         Scenes = new SceneDirector(this, options.BuildList, options.ExtraScenes);
+        foreach (var service in options.Services)
+            AddService(service);
+        MakeCurrent();
         ComposeSystems();
-        Current = this;
     }
 
+    [ThreadStatic]
+    static GameEngine? current;
+
     /// <summary>
-    /// The engine made last and not yet disposed: for class-wide accessors that have no component to
-    /// ask. Components use their own <see cref="Component.Engine"/>.
+    /// The engine that runs the calling code on this thread: for class-wide accessors that have no
+    /// component to ask (instance references, <c>Camera.Main</c>). An engine makes itself current when
+    /// it is made and whenever it boots, runs a frame or is disposed, and stays current after that call
+    /// returns, so a test reads its own engine between frames. Each thread has its own, so engines on
+    /// other threads never show through. Components use their own <see cref="Component.Engine"/>.
     /// </summary>
-    public static GameEngine? Current { get; private set; }
+    public static GameEngine? Current => current;
+
+    /// <summary>Makes this engine the current one on the calling thread (hosts and tests that drive two engines).</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        current = this;
+    }
+
+    readonly List<object> services = new();
+    object?[] locals = new object?[16];
+
+    /// <summary>The service of type <typeparamref name="T"/> handed in or added, or null.</summary>
+    public T? Service<T>() where T : class
+    {
+        for (int i = 0; i < services.Count; i++)
+        {
+            if (services[i] is T match)
+                return match;
+        }
+        return null;
+    }
+
+    /// <summary>Adds a run-wide service; at most one of each type.</summary>
+    public T AddService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        foreach (var existing in services)
+        {
+            if (existing.GetType() == service.GetType())
+                throw new InvalidOperationException($"A {service.GetType().Name} was already handed to this engine.");
+        }
+        services.Add(service);
+        return service;
+    }
+
+    /// <summary>The value this engine keeps in the engine-local slot numbered <paramref name="index"/>.</summary>
+    internal object? GetLocal(int index) => index < locals.Length ? locals[index] : null;
+
+    internal void SetLocal(int index, object? value)
+    {
+        if (index >= locals.Length)
+            Array.Resize(ref locals, Math.Max(index + 1, locals.Length * 2));
+        locals[index] = value;
+    }
 
     public Clock Clock { get; }
 
@@ -114,6 +172,8 @@ public sealed partial class GameEngine : IDisposable
 
     public PreferenceStore Preferences { get; }
 
+    /// <summary>This engine's layer names (read through <see cref="Layers"/>).</summary>
+    public LayerNames LayerNames { get; } = new();
     /// <summary>Builds of the navigation mesh slower than this are logged once; 0 watches nothing.</summary>
     internal double SlowNavigationBuildMilliseconds { get; }
 
@@ -157,10 +217,18 @@ public sealed partial class GameEngine : IDisposable
     public ScreenSize Screen { get; set; } = new(1280, 720);
 
     /// <summary>Builds and activates the start scene at once, before the first frame.</summary>
-    public void Boot(int buildIndex) => Scenes.ActivateNow(buildIndex);
+    public void Boot(int buildIndex)
+    {
+        MakeCurrent();
+        Scenes.ActivateNow(buildIndex);
+    }
 
     /// <inheritdoc cref="Boot(int)"/>
-    public void Boot(string sceneName) => Scenes.ActivateNow(sceneName);
+    public void Boot(string sceneName)
+    {
+        MakeCurrent();
+        Scenes.ActivateNow(sceneName);
+    }
 
     /// <summary>
     /// Creates an object in the scene being built, or else in the active scene; under
@@ -177,6 +245,7 @@ public sealed partial class GameEngine : IDisposable
     public void RunFrame(double realSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        current = this;
         Clock.BeginFrame(realSeconds);
         var watch = frameWatch;
         watch?.BeginFrame();
@@ -250,9 +319,11 @@ public sealed partial class GameEngine : IDisposable
     {
         if (disposed)
             return;
+        // Objects' destruction steps run here and read instance references through this engine;
+        // afterwards the engine that was current before (if another) is current again.
+        var before = current;
+        current = this;
         disposed = true;
-        if (Current == this)
-            Current = null;
         UnloadScene(Scenes.ActiveScene);
         UnloadScene(Scenes.Survivors);
         Routines.Clear();
@@ -260,6 +331,8 @@ public sealed partial class GameEngine : IDisposable
         Preferences.SaveIfChanged();
         for (int i = systems.Count - 1; i >= 0; i--)
             (systems[i] as IDisposable)?.Dispose();
+        Array.Clear(locals);
+        current = before == this ? null : before;
     }
 
     void ReportFault(Component component, Exception fault) => ReportFault(component, fault, "a routine or delayed call");

@@ -12,8 +12,12 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The engine's debug log. Every line goes to each registered sink (console, log file) and to the
-/// <see cref="Written"/> event, which tests use through <see cref="Capture"/>.
+/// The engine's debug log. Every line goes to the sinks (console, log file, captures) of the log
+/// scopes open on the writing flow, innermost first, and then to the process's own sinks.
+/// A scope (<see cref="OpenScope"/>, <see cref="Capture"/>) follows the logical call that opened it,
+/// into the tasks and threads that call starts, so a test that opens one sees its own lines and no
+/// other test's; a sink added while a scope is open belongs to that scope. The launcher opens none,
+/// so its console and file get every line of the process, native threads' included.
 /// Safe to call from any thread; sinks are called under one lock, in the order lines were written.
 /// Writing a line never throws: a sink that fails (a full disk, a closed pipe) is reported once on its
 /// failure output and then skipped for good.
@@ -21,10 +25,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 public static class Log
 {
     static readonly object gate = new();
-    static readonly List<Sink> sinks = new();
-
-    /// <summary>Raised for every line, after the sinks, on the thread that wrote it.</summary>
-    public static event Action<LogEntry>? Written;
+    static readonly LogScope root = new(null);
+    static readonly AsyncLocal<LogScope?> open = new();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -37,32 +39,57 @@ public static class Log
         var entry = new LogEntry(level, message);
         lock (gate)
         {
-            for (int i = 0; i < sinks.Count; i++)
-                sinks[i].Write(entry);
-            Written?.Invoke(entry);
+            for (var scope = open.Value ?? root; scope != null; scope = scope.Parent)
+            {
+                var sinks = scope.Sinks;
+                for (int i = 0; i < sinks.Count; i++)
+                    sinks[i].Write(entry);
+            }
         }
     }
 
     /// <summary>
-    /// Adds a sink; dispose the result to remove it again. When the sink throws, one line naming
-    /// <paramref name="name"/> goes to <paramref name="failureOutput"/> (standard error by default)
-    /// and the sink gets no further lines.
+    /// Adds a sink to the innermost open scope (the process's own when none is open); dispose the
+    /// result to remove it again. When the sink throws, one line naming <paramref name="name"/> goes to
+    /// <paramref name="failureOutput"/> (standard error by default) and the sink gets no further lines.
     /// </summary>
     public static IDisposable AddSink(Action<LogEntry> sink, string name = "a log sink", TextWriter? failureOutput = null)
     {
         ArgumentNullException.ThrowIfNull(sink);
         var slot = new Sink(sink, name, failureOutput);
+        var scope = open.Value ?? root;
         lock (gate)
-            sinks.Add(slot);
+            scope.Sinks.Add(slot);
         return new Subscription(() =>
         {
             lock (gate)
-                sinks.Remove(slot);
+                scope.Sinks.Remove(slot);
         });
     }
 
-    /// <summary>Records every line written until the capture is disposed.</summary>
+    /// <summary>
+    /// Opens a scope on the calling flow until the result is disposed: sinks added meanwhile get only
+    /// the lines written by this flow and what it starts (a test and its engine).
+    /// </summary>
+    public static IDisposable OpenScope()
+    {
+        var scope = new LogScope(open.Value ?? root);
+        open.Value = scope;
+        return new Subscription(() =>
+        {
+            if (open.Value == scope)
+                open.Value = scope.Parent == root ? null : scope.Parent;
+        });
+    }
+
+    /// <summary>Records every line the calling flow writes until the capture is disposed (a scope of its own).</summary>
     public static LogCapture Capture() => new();
+
+    sealed class LogScope(LogScope? parent)
+    {
+        public readonly LogScope? Parent = parent;
+        public readonly List<Sink> Sinks = new();
+    }
 
     /// <summary>The text a console or file sink writes for an entry.</summary>
     public static string Format(LogEntry entry) => entry.Level switch
@@ -115,10 +142,12 @@ public static class Log
 public sealed class LogCapture : IDisposable
 {
     readonly List<LogEntry> entries = new();
+    readonly IDisposable scope;
     readonly IDisposable subscription;
 
     internal LogCapture()
     {
+        scope = Log.OpenScope();
         subscription = Log.AddSink(entry =>
         {
             lock (entries)
@@ -147,5 +176,9 @@ public sealed class LogCapture : IDisposable
             return entries.FindAll(e => e.Level == level).Count;
     }
 
-    public void Dispose() => subscription.Dispose();
+    public void Dispose()
+    {
+        subscription.Dispose();
+        scope.Dispose();
+    }
 }

@@ -8,22 +8,26 @@ namespace Dreadhaul.Engine.Rendering;
 /// </summary>
 public static class ModelBuilder
 {
-    static Mesh? unitBox, unitSphere, unitCylinder, unitPlane, unitQuad;
+    // Meshes can be changed, so each engine shares its own unit meshes (made on first use); with no
+    // engine current each call makes a fresh one.
+    static readonly EngineLocal<Mesh> unitBox = new(), unitSphere = new(), unitCylinder = new(), unitPlane = new(), unitQuad = new();
 
     /// <summary>A shared 1 m box: scale the part to size it.</summary>
-    public static Mesh UnitBox => unitBox ??= Mesh.Box(Vector3.One);
+    public static Mesh UnitBox => Shared(unitBox, static () => Mesh.Box(Vector3.One));
 
     /// <summary>A shared sphere of 1 m diameter.</summary>
-    public static Mesh UnitSphere => unitSphere ??= Mesh.Sphere(0.5f);
+    public static Mesh UnitSphere => Shared(unitSphere, static () => Mesh.Sphere(0.5f));
 
     /// <summary>A shared cylinder 1 m across and 1 m tall.</summary>
-    public static Mesh UnitCylinder => unitCylinder ??= Mesh.Cylinder(0.5f, 1f);
+    public static Mesh UnitCylinder => Shared(unitCylinder, static () => Mesh.Cylinder(0.5f, 1f));
 
     /// <summary>A shared 1 m floor square facing up.</summary>
-    public static Mesh UnitPlane => unitPlane ??= Mesh.Plane(1f, 1f);
+    public static Mesh UnitPlane => Shared(unitPlane, static () => Mesh.Plane(1f, 1f));
 
     /// <summary>A shared 1 m square facing −Z.</summary>
-    public static Mesh UnitQuad => unitQuad ??= Mesh.Quad(1f, 1f);
+    public static Mesh UnitQuad => Shared(unitQuad, static () => Mesh.Quad(1f, 1f));
+
+    static Mesh Shared(EngineLocal<Mesh> slot, Func<Mesh> make) => GameEngine.Current == null ? make() : slot.GetOrCreate(make);
 
     /// <summary>Adds a renderer of <paramref name="mesh"/> with <paramref name="material"/> to an object.</summary>
     public static MeshRenderer AddRenderer(SceneObject target, Mesh mesh, Material material)

@@ -9,9 +9,9 @@ public static class DemonSounds
 {
     const int Rate = AudioClip.DefaultSampleRate;
 
-    static readonly Lazy<Set> made = new(() => new Set(), LazyThreadSafetyMode.ExecutionAndPublication);
+    // Clips cannot be changed once made, so every engine in the process shares one set; Lazy makes it once even when two threads ask together.
+    static readonly Lazy<Set> made = new(static () => new Set(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Every demon clip, made on first use (once, whichever thread asks first: the launch-time worker, as a rule).</summary>
     public static Set All => made.Value;
 
     public sealed class Set

@@ -13,9 +13,10 @@ public static class EffectSounds
     /// <summary>How many footsteps the walk chooses between.</summary>
     public const int FootstepVariants = 4;
 
-    static readonly Lazy<Set> made = new(() => new Set(), LazyThreadSafetyMode.ExecutionAndPublication);
+    // Clips cannot be changed once made, so every engine in the process shares one set; Lazy makes it once even when two threads ask together.
+    static readonly Lazy<Set> made = new(static () => new Set(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Every clip of the bank, made on first use (once, whichever thread asks first).</summary>
+    /// <summary>Every clip of the bank, made on first use.</summary>
     public static Set All => made.Value;
 
     /// <summary>Loudness by role, as RMS in dB below full scale: scares loudest, footsteps softest.</summary>
@@ -47,7 +48,15 @@ public static class EffectSounds
     };
 
     /// <summary>The role each clip of the bank was levelled for, by clip name.</summary>
-    public static IReadOnlyDictionary<string, Role> Roles => roles;
+    public static IReadOnlyDictionary<string, Role> Roles
+    {
+        get
+        {
+            // Filled while the set is made, and never written after: complete once the set exists.
+            _ = All;
+            return roles;
+        }
+    }
 
     static readonly Dictionary<string, Role> roles = new();
 

@@ -17,14 +17,17 @@ public static class InterfaceSounds
     /// <summary>Length of the music loop, in seconds; every part of it repeats a whole number of times in it.</summary>
     public const float MusicSeconds = 48f;
 
-    static AudioClip? click, reward, win;
-    static Task<AudioClip>? music;
+    // Clips cannot be changed once made, so every engine in the process shares them; Lazy makes each once even when two threads ask together.
+    static readonly Lazy<AudioClip> click = new(MakeClick);
+    static readonly Lazy<AudioClip> reward = new(static () => MakeChime("reward", new[] { 659.26f, 987.77f }, 0.09f, 0.5f));
+    static readonly Lazy<AudioClip> win = new(static () => MakeChime("win", new[] { 523.25f, 659.26f, 783.99f, 1046.5f }, 0.13f, 0.9f));
+    static readonly Lazy<Task<AudioClip>> music = new(static () => Task.Run(MakeAmbientLoop));
 
-    public static AudioClip Click => click ??= MakeClick();
-    public static AudioClip Reward => reward ??= MakeChime("reward", new[] { 659.26f, 987.77f }, 0.09f, 0.5f);
-    public static AudioClip Win => win ??= MakeChime("win", new[] { 523.25f, 659.26f, 783.99f, 1046.5f }, 0.13f, 0.9f);
+    public static AudioClip Click => click.Value;
+    public static AudioClip Reward => reward.Value;
+    public static AudioClip Win => win.Value;
     /// <summary>The music loop, made on a worker thread the first time it is asked for (it takes a while).</summary>
-    public static Task<AudioClip> MusicInBackground => music ??= Task.Run(MakeAmbientLoop);
+    public static Task<AudioClip> MusicInBackground => music.Value;
 
     /// <summary>The music loop, waiting for it if it is still being made.</summary>
     public static AudioClip Music => MusicInBackground.Result;

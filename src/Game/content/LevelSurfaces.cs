@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Rendering;
@@ -14,13 +15,22 @@ public sealed class LevelSurfaces
     public const float WallTile = 2f;
     public const float CeilingTile = 3f;
 
-    // Textures take a while to make and never change, so every load of a level shares them;
-    // materials are made per load, so one load's tweaks never leak into the next.
-    static readonly Dictionary<ulong, (Texture Floor, Texture Wall, Texture Ceiling)> textures = new();
+    // Textures take a while to paint. The process paints each seed's set once into masters that no
+    // one else sees (so they never change, and a Lazy paints them once when two threads ask together);
+    // each engine shares its own copies across its loads of a level, as a texture handed out can be
+    // written to. Materials are made per load, so one load's tweaks never leak into the next.
+    static readonly ConcurrentDictionary<ulong, Lazy<(Texture Floor, Texture Wall, Texture Ceiling)>> masters = new();
+    static readonly EngineLocal<Dictionary<ulong, (Texture Floor, Texture Wall, Texture Ceiling)>> copies = new();
 
     public LevelSurfaces(ulong seed)
     {
-        var made = MakeTextures(seed);
+        var textures = GameEngine.Current == null ? new() : copies.GetOrCreate(static () => new());
+        if (!textures.TryGetValue(seed, out var made))
+        {
+            var master = Master(seed);
+            made = (Copy(master.Floor), Copy(master.Wall), Copy(master.Ceiling));
+            textures.Add(seed, made);
+        }
         Floor = new Material("Floor Planks") { Texture = made.Floor };
         Wall = new Material("Stone Wall") { Texture = made.Wall };
         Ceiling = new Material("Concrete Ceiling") { Texture = made.Ceiling };
@@ -32,20 +42,22 @@ public sealed class LevelSurfaces
         Guide.EnableKeyword(Material.EmissionKeyword);
     }
 
-    /// <summary>The floor, wall and ceiling textures of <paramref name="seed"/>, made on first use; safe from any thread.</summary>
-    internal static (Texture Floor, Texture Wall, Texture Ceiling) MakeTextures(ulong seed)
+    /// <summary>Paints the masters of <paramref name="seed"/> now on the calling thread (a worker at launch), unless they are painted.</summary>
+    internal static void PaintAhead(ulong seed) => _ = Master(seed);
+
+    static (Texture Floor, Texture Wall, Texture Ceiling) Master(ulong seed) =>
+        masters.GetOrAdd(seed, static key => new(() => Paint(key), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    static (Texture Floor, Texture Wall, Texture Ceiling) Paint(ulong seed) =>
+        (ProceduralTextures.Planks(256, new Color(0.42f, 0.3f, 0.2f), seed, 6),
+            ProceduralTextures.Stone(128, new Color(0.5f, 0.49f, 0.47f), seed + 1),
+            ProceduralTextures.Concrete(128, new Color(0.4f, 0.39f, 0.37f), seed + 2));
+
+    static Texture Copy(Texture master)
     {
-        lock (textures)
-        {
-            if (!textures.TryGetValue(seed, out var made))
-            {
-                made = (ProceduralTextures.Planks(256, new Color(0.42f, 0.3f, 0.2f), seed, 6),
-                    ProceduralTextures.Stone(128, new Color(0.5f, 0.49f, 0.47f), seed + 1),
-                    ProceduralTextures.Concrete(128, new Color(0.4f, 0.39f, 0.37f), seed + 2));
-                textures.Add(seed, made);
-            }
-            return made;
-        }
+        var copy = new Texture(master.Name, master.Width, master.Height) { Filter = master.Filter };
+        master.Pixels.CopyTo(copy.Pixels, 0);
+        return copy;
     }
 
     /// <summary>The cart's colour: its trim and lamp, and the floor arrows that lead to it.</summary>

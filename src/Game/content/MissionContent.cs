@@ -24,7 +24,7 @@ public static class MissionContent
         {
             sounds ??= Task.Run(() => _ = EffectSounds.All);
             demonSounds ??= Task.Run(() => _ = DemonSounds.All);
-            textures ??= Task.Run(() => LevelSurfaces.MakeTextures(LevelBuilder.DefaultSeed));
+            textures ??= Task.Run(() => LevelSurfaces.PaintAhead(LevelBuilder.DefaultSeed));
             reader ??= Task.Run(() => RemoteConfigData.TryParse("{}", out _));
             physics ??= Task.Run(Dreadhaul.Engine.Physics.PhysicsWorld.WarmUp);
         }

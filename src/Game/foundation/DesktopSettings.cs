@@ -6,48 +6,38 @@ using Dreadhaul.Engine.Platform;
 /// look's vertical motion is inverted. Kept in "settings.ini" in <c>$XDG_CONFIG_HOME/dreadhaul</c>
 /// (<c>~/.config/dreadhaul</c> when unset), or in the data directory when the game was given one of
 /// its own (<c>--data-dir</c>), so test runs never touch the player's file. Without a data directory
-/// (tests that set none) the settings live in memory only.
+/// (tests that set none) the settings live in memory only. Each engine keeps its own.
 /// </summary>
 public static class DesktopSettings
 {
     public const string FileName = "settings.ini";
     const string InvertLookKey = "invert_look";
 
-    static bool invertLook;
-    static string? loadedFrom;
-    static string? loadedFor;
-    static bool loaded;
-
-    /// <summary>True when moving the mouse up looks down.</summary>
+    /// <summary>
+    /// True when moving the mouse up looks down: the setting of the engine that runs the calling code
+    /// (each engine's data directory has its own file); false, and not kept, while no engine runs.
+    /// </summary>
     public static bool InvertLook
     {
-        get
-        {
-            EnsureLoaded();
-            return invertLook;
-        }
+        get => GameServices.Current?.Settings.InvertLook ?? false;
         set
         {
-            EnsureLoaded();
-            if (invertLook == value)
-                return;
-            invertLook = value;
-            Save();
+            if (GameServices.Current is { } services)
+                services.Settings.InvertLook = value;
         }
     }
 
-    /// <summary>The settings file for the current data directory; null when there is none.</summary>
-    public static string? FilePath
+    /// <summary>The settings file for the current engine's data directory; null when there is none.</summary>
+    public static string? FilePath => GameServices.Current is { } services ? PathFor(services.DataDirectory) : null;
+
+    /// <summary>The settings file for a data directory; null when there is none.</summary>
+    public static string? PathFor(string? dataDirectory)
     {
-        get
-        {
-            var data = GameServices.DataDirectory;
-            if (string.IsNullOrEmpty(data))
-                return null;
-            // The launcher resolves the default data directory when no --data-dir is given.
-            bool ownDataDirectory = !PathsEqual(data, DataDirectories.Resolve(null).DataDirectory);
-            return Path.Join(ownDataDirectory ? data : ConfigDirectory(Environment.GetEnvironmentVariable), FileName);
-        }
+        if (string.IsNullOrEmpty(dataDirectory))
+            return null;
+        // The launcher resolves the default data directory when no --data-dir is given.
+        bool ownDataDirectory = !PathsEqual(dataDirectory, DataDirectories.Resolve(null).DataDirectory);
+        return Path.Join(ownDataDirectory ? dataDirectory : ConfigDirectory(Environment.GetEnvironmentVariable), FileName);
     }
 
     /// <summary><c>$XDG_CONFIG_HOME/dreadhaul</c>, or <c>~/.config/dreadhaul</c> when the variable is unset or not absolute.</summary>
@@ -64,60 +54,88 @@ public static class DesktopSettings
         return Path.GetFullPath(Path.Join(config, "dreadhaul"));
     }
 
-    /// <summary>Forgets what was read, so the next read loads the file again (a new data directory, tests).</summary>
-    public static void Reload()
-    {
-        loaded = false;
-        loadedFrom = null;
-        loadedFor = null;
-        invertLook = false;
-    }
+    /// <summary>Forgets what the current engine read, so the next read loads the file again.</summary>
+    public static void Reload() => GameServices.Current?.Settings.Reload();
 
-    static void EnsureLoaded()
+    /// <summary>One engine's settings, read from its file on first use and written on each change.</summary>
+    internal sealed class File(GameServices services)
     {
-        // Read every frame by the look: only a new data directory makes it look for the file again.
-        var data = GameServices.DataDirectory;
-        if (loaded && ReferenceEquals(loadedFor, data))
-            return;
-        var path = FilePath;
-        loaded = true;
-        loadedFor = data;
-        loadedFrom = path;
-        invertLook = false;
-        if (path == null || !File.Exists(path))
-            return;
-        try
+        bool invertLook;
+        string? loadedFrom;
+        string? loadedFor;
+        bool loaded;
+
+        public bool InvertLook
         {
-            foreach (var line in File.ReadAllLines(path))
+            get
             {
-                int equals = line.IndexOf('=');
-                if (equals <= 0)
-                    continue;
-                string key = line[..equals].Trim();
-                string value = line[(equals + 1)..].Trim();
-                if (key == InvertLookKey)
-                    invertLook = value is "1" or "true";
+                EnsureLoaded();
+                return invertLook;
+            }
+            set
+            {
+                EnsureLoaded();
+                if (invertLook == value)
+                    return;
+                invertLook = value;
+                Save();
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The settings file {path} could not be read ({e.Message}); the defaults apply.");
-        }
-    }
 
-    static void Save()
-    {
-        var path = loadedFrom;
-        if (path == null)
-            return;
-        try
+        public void Reload()
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, InvertLookKey + "=" + (invertLook ? "1" : "0") + "\n");
+            loaded = false;
+            loadedFrom = null;
+            loadedFor = null;
+            invertLook = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        void EnsureLoaded()
         {
-            Log.Warning($"The settings file {path} could not be written ({e.Message}); the change lasts until the game closes.");
+            // Read every frame by the look: only a new data directory makes it look for the file again.
+            var data = services.DataDirectory;
+            if (loaded && ReferenceEquals(loadedFor, data))
+                return;
+            var path = PathFor(data);
+            loaded = true;
+            loadedFor = data;
+            loadedFrom = path;
+            invertLook = false;
+            if (path == null || !System.IO.File.Exists(path))
+                return;
+            try
+            {
+                foreach (var line in System.IO.File.ReadAllLines(path))
+                {
+                    int equals = line.IndexOf('=');
+                    if (equals <= 0)
+                        continue;
+                    string key = line[..equals].Trim();
+                    string value = line[(equals + 1)..].Trim();
+                    if (key == InvertLookKey)
+                        invertLook = value is "1" or "true";
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The settings file {path} could not be read ({e.Message}); the defaults apply.");
+            }
+        }
+
+        void Save()
+        {
+            var path = loadedFrom;
+            if (path == null)
+                return;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                System.IO.File.WriteAllText(path, InvertLookKey + "=" + (invertLook ? "1" : "0") + "\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The settings file {path} could not be written ({e.Message}); the change lasts until the game closes.");
+            }
         }
     }
 

@@ -2,15 +2,17 @@ using Dreadhaul.Engine;
 
 /// <summary>
 /// A class-wide reference to the one instance of a component, read through a static property of the
-/// component. It reads as empty once its component is destroyed (with its scene, say), so the copy
-/// in the next scene can register. Each Register method is one way a component claims the slot;
-/// the component calls it from the step its style names (creation or first frame).
+/// component. Each engine keeps its own (see <see cref="EngineSlot{T}"/>): a read goes to the engine
+/// that runs the calling code, a registration to the candidate's engine. It reads as empty once its
+/// component is destroyed (with its scene, say), so the copy in the next scene can register. Each
+/// Register method is one way a component claims the slot; the component calls it from the step its
+/// style names (creation or first frame).
 /// </summary>
 public sealed class InstanceSlot<T> where T : Component
 {
-    readonly ComponentSlot<T> slot = new();
+    readonly EngineSlot<T> slot = new();
 
-    /// <summary>The registered component, or null when none is or it was destroyed.</summary>
+    /// <summary>The registered component of the current engine, or null when none is or it was destroyed.</summary>
     public T? Value => slot.Value;
 
     public bool IsSet => slot.IsSet;
@@ -18,14 +20,14 @@ public sealed class InstanceSlot<T> where T : Component
     /// <summary>First copy wins: registers <paramref name="candidate"/> only when the slot is empty. A later copy stays alive, unregistered.</summary>
     public bool RegisterIfEmpty(T candidate)
     {
-        if (slot.IsSet)
+        if (slot.Of(candidate.Engine) != null)
             return false;
-        slot.Value = candidate;
+        slot.Set(candidate.Engine, candidate);
         return true;
     }
 
     /// <summary>Last copy wins: always registers <paramref name="candidate"/>.</summary>
-    public void Register(T candidate) => slot.Value = candidate;
+    public void Register(T candidate) => slot.Set(candidate.Engine, candidate);
 
     /// <summary>
     /// One copy for the whole run: when another copy is registered, <paramref name="candidate"/>'s
@@ -34,12 +36,13 @@ public sealed class InstanceSlot<T> where T : Component
     /// </summary>
     public bool RegisterForRun(T candidate)
     {
-        if (slot.IsSet && slot.Value != candidate)
+        var registered = slot.Of(candidate.Engine);
+        if (registered != null && registered != candidate)
         {
             candidate.Object.Destroy();
             return false;
         }
-        slot.Value = candidate;
+        slot.Set(candidate.Engine, candidate);
         candidate.Object.KeepAcrossSceneLoads();
         return true;
     }
@@ -52,19 +55,20 @@ public sealed class InstanceSlot<T> where T : Component
     public bool RegisterForRunAlwaysKept(T candidate)
     {
         bool registered = RegisterIfEmpty(candidate);
-        if (!registered && slot.Value != candidate)
+        bool isRegistered = slot.Of(candidate.Engine) == candidate;
+        if (!registered && !isRegistered)
             candidate.Object.Destroy();
         candidate.Object.KeepAcrossSceneLoads();
-        return registered || slot.Value == candidate;
+        return registered || isRegistered;
     }
 }
 
-/// <summary>A plain (non-component) object made on first use and kept for the rest of the process.</summary>
+/// <summary>A plain (non-component) object made on first use and kept for the rest of the current engine's run.</summary>
 public sealed class LazyInstance<T> where T : class, new()
 {
-    T? value;
+    readonly EngineLocal<T> value = new();
 
-    public T Value => value ??= new T();
+    public T Value => value.GetOrCreate(static () => new T());
 
-    public bool IsCreated => value != null;
+    public bool IsCreated => value.Value != null;
 }

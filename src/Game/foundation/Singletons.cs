@@ -12,7 +12,7 @@ public class ROL : Behaviour
 /// </summary>
 public class Singleton<T> : Behaviour where T : Component, new()
 {
-    static readonly ComponentSlot<T> slot = new();
+    static readonly EngineSlot<T> slot = new();
 
     /// <summary>The registered component; empty once it is destroyed.</summary>
     protected static T? instance
@@ -25,22 +25,25 @@ public class Singleton<T> : Behaviour where T : Component, new()
     public static T Instance => SingletonRules.FindOrCreate(slot);
 
     protected override void OnCreated() => SingletonRules.RegisterForRun(slot, this);
+
+    /// <summary>Registers this copy in its engine's slot when that slot is empty.</summary>
+    protected void ClaimIfEmpty()
+    {
+        if (slot.Of(Engine) == null)
+            slot.Set(Engine, this as T);
+    }
 }
 
 /// <summary>Shares <see cref="Singleton{T}"/>'s instance, but a copy only registers when none is, and nothing survives scene loads.</summary>
 public class SingletonScene<T> : Singleton<T> where T : Component, new()
 {
-    protected override void OnCreated()
-    {
-        if (instance == null)
-            instance = this as T;
-    }
+    protected override void OnCreated() => ClaimIfEmpty();
 }
 
 /// <summary>Same rules as <see cref="Singleton{T}"/>, on the <see cref="ROL"/> base and with a reference of its own.</summary>
 public class SingletonPro<T> : ROL where T : Component, new()
 {
-    static readonly ComponentSlot<T> slot = new();
+    static readonly EngineSlot<T> slot = new();
 
     protected static T? instance
     {
@@ -51,22 +54,25 @@ public class SingletonPro<T> : ROL where T : Component, new()
     public static T Instance => SingletonRules.FindOrCreate(slot);
 
     protected override void OnCreated() => SingletonRules.RegisterForRun(slot, this);
+
+    /// <summary>Registers this copy in its engine's slot when that slot is empty.</summary>
+    protected void ClaimIfEmpty()
+    {
+        if (slot.Of(Engine) == null)
+            slot.Set(Engine, this as T);
+    }
 }
 
 /// <summary>Shares <see cref="SingletonPro{T}"/>'s instance with the scene-only rules of <see cref="SingletonScene{T}"/>.</summary>
 public class SingletonScenePro<T> : SingletonPro<T> where T : Component, new()
 {
-    protected override void OnCreated()
-    {
-        if (instance == null)
-            instance = this as T;
-    }
+    protected override void OnCreated() => ClaimIfEmpty();
 }
 
 /// <summary>A reference of its own that the first copy claims; no public accessor, nothing survives scene loads.</summary>
 public class SingletonInternal<T> : Behaviour where T : Component
 {
-    static readonly ComponentSlot<T> slot = new();
+    static readonly EngineSlot<T> slot = new();
 
     protected static T? instance
     {
@@ -76,8 +82,8 @@ public class SingletonInternal<T> : Behaviour where T : Component
 
     protected override void OnCreated()
     {
-        if (instance == null)
-            instance = this as T;
+        if (slot.Of(Engine) == null)
+            slot.Set(Engine, this as T);
     }
 }
 
@@ -85,7 +91,7 @@ public class SingletonInternal<T> : Behaviour where T : Component
 static class SingletonRules
 {
     /// <summary>Returns the registered T; else registers the first active T of the loaded scenes; else makes one.</summary>
-    public static T FindOrCreate<T>(ComponentSlot<T> slot) where T : Component, new()
+    public static T FindOrCreate<T>(EngineSlot<T> slot) where T : Component, new()
     {
         var found = slot.Value;
         if (found != null)
@@ -103,15 +109,15 @@ static class SingletonRules
     }
 
     /// <summary>A duplicate destroys its own object; the registered copy (this one) survives scene loads.</summary>
-    public static void RegisterForRun<T>(ComponentSlot<T> slot, Component self) where T : Component
+    public static void RegisterForRun<T>(EngineSlot<T> slot, Component self) where T : Component
     {
-        var current = slot.Value;
+        var current = slot.Of(self.Engine);
         if (current != null && current != self)
         {
             self.Object.Destroy();
             return;
         }
-        slot.Value = self as T;
+        slot.Set(self.Engine, self as T);
         self.Object.KeepAcrossSceneLoads();
     }
 }

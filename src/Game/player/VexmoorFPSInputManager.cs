@@ -7,20 +7,17 @@ namespace Vexmoor;
 /// One place to ask for an axis or a button by name, whether it comes from a device through the
 /// engine's input or from a software control that registered a <see cref="VirtualAxis"/> or
 /// <see cref="VirtualButton"/>. The device is asked first and wins when it answers; a name no control
-/// registered falls through to the engine. Registrations live for the whole process, across scene
-/// loads. Main thread only.
+/// registered falls through to the engine. Each engine keeps its own registry, made on first use,
+/// and its registrations live for the engine's whole run, across scene loads. Main thread only.
 /// </summary>
 public class VexmoorFPSInputManager
 {
-    static VexmoorFPSInputManager? _instance;
+    static readonly EngineLocal<VexmoorFPSInputManager> _instance = new();
 
     readonly Dictionary<string, List<VirtualAxis>> _virtualAxisDictionary = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<VirtualButton>> _virtualButtonsDictionary = new(StringComparer.Ordinal);
 
-    static VexmoorFPSInputManager Instance => _instance ??= new VexmoorFPSInputManager();
-
-    /// <summary>Forgets every registration, so each test starts from an empty registry.</summary>
-    internal static void ResetForTests() => _instance = null;
+    static VexmoorFPSInputManager Instance => _instance.GetOrCreate(static () => new VexmoorFPSInputManager());
 
     /// <summary>Adds the axis under its current name; the same axis may be listed more than once.</summary>
     public static void RegisterVirtualAxis(VirtualAxis virtualAxis)

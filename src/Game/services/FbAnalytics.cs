@@ -28,7 +28,7 @@ public class FbAnalytics : Behaviour
     protected override void OnFirstFrame()
     {
         slot.RegisterIfEmpty(this);
-        service = GameServices.ResolveAnalytics();
+        service = GameServices.Of(Engine).ResolveAnalytics();
         pendingCheck = service.CheckAndFixDependenciesAsync();
         // A check that has already answered continues right here, on the main thread.
         TakeCheckAnswer();
@@ -89,7 +89,7 @@ public class FbAnalytics : Behaviour
     }
 
     /// <summary>The service, also for the sample operations called before the first frame.</summary>
-    IAnalyticsService Service => service ??= GameServices.ResolveAnalytics();
+    IAnalyticsService Service => service ??= GameServices.Of(Engine).ResolveAnalytics();
 
     /// <summary>A stable identifier for this machine and user that reveals neither.</summary>
     static string DeviceId()

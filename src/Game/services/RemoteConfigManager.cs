@@ -28,7 +28,7 @@ public class RemoteConfigManager : Behaviour
     {
         if (!slot.RegisterForRun(this))
             return;
-        service = GameServices.ResolveRemoteConfig();
+        service = GameServices.Of(Engine).ResolveRemoteConfig();
         if (service.GetString(SourceRemoteConfigService.ConfigKey) is { Length: > 0 } text
             && RemoteConfigData.TryParse(text, out _) is { } record)
             remoteConfigData = record;

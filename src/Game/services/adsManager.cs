@@ -75,7 +75,7 @@ public class adsManager : Behaviour
     {
         if (instance != this)
             return;
-        network = GameServices.ResolveAdNetwork(HouseCard);
+        network = GameServices.Of(Engine).ResolveAdNetwork(HouseCard);
         StartRoutine(StartUp());
     }
 
@@ -92,7 +92,7 @@ public class adsManager : Behaviour
     {
         yield return Wait.RealSeconds(StartDelay);
         var remote = Remote;
-        isTestMode = remote.isTestingAds || GameServices.AdsMode == AdNetworkMode.Test;
+        isTestMode = remote.isTestingAds || GameServices.Of(Engine).AdsMode == AdNetworkMode.Test;
         network!.RaiseEventsOnMainThread();
         network.RequestConsentInfoUpdate(new ConsentRequest(TagForUnderAgeOfConsent: false), OnConsentInfoUpdated);
         Engine.Platform().KeepScreenAwake();

@@ -22,4 +22,24 @@ public class LogSinkTests
         Assert.Equal("[error] The log stopped writing to the log file: No space left on device" + Environment.NewLine, failures.ToString());
         Assert.True(capture.Contains(LogLevel.Error, "third line"));
     }
+
+    [Fact]
+    public void ACapture_SeesItsOwnFlowAndWhatItStarts_ButNotAnotherFlow()
+    {
+        using var capture = Log.Capture();
+        Log.Info("mine");
+        var started = new Thread(() => Log.Info("started by me"));
+        started.Start();
+        started.Join();
+        using (ExecutionContext.SuppressFlow())
+        {
+            var stranger = new Thread(() => Log.Info("someone else's"));
+            stranger.Start();
+            stranger.Join();
+        }
+
+        Assert.True(capture.Contains(LogLevel.Info, "mine"));
+        Assert.True(capture.Contains(LogLevel.Info, "started by me"));
+        Assert.False(capture.Contains(LogLevel.Info, "someone else's"));
+    }
 }

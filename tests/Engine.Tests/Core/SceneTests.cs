@@ -4,7 +4,7 @@ public class SceneTests
 {
     public SceneTests() => Journal.Clear();
 
-    static readonly ComponentSlot<Recorder> lastRecorder = new();
+    static readonly EngineSlot<Recorder> lastRecorder = new();
 
     /// <summary>Three scenes, each with one recorder named after its scene; the recorder goes into <see cref="lastRecorder"/>.</summary>
     static Headless.HeadlessHost ThreeScenes()

@@ -20,7 +20,11 @@ static class TestEngine
 /// <summary>Every lifecycle step of every <see cref="Recorder"/>, as "object:step", in call order.</summary>
 static class Journal
 {
-    public static readonly List<string> Lines = new();
+    // One journal per thread: a test and the engine it drives run on one thread, and tests run side by side.
+    [ThreadStatic]
+    static List<string>? lines;
+
+    public static List<string> Lines => lines ??= new();
 
     public static void Clear() => Lines.Clear();
 

@@ -243,12 +243,8 @@ public sealed class InputTests : IDisposable
         script.Press(Key.W);
         host.RunFrames(60);
 
-        // The least of three windows: every engine system runs each frame, and a busy machine's late
-        // recompile lands in one window only, while a real per-frame allocation shows in all three.
-        long least = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        long allocated = SteadyState.LeastAllocated(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
             {
                 script.MoveMouseBy(new Vector2(1, 1));
@@ -258,11 +254,10 @@ public sealed class InputTests : IDisposable
                     script.ReleaseMouse();
                 host.RunFrame();
             }
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.True(reader.Sum > 0f);
-        Assert.Equal(0, least);
+        Assert.Equal(0, allocated);
     }
 
     sealed class Reader : Behaviour

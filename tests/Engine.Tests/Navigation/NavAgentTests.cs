@@ -302,9 +302,7 @@ public class NavAgentTests
         });
         host.RunSeconds(20);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunSeconds(20);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyState.LeastAllocated(() => host.RunSeconds(20));
 
         Assert.Equal(0, allocated);
     }

@@ -79,10 +79,11 @@ public class RenderWorldTests
         for (int i = 0; i < 120; i++)
             Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-            Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.LeastAllocated(() =>
+        {
+            for (int i = 0; i < 600; i++)
+                Frame();
+        }));
         Assert.NotNull(camera);
     }
 

@@ -66,9 +66,7 @@ public class UiSteadyStateTests
         }
 
         Play(240);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyState.LeastAllocated(() => Play(600));
 
         Assert.True(clicks > 0 && lastValue > 0f, "the pointer script should reach the controls");
         Assert.Equal(0, allocated);

@@ -16,12 +16,7 @@ public sealed class LauncherTests : IDisposable
     }
 
     // Bounded, so an option that lets the loop run forever fails the test instead of hanging it.
-    int Run(params string[] args)
-    {
-        var run = Task.Run(() => Launcher.Run(["--data-dir", dataDir, .. args], output, errors));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(30)), $"the launcher did not return for: {string.Join(' ', args)}");
-        return run.Result;
-    }
+    int Run(params string[] args) => TestHost.Launch(["--data-dir", dataDir, .. args], output, errors, timeoutSeconds: 30);
 
     [Fact]
     public void Headless_RunsTheFramesAndLogsStartAndStop()
@@ -200,7 +195,7 @@ public sealed class LauncherTests : IDisposable
     public void NoUsableHome_WithoutDataDir_ExitsWith2(string? home)
     {
         var env = new Dictionary<string, string?> { ["HOME"] = home };
-        int code = Launcher.Run(["--headless", "--frames", "1"], output, errors, name => env.GetValueOrDefault(name));
+        int code = TestHost.Launch(["--headless", "--frames", "1"], output, errors, environment: name => env.GetValueOrDefault(name));
 
         Assert.Equal(Launcher.ExitBadOptions, code);
         Assert.Contains("No place to keep the game's files", errors.ToString());
@@ -215,7 +210,7 @@ public sealed class LauncherTests : IDisposable
             ["XDG_DATA_HOME"] = Path.Combine(dataDir, "data"),
             ["XDG_STATE_HOME"] = Path.Combine(dataDir, "state"),
         };
-        int code = Launcher.Run(["--headless", "--frames", "1"], output, errors, name => env.GetValueOrDefault(name));
+        int code = TestHost.Launch(["--headless", "--frames", "1"], output, errors, environment: name => env.GetValueOrDefault(name));
 
         Assert.Equal(Launcher.ExitOk, code);
         Assert.True(File.Exists(Path.Combine(dataDir, "data", "dreadhaul", "progress.prefs")));

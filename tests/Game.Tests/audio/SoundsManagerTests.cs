@@ -11,7 +11,6 @@ public sealed class SoundsManagerTests : IDisposable
 
     public SoundsManagerTests()
     {
-        GameServices.Reset();
         // The loop is made on a worker thread; these tests start once it is there.
         _ = InterfaceSounds.Music;
         var menu = new SceneDefinition("Menu", RunServices.Place);
@@ -26,7 +25,6 @@ public sealed class SoundsManagerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameServices.Reset();
     }
 
     SoundsManager Sounds => SoundsManager.instance!;
@@ -128,16 +126,13 @@ public sealed class SoundsManagerTests : IDisposable
     }
 }
 
-/// <summary>The real mission scene, alone in the process (instance references are class-wide).</summary>
+/// <summary>The real mission scene's sound routing.</summary>
 public sealed class MissionSoundRoutingTests
 {
     [Fact]
     public void InTheRealMission_EverySourceIsRoutedToAGroup_AndThePanelsClickIsHeard()
     {
-        GameServices.Reset();
-        using var mission = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
-        mission.Engine.Boot(GameScenes.MissionSceneIndex);
-        mission.RunFrames(3);
+        using var mission = MissionScene.Boot(lives: null, frames: 3);
 
         var sources = new List<AudioSource>();
         mission.Engine.Scenes.ActiveScene.FindAll(sources, includeInactive: true);

@@ -28,34 +28,24 @@ public sealed class PilotDriver : Behaviour
 /// </summary>
 public sealed class AutoPilotTests : IDisposable
 {
-    readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
     readonly AutoPlayInput input = new();
     readonly AutoPilot pilot;
+    readonly MissionScene mission;
     readonly HeadlessHost host;
     readonly PilotDriver driver;
     int mostCorners;
 
     public AutoPilotTests()
     {
-        GameServices.Reset();
-        GameServices.DataDirectory = dataDirectory;
-        host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
-        host.Engine.Preferences.SetInt(ProgressKeys.Life, 3);
-        host.Engine.Input().Source = input;
-        host.Engine.Boot(GameScenes.MissionSceneIndex);
+        mission = MissionScene.Boot(input: input, frames: 0);
+        host = mission.Host;
         pilot = new AutoPilot(input);
         driver = host.Engine.CreateObject("PilotDriver").AddComponent<PilotDriver>();
         // The player is placed and lands on the floor.
         host.RunFrames(30);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameServices.Reset();
-        if (Directory.Exists(dataDirectory))
-            Directory.Delete(dataDirectory, recursive: true);
-    }
+    public void Dispose() => mission.Dispose();
 
     static Transform Body => GameManager.Instance!.firstPersonController!.Transform;
 

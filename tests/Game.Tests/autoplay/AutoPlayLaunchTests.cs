@@ -9,17 +9,11 @@ public sealed class AutoPlayLaunchTests : IDisposable
 
     public void Dispose()
     {
-        GameServices.Reset();
         if (Directory.Exists(dataDir))
             Directory.Delete(dataDir, recursive: true);
     }
 
-    int Run(int timeoutSeconds, params string[] args)
-    {
-        var run = Task.Run(() => Launcher.Run(["--data-dir", dataDir, .. args], output, errors));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(timeoutSeconds)), $"the launcher did not return for: {string.Join(' ', args)}");
-        return run.Result;
-    }
+    int Run(int timeoutSeconds, params string[] args) => TestHost.Launch(["--data-dir", dataDir, .. args], output, errors, timeoutSeconds);
 
     string LastLine() => output.ToString().TrimEnd().Split('\n')[^1].TrimEnd('\r');
 

@@ -26,7 +26,6 @@ public sealed partial class AutoPlayMissionTests : IDisposable
 
     public void Dispose()
     {
-        GameServices.Reset();
         if (Directory.Exists(dataDir))
             Directory.Delete(dataDir, recursive: true);
     }
@@ -34,9 +33,7 @@ public sealed partial class AutoPlayMissionTests : IDisposable
     int Play(ulong seed)
     {
         string[] args = ["--headless", "--scene", "2", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--frames", "30000", "--data-dir", dataDir];
-        var run = Task.Run(() => Launcher.Run(args, output, errors));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(120)), $"the mission of seed {seed} did not return");
-        return run.Result;
+        return TestHost.Launch(args, output, errors, timeoutSeconds: 120);
     }
 
     string LastLine() => output.ToString().TrimEnd().Split('\n')[^1].TrimEnd('\r');
@@ -74,49 +71,33 @@ public sealed partial class AutoPlayMissionTests : IDisposable
 /// <summary>The scripted player when a mission does not go straight: a new attempt, a cart turned away by the machine.</summary>
 public sealed class AutoPlayRecoveryTests : IDisposable
 {
-    readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
-    readonly Dreadhaul.Engine.Headless.HeadlessHost host;
+    readonly MissionScene mission = MissionScene.Boot(seed: 5, frames: 0);
 
-    public AutoPlayRecoveryTests()
-    {
-        GameServices.Reset();
-        GameServices.DataDirectory = dataDirectory;
-        host = new Dreadhaul.Engine.Headless.HeadlessHost(new Dreadhaul.Engine.EngineOptions { BuildList = GameScenes.BuildList, Seed = 5, RethrowComponentFaults = true });
-        host.Engine.Preferences.SetInt(ProgressKeys.Life, 3);
-        host.Engine.Boot(GameScenes.MissionSceneIndex);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        GameServices.Reset();
-        if (Directory.Exists(dataDirectory))
-            Directory.Delete(dataDirectory, recursive: true);
-    }
+    public void Dispose() => mission.Dispose();
 
     [Fact]
     public void DeathWithLivesLeft_StartsANewAttempt_WhichThePlayerPlaysOnToAWin()
     {
-        var player = AutoPlayer.Attach(host.Engine, quitWhenDone: false);
-        Assert.True(host.RunUntil(() => player.Step == AutoPlayStep.ToCart, 60 * 60), "the first loot was never picked up");
+        var player = AutoPlayer.Attach(mission.Engine, quitWhenDone: false);
+        Assert.True(mission.Host.RunUntil(() => player.Step == AutoPlayStep.ToCart, 60 * 60), "the first loot was never picked up");
         var firstAttempt = GameManager.Instance;
 
         HeroPlayerScript.Instance!.GetDamage(HeroPlayerScript.MaxHealth);
-        Assert.True(host.RunUntil(() => GameManager.Instance != null && GameManager.Instance != firstAttempt, 60 * 10), "no new attempt began");
-        host.RunFrame();
+        Assert.True(mission.Host.RunUntil(() => GameManager.Instance != null && GameManager.Instance != firstAttempt, 60 * 10), "no new attempt began");
+        mission.Host.RunFrame();
         var terms = GameManager.Instance!.missionController!;
         Assert.True(AutoPlayer.LootPresentWorth(terms) >= terms.TotalAmountToCollect, "the test wants a second attempt that can be won");
 
-        Assert.True(host.RunUntil(() => player.Outcome != AutoPlayOutcome.None, 30000), $"the new attempt did not end; the player was at {player.Step}");
+        Assert.True(mission.Host.RunUntil(() => player.Outcome != AutoPlayOutcome.None, 30000), $"the new attempt did not end; the player was at {player.Step}");
         Assert.Equal(AutoPlayOutcome.Won, player.Outcome);
-        Assert.Equal(2, host.Engine.Preferences.GetInt(ProgressKeys.Life));
+        Assert.Equal(2, mission.Engine.Preferences.GetInt(ProgressKeys.Life));
     }
 
     [Fact]
     public void NotEnough_WithLootLeft_BacksTheCartOut_FetchesMore_AndComesBackToWin()
     {
-        var player = AutoPlayer.Attach(host.Engine, quitWhenDone: false);
-        Assert.True(host.RunUntil(() => player.Step == AutoPlayStep.ToMachine, 60 * 120), "the player never set off for the machine");
+        var player = AutoPlayer.Attach(mission.Engine, quitWhenDone: false);
+        Assert.True(mission.Host.RunUntil(() => player.Step == AutoPlayStep.ToMachine, 60 * 120), "the player never set off for the machine");
         // The target moves up by a little, so what the cart holds falls short and one more object will do.
         var terms = GameManager.Instance!.missionController!;
         terms.TotalAmountToCollect = terms.CurrentAmount + 1f;
@@ -124,10 +105,10 @@ public sealed class AutoPlayRecoveryTests : IDisposable
         float firstLoad = terms.CurrentAmount;
         var machineLabel = GameManager.Instance.machineChecker!.CurrentAmountText!;
 
-        Assert.True(host.RunUntil(() => player.Step == AutoPlayStep.BackingOff, 60 * 60), $"the machine did not turn the cart away; the player was at {player.Step}");
+        Assert.True(mission.Host.RunUntil(() => player.Step == AutoPlayStep.BackingOff, 60 * 60), $"the machine did not turn the cart away; the player was at {player.Step}");
         Assert.Equal(CheckerMachine.NotEnoughText, machineLabel.Text);
 
-        Assert.True(host.RunUntil(() => player.Outcome != AutoPlayOutcome.None, 60 * 240), $"the mission did not end; the player was at {player.Step}");
+        Assert.True(mission.Host.RunUntil(() => player.Outcome != AutoPlayOutcome.None, 60 * 240), $"the mission did not end; the player was at {player.Step}");
         Assert.Equal(AutoPlayOutcome.Won, player.Outcome);
         Assert.True(terms.CurrentAmount > firstLoad, "more loot should have gone into the cart");
     }

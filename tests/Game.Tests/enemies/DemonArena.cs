@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dreadhaul.Engine;
-using Dreadhaul.Game.Tests.UI;
 using Vexmoor;
 
 namespace Dreadhaul.Game.Tests.Enemies;
@@ -16,11 +15,11 @@ public sealed class DemonArena : IDisposable
     public const int HallRow = 20;
     public const int PlayerColumn = 3;
 
-    public readonly MissionSceneRun Run;
+    public readonly MissionScene Run;
 
     public DemonArena(bool keepSpawners = false)
     {
-        Run = new MissionSceneRun();
+        Run = MissionScene.Boot();
         if (!keepSpawners)
         {
             Spawner.canSpawn = false;

@@ -16,26 +16,28 @@ public sealed class DesktopSettingsTests
     [Fact]
     public void WithoutADataDirectory_TheSettingLivesInMemory_AndAnUnreadableFileGivesTheDefault()
     {
-        GameServices.Reset();
-        DesktopSettings.Reload();
-        try
-        {
-            Assert.Null(DesktopSettings.FilePath);
-            DesktopSettings.InvertLook = true;
-            Assert.True(DesktopSettings.InvertLook);
+        using var host = TestHost.Start(TestHost.Bare("Main"));
+        Assert.Null(DesktopSettings.FilePath);
+        DesktopSettings.InvertLook = true;
+        Assert.True(DesktopSettings.InvertLook);
 
-            // A garbled file reads as the defaults.
-            string directory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(directory);
-            File.WriteAllText(Path.Join(directory, DesktopSettings.FileName), "\0\0 nonsense\ninvert_look\n=1\n");
-            GameServices.DataDirectory = directory;
-            Assert.False(DesktopSettings.InvertLook);
-            Directory.Delete(directory, recursive: true);
-        }
-        finally
-        {
-            GameServices.Reset();
-            DesktopSettings.Reload();
-        }
+        // A garbled file reads as the defaults.
+        string directory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(Path.Join(directory, DesktopSettings.FileName), "\0\0 nonsense\ninvert_look\n=1\n");
+        GameServices.Of(host.Engine).DataDirectory = directory;
+        Assert.False(DesktopSettings.InvertLook);
+        Directory.Delete(directory, recursive: true);
+    }
+
+    [Fact]
+    public void EachEngine_KeepsItsOwnSetting()
+    {
+        using var first = TestHost.Start(TestHost.Bare("Main"));
+        DesktopSettings.InvertLook = true;
+        using var second = TestHost.Start(TestHost.Bare("Main"));
+        Assert.False(DesktopSettings.InvertLook);
+        first.Engine.MakeCurrent();
+        Assert.True(DesktopSettings.InvertLook);
     }
 }

@@ -202,12 +202,42 @@ public class InstanceSlotTests
     }
 
     [Fact]
-    public void LazyInstance_CreatesOnFirstUseOnly()
+    public void TwoEngines_EachResolveTheirOwnInstance_AndAnotherThreadSeesNeither()
+    {
+        static SceneDefinition WithProbe(string name) => new(name, scene => scene.Add<FirstWinsProbe>("Probe"));
+        using var first = TestHost.Start(WithProbe("A"));
+        var a = FirstWinsProbe.Instance;
+        using var second = TestHost.Start(WithProbe("B"));
+        var b = FirstWinsProbe.Instance;
+
+        Assert.NotNull(a);
+        Assert.NotNull(b);
+        Assert.NotSame(a, b);
+        first.RunFrame();
+        Assert.Same(a, FirstWinsProbe.Instance);
+        second.RunFrame();
+        Assert.Same(b, FirstWinsProbe.Instance);
+        FirstWinsProbe? elsewhere = a;
+        var thread = new Thread(() => elsewhere = FirstWinsProbe.Instance);
+        thread.Start();
+        thread.Join();
+        Assert.Null(elsewhere);
+    }
+
+    [Fact]
+    public void LazyInstance_CreatesOnFirstUseOnly_OncePerEngine()
     {
         var lazy = new LazyInstance<List<string>>();
+        using var first = TestHost.Start(TestHost.Bare("Main"));
         Assert.False(lazy.IsCreated);
         var value = lazy.Value;
         Assert.True(lazy.IsCreated);
+        Assert.Same(value, lazy.Value);
+
+        using var second = TestHost.Start(TestHost.Bare("Main"));
+        Assert.False(lazy.IsCreated);
+        Assert.NotSame(value, lazy.Value);
+        first.Engine.MakeCurrent();
         Assert.Same(value, lazy.Value);
     }
 }

@@ -14,7 +14,7 @@ public sealed class CartAndMachineTests : IDisposable
     const float ClearOfIntake = 4f;
     const float PushDistance = 2f;
 
-    readonly LootSceneRig rig = new();
+    readonly MissionScene rig = MissionScene.Boot().PosedByHand();
 
     public void Dispose() => rig.Dispose();
 

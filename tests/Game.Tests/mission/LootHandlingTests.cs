@@ -11,7 +11,7 @@ public sealed class LootHandlingTests : IDisposable
     static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
     static readonly Color Green = new(0f, 1f, 0f, 1f);
 
-    readonly LootSceneRig rig = new();
+    readonly MissionScene rig = MissionScene.Boot().PosedByHand();
     readonly SceneObject pickupButton;
     readonly SceneObject dropButton;
 
@@ -37,7 +37,7 @@ public sealed class LootHandlingTests : IDisposable
         var item = rig.HoverLoot(index, Vector3.Zero);
         rig.RunFrame();
         float near = rig.Camera.NearClip;
-        rig.HoverLoot(index, Eye + new Vector3(near + distance + LootSceneRig.HalfDepthX(item), 0f, sideways));
+        rig.HoverLoot(index, Eye + new Vector3(near + distance + MissionScene.HalfDepthX(item), 0f, sideways));
         return item;
     }
 
@@ -65,7 +65,7 @@ public sealed class LootHandlingTests : IDisposable
         if (found)
         {
             Assert.Equal(Yellow, OutlineOf(item).Color);
-            Assert.Equal("$ " + NumberText.General(LootSceneRig.PriceOf(item)), price.Text);
+            Assert.Equal("$ " + NumberText.General(MissionScene.PriceOf(item)), price.Text);
         }
     }
 
@@ -242,7 +242,7 @@ public sealed class LootHandlingTests : IDisposable
     public void DropIntoTheCart_CountsThePriceOnce_EvenWhenTheSameLootIsDroppedAgain()
     {
         var item = CarryToCart(4);
-        float price = LootSceneRig.PriceOf(item);
+        float price = MissionScene.PriceOf(item);
         Assert.True(rig.Hands.isTriggeringWithCart);
         Assert.True(OutlineOf(item).Enabled);
         Assert.Equal(Green, OutlineOf(item).Color);
@@ -280,7 +280,7 @@ public sealed class LootHandlingTests : IDisposable
         var first = CarryToCart(4);
         rig.Hands.DropLootToCart();
         rig.RunSeconds(1.5);
-        Assert.Equal(LootSceneRig.PriceOf(first), rig.Terms.CurrentAmount);
+        Assert.Equal(MissionScene.PriceOf(first), rig.Terms.CurrentAmount);
         Assert.False(rig.Hands.isTriggeringWithCart);
 
         var second = LootAhead(3, 2f);
@@ -291,7 +291,7 @@ public sealed class LootHandlingTests : IDisposable
         rig.Hands.DropLootToCart();
         rig.RunSeconds(0.3);
 
-        Assert.Equal(LootSceneRig.PriceOf(first), rig.Terms.CurrentAmount);
+        Assert.Equal(MissionScene.PriceOf(first), rig.Terms.CurrentAmount);
         Assert.Equal("Item", second.Tag);
         Assert.Null(second.Transform.Parent);
     }
@@ -312,7 +312,7 @@ public sealed class LootHandlingTests : IDisposable
         Assert.True(rig.Hands.isTriggeringWithCart);
 
         rig.Hands.DropLootToCart();
-        Assert.Equal(LootSceneRig.PriceOf(held), rig.Terms.CurrentAmount);
+        Assert.Equal(MissionScene.PriceOf(held), rig.Terms.CurrentAmount);
         Assert.Equal(rig.Cart.Transform, held.Transform.Parent);
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Physics;
-using Dreadhaul.Game.Tests.UI;
 using Vexmoor;
 
 namespace Dreadhaul.Game.Tests.Mission;
@@ -17,7 +16,7 @@ public sealed class LootRestingTests
     [InlineData("Gold Bar")]
     public void LootWalkedInto_StaysNearWhereItLay_AndComesToRest(string name)
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var map = FirstLevel.Map;
         var start = map.CellCentre(3, 8);
         var lying = map.CellCentre(6, 8);

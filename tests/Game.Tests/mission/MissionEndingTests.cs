@@ -7,22 +7,22 @@ namespace Dreadhaul.Game.Tests.Mission;
 public sealed class MissionEndingTests
 {
     /// <summary>A mission in health mode whose player has <paramref name="lives"/> of 3, one frame in.</summary>
-    static MissionFixture Started(int lives, MissionSetup? setup = null)
+    static MissionScene Started(int lives, MissionSetup? setup = null)
     {
-        var mission = new MissionFixture(setup, store => store.Lives(lives, 3));
+        var mission = MissionScene.Boot(lives, maxLives: 3, frames: 0, setup: setup ?? new MissionSetup());
         mission.Host.RunFrames(2);
         return mission;
     }
 
     /// <summary>Kills the player and runs the heads-up display's death wait (1 s of game time in health mode).</summary>
-    static void Die(MissionFixture mission)
+    static void Die(MissionScene mission)
     {
         mission.Player.GetDamage(100);
         mission.Host.RunSeconds(1.02);
     }
 
     /// <summary>Runs up to the frame in which the countdown ends and the revive panel opens.</summary>
-    static void RunToTimeUp(MissionFixture mission) =>
+    static void RunToTimeUp(MissionScene mission) =>
         Assert.True(mission.Host.RunUntil(() => mission.Panels.RevivePanel!.ActiveSelf, 600));
 
     [Fact]
@@ -41,10 +41,10 @@ public sealed class MissionEndingTests
         Assert.False(mission.Panels.MissionFailedPanel!.ActiveSelf);
 
         // Time is frozen, yet the reload comes on real time.
-        mission.RunRealSeconds(2.9);
+        mission.RunSeconds(2.9);
         Assert.Null(mission.Host.Engine.Scenes.Pending);
         Assert.Equal(0f, mission.TimeScale);
-        mission.RunRealSeconds(0.15);
+        mission.RunSeconds(0.15);
         Assert.Equal(1f, mission.TimeScale);
         Assert.True(mission.Host.RunUntil(() => GameManager.Instance != manager && GameManager.Instance != null, 120));
 
@@ -73,7 +73,7 @@ public sealed class MissionEndingTests
         Assert.False(demon.Object.ActiveSelf);
         Assert.False(mission.Panels.MissionFailedPanel.ActiveSelf);
 
-        mission.RunRealSeconds(0.1);
+        mission.RunSeconds(0.1);
         Assert.True(mission.Panels.MissionFailedPanel.ActiveSelf);
         Assert.Equal("Mission_Failed", mission.Events()[^1]);
         Assert.Null(mission.Host.Engine.Scenes.Pending);
@@ -111,7 +111,7 @@ public sealed class MissionEndingTests
         mission.Player.GetDamage(100);
         mission.Host.RunSeconds(1.0);
         mission.Player.GetDamage(100);
-        mission.RunRealSeconds(1.0);
+        mission.RunSeconds(1.0);
 
         Assert.Equal(2, mission.StoredLife);
         Assert.Single(mission.Events(), name => name.StartsWith("Player_Dead_Attempt_", StringComparison.Ordinal));
@@ -139,13 +139,13 @@ public sealed class MissionEndingTests
         RunToTimeUp(mission);
         mission.Host.Engine.Clock.TimeScale = 0f;
 
-        mission.RunRealSeconds(4.9);
+        mission.RunSeconds(4.9);
         Assert.True(mission.Panels.RevivePanel!.ActiveSelf);
-        mission.RunRealSeconds(0.15);
+        mission.RunSeconds(0.15);
         Assert.False(mission.Panels.RevivePanel.ActiveSelf);
         Assert.Equal("Disable_Revive_Panel_With_No_AD", mission.Events()[^1]);
 
-        mission.RunRealSeconds(0.12);
+        mission.RunSeconds(0.12);
         Assert.True(mission.Panels.MissionFailedPanel!.ActiveSelf);
         Assert.Equal("Mission_Failed", mission.Events()[^1]);
     }
@@ -185,7 +185,7 @@ public sealed class MissionEndingTests
         Assert.Equal(GameManager.ResumeSprintSpeed, mission.Manager.firstPersonController.SprintSpeed);
 
         // The countdown is over for good: a revived mission has no time limit.
-        mission.RunRealSeconds(6);
+        mission.RunSeconds(6);
         Assert.False(mission.Panels.RevivePanel.ActiveSelf);
         Assert.DoesNotContain("Mission_Failed", mission.Events());
     }
@@ -198,7 +198,7 @@ public sealed class MissionEndingTests
 
         mission.Manager.NoThanksNoRevive();
         Assert.False(mission.Panels.RevivePanel!.ActiveSelf);
-        mission.RunRealSeconds(6);
+        mission.RunSeconds(6);
 
         var events = mission.Events();
         Assert.Contains("No_Thanks_Btn_Pressed", events);
@@ -214,7 +214,7 @@ public sealed class MissionEndingTests
 
         mission.Player.GetDamage(100);
         mission.Host.RunSeconds(1.1);
-        mission.RunRealSeconds(1.5);
+        mission.RunSeconds(1.5);
 
         Assert.False(mission.Panels.RevivePanel!.ActiveSelf);
         Assert.True(mission.Panels.DeadPanel!.ActiveSelf);
@@ -231,7 +231,7 @@ public sealed class MissionEndingTests
         mission.Player.GetDamage(100);
         mission.Host.RunSeconds(3.05);
         Assert.True(mission.Panels.DeadPanel!.ActiveSelf);
-        mission.RunRealSeconds(2.5);
+        mission.RunSeconds(2.5);
         Assert.Null(mission.Host.Engine.Scenes.Pending);
 
         Assert.DoesNotContain("Mission_Failed", mission.Events());
@@ -241,19 +241,16 @@ public sealed class MissionEndingTests
     [Fact]
     public void Completion_StopsThePlayer_ThenOpensTheWinPanelAndAddsTheRewardToTheCoins()
     {
-        using var mission = new MissionFixture(new MissionSetup { Reward = 25 }, store =>
-        {
-            store.Lives(3, 3);
-            store.Coins(100);
-        });
+        using var mission = MissionScene.Boot(3, maxLives: 3, frames: 0, setup: new MissionSetup { Reward = 25 },
+            store: store => store.SetInt(ProgressKeys.Total_Coins, 100));
         mission.Host.RunFrames(2);
         mission.Host.Engine.Clock.TimeScale = 0f;
 
         mission.Manager.LevelCompleted();
         Assert.Equal(0f, mission.Manager.firstPersonController!.MoveSpeed);
-        mission.RunRealSeconds(0.45);
+        mission.RunSeconds(0.45);
         Assert.False(mission.Panels.MissionWinPanel!.ActiveSelf);
-        mission.RunRealSeconds(0.1);
+        mission.RunSeconds(0.1);
 
         Assert.True(mission.Panels.MissionWinPanel.ActiveSelf);
         Assert.True(mission.Host.Engine.Input().CursorVisible);

@@ -9,7 +9,7 @@ public sealed class MissionOutcomeSceneTests : IDisposable
     const float InsideIntake = 1.6f;
     const float ClearOfIntake = 4f;
 
-    readonly LootSceneRig rig = new();
+    readonly MissionScene rig = MissionScene.Boot().PosedByHand();
 
     public void Dispose() => rig.Dispose();
 

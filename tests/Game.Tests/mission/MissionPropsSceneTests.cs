@@ -7,9 +7,9 @@ namespace Dreadhaul.Game.Tests.Mission;
 /// <summary>What the real mission scene puts in the level for the loot, the cart and the machine.</summary>
 public sealed class MissionPropsSceneTests : IDisposable
 {
-    LootSceneRig? booted;
+    MissionScene? booted;
 
-    LootSceneRig Rig => booted ??= new LootSceneRig();
+    MissionScene Rig => booted ??= MissionScene.Boot().PosedByHand();
 
     public void Dispose() => booted?.Dispose();
 
@@ -44,7 +44,7 @@ public sealed class MissionPropsSceneTests : IDisposable
     [InlineData(23UL)]
     public void MissionStart_EnablesBetweenOneAndFiveOfTheLoot(ulong seed)
     {
-        using var other = new LootSceneRigAtStart(seed);
+        using var other = MissionScene.Boot(lives: null, seed: seed);
         int active = other.ActiveLoot;
         Assert.InRange(active, 1, 5);
     }
@@ -78,43 +78,5 @@ public sealed class MissionPropsSceneTests : IDisposable
         Assert.True(Rig.MachineTriggerOn);
         Assert.True(machine.particles!.ActiveSelf);
         Assert.Equal(NumberText.General(Rig.Terms.TotalAmountToCollect), machine.TargetAmountText!.Text);
-    }
-}
-
-/// <summary>The real mission scene just past its first frames, loot left as the mission drew it.</summary>
-sealed class LootSceneRigAtStart : IDisposable
-{
-    readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
-    readonly Dreadhaul.Engine.Headless.HeadlessHost host;
-
-    public LootSceneRigAtStart(ulong seed)
-    {
-        GameServices.Reset();
-        GameServices.DataDirectory = dataDirectory;
-        host = new Dreadhaul.Engine.Headless.HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = seed, RethrowComponentFaults = true });
-        host.Engine.Boot(GameScenes.MissionSceneIndex);
-        host.RunFrames(2);
-    }
-
-    public int ActiveLoot
-    {
-        get
-        {
-            int count = 0;
-            foreach (var item in GameManager.Instance!.missionController!.ItemsToCollect)
-            {
-                if (item.ActiveSelf)
-                    count++;
-            }
-            return count;
-        }
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        GameServices.Reset();
-        if (Directory.Exists(dataDirectory))
-            Directory.Delete(dataDirectory, recursive: true);
     }
 }

@@ -7,44 +7,22 @@ namespace Dreadhaul.Game.Tests.Mission;
 /// <summary>The mission's course and endings through the game's own mission scene.</summary>
 public sealed class MissionSpineSceneTests : IDisposable
 {
-    readonly string dataDir = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
-    HeadlessHost? host;
+    MissionScene? mission;
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        GameServices.Reset();
-        if (Directory.Exists(dataDir))
-            Directory.Delete(dataDir, recursive: true);
-    }
+    public void Dispose() => mission?.Dispose();
 
     /// <summary>Boots into the mission scene with <paramref name="lives"/> of 3 stored, and runs its first frames.</summary>
     HeadlessHost Start(int lives, ulong seed = 7)
     {
-        GameServices.Reset();
-        GameServices.DataDirectory = dataDir;
-        host?.Dispose();
-        host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = seed, RethrowComponentFaults = true });
-        host.Engine.Preferences.SetInt(ProgressKeys.Life, lives);
-        host.Engine.Preferences.SetInt(ProgressKeys.MaxLife, 3);
-        host.Engine.Boot(GameScenes.MissionSceneIndex);
-        host.RunFrames(2);
-        return host;
+        mission?.Dispose();
+        mission = MissionScene.Boot(lives, seed, maxLives: 3);
+        return mission.Host;
     }
 
     static GameManager Manager => GameManager.Instance!;
     static UI_Manager Panels => Manager.UiManager!;
 
-    List<string> Events()
-    {
-        var names = new List<string>();
-        foreach (var line in File.ReadAllLines(Path.Join(dataDir, JsonLinesAnalyticsService.FileName)))
-        {
-            using var json = System.Text.Json.JsonDocument.Parse(line);
-            names.Add(json.RootElement.GetProperty("event").GetString()!);
-        }
-        return names;
-    }
+    List<string> Events() => mission!.Events();
 
     [Fact]
     public void MissionStart_ShowsTheTermsOnTheMachineAndThePanels_AndTheAttempt()

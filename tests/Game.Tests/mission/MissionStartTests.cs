@@ -9,26 +9,30 @@ public sealed class MissionStartTests
     public void PlayerAndMachine_AlwaysTakeTheSameSpawnIndex_AndEveryIndexComesUp()
     {
         var seen = new HashSet<int>();
+        int pairs = 0;
         for (ulong seed = 1; seed <= 24; seed++)
         {
-            using var mission = new MissionFixture(seed: seed);
+            using var mission = MissionScene.Boot(lives: null, seed: seed, frames: 0, setup: new MissionSetup());
             mission.Host.RunFrame();
 
             int index = mission.Manager.SpawnIndex;
-            Assert.InRange(index, 0, 2);
+            pairs = mission.Manager.playerSpawnPositions.Length;
+            Assert.InRange(index, 0, pairs - 1);
             seen.Add(index);
             var player = mission.Player.Transform;
             var machine = mission.Manager.machineChecker!.Transform;
             Assert.True(player.Object.ActiveSelf);
             // He may already have begun to fall in this frame; where he stands is what counts.
-            var spawn = MissionFixture.PlayerPoints[index];
+            var spawn = mission.Manager.playerSpawnPositions[index].Position;
             Assert.Equal(spawn.X, player.Position.X, 3);
             Assert.Equal(spawn.Z, player.Position.Z, 3);
             Assert.Equal(spawn.Y, player.Position.Y, 1);
-            Assert.Equal(MissionFixture.MachinePoints[index], machine.Position);
-            Assert.Equal(MissionFixture.MachineYaws[index], machine.EulerAngles.Y, 3);
+            var machinePoint = mission.Manager.MachineSpawnPositions[index];
+            Assert.Equal(machinePoint.Position, machine.Position);
+            Assert.Equal(machinePoint.EulerAngles.Y, machine.EulerAngles.Y, 3);
         }
-        Assert.Equal(3, seen.Count);
+        Assert.Equal(3, pairs);
+        Assert.Equal(pairs, seen.Count);
     }
 
     [Theory]
@@ -37,7 +41,7 @@ public sealed class MissionStartTests
     [InlineData(0, "Gameplay_Started0")]
     public void MissionStart_LogsGameplayStartedWithTheStoredLives(int lives, string expected)
     {
-        using var mission = new MissionFixture(prepareStore: store => store.Lives(lives, 3));
+        using var mission = MissionScene.Boot(lives, maxLives: 3, frames: 0, setup: new MissionSetup());
         mission.Host.RunFrame();
 
         Assert.Equal(new[] { expected }, mission.Events());
@@ -46,7 +50,7 @@ public sealed class MissionStartTests
     [Fact]
     public void FirstLaunchStraightIntoAMission_StoresTheStartingLives_AndLogsThem()
     {
-        using var mission = new MissionFixture();
+        using var mission = MissionScene.Boot(lives: null, frames: 0, setup: new MissionSetup());
         mission.Host.RunFrame();
 
         Assert.Equal(RemoteConfigData.DefaultLives, mission.StoredLife);
@@ -56,7 +60,7 @@ public sealed class MissionStartTests
     [Fact]
     public void FirstLaunchStraightIntoAMission_CountsAttemptsFromTheFirstLaunchLives()
     {
-        using var mission = new MissionFixture();
+        using var mission = MissionScene.Boot(lives: null, frames: 0, setup: new MissionSetup());
         mission.Host.RunFrames(2);
 
         Assert.Equal("Attempt # 1", mission.Panels.AttemptText!.Text);
@@ -70,7 +74,7 @@ public sealed class MissionStartTests
     [InlineData(2, 2, "Attempt # 1")]
     public void AttemptBanner_ShowsTheAttemptNumber_ForTwoSecondsOfGameTime(int life, int maxLife, string text)
     {
-        using var mission = new MissionFixture(prepareStore: store => store.Lives(life, maxLife));
+        using var mission = MissionScene.Boot(life, maxLives: maxLife, frames: 0, setup: new MissionSetup());
         mission.Host.RunFrames(2);
 
         Assert.True(mission.Panels.AttemptPanel!.ActiveSelf);
@@ -86,7 +90,7 @@ public sealed class MissionStartTests
     [Fact]
     public void ReloadingTheMission_RegistersTheNewManager_AndKeepsOneLogger()
     {
-        using var mission = new MissionFixture(prepareStore: store => store.Lives(3, 3));
+        using var mission = MissionScene.Boot(3, maxLives: 3, frames: 0, setup: new MissionSetup());
         mission.Host.RunFrame();
         var first = mission.Manager;
         var logger = FbAnalytics.Instance;

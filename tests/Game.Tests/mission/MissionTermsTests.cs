@@ -8,7 +8,7 @@ public sealed class MissionTermsTests
     [Fact]
     public void Target_LiesWithinItsBounds_WithAtMostTwoDecimals_OnEveryLabel()
     {
-        using var mission = new MissionFixture();
+        using var mission = MissionScene.Boot(lives: null, frames: 0, setup: new MissionSetup());
         mission.Host.RunFrame();
         var terms = mission.Terms;
         var machineLabel = mission.Manager.machineChecker!.TargetAmountText!;
@@ -50,7 +50,7 @@ public sealed class MissionTermsTests
     [Fact]
     public void CollectedAmount_IsShownOnTheCart()
     {
-        using var mission = new MissionFixture();
+        using var mission = MissionScene.Boot(lives: null, frames: 0, setup: new MissionSetup());
         mission.Host.RunFrame();
 
         mission.Terms.CurrentAmount = 57.899998f;
@@ -62,7 +62,7 @@ public sealed class MissionTermsTests
     [Fact]
     public void Countdown_StartsWithTheMission_AndCountsDownInGameSeconds()
     {
-        using var mission = new MissionFixture();
+        using var mission = MissionScene.Boot(lives: null, frames: 0, setup: new MissionSetup());
         var timer = () => mission.Panels.TimerText!.Text;
         mission.Host.RunFrame();
 
@@ -77,7 +77,7 @@ public sealed class MissionTermsTests
     [Fact]
     public void Countdown_StandsStillWhileTheGameIsPaused_AndGoesOnFromTheSameSecond()
     {
-        using var mission = new MissionFixture();
+        using var mission = MissionScene.Boot(lives: null, frames: 0, setup: new MissionSetup());
         mission.Host.RunFrame();
         mission.Host.RunSeconds(0.5);
 
@@ -93,7 +93,7 @@ public sealed class MissionTermsTests
     [Fact]
     public void TimeUp_ComesAtZero_ShowsTheRevivePanel_AndStopsThePlayer()
     {
-        using var mission = new MissionFixture(new MissionSetup { MinTime = 3, MaxTime = 4 });
+        using var mission = MissionScene.Boot(lives: null, frames: 0, setup: new MissionSetup { MinTime = 3, MaxTime = 4 });
         using var log = Log.Capture();
         mission.Host.RunFrame();
 
@@ -113,7 +113,7 @@ public sealed class MissionTermsTests
     [Fact]
     public void NoTimeLeftAtTheStart_MeansTimeUpAtOnce()
     {
-        using var mission = new MissionFixture(new MissionSetup { MinTime = 0, MaxTime = 0 });
+        using var mission = MissionScene.Boot(lives: null, frames: 0, setup: new MissionSetup { MinTime = 0, MaxTime = 0 });
         mission.Host.RunFrame();
 
         Assert.Equal("00:00", mission.Panels.TimerText!.Text);
@@ -129,7 +129,7 @@ public sealed class MissionTermsTests
         var enabledSometimes = new bool[lootCount];
         for (ulong seed = 1; seed <= 40; seed++)
         {
-            using var mission = new MissionFixture(new MissionSetup { LootCount = lootCount }, seed: seed);
+            using var mission = MissionScene.Boot(lives: null, seed: seed, frames: 0, setup: new MissionSetup { LootCount = lootCount });
             mission.Host.RunFrame();
 
             var items = mission.Terms.ItemsToCollect;

@@ -13,7 +13,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
 {
     const int WindowFrames = 90;
 
-    readonly LootSceneRig rig = new();
+    readonly MissionScene rig = MissionScene.Boot().PosedByHand();
 
     public void Dispose() => rig.Dispose();
 

@@ -6,7 +6,7 @@ namespace Dreadhaul.Game.Tests.Player;
 
 public sealed class HeroPlayerScriptTests : IDisposable
 {
-    readonly MissionFixture mission = new(prepareStore: store => store.Lives(3, 3));
+    readonly MissionScene mission = MissionScene.Boot(3, maxLives: 3, frames: 0, setup: new MissionSetup());
 
     public HeroPlayerScriptTests() => mission.Host.RunFrames(2);
 

@@ -169,13 +169,7 @@ sealed class PlayerRig : IDisposable
     }
 
     /// <summary>Presses, releases and runs the frame in which the key comes up.</summary>
-    public void Tap(Key key)
-    {
-        Input.Press(key);
-        Host.RunFrame();
-        Input.Release(key);
-        Host.RunFrame();
-    }
+    public void Tap(Key key) => Host.Tap(Input, key);
 
     /// <summary>Moves the mouse so that "Mouse X" and "Mouse Y" read <paramref name="axes"/> in the next frame, and runs it.</summary>
     public void RunFrameWithMouse(Vector2 axes)

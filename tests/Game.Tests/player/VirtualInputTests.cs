@@ -13,7 +13,6 @@ public sealed class VirtualInputTests : IDisposable
 
     public VirtualInputTests()
     {
-        VexmoorFPSInputManager.ResetForTests();
         host = TestHost.Start(TestHost.Bare("Main"), TestHost.Bare("Other"));
         host.Engine.Input().Source = devices;
         host.RunFrame();
@@ -22,7 +21,6 @@ public sealed class VirtualInputTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        VexmoorFPSInputManager.ResetForTests();
     }
 
     static VirtualAxis Axis(string name, float value)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dreadhaul.Engine.Diagnostics;
 using Dreadhaul.Engine.Rendering;
-using Dreadhaul.Game.Tests.UI;
 
 namespace Dreadhaul.Game.Tests.Scenes;
 
@@ -11,7 +10,7 @@ public sealed class BenchFlightTests
     [Fact]
     public void Flythrough_MovesTheMissionCameraAlongItsLap()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var flight = run.Scene.CreateObject("Flight").AddComponent<CameraFlythrough>();
         flight.Frames = 120;
         run.Host.RunFrames(2);

@@ -13,15 +13,11 @@ public sealed class LoadingScreenTests : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        GameServices.Reset();
     }
 
     /// <summary>Boots a scene holding a shown overlay of <paramref name="loadTime"/> whose target is "Target" (index 1).</summary>
     LoadingScreen Boot(float loadTime, Action<LoadingScreen>? configure = null, bool shown = true, AdNetworkMode ads = AdNetworkMode.Off)
     {
-        GameServices.Reset();
-        InstantRemoteConfigService.Install();
-        GameServices.AdsMode = ads;
         LoadingScreen? made = null;
         var start = new SceneDefinition("Start", scene =>
         {
@@ -31,7 +27,7 @@ public sealed class LoadingScreenTests : IDisposable
             made = LoadingOverlay.Build(scene, canvas, 1, loadTime, shown);
             configure?.Invoke(made);
         });
-        host = TestHost.Start(start, TestHost.Bare("Target"), TestHost.Bare("Other"));
+        host = TestHost.Start(new GameServices { RemoteConfig = InstantRemoteConfigService.Ready(), AdsMode = ads }, start, TestHost.Bare("Target"), TestHost.Bare("Other"));
         return made!;
     }
 

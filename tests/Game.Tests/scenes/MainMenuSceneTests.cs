@@ -11,9 +11,13 @@ public sealed class MainMenuSceneTests : IDisposable
 
     public MainMenuSceneTests()
     {
-        GameServices.Reset();
-        InstantRemoteConfigService.Install();
-        host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
+        host = new HeadlessHost(new EngineOptions
+        {
+            BuildList = GameScenes.BuildList,
+            Seed = 7,
+            RethrowComponentFaults = true,
+            Services = new object[] { new GameServices { RemoteConfig = InstantRemoteConfigService.Ready() } },
+        });
         host.Engine.Boot(GameScenes.MainMenuSceneIndex);
         host.RunFrames(2);
     }
@@ -21,7 +25,6 @@ public sealed class MainMenuSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameServices.Reset();
     }
 
     [Fact]

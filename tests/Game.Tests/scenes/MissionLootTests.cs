@@ -1,29 +1,13 @@
 using Dreadhaul.Engine;
-using Dreadhaul.Engine.Hosting;
 
 namespace Dreadhaul.Game.Tests.Scenes;
 
 /// <summary>The loot of the real mission scene against the targets its missions draw.</summary>
 public sealed class MissionLootTests : IDisposable
 {
-    readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
+    readonly MissionScene mission = MissionScene.Boot(lives: null, seed: 1, frames: 0);
 
-    public MissionLootTests()
-    {
-        GameServices.Reset();
-        GameServices.DataDirectory = dataDirectory;
-        host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 1, RethrowComponentFaults = true });
-        host.Engine.Boot(GameScenes.MissionSceneIndex);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        GameServices.Reset();
-        if (Directory.Exists(dataDirectory))
-            Directory.Delete(dataDirectory, recursive: true);
-    }
+    public void Dispose() => mission.Dispose();
 
     static List<SceneObject> Active(SceneObject[] items)
     {
@@ -45,17 +29,17 @@ public sealed class MissionLootTests : IDisposable
     [Fact]
     public void EveryMission_HasLootPresentWorthMoreThanItsTarget_WithAFifthToSpare()
     {
-        host.RunFrame();
-        var scene = host.Engine.Scenes.ActiveScene;
+        mission.RunFrame();
+        var scene = mission.Engine.Scenes.ActiveScene;
         var terms = GameManager.Instance!.missionController!;
         float bootTarget = terms.TotalAmountToCollect;
         var bootLoot = Active(terms.ItemsToCollect);
-        host.Engine.Clock.TimeScale = 0f;
+        mission.Engine.Clock.TimeScale = 0f;
         var loot = new List<ItemsController>();
 
         for (ulong seed = 1; seed <= 1000; seed++)
         {
-            host.Engine.Random.Reseed(seed);
+            mission.Engine.Random.Reseed(seed);
             var replay = scene.CreateObject("Replay").AddComponent<MissionController>();
             replay.minTargetAmount = terms.minTargetAmount;
             replay.maxTargetAmount = terms.maxTargetAmount;
@@ -64,7 +48,7 @@ public sealed class MissionLootTests : IDisposable
             replay.minEnableCount = terms.minEnableCount;
             replay.maxEnableCount = terms.maxEnableCount;
             replay.ItemsToCollect = terms.ItemsToCollect;
-            host.RunFrame();
+            mission.RunFrame();
 
             if (seed == 1)
             {

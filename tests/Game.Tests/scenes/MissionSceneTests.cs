@@ -10,89 +10,31 @@ namespace Dreadhaul.Game.Tests.Scenes;
 /// <summary>The real mission scene of the build list, booted straight into and run through the frame loop.</summary>
 public sealed class MissionSceneTests : IDisposable
 {
-    readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
-    readonly ScriptedInput input = new();
-    HeadlessHost host;
+    MissionScene mission = MissionScene.Boot(lives: 3, frames: 0);
 
-    public MissionSceneTests() => host = Boot(seed: 7, lives: 3);
+    public void Dispose() => mission.Dispose();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameServices.Reset();
-        if (Directory.Exists(dataDirectory))
-            Directory.Delete(dataDirectory, recursive: true);
-    }
+    HeadlessHost Host => mission.Host;
+    ScriptedInput Input => mission.Input;
 
-    /// <summary>An engine over the game's build list, booted straight into the mission with <paramref name="lives"/> stored.</summary>
-    HeadlessHost Boot(ulong seed, int lives)
-    {
-        GameServices.Reset();
-        GameServices.DataDirectory = dataDirectory;
-        var engine = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = seed, RethrowComponentFaults = true });
-        engine.Engine.Preferences.SetInt(ProgressKeys.Life, lives);
-        engine.Engine.Input().Source = input;
-        engine.Engine.Boot(GameScenes.MissionSceneIndex);
-        return engine;
-    }
-
-    /// <summary>The event names in the analytics log, in order.</summary>
-    List<string> Events()
-    {
-        var names = new List<string>();
-        var path = Path.Join(dataDirectory, JsonLinesAnalyticsService.FileName);
-        if (!File.Exists(path))
-            return names;
-        foreach (var line in File.ReadAllLines(path))
-        {
-            using var json = System.Text.Json.JsonDocument.Parse(line);
-            names.Add(json.RootElement.GetProperty("event").GetString()!);
-        }
-        return names;
-    }
-
-    void Click(string buttonName)
-    {
-        var button = Find<UiButton>(buttonName);
-        Assert.True(button.Object.ActiveInHierarchy, $"{buttonName} is not on screen");
-        input.MoveMouseTo(UiRect.Of(button.Object).ScreenRect.Center);
-        host.RunFrame();
-        input.PressMouse();
-        host.RunFrame();
-        input.ReleaseMouse();
-        host.RunFrame();
-    }
-
-    Scene Scene => host.Engine.Scenes.ActiveScene;
+    Scene Scene => mission.Scene;
 
     /// <summary>Presses at <paramref name="from"/> and, still holding, moves to <paramref name="to"/>.</summary>
     void Drag(Vector2 from, Vector2 to)
     {
-        input.MoveMouseTo(from);
-        host.RunFrame();
-        input.PressMouse();
-        host.RunFrame();
-        input.MoveMouseTo(to);
-        host.RunFrame();
-    }
-
-    T Find<T>(string objectName) where T : Component
-    {
-        var found = new List<T>();
-        Scene.FindAll(found, includeInactive: true);
-        foreach (var component in found)
-        {
-            if (component.Object.Name == objectName)
-                return component;
-        }
-        throw new InvalidOperationException($"No {typeof(T).Name} on an object named {objectName}.");
+        Input.MoveMouseTo(from);
+        Host.RunFrame();
+        Input.PressMouse();
+        Host.RunFrame();
+        Input.MoveMouseTo(to);
+        Host.RunFrame();
     }
 
     [Fact]
     public void MissionScene_Runs600Frames_WithoutAFaultOrAnError()
     {
         using var log = Log.Capture();
-        host.RunFrames(600);
+        Host.RunFrames(600);
         Assert.Equal(GameScenes.MissionSceneName, Scene.Name);
         Assert.DoesNotContain(log.Entries, entry => entry.Level == LogLevel.Error);
     }
@@ -100,7 +42,7 @@ public sealed class MissionSceneTests : IDisposable
     [Fact]
     public void SpawnPairs_ReachTheMissionManager_InTheLevelsPairOrder()
     {
-        var manager = Find<GameManager>("GameManager");
+        var manager = mission.Find<GameManager>("GameManager");
         var map = FirstLevel.Map;
         Assert.Equal(map.PairCount, manager.playerSpawnPositions.Length);
         Assert.Equal(map.PairCount, manager.MachineSpawnPositions.Length);
@@ -124,8 +66,8 @@ public sealed class MissionSceneTests : IDisposable
     [MemberData(nameof(ScreenSizes))]
     public void DisplayAndPanels_FitTheScreen(int width, int height)
     {
-        host.Engine.Screen = new ScreenSize(width, height);
-        host.RunFrame();
+        Host.Engine.Screen = new ScreenSize(width, height);
+        Host.RunFrame();
         var screen = new Rect2D(0, 0, width, height);
         var rects = new List<UiRect>();
         Scene.FindAll(rects, includeInactive: true);
@@ -147,12 +89,12 @@ public sealed class MissionSceneTests : IDisposable
     [InlineData(2560, 1080)]
     public void DisplayKeepsItsCorners_AndPanelsStayCentred(int width, int height)
     {
-        host.Engine.Screen = new ScreenSize(width, height);
-        host.RunFrame();
+        Host.Engine.Screen = new ScreenSize(width, height);
+        Host.RunFrame();
         float margin = 40f * MathF.Min(width / 1920f, height / 1080f) + 1f;
-        var money = Find<UiRect>("Panel_Money").ScreenRect;
+        var money = mission.Find<UiRect>("Panel_Money").ScreenRect;
         Assert.True(money.X <= margin && money.Y <= margin, $"the money panel at {money} left the top left corner");
-        var life = Find<UiRect>("Panel_Life").ScreenRect;
+        var life = mission.Find<UiRect>("Panel_Life").ScreenRect;
         Assert.True(width - life.XMax <= margin && life.Y <= margin, $"the lives panel at {life} left the top right corner");
         foreach (var name in new[] { "Button_Resume", "Button_Home" })
         {
@@ -160,7 +102,7 @@ public sealed class MissionSceneTests : IDisposable
             var button = UiRect.Of(pausePanel.Transform.FindChild(name)!.Object).ScreenRect;
             Assert.InRange(button.Center.Y, height * 0.5f, height * 0.75f);
         }
-        var panel = Find<UiRect>("Panel_Pause").ScreenRect;
+        var panel = mission.Find<UiRect>("Panel_Pause").ScreenRect;
         Assert.Equal(width / 2f, panel.Center.X, 0.5f);
         Assert.Equal(height / 2f, panel.Center.Y, 0.5f);
     }
@@ -170,8 +112,8 @@ public sealed class MissionSceneTests : IDisposable
     [InlineData(1920, 1080)]
     public void Captions_ReadAtSixteenByNine(int width, int height)
     {
-        host.Engine.Screen = new ScreenSize(width, height);
-        host.RunFrame();
+        Host.Engine.Screen = new ScreenSize(width, height);
+        Host.RunFrame();
         float scale = height / 1080f;
         var labels = new List<UiText>();
         Scene.FindAll(labels, includeInactive: true);
@@ -187,8 +129,8 @@ public sealed class MissionSceneTests : IDisposable
         {
             for (int j = i + 1; j < row.Length; j++)
             {
-                var a = Find<UiRect>(row[i]).CanvasRect;
-                var b = Find<UiRect>(row[j]).CanvasRect;
+                var a = mission.Find<UiRect>(row[i]).CanvasRect;
+                var b = mission.Find<UiRect>(row[j]).CanvasRect;
                 bool apart = a.Max.X <= b.Min.X || b.Max.X <= a.Min.X || a.Max.Y <= b.Min.Y || b.Max.Y <= a.Min.Y;
                 Assert.True(apart, $"{row[i]} overlaps {row[j]}");
             }
@@ -198,14 +140,14 @@ public sealed class MissionSceneTests : IDisposable
     [Fact]
     public void MissionPanels_StartClosed_AndHideOnlyTheInPlayDisplay()
     {
-        host.RunFrame();
-        var panels = Find<UI_Manager>("MissionPanels");
+        Host.RunFrame();
+        var panels = mission.Find<UI_Manager>("MissionPanels");
         foreach (var panel in new[] { panels.DeadPanel, panels.RevivePanel, panels.MissionFailedPanel, panels.MissionWinPanel })
             Assert.False(panel!.ActiveSelf, $"{panel.Name} is open at the start");
         Assert.NotNull(panels.TimerText);
         Assert.NotNull(panels.TotalAmoutText);
         Assert.NotNull(panels.AttemptTextOnDead);
-        Assert.Same(Find<GameCanvas>("GameCanvas").Panel_GameUI, panels.GameplayCanvas);
+        Assert.Same(mission.Find<GameCanvas>("GameCanvas").Panel_GameUI, panels.GameplayCanvas);
     }
 
     [Theory]
@@ -214,7 +156,7 @@ public sealed class MissionSceneTests : IDisposable
     public void OnScreenControls_ShowInTheMobileSchemeOnly(ControllerType scheme, bool shown)
     {
         VexmoorGameManager.Instance!.controllerType = scheme;
-        host.RunFrame();
+        Host.RunFrame();
         var hud = GameCanvas.Instance!;
         Assert.Equal(shown, hud.Controller_Joystick!.ActiveInHierarchy);
         Assert.Equal(shown, hud.Controller_Touchpad!.ActiveInHierarchy);
@@ -225,17 +167,17 @@ public sealed class MissionSceneTests : IDisposable
     public void MobileScheme_StickAndPad_TakeTheFingerWhereTheyAreDrawn()
     {
         VexmoorGameManager.Instance!.controllerType = ControllerType.Mobile;
-        host.RunFrame();
+        Host.RunFrame();
 
         var joystick = SimpleJoystick.Instance!;
         var centre = UiRect.Of(joystick.JoystickBase!.Object).ScreenRect.Center;
         Drag(centre, centre + new Vector2(30f, -30f));
         Assert.True(joystick.HorizontalValue > 0f && joystick.VerticalValue > 0f, $"stick reads {joystick.HorizontalValue}, {joystick.VerticalValue}");
-        input.ReleaseMouse();
-        host.RunFrame();
+        Input.ReleaseMouse();
+        Host.RunFrame();
 
         var pad = Touchpad.Instance!;
-        var screen = host.Engine.Screen;
+        var screen = Host.Engine.Screen;
         var start = new Vector2(screen.Width * 0.75f, screen.Height * 0.5f);
         Drag(start, start + new Vector2(-40f, 0f));
         Assert.True(pad.HorizontalValue < 0f, $"pad reads {pad.HorizontalValue}");
@@ -248,9 +190,9 @@ public sealed class MissionSceneTests : IDisposable
         var chosen = new HashSet<int>();
         for (ulong seed = 1; seed <= 12; seed++)
         {
-            host.Dispose();
-            host = Boot(seed, lives: 3);
-            host.RunFrames(2);
+            mission.Dispose();
+            mission = MissionScene.Boot(lives: 3, seed: seed, frames: 0);
+            Host.RunFrames(2);
             var manager = GameManager.Instance!;
             var player = manager.firstPersonController!.Object;
             Assert.True(player.ActiveSelf, $"seed {seed}: the player is still inactive");
@@ -266,45 +208,59 @@ public sealed class MissionSceneTests : IDisposable
 
     static float Horizontal(Vector3 offset) => new Vector2(offset.X, offset.Z).Length();
 
+    [Fact]
+    public void AnotherLevel_IsPlayedThroughTheSameScene_FromItsOwnSpawnsAndLoot()
+    {
+        var map = LevelMap.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", "SmallLevel.txt")), "SmallLevel.txt");
+        using var small = MissionScene.Boot(level: map);
+
+        var manager = small.Manager;
+        Assert.Equal(map.PairCount, manager.playerSpawnPositions.Length);
+        var player = manager.firstPersonController!.Transform.Position;
+        Assert.Contains(manager.playerSpawnPositions, point => Horizontal(point.Position - player) < 0.01f);
+        Assert.NotEmpty(small.Terms.ItemsToCollect);
+        Assert.InRange(small.ActiveLoot, 1, small.Terms.ItemsToCollect.Length);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(1)]
     public void MissionStart_LogsGameplayStarted_FollowedByTheStoredLives(int lives)
     {
-        host.Dispose();
-        host = Boot(seed: 7, lives);
-        host.RunFrames(3);
-        Assert.Equal("Gameplay_Started" + lives, Assert.Single(Events(), name => name.StartsWith("Gameplay_Started", StringComparison.Ordinal)));
+        mission.Dispose();
+        mission = MissionScene.Boot(lives, frames: 0);
+        Host.RunFrames(3);
+        Assert.Equal("Gameplay_Started" + lives, Assert.Single(mission.Events(), name => name.StartsWith("Gameplay_Started", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void TimeUp_OpensTheRevivePanelWithTheCursorFree_AndNoThanksFailsTheMission()
     {
-        host.RunFrames(2);
-        Assert.True(input.CursorLocked);
+        Host.RunFrames(2);
+        Assert.True(Input.CursorLocked);
         var manager = GameManager.Instance!;
         manager.missionController!.totalTime = 2;
-        host.RunSeconds(2.5);
+        Host.RunSeconds(2.5);
         var panels = manager.UiManager!;
         Assert.True(panels.RevivePanel!.ActiveSelf);
         Assert.False(panels.GameplayCanvas!.ActiveSelf);
-        Assert.False(input.CursorLocked);
-        Assert.True(input.CursorVisible);
+        Assert.False(Input.CursorLocked);
+        Assert.True(Input.CursorVisible);
 
-        Click("Button_NoThanks");
-        host.RunSeconds(0.2);
+        mission.Click("Button_NoThanks");
+        Host.RunSeconds(0.2);
         Assert.False(panels.RevivePanel.ActiveSelf);
         Assert.True(panels.MissionFailedPanel!.ActiveSelf);
-        Assert.Contains("Mission_Failed", Events());
+        Assert.Contains("Mission_Failed", mission.Events());
     }
 
     [Fact]
     public void ReviveButton_WithNoAdvertisementReady_ShowsTheNotAvailableNotice()
     {
-        host.RunFrame();
+        Host.RunFrame();
         GameManager.Instance!.missionController!.totalTime = 1;
-        host.RunSeconds(1.5);
-        Click("Button_Revive");
+        Host.RunSeconds(1.5);
+        mission.Click("Button_Revive");
         Assert.True(adsManager.instance!.AdNotAvailable!.ActiveInHierarchy);
         Assert.True(GameManager.Instance.UiManager!.RevivePanel!.ActiveSelf);
     }
@@ -313,25 +269,25 @@ public sealed class MissionSceneTests : IDisposable
     public void MobileScheme_JumpButton_LiftsThePlayer()
     {
         VexmoorGameManager.Instance!.controllerType = ControllerType.Mobile;
-        host.RunSeconds(1);
+        Host.RunSeconds(1);
         var player = HeroPlayerScript.Instance!.Transform;
         float standing = player.Position.Y;
-        var jump = Find<UiButton>("Button_Jump");
-        input.MoveMouseTo(UiRect.Of(jump.Object).ScreenRect.Center);
-        host.RunFrame();
-        input.PressMouse();
-        host.RunFrame();
-        input.ReleaseMouse();
-        host.RunFrames(10);
+        var jump = mission.Find<UiButton>("Button_Jump");
+        Input.MoveMouseTo(UiRect.Of(jump.Object).ScreenRect.Center);
+        Host.RunFrame();
+        Input.PressMouse();
+        Host.RunFrame();
+        Input.ReleaseMouse();
+        Host.RunFrames(10);
         Assert.True(player.Position.Y > standing + 0.3f, $"the player stands at {player.Position.Y} m after the jump button");
     }
 
     [Fact]
     public void LongFirstFrames_OfALoadStall_LeaveThePlayerStandingOnTheFloor()
     {
-        host.Engine.RunFrame(Clock.MaxDeltaTime);
-        host.Engine.RunFrame(Clock.MaxDeltaTime);
-        host.RunSeconds(1);
+        Host.Engine.RunFrame(Clock.MaxDeltaTime);
+        Host.Engine.RunFrame(Clock.MaxDeltaTime);
+        Host.RunSeconds(1);
         var player = HeroPlayerScript.Instance!;
         Assert.InRange(player.Transform.Position.Y, -0.01f, 0.1f);
         Assert.True(player.characterController!.IsGrounded);

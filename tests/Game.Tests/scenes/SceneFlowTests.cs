@@ -8,15 +8,13 @@ namespace Dreadhaul.Game.Tests.Scenes;
 /// <summary>The game's own start: the loading scene, the menu, and the start button into the mission.</summary>
 public sealed class SceneFlowTests : IDisposable
 {
-    readonly string dataDirectory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
+    readonly TestDataDirectory data = new();
     readonly ScriptedInput input = new();
     readonly HeadlessHost host;
 
     public SceneFlowTests()
     {
-        GameServices.Reset();
-        GameServices.DataDirectory = dataDirectory;
-        host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
+        host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true, Services = data.Services });
         host.Engine.Input().Source = input;
         host.Engine.Boot(GameScenes.LoadingSceneIndex);
     }
@@ -24,9 +22,7 @@ public sealed class SceneFlowTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameServices.Reset();
-        if (Directory.Exists(dataDirectory))
-            Directory.Delete(dataDirectory, recursive: true);
+        data.Dispose();
     }
 
     string ActiveScene => host.Engine.Scenes.ActiveScene.Name;

@@ -18,7 +18,6 @@ public sealed class AdsManagerTests : IDisposable
     {
         host?.Dispose();
         log.Dispose();
-        GameServices.Reset();
     }
 
     adsManager Ads => adsManager.instance!;
@@ -26,23 +25,14 @@ public sealed class AdsManagerTests : IDisposable
 
     void Boot(AdNetworkMode mode = AdNetworkMode.House, bool consent = false, Action<adsManager>? configure = null)
     {
-        GameServices.Reset();
-        InstantRemoteConfigService.Install();
-        GameServices.AdsMode = mode;
-        GameServices.RequireAdConsent = consent;
-        host = TestHost.Start(new SceneDefinition("Menu", RunServices.Place));
+        var services = new GameServices { RemoteConfig = InstantRemoteConfigService.Ready(), AdsMode = mode, RequireAdConsent = consent };
+        host = TestHost.Start(services, new SceneDefinition("Menu", RunServices.Place));
         host.Engine.Input().Source = input;
         configure?.Invoke(Ads);
         host.RunFrame();
     }
 
-    void Tap(Key key)
-    {
-        input.Press(key);
-        host!.RunFrame();
-        input.Release(key);
-        host.RunFrame();
-    }
+    void Tap(Key key) => host!.Tap(input, key);
 
     bool Logged(string text) => log.Contains(LogLevel.Info, text);
 
@@ -276,26 +266,14 @@ public sealed class AdsManagerTests : IDisposable
 }
 
 /// <summary>The callers in the real mission scene: the revive offer and more lives.</summary>
-public sealed class AdCallersTests : IDisposable
+public sealed class AdCallersTests
 {
-    public AdCallersTests()
+    static MissionScene Mission(AdNetworkMode mode)
     {
-        GameServices.Reset();
-        InstantRemoteConfigService.Install();
-    }
-
-    HeadlessHost Mission(AdNetworkMode mode)
-    {
-        GameServices.AdsMode = mode;
-        var made = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
-        made.Engine.Preferences.SetInt(ProgressKeys.Life, 3);
-        made.Engine.Preferences.SetInt(ProgressKeys.MaxLife, 3);
-        made.Engine.Boot(GameScenes.MissionSceneIndex);
+        var made = MissionScene.Boot(frames: 0, services: run => run.AdsMode = mode);
         made.RunSeconds(7);
         return made;
     }
-
-    public void Dispose() => GameServices.Reset();
 
     [Fact]
     public void WithAdsOff_TheReviveAndMoreLives_ShowTheNotAvailableNotice()

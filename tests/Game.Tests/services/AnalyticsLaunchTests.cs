@@ -8,18 +8,12 @@ public sealed class AnalyticsLaunchTests : IDisposable
 
     public void Dispose()
     {
-        GameServices.Reset();
         if (Directory.Exists(dataDir))
             Directory.Delete(dataDir, recursive: true);
     }
 
     // Bounded, so a run that never ends fails the test instead of hanging it.
-    int Run(params string[] args)
-    {
-        var run = Task.Run(() => Launcher.Run([.. args, "--data-dir", dataDir], TextWriter.Null, TextWriter.Null));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the launcher did not return");
-        return run.Result;
-    }
+    int Run(params string[] args) => TestHost.Launch([.. args, "--data-dir", dataDir], TextWriter.Null, TextWriter.Null);
 
     [Fact]
     public void AHeadlessMission_LeavesGameplayStartedWithTheLives_InTheDataDirectorysLog()

@@ -25,18 +25,12 @@ public sealed class FbAnalyticsTests : IDisposable
 
     public FbAnalyticsTests()
     {
-        GameServices.Reset();
-        GameServices.Analytics = service;
-        host = TestHost.Start(TestHost.Bare("Main"));
+        host = TestHost.Start(new GameServices { Analytics = service }, TestHost.Bare("Main"));
         logger = host.Engine.Scenes.ActiveScene.Add<FbAnalytics>("FbAnalytics");
         host.RunFrame();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameServices.Reset();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void EventsBeforeTheCheckAnswers_AreDropped_EvenWhenItAnswersAvailableRightAfter()
@@ -191,17 +185,12 @@ public sealed class RunServicesTests : IDisposable
 
     public RunServicesTests()
     {
-        GameServices.Reset();
         host = new HeadlessHost(new EngineOptions { BuildList = GameScenes.BuildList, Seed = 7, RethrowComponentFaults = true });
         host.Engine.Boot(GameScenes.LoadingSceneIndex);
         host.RunFrame();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameServices.Reset();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void TheLoggerAndTheAdsManager_ArePlacedOnce_AndServeEveryLaterScene()

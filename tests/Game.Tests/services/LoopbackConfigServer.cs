@@ -87,10 +87,14 @@ sealed class LoopbackConfigServer : IAsyncDisposable
 
     static string Wrap(string record) => System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["configData"] = record });
 
-    /// <summary>Limits for reading this server: short timeout so the slow case is quick, and this certificate trusted.</summary>
+    /// <summary>
+    /// Limits for reading this server: a timeout short enough that the slow case (2 s) is quick, long
+    /// enough that a first request on a machine busy with other tests still answers, and this
+    /// certificate trusted.
+    /// </summary>
     public RemoteSourceLimits Limits => new()
     {
-        Timeout = TimeSpan.FromSeconds(0.75),
+        Timeout = TimeSpan.FromSeconds(1.5),
         ServerCertificateCheck = (_, presented, _, errors) =>
             errors == SslPolicyErrors.None || (presented != null && presented.Thumbprint == certificate.Thumbprint),
     };

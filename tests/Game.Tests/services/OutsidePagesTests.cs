@@ -10,16 +10,13 @@ public sealed class OutsidePagesTests : IDisposable
 
     public OutsidePagesTests()
     {
-        GameServices.Reset();
-        InstantRemoteConfigService.Install();
-        host = TestHost.Start(new SceneDefinition("Menu", RunServices.Place));
+        host = TestHost.Start(new GameServices { RemoteConfig = InstantRemoteConfigService.Ready() }, new SceneDefinition("Menu", RunServices.Place));
         host.RunFrame();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        GameServices.Reset();
     }
 
     [Fact]

@@ -3,12 +3,22 @@ using Dreadhaul.Engine.Hosting;
 
 namespace Dreadhaul.Game.Tests.Services;
 
-/// <summary>One server for the whole class: starting Kestrel is the slow part.</summary>
+/// <summary>
+/// One server for the whole class: starting Kestrel is the slow part. One request over each scheme
+/// warms the server and the client, so no test's first request pays for it against its timeout.
+/// </summary>
 public sealed class LoopbackServerFixture : IAsyncLifetime
 {
     internal LoopbackConfigServer Server { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Server = await LoopbackConfigServer.StartAsync();
+    public async Task InitializeAsync()
+    {
+        Server = await LoopbackConfigServer.StartAsync();
+        using var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = static (_, _, _, _) => true };
+        using var client = new HttpClient(handler);
+        await client.GetStringAsync(Server.Http + "/config/good");
+        await client.GetStringAsync(Server.Https + "/config/good");
+    }
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 }
@@ -22,13 +32,11 @@ public sealed class RemoteConfigTests : IClassFixture<LoopbackServerFixture>, ID
     public RemoteConfigTests(LoopbackServerFixture fixture)
     {
         server = fixture.Server;
-        GameServices.Reset();
     }
 
     public void Dispose()
     {
         log.Dispose();
-        GameServices.Reset();
         if (Directory.Exists(dataDirectory))
             Directory.Delete(dataDirectory, recursive: true);
     }
@@ -36,9 +44,12 @@ public sealed class RemoteConfigTests : IClassFixture<LoopbackServerFixture>, ID
     /// <summary>Boots a scene whose run services read <paramref name="source"/>, and runs frames until the chain has settled.</summary>
     RemoteConfigManager Run(string source, out HeadlessHost host)
     {
-        GameServices.DataDirectory = dataDirectory;
-        GameServices.RemoteConfig = new SourceRemoteConfigService(source, dataDirectory, SourceRemoteConfigService.BundledPath, server.Limits);
-        host = TestHost.Start(new SceneDefinition("Menu", RunServices.Place));
+        var services = new GameServices
+        {
+            DataDirectory = dataDirectory,
+            RemoteConfig = new SourceRemoteConfigService(source, dataDirectory, SourceRemoteConfigService.BundledPath, server.Limits),
+        };
+        host = TestHost.Start(services, new SceneDefinition("Menu", RunServices.Place));
         var manager = RemoteConfigManager.Instance!;
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!manager.IsSettled && DateTime.UtcNow < deadline)
@@ -137,11 +148,13 @@ public sealed class RemoteConfigTests : IClassFixture<LoopbackServerFixture>, ID
     {
         Run(server.Https + "/config/good", out var first);
         first.Dispose();
-        GameServices.Reset();
 
         // Nothing listens on port 9 of the loopback address: the fetch fails at once.
-        GameServices.RemoteConfig = new SourceRemoteConfigService("http://127.0.0.1:9/config", dataDirectory, SourceRemoteConfigService.BundledPath, server.Limits);
-        using var host = TestHost.Start(new SceneDefinition("Menu", RunServices.Place));
+        var services = new GameServices
+        {
+            RemoteConfig = new SourceRemoteConfigService("http://127.0.0.1:9/config", dataDirectory, SourceRemoteConfigService.BundledPath, server.Limits),
+        };
+        using var host = TestHost.Start(services, new SceneDefinition("Menu", RunServices.Place));
         Assert.Equal(4, RemoteConfigManager.Instance!.remoteConfigData.PlayerLifeCounter);
         Assert.True(host.RunUntil(() => { Thread.Sleep(2); return RemoteConfigManager.Instance!.IsSettled; }, 2000));
         Assert.Equal(4, RemoteConfigManager.Instance!.remoteConfigData.PlayerLifeCounter);

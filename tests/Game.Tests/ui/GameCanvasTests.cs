@@ -14,7 +14,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void SecondWarning_ReplacesTheTextAtOnce_ButTheFirstWarningsEndTakesItDown()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var panel = run.Hud.Panel_WarningPanel!;
         var label = panel.GetComponentInChildren<UiText>(includeInactive: true)!;
 
@@ -39,7 +39,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void Warning_AloneStaysThreeSecondsOfGameTime()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var panel = run.Hud.Panel_WarningPanel!;
         run.Hud.Show_Warning("It is dark");
         run.Host.RunSeconds(2.9);
@@ -61,7 +61,7 @@ public sealed class GameCanvasTests
     [InlineData(2f, Release.OtherObject, 0, 0)]
     public void MobileTap_InteractsOnlyWhenPressAndReleaseHitTheSameObjectWithinReach(float distance, Release release, int firstUses, int secondUses)
     {
-        using var run = new MissionSceneRun(scheme: ControllerType.Mobile);
+        using var run = MissionScene.Boot(scheme: ControllerType.Mobile);
         run.Host.RunSeconds(0.5);
         TouchpadFPSLook.Instance!.Enabled = false;
         var camera = Camera.Main!;
@@ -88,7 +88,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void MobileTap_OnTheSameObjectTwice_InteractsTwice_SinceThePressedObjectIsKept()
     {
-        using var run = new MissionSceneRun(scheme: ControllerType.Mobile);
+        using var run = MissionScene.Boot(scheme: ControllerType.Mobile);
         run.Host.RunSeconds(0.5);
         TouchpadFPSLook.Instance!.Enabled = false;
         var camera = Camera.Main!;
@@ -127,7 +127,7 @@ public sealed class GameCanvasTests
     [InlineData(PauseKind.HeadsUpDisplay, 0f)]
     public void Pause_StopsThePlayerAndTime_AtItsOwnScale_AndResumesAtOne(PauseKind kind, float pausedScale)
     {
-        using var run = new MissionSceneRun(scheme: kind == PauseKind.MissionPanels ? ControllerType.Mobile : ControllerType.PcAndConsole);
+        using var run = MissionScene.Boot(scheme: kind == PauseKind.MissionPanels ? ControllerType.Mobile : ControllerType.PcAndConsole);
         var mission = GameManager.Instance!.missionController!;
         var player = HeroPlayerScript.Instance!;
         if (kind == PauseKind.MissionPanels)
@@ -157,7 +157,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void MissionPanelsPause_IsNotAFullStop_GameTimeStillCreeps()
     {
-        using var run = new MissionSceneRun(scheme: ControllerType.Mobile);
+        using var run = MissionScene.Boot(scheme: ControllerType.Mobile);
         run.Click("Button_Pause");
         double before = run.Host.Engine.Clock.Time;
         run.Host.RunSeconds(10);
@@ -168,7 +168,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void EscapePause_ContinueButton_ThenEscape_PausesAgain()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         run.Tap(Key.Escape);
         Assert.False(run.Input.CursorLocked);
         run.Click("Button_Continue");
@@ -182,7 +182,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void QuickEscapeTap_AndQuickClickOnContinue_InsideOneFrame_PauseAndResume()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         run.Input.Tap(Key.Escape);
         run.Host.RunFrame();
         Assert.True(run.Hud.Panel_Pause!.ActiveSelf);
@@ -202,7 +202,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void WindowLosingFocus_PausesAsEscapeDoes_AndFreesTheCursor_OnlyOnce()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         Assert.True(run.Input.CursorLocked);
 
         run.Input.SetFocus(false);
@@ -230,7 +230,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void WindowLosingFocus_AfterDeath_OrOverAMissionPanel_DoesNotPause()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         run.Panels.MissionWinPanel!.SetActive(true);
         run.Input.SetFocus(false);
         run.Host.RunFrame();
@@ -248,7 +248,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void Escape_AfterDeath_DoesNotPause()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         HeroPlayerScript.Instance!.GetDamage(200);
         run.Tap(Key.Escape);
         Assert.False(run.Hud.Panel_Pause!.ActiveSelf);
@@ -258,7 +258,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void Escape_OverAnOpenMissionPanel_DoesNotStackTheDisplaysPause()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         run.Panels.MissionWinPanel!.SetActive(true);
         run.Tap(Key.Escape);
         Assert.False(run.Hud.Panel_Pause!.ActiveSelf);
@@ -268,7 +268,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void NoteReader_ShowsTheText_WithTheDesktopCloseCaption_AndItsCloseButtonGivesPlayBack()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var note = run.Scene.CreateObject("Note").AddComponent<NoteScript>();
         note.isReading = true;
         run.Hud.CurrentNote = note;
@@ -291,7 +291,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void LightButton_FlipsTheFlashlight_BeamAndObjectTogether()
     {
-        using var run = new MissionSceneRun(scheme: ControllerType.Mobile);
+        using var run = MissionScene.Boot(scheme: ControllerType.Mobile);
         var light = FlashLightScript.Instance!.Light!;
         bool wasOn = run.Hud.lightToggle;
         run.Hud.Activate_FlashLightButton();
@@ -308,7 +308,7 @@ public sealed class GameCanvasTests
     [InlineData(false, 100f, false)]
     public void BlueLight_GoesOnOnlyWithTheLightOnAndCharge_AndBackToWhiteOnRelease(bool lightOn, float charge, bool turnsBlue)
     {
-        using var run = new MissionSceneRun(scheme: ControllerType.Mobile);
+        using var run = MissionScene.Boot(scheme: ControllerType.Mobile);
         var flashlight = FlashLightScript.Instance!;
         if (run.Hud.lightToggle != lightOn)
             run.Hud.FlashLight_Click();
@@ -332,7 +332,7 @@ public sealed class GameCanvasTests
     [Fact]
     public void DroppedLadder_TakesThePutPointsPlace_AndThePointIsUsedUp()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var player = HeroPlayerScript.Instance!;
         var ladder = run.Scene.CreateObject("Ladder", player.LadderPointInCamera!.Transform);
         ladder.Tag = "Item";

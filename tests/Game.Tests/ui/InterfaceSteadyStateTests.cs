@@ -14,14 +14,14 @@ public sealed class InterfaceSteadyStateTests
     [InlineData(ControllerType.Mobile)]
     public void ClicksAndTapsInPlay_AllocateNothingPerFrame(ControllerType scheme)
     {
-        using var run = new MissionSceneRun(scheme: scheme);
+        using var run = MissionScene.Boot(scheme: scheme);
         TouchpadFPSLook.Instance!.Enabled = false;
         var eye = Camera.Main!.Transform;
         var door = run.Scene.CreateObject("Door");
         door.Transform.Position = eye.Position + eye.Forward * 1.5f;
         door.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         var item = door.AddComponent<ItemScript>();
-        run.Input.MoveMouseTo(MissionSceneRun.ScreenCentre(run.Host));
+        run.Input.MoveMouseTo(run.ScreenCentre);
         // The countdown writes its label once a second; leave it out so only the interface is measured.
         run.Panels.TimerText = null;
         run.Host.RunFrames(30);
@@ -32,10 +32,10 @@ public sealed class InterfaceSteadyStateTests
         long allocated = SteadyState.LeastAllocated(() => ClickAndPressCart(run, 20));
 
         Assert.Equal(0, allocated);
-        Assert.Equal(scheme == ControllerType.Mobile ? 65 : 0, item.InteractCount);
+        Assert.Equal(scheme == ControllerType.Mobile ? 5 + 20 * SteadyState.DefaultWindows : 0, item.InteractCount);
     }
 
-    static void ClickAndPressCart(MissionSceneRun run, int times)
+    static void ClickAndPressCart(MissionScene run, int times)
     {
         for (int i = 0; i < times; i++)
         {

@@ -13,7 +13,7 @@ public sealed class MissionDesktopControlsTests
     {
         public int PickUp, Drop, Cart;
 
-        public Presses(MissionSceneRun run)
+        public Presses(MissionScene run)
         {
             run.Find<UiButton>("Button_PickUp").Clicked += () => PickUp++;
             run.Find<UiButton>("Button_Drop").Clicked += () => Drop++;
@@ -22,16 +22,16 @@ public sealed class MissionDesktopControlsTests
     }
 
     /// <summary>A left click where the pointer rests: the middle of the view while the cursor is captured, else a bare corner.</summary>
-    static void ClickLeft(MissionSceneRun run)
+    static void ClickLeft(MissionScene run)
     {
-        run.Input.MoveMouseTo(run.Input.CursorLocked ? MissionSceneRun.ScreenCentre(run.Host) : new System.Numerics.Vector2(4f, 4f));
+        run.Input.MoveMouseTo(run.Input.CursorLocked ? run.ScreenCentre : new System.Numerics.Vector2(4f, 4f));
         run.Input.PressMouse();
         run.Host.RunFrame();
         run.Input.ReleaseMouse();
         run.Host.RunFrame();
     }
 
-    static void Show(MissionSceneRun run, string name, bool shown) => run.Find<UiButton>(name).Object.SetActive(shown);
+    static void Show(MissionScene run, string name, bool shown) => run.Find<UiButton>(name).Object.SetActive(shown);
 
     [Theory]
     [InlineData(true, false, 1, 0)]
@@ -39,7 +39,7 @@ public sealed class MissionDesktopControlsTests
     [InlineData(false, false, 0, 0)]
     public void LeftMouseButton_PressesWhicheverLootButtonIsShowing(bool pickUpShown, bool dropShown, int pickUps, int drops)
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var presses = new Presses(run);
         GameManager.Instance!.quarnPlayerHandler!.Enabled = false; // keeps the buttons as the test sets them
         Show(run, "Button_PickUp", pickUpShown);
@@ -54,7 +54,7 @@ public sealed class MissionDesktopControlsTests
     [InlineData(false, 0)]
     public void C_PressesTheCartButton_OnlyWhileItShows(bool shown, int expected)
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var presses = new Presses(run);
         Show(run, "CartLeaveButton", shown);
         run.Tap(MissionDesktopControls.CartKey);
@@ -69,7 +69,7 @@ public sealed class MissionDesktopControlsTests
     [InlineData(Hold.MobileScheme)]
     public void Keys_DoNothing_WhileAPanelIsOpen_OrAfterDeath_OrInTheMobileScheme(Hold hold)
     {
-        using var run = new MissionSceneRun(scheme: hold == Hold.MobileScheme ? ControllerType.Mobile : ControllerType.PcAndConsole);
+        using var run = MissionScene.Boot(scheme: hold == Hold.MobileScheme ? ControllerType.Mobile : ControllerType.PcAndConsole);
         var presses = new Presses(run);
         GameManager.Instance!.quarnPlayerHandler!.Enabled = false;
         Show(run, "Button_PickUp", true);
@@ -90,7 +90,7 @@ public sealed class MissionDesktopControlsTests
     [InlineData(ControllerType.Mobile, "PICK UP", "CART")]
     public void ButtonCaptions_NameTheirKeys_InTheDesktopSchemeOnly(ControllerType scheme, string pickUp, string cart)
     {
-        using var run = new MissionSceneRun(scheme: scheme);
+        using var run = MissionScene.Boot(scheme: scheme);
         Assert.Equal(pickUp, run.Find<UiText>("Label", run.Find<UiButton>("Button_PickUp").Object).Text);
         Assert.Equal(cart, run.Find<UiText>("Label", run.Find<UiButton>("CartLeaveButton").Object).Text);
     }

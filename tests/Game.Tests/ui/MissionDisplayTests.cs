@@ -12,7 +12,7 @@ namespace Dreadhaul.Game.Tests.UI;
 public sealed class MissionDisplayTests
 {
     /// <summary>Brings one loot object to rest <paramref name="distance"/> metres in front of the view.</summary>
-    static SceneObject LootInFront(MissionSceneRun run, float distance)
+    static SceneObject LootInFront(MissionScene run, float distance)
     {
         var loot = GameManager.Instance!.missionController!.ItemsToCollect[0];
         loot.SetActive(true);
@@ -27,12 +27,12 @@ public sealed class MissionDisplayTests
     [Fact]
     public void Crosshair_ShowsWhileLooking_BrightOnLootInReach_AndHidesOverThePause()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var dot = run.Hud.Image_Crosshair!;
         Assert.True(dot.Object.ActiveInHierarchy);
         Assert.Equal(GameCanvas.CrosshairIdle, dot.Color);
         var centre = UiRect.Of(dot.Object).ScreenRect.Center;
-        Assert.True(Vector2.Distance(MissionSceneRun.ScreenCentre(run.Host), centre) < 0.5f, $"the dot is at {centre}");
+        Assert.True(Vector2.Distance(run.ScreenCentre, centre) < 0.5f, $"the dot is at {centre}");
 
         LootInFront(run, 2f);
         Assert.NotNull(GameManager.Instance!.quarnPlayerHandler!.CurrentTarget);
@@ -47,7 +47,7 @@ public sealed class MissionDisplayTests
     [Fact]
     public void Crosshair_StaysFaint_OnLootOutOfReach()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         float reach = GameManager.Instance!.quarnPlayerHandler!.pickupRange;
         LootInFront(run, reach + 2f);
         Assert.Equal(GameCanvas.CrosshairIdle, run.Hud.Image_Crosshair!.Color);
@@ -56,7 +56,7 @@ public sealed class MissionDisplayTests
     [Fact]
     public void Objective_NamesTheDrawnTarget_HoldsAFewSeconds_ThenFadesAway()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var line = run.Panels.ObjectiveText!;
         float target = GameManager.Instance!.missionController!.TotalAmountToCollect;
         Assert.True(line.Object.ActiveInHierarchy);
@@ -76,7 +76,7 @@ public sealed class MissionDisplayTests
     [InlineData(true)]
     public void AttemptBanner_GivesWayToAnyPause(bool missionPanelsPause)
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var banner = run.Panels.AttemptPanel!;
         Assert.True(banner.ActiveSelf);
         if (missionPanelsPause)
@@ -90,7 +90,7 @@ public sealed class MissionDisplayTests
     [Fact]
     public void WinPanel_AccountsForTheHaul_TheCoinsEarned_AndTheNewBalance()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         run.Host.Engine.Preferences.SetInt(ProgressKeys.Total_Coins, 50);
         var mission = GameManager.Instance!.missionController!;
         mission.MissionRewardCollect = 30;
@@ -105,7 +105,7 @@ public sealed class MissionDisplayTests
     [Fact]
     public void FailedPanel_SaysTheTimeRanOut()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         GameManager.Instance!.missionController!.totalTime = 1;
         run.Host.RunSeconds(1.5);
         run.Click("Button_NoThanks");
@@ -117,7 +117,7 @@ public sealed class MissionDisplayTests
     [Fact]
     public void FailedPanel_SaysTheLivesRanOut()
     {
-        using var run = new MissionSceneRun(lives: 1);
+        using var run = MissionScene.Boot(lives: 1);
         HeroPlayerScript.Instance!.GetDamage(200);
         Assert.True(run.Host.RunUntil(() => run.Panels.MissionFailedPanel!.ActiveSelf, 1200));
         run.Host.RunFrame();
@@ -127,7 +127,7 @@ public sealed class MissionDisplayTests
     [Fact]
     public void Settings_StoreTheSensitivity_AndInvertLookTurnsTheMouseUpsideDown()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         DesktopSettings.Reload();
         run.Tap(Key.Escape);
         run.Click("Button_Settings");
@@ -144,7 +144,7 @@ public sealed class MissionDisplayTests
         run.Input.ReleaseMouse();
         run.Host.RunFrame();
         Assert.True(DesktopSettings.InvertLook);
-        Assert.Equal(Path.Join(GameServices.DataDirectory, DesktopSettings.FileName), DesktopSettings.FilePath);
+        Assert.Equal(Path.Join(run.DataDirectory, DesktopSettings.FileName), DesktopSettings.FilePath);
         Assert.Contains("invert_look=1", File.ReadAllText(DesktopSettings.FilePath!));
         run.Click("Button_Close_Settings");
         run.Click("Button_Continue");

@@ -9,7 +9,7 @@ namespace Dreadhaul.Game.Tests.UI;
 public sealed class MissionPanelsTests
 {
     /// <summary>Lets the countdown run out, declines the revive, and waits for the failed panel.</summary>
-    static void FailTheMission(MissionSceneRun run)
+    static void FailTheMission(MissionScene run)
     {
         GameManager.Instance!.missionController!.totalTime = 1;
         run.Host.RunSeconds(1.5);
@@ -19,7 +19,7 @@ public sealed class MissionPanelsTests
     }
 
     /// <summary>Runs frames until the mission scene has been loaded afresh, failing after a few seconds.</summary>
-    static void AwaitReload(MissionSceneRun run, Scene before, string sceneName = GameScenes.MissionSceneName)
+    static void AwaitReload(MissionScene run, Scene before, string sceneName = GameScenes.MissionSceneName)
     {
         for (int frame = 0; frame < 300 && ReferenceEquals(run.Scene, before); frame++)
             run.Host.RunFrame();
@@ -30,7 +30,7 @@ public sealed class MissionPanelsTests
     [Fact]
     public void Restart_WithALifeLeft_ReloadsTheMissionThroughTheLoadingOverlay()
     {
-        using var run = new MissionSceneRun(lives: 1);
+        using var run = MissionScene.Boot(lives: 1);
         FailTheMission(run);
         var before = run.Scene;
         run.Click("Button_Restart", run.Panels.MissionFailedPanel);
@@ -44,7 +44,7 @@ public sealed class MissionPanelsTests
     [Fact]
     public void Restart_WithNoLifeLeft_OffersLivesInstead_WithTheRefusalVibration()
     {
-        using var run = new MissionSceneRun(lives: 0);
+        using var run = MissionScene.Boot(lives: 0);
         FailTheMission(run);
         var before = run.Scene;
         using var log = Log.Capture();
@@ -60,7 +60,7 @@ public sealed class MissionPanelsTests
     [Fact]
     public void LivesForAd_WithNoAdvertisementReady_ShowsTheNotice_AndWritesNothing()
     {
-        using var run = new MissionSceneRun(lives: 0);
+        using var run = MissionScene.Boot(lives: 0);
         FailTheMission(run);
         run.Click("Button_Restart", run.Panels.MissionFailedPanel);
         run.Click("Button_LivesForAd");
@@ -72,7 +72,7 @@ public sealed class MissionPanelsTests
     [Fact]
     public void LivesReward_StoresTwoLives_AndTheReloadedMissionIsAttemptOne()
     {
-        using var run = new MissionSceneRun(lives: 0);
+        using var run = MissionScene.Boot(lives: 0);
         var before = run.Scene;
         run.Panels.RetryAfterIncreaseLife();
         AwaitReload(run, before);
@@ -86,7 +86,7 @@ public sealed class MissionPanelsTests
     [Fact]
     public void Home_FromThePause_LeavesForTheMainMenu_AtFullSpeed()
     {
-        using var run = new MissionSceneRun(scheme: ControllerType.Mobile);
+        using var run = MissionScene.Boot(scheme: ControllerType.Mobile);
         run.Click("Button_Pause");
         var before = run.Scene;
         run.Click("Button_Home", run.Panels.PausePanel);
@@ -97,7 +97,7 @@ public sealed class MissionPanelsTests
     [Fact]
     public void Next_OnTheWinPanel_LoadsTheMissionAfresh()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         run.Panels.MissionWinPanel!.SetActive(true);
         run.Host.RunFrame();
         var before = run.Scene;
@@ -108,7 +108,7 @@ public sealed class MissionPanelsTests
     [Fact]
     public void CartButton_PressedTwice_ReturnsTheCartAndItsParticlesToTheirFirstState()
     {
-        using var run = new MissionSceneRun(scheme: ControllerType.Mobile);
+        using var run = MissionScene.Boot(scheme: ControllerType.Mobile);
         var manager = GameManager.Instance!;
         var cart = manager.cartController ??= run.Scene.CreateObject("Cart").AddComponent<CartController>();
         cart.TriggerParticles ??= run.Scene.CreateObject("TriggerParticles");
@@ -135,7 +135,7 @@ public sealed class MissionPanelsTests
     [MemberData(nameof(PanelsWithButtons))]
     public void EveryButtonOfAnOpenPanel_IsTopmostUnderThePointer_WithTheCursorFree(string panelName)
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         Assert.True(run.Input.CursorLocked);
         var panel = run.Find<UiRect>(panelName).Object;
         panel.SetActive(true);
@@ -161,7 +161,7 @@ public sealed class MissionPanelsTests
     [Fact]
     public void ButtonsOfEachPanel_StandApart_AndTheirCaptionsFit()
     {
-        using var run = new MissionSceneRun();
+        using var run = MissionScene.Boot();
         var groups = new List<UiRect>();
         foreach (var name in new[] { "Panel_GameUI", "PausePanel", "RevivePanel", "MissionFailedPanel", "MissionWinPanel", "LifePanelWithAD", "Panel_Pause", "Panel_Settings", "Panel_Note" })
             groups.Add(run.Find<UiRect>(name));
