@@ -13,6 +13,8 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["ui-pointer"] = UiPointerBench.Run,
     ["render"] = RenderBench.Run,
     ["render-check"] = RenderCheck.Run,
+    ["mission-render"] = MissionRenderBench.Run,
+    ["physics-scale"] = PhysicsScaleBench.Run,
     ["sound-render"] = SoundRender.Run,
 };
 

@@ -57,6 +57,9 @@ public static class Launcher
             return ExitBadOptions;
         }
 
+        // The mission's sounds and textures take a while to make: start them now, on worker threads.
+        MissionContent.PrepareAhead();
+
         DataDirectories directories;
         try
         {
@@ -179,7 +182,11 @@ public static class Launcher
                 : options.AutoPlay && window == null ? new FixedFrameClock(AutoPlayFrameTime)
                 : new StopwatchFrameClock();
             Log.Info($"Dreadhaul starts in scene '{startScene}' (seed {seed.ToString(CultureInfo.InvariantCulture)}, data in {directories.DataDirectory}).");
+            long building = System.Diagnostics.Stopwatch.GetTimestamp();
             engine.Boot(startScene);
+            double built = System.Diagnostics.Stopwatch.GetElapsedTime(building).TotalMilliseconds;
+            double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info($"Scene '{startScene}' built in {built.ToString("F0", CultureInfo.InvariantCulture)} ms, {sinceStart.ToString("F0", CultureInfo.InvariantCulture)} ms after the process started.");
             bench?.Begin(engine);
             var autoPlayer = options.AutoPlay ? AutoPlayer.Attach(engine, quitWhenDone: true) : null;
 

@@ -15,8 +15,6 @@ public sealed unsafe partial class SceneRenderer
     readonly float[] spotPosRange = new float[Shaders.MaxSpotLights * 4];
     readonly float[] spotDirCos = new float[Shaders.MaxSpotLights * 4];
     readonly float[] spotColorInner = new float[Shaders.MaxSpotLights * 4];
-    readonly Vector3[] pointPositions = new Vector3[Shaders.MaxPointLights];
-    readonly float[] pointRanges = new float[Shaders.MaxPointLights];
     readonly int[] meshPoints = new int[Shaders.MaxPointLights];
     readonly int[] lastMeshPoints = new int[Shaders.MaxPointLights];
     int lastMeshPointCount = -1;
@@ -42,9 +40,7 @@ public sealed unsafe partial class SceneRenderer
         for (int i = 0; i < pointCount; i++)
         {
             var light = points[i];
-            pointPositions[i] = light.Transform.Position;
-            pointRanges[i] = light.Range;
-            var p = RaylibSpace.Point(pointPositions[i]);
+            var p = RaylibSpace.Point(light.Transform.Position);
             var c = Rgb(light);
             pointPosRange[i * 4] = p.X;
             pointPosRange[i * 4 + 1] = p.Y;
@@ -101,16 +97,10 @@ public sealed unsafe partial class SceneRenderer
 
     static Vector3 Rgb(Light light) => new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
 
-    /// <summary>Tells the shader which of the frame's point lights reach a mesh's bounding sphere (only when that changes).</summary>
+    /// <summary>Tells the shader which of the frame's point lights light a mesh's bounding sphere (only when that changes).</summary>
     void SetMeshLights(Vector3 centre, float radius)
     {
-        int count = 0;
-        for (int i = 0; i < pointCount; i++)
-        {
-            float reach = radius + pointRanges[i];
-            if (Vector3.DistanceSquared(centre, pointPositions[i]) < reach * reach)
-                meshPoints[count++] = i;
-        }
+        int count = selection.ChooseForMesh(centre, radius, meshPoints);
         if (count == lastMeshPointCount && meshPoints.AsSpan(0, count).SequenceEqual(lastMeshPoints.AsSpan(0, count)))
             return;
         SetShaderValue(lit, locPointCount, count, ShaderUniformDataType.Int);

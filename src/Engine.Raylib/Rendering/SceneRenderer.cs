@@ -120,9 +120,29 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             CompositeOutline();
     }
 
+    /// <summary>What the frame draws of one renderer, found while culling.</summary>
+    struct Visible
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Vector3 Centre;
+        public float Radius;
+        public Matrix4x4 Model;
+    }
+
+    Visible[] visible = new Visible[256];
+    float[] visibleDepth = new float[256];
+    int[] visibleOrder = new int[256];
+
+    /// <summary>
+    /// Culls against the view, then draws nearest first: every surface is opaque, so a far surface
+    /// behind a near one fails the depth test before its pixels are lit.
+    /// </summary>
     void DrawRenderers(RenderWorld world, Camera camera)
     {
         var renderers = world.Renderers;
+        var eye = camera.Transform.Position;
+        int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -139,10 +159,28 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 meshesCulled++;
                 continue;
             }
-            SetMeshLights(centre, radius);
-            DrawSurface(mesh, renderer.Material ?? fallbackMaterial, RaylibSpace.Model(position, rotation, scale));
+            if (count == visible.Length)
+            {
+                Array.Resize(ref visible, count * 2);
+                Array.Resize(ref visibleDepth, count * 2);
+                Array.Resize(ref visibleOrder, count * 2);
+            }
+            visible[count] = new Visible { Renderer = renderer, Mesh = mesh, Centre = centre, Radius = radius, Model = RaylibSpace.Model(position, rotation, scale) };
+            // The nearest point of the bounding sphere, so a large floor piece under the feet comes early.
+            visibleDepth[count] = MathF.Max(Vector3.Distance(eye, centre) - radius, 0f);
+            visibleOrder[count] = count;
+            count++;
+        }
+        Array.Sort(visibleDepth, visibleOrder, 0, count);
+        for (int k = 0; k < count; k++)
+        {
+            ref var item = ref visible[visibleOrder[k]];
+            SetMeshLights(item.Centre, item.Radius);
+            DrawSurface(item.Mesh, item.Renderer.Material ?? fallbackMaterial, item.Model);
             meshesDrawn++;
         }
+        // Let go of the frame's renderers, so a destroyed one is not kept alive.
+        Array.Clear(visible, 0, count);
     }
 
     /// <summary>A sphere around a mesh at a world pose (centre in metres, radius in metres).</summary>
@@ -174,33 +212,67 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawMesh(cache.Get(mesh), litMaterial, model);
     }
 
+    /// <summary>
+    /// Every effect's particles as camera-facing quads in raylib's batch, one texture throughout, so
+    /// an effect is one run of quads in one draw; the blend mode changes (and the batch flushes)
+    /// only between an additive and a blended effect.
+    /// </summary>
     void DrawParticles(RenderWorld world)
     {
         var effects = world.ParticleEffects;
         if (effects.Count == 0)
             return;
         var sprite = cache.Get(particleSprite);
+        var right = RaylibSpace.Point(world.MainCamera!.Transform.Right);
+        var up = RaylibSpace.Point(world.MainCamera.Transform.Up);
         // Sprites are see-through: they test depth but do not write it, so they never hide each other.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var blend = BlendMode.Alpha;
+        BeginBlendMode(blend);
         for (int e = 0; e < effects.Count; e++)
         {
             var effect = effects[e];
             var particles = effect.Particles;
             if (particles.Length == 0)
                 continue;
-            BeginBlendMode(effect.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var wanted = effect.Additive ? BlendMode.Additive : BlendMode.Alpha;
+            if (wanted != blend)
+            {
+                BeginBlendMode(wanted);
+                blend = wanted;
+            }
+            Rlgl.CheckRenderBatchLimit(particles.Length * 4);
+            Rlgl.SetTexture(sprite.Id);
+            Rlgl.Begin(DrawMode.Quads);
             for (int i = 0; i < particles.Length; i++)
             {
                 float progress = particles[i].Progress;
-                DrawBillboard(view, sprite, RaylibSpace.Point(particles[i].Position), effect.SizeAt(progress), RaylibSpace.ToBytes(effect.ColorAt(progress)));
+                var centre = RaylibSpace.Point(particles[i].Position);
+                float half = effect.SizeAt(progress) * 0.5f;
+                var colour = RaylibSpace.ToBytes(effect.ColorAt(progress));
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+                Corner(centre - r + u, 0f, 0f);
+                Corner(centre - r - u, 0f, 1f);
+                Corner(centre + r - u, 1f, 1f);
+                Corner(centre + r + u, 1f, 0f);
             }
-            EndBlendMode();
+            Rlgl.End();
+            Rlgl.SetTexture(0);
             particlesDrawn += particles.Length;
         }
         // The batch draws later than the mask change: flush it before writing depth again.
         Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
         Rlgl.EnableDepthMask();
+
+        static void Corner(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     public void Dispose()

@@ -32,7 +32,7 @@ static class Shaders
     /// Forward lighting: ambient, one directional light, up to 16 point and 2 spot lights with a
     /// smooth fade to zero at their range, then the glow, then distance fog. colEmission.a above
     /// one half marks an unlit surface. The frame's point lights are uploaded once; each mesh
-    /// names the few that reach it in pointIndex, so a pixel pays only for those.
+    /// names in pointIndex the few (at most four) that light it most, so a pixel pays only for those.
     /// </summary>
     public const string LitFragment = """
         #version 330

@@ -7,6 +7,8 @@ namespace Dreadhaul.Engine.Diagnostics;
 /// Flies the main camera along a fixed path for benchmarking: once round an ellipse inside the
 /// bounds of everything drawn, at eye height, looking along the path, over <see cref="Frames"/>
 /// frames. The path depends only on the scene's content, so two runs of one scene see the same views.
+/// Other behaviours on the camera's object (a player's look, say) are switched off while it flies,
+/// so they cannot pull the camera back every frame.
 /// </summary>
 public sealed class CameraFlythrough : Behaviour
 {
@@ -53,7 +55,22 @@ public sealed class CameraFlythrough : Behaviour
         radii = new Vector2((max.X - min.X) * 0.3f, (max.Z - min.Z) * 0.3f);
         eyeHeight = min.Y + MathF.Min(1.7f, (max.Y - min.Y) * 0.5f);
         startFrame = Clock.FrameCount;
+        SilenceCameraSteering();
         Pose();
+    }
+
+    void SilenceCameraSteering()
+    {
+        var camera = Engine.Rendering().MainCamera;
+        if (camera == null)
+            return;
+        var behaviours = new List<Behaviour>();
+        camera.Object.GetComponents(behaviours);
+        foreach (var behaviour in behaviours)
+        {
+            if (behaviour != camera && behaviour != this)
+                behaviour.Enabled = false;
+        }
     }
 
     protected internal override void OnFrame() => Pose();

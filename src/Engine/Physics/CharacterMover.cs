@@ -12,7 +12,9 @@ namespace Dreadhaul.Engine.Physics;
 /// pushes nothing: components of its object that implement <see cref="IMoverHitHandler"/> hear of every hit
 /// and may push bodies themselves. Triggers see it; rigid bodies collide with it as with a kinematic body.
 /// Moving the object's transform directly teleports it. The capsule ignores the object's rotation and
-/// scale. Sizes in metres, the slope limit in degrees.
+/// scale. Sizes in metres, the slope limit in degrees. A mover that stands on static ground and is
+/// asked only to keep standing (no sideways move, no rise, no teleport) skips its sweeps; it still
+/// backs out of anything that moves into it, a door, a cart or a body.
 /// </summary>
 public sealed class CharacterMover : Collider
 {
@@ -21,6 +23,9 @@ public sealed class CharacterMover : Collider
     const float MinMove = 1e-5f;
 
     readonly List<MoverHit> hits = new();
+    Collider? standingOn;
+    Collider? groundNext;
+    Vector3 restPosition;
     float radius = 0.5f;
     float height = 2f;
     float stepOffset = 0.3f;
@@ -117,6 +122,14 @@ public sealed class CharacterMover : Collider
         var capsule = SupportPrimitives.CreateCapsule(radius, HalfLength);
         var moveDirection = displacement.LengthSquared() > MinMove * MinMove ? Vector3.Normalize(displacement) : Vector3.Zero;
         var from = PushOut(world, capsule, start + Center);
+        if (from == start + Center && CanRest(displacement, start))
+        {
+            // Standing still on ground that cannot move away: nothing to sweep for.
+            Velocity = Vector3.Zero;
+            CollisionFlags = CollisionFlags.Below;
+            RestingMoves++;
+            return CollisionFlags.Below;
+        }
 
         bool walking = displacement.X * displacement.X + displacement.Z * displacement.Z > MinMove * MinMove;
         var center = from;
@@ -136,14 +149,34 @@ public sealed class CharacterMover : Collider
         Velocity = dt > 0f ? (Transform.Position - start) / dt : Vector3.Zero;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         CollisionFlags = flags;
+        standingOn = IsGrounded ? groundNext : null;
+        restPosition = Transform.Position;
         ReportHits();
         return flags;
+    }
+
+    /// <summary>Moves that were answered without a sweep, for tests and benchmarks.</summary>
+    internal long RestingMoves { get; private set; }
+
+    /// <summary>
+    /// True when the last move ended on static ground still in the world, the mover has not been
+    /// teleported since, and this move neither goes sideways nor rises.
+    /// </summary>
+    bool CanRest(Vector3 displacement, Vector3 start)
+    {
+        if (!IsGrounded || displacement.Y > 0f || start != restPosition)
+            return false;
+        if (displacement.X * displacement.X + displacement.Z * displacement.Z > MinMove * MinMove)
+            return false;
+        // A moved static collider turns kinematic, and a body can move: only fixed ground holds still.
+        return standingOn is { World: not null, Attached: null, OwnBody: { MotionType: Jitter2.Dynamics.MotionType.Static } } && standingOn.IsLive;
     }
 
     /// <summary>Lifts by <paramref name="stepUp"/>, moves up, sideways, then down by the lift and the fall; true when it ends on ground.</summary>
     bool TryMove(PhysicsWorld world, in SupportPrimitives.Capsule capsule, ref Vector3 center, Vector3 displacement, float stepUp, Vector3 moveDirection, ref CollisionFlags flags)
     {
         hits.Clear();
+        groundNext = null;
         float traveled = 0f;
         float feet = center.Y - height * 0.5f;
         float lift = 0f;
@@ -215,6 +248,8 @@ public sealed class CharacterMover : Collider
             if (pass != Pass.Lift)
             {
                 flags |= ground ? CollisionFlags.Below : normal.Y < -0.3f ? CollisionFlags.Above : CollisionFlags.Sides;
+                if (ground && pass == Pass.Down)
+                    groundNext = shape!.Owner;
                 hits.Add(new MoverHit(this, shape!.Owner, point, normal, moveDirection, traveled));
             }
 
@@ -330,6 +365,7 @@ public sealed class CharacterMover : Collider
     {
         base.OnDisabled();
         IsGrounded = false;
+        standingOn = null;
         Velocity = Vector3.Zero;
     }
 }

@@ -52,6 +52,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public int Order => SystemOrder.Physics;
 
+    /// <summary>
+    /// Makes and drops a world of the physics library on the calling thread, so its code is loaded
+    /// and compiled before the first scene makes one (call it from a worker at launch).
+    /// </summary>
+    public static void WarmUp()
+    {
+        Jitter2.Logger.Listener ??= ForwardJitterLog;
+        using var spare = new World();
+        var body = spare.CreateRigidBody();
+        body.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+        spare.Step(1f / 60f, false);
+    }
+
     static void ForwardJitterLog(Jitter2.Logger.LogLevel level, string message)
     {
         // Jitter2 announces every new world; only its warnings and errors are worth our log.
@@ -529,10 +542,20 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         public int GetHashCode(Collider collider) => collider.Serial;
     }
 
-    /// <summary>Lets dynamic bodies collide with everything solid; trigger shapes only report overlaps.</summary>
+    /// <summary>
+    /// Lets dynamic bodies collide with everything solid; trigger shapes only report overlaps (found by
+    /// queries). A pair where neither body is dynamic (the mover's kinematic capsule against the static
+    /// level, a moving door against a wall) has no contact to solve and raises no event: it is skipped.
+    /// </summary>
     sealed class SolidPairsOnly : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not ColliderShape a || proxyB is not ColliderShape b || (!a.Owner.IsTrigger && !b.Owner.IsTrigger);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+                return true;
+            if (a.Owner.IsTrigger || b.Owner.IsTrigger)
+                return false;
+            return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
+        }
     }
 }

@@ -4,7 +4,9 @@ namespace Dreadhaul.Engine.Rendering;
 /// Picks the lights a forward renderer can afford for one frame: the first live directional light,
 /// and up to a fixed number of point and spot lights that can touch the view, those nearest the
 /// camera relative to their range first (a light whose reach covers the camera beats one far off).
-/// Lights at zero intensity are left out. Reused every frame without allocating.
+/// Lights at zero intensity are left out. Each mesh then takes at most <see cref="MaxLightsPerMesh"/>
+/// of the chosen point lights, those that give its bounding sphere the most light. Reused every
+/// frame without allocating.
 /// </summary>
 public sealed class LightSelection
 {
@@ -12,8 +14,15 @@ public sealed class LightSelection
     readonly float[] pointScores;
     readonly Light[] spots;
     readonly float[] spotScores;
+    readonly System.Numerics.Vector3[] pointPositions;
+    readonly float[] pointRanges;
+    readonly float[] pointStrengths;
+    readonly float[] meshScores;
     int pointCount;
     int spotCount;
+
+    /// <summary>The most point lights one mesh is lit by.</summary>
+    public const int MaxLightsPerMesh = 4;
 
     public LightSelection(int maxPointLights, int maxSpotLights)
     {
@@ -23,6 +32,10 @@ public sealed class LightSelection
         pointScores = new float[maxPointLights];
         spots = new Light[maxSpotLights];
         spotScores = new float[maxSpotLights];
+        pointPositions = new System.Numerics.Vector3[maxPointLights];
+        pointRanges = new float[maxPointLights];
+        pointStrengths = new float[maxPointLights];
+        meshScores = new float[MaxLightsPerMesh];
     }
 
     /// <summary>The chosen point lights, most relevant first.</summary>
@@ -64,6 +77,62 @@ public sealed class LightSelection
             else
                 Keep(spots, spotScores, ref spotCount, light, score);
         }
+        for (int i = 0; i < pointCount; i++)
+        {
+            var light = points[i];
+            pointPositions[i] = light.Transform.Position;
+            pointRanges[i] = light.Range;
+            var c = light.Color;
+            pointStrengths[i] = light.Intensity * MathF.Max(c.R, MathF.Max(c.G, c.B));
+        }
+    }
+
+    /// <summary>
+    /// Writes into <paramref name="chosen"/> the indices (into <see cref="PointLights"/>, in rising
+    /// order) of at most <see cref="MaxLightsPerMesh"/> point lights that reach the sphere at
+    /// <paramref name="centre"/> of <paramref name="radius"/> metres, the strongest at its nearest
+    /// point first; returns how many.
+    /// </summary>
+    public int ChooseForMesh(System.Numerics.Vector3 centre, float radius, Span<int> chosen)
+    {
+        int capacity = Math.Min(chosen.Length, MaxLightsPerMesh);
+        int count = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            float range = pointRanges[i];
+            float distance = System.Numerics.Vector3.Distance(centre, pointPositions[i]) - radius;
+            if (distance >= range)
+                continue;
+            // Higher is better: the light's strength at the sphere's nearest point, with the shader's falloff.
+            float score = pointStrengths[i] * Falloff(MathF.Max(distance, 0f) / range);
+            if (count < capacity)
+            {
+                chosen[count] = i;
+                meshScores[count++] = score;
+                continue;
+            }
+            int weakest = 0;
+            for (int k = 1; k < count; k++)
+            {
+                if (meshScores[k] < meshScores[weakest])
+                    weakest = k;
+            }
+            if (score > meshScores[weakest])
+            {
+                chosen[weakest] = i;
+                meshScores[weakest] = score;
+            }
+        }
+        // Rising order, so two meshes lit by the same lights give the same list.
+        chosen.Slice(0, count).Sort();
+        return count;
+    }
+
+    /// <summary>The lit shader's fade with distance over range (1 at the light, 0 at its range).</summary>
+    public static float Falloff(float x)
+    {
+        float window = Math.Clamp(1f - x * x * x * x, 0f, 1f);
+        return window * window / (1f + 8f * x * x);
     }
 
     /// <summary>Keeps the lowest scores in a small sorted array by insertion.</summary>

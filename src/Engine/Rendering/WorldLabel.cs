@@ -16,8 +16,25 @@ public enum TextAlignment
 public sealed class WorldLabel : Behaviour
 {
     float characterSize = 0.2f;
+    string? ownText;
 
     public string Text { get; set; } = "";
+
+    /// <summary>
+    /// Sets the text from characters without making a string each time (a counter that changes every
+    /// frame): they go into a string of the label's own, made again only when the length changes.
+    /// <see cref="Text"/> then reads that string, which the next call overwrites: copy it to keep a value.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Text.AsSpan()))
+            return;
+        if (ownText == null || ownText.Length != value.Length)
+            ownText = value.IsEmpty ? "" : new string(value);
+        else
+            value.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsMemory(ownText.AsMemory()).Span);
+        Text = ownText;
+    }
 
     public Color Color { get; set; } = Color.White;
 

@@ -26,6 +26,7 @@ public sealed class UiText : UiGraphic
     readonly List<UiTextRun> runs = new();
     string text = "";
     string shown = "";
+    string? ownText;
     float fontSize = 32f;
     bool richText = true;
     bool bold;
@@ -45,6 +46,29 @@ public sealed class UiText : UiGraphic
             text = value;
             Reparse();
         }
+    }
+
+    /// <summary>
+    /// Sets the text from characters, for labels that change every frame or second (a clock, a
+    /// counter) without making a string each time: the label writes them into a string of its own,
+    /// made again only when the length changes. <see cref="Text"/> then reads that string, which the
+    /// next call overwrites: copy it to keep a value.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(text.AsSpan()))
+            return;
+        if (ownText == null || ownText.Length != value.Length)
+        {
+            ownText = value.IsEmpty ? "" : new string(value);
+        }
+        else
+        {
+            // The label's own string, never handed to anyone as a key: written in place.
+            value.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsMemory(ownText.AsMemory()).Span);
+        }
+        text = ownText;
+        Reparse();
     }
 
     /// <summary>Height of a line's glyphs in canvas units (32 by default).</summary>

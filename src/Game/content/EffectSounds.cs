@@ -72,26 +72,58 @@ public static class EffectSounds
     {
         internal Set()
         {
-            DoorOpen = new[] { Level(Creak("door creak", 1.1f, 28f, 70f, 520f, 1), Role.Door), Level(Creak("door creak low", 1.3f, 22f, 55f, 380f, 2), Role.Door) };
-            DoorClose = new[] { Level(Slam("door close", 70f, 3), Role.Impact), Level(Slam("door close soft", 85f, 4), Role.Impact) };
-            PlayerShock = new[] { Level(Sting("shock", 1f, 5), Role.Scare), Level(Sting("shock high", 1.35f, 6), Role.Scare) };
-            DoorTryOpen = Level(Rattle("door try", 3, 0.09f, 1400f, 7), Role.Handle);
-            DoorUnlock = Level(Unlock(), Role.Handle);
-            ItemGrab = Level(Grab(), Role.Item);
-            Flashlight = Level(FlashlightClick(), Role.Click);
-            Breathing = Level(Breathing_(), Role.Breath);
-            TreasureOpen = Level(Treasure(), Role.Item);
-            NoteReading = Level(Rustle("note paper", 0.6f, 8), Role.Item);
-            ItemClose = Level(ItemClose_(), Role.Item);
-            Jump = Level(Jump_(), Role.Item);
-            PadlockTry = Level(Rattle("padlock", 4, 0.065f, 2600f, 9), Role.Handle);
-            CabinetOpen = Level(SoundBuffer.Mix("cabinet", Creak("cabinet creak", 0.55f, 40f, 80f, 700f, 10), Delay(Knock("cabinet knock", 140f, 0.12f, 11), 0.5f)), Role.Door);
-            DrawerOpen = Level(Drawer(), Role.Door);
-            DemonKilling = new[] { Level(Kill("demon kill", 1f, 12), Role.Kill), Level(Kill("demon kill low", 0.8f, 13), Role.Kill) };
-            WoodBreakable = new[] { Level(Splinter("wood break", 14), Role.Impact), Level(Splinter("wood break sharp", 15), Role.Impact) };
-            Footsteps = new AudioClip[FootstepVariants];
-            for (int i = 0; i < Footsteps.Length; i++)
-                Footsteps[i] = Level(Step(i), Role.Footstep);
+            // Each recipe is a pure function of its seed, so they are made side by side, then handed out in order.
+            var recipes = new List<Func<AudioClip>>
+            {
+                () => Level(Creak("door creak", 1.1f, 28f, 70f, 520f, 1), Role.Door),
+                () => Level(Creak("door creak low", 1.3f, 22f, 55f, 380f, 2), Role.Door),
+                () => Level(Slam("door close", 70f, 3), Role.Impact),
+                () => Level(Slam("door close soft", 85f, 4), Role.Impact),
+                () => Level(Sting("shock", 1f, 5), Role.Scare),
+                () => Level(Sting("shock high", 1.35f, 6), Role.Scare),
+                () => Level(Rattle("door try", 3, 0.09f, 1400f, 7), Role.Handle),
+                () => Level(Unlock(), Role.Handle),
+                () => Level(Grab(), Role.Item),
+                () => Level(FlashlightClick(), Role.Click),
+                () => Level(Breathing_(), Role.Breath),
+                () => Level(Treasure(), Role.Item),
+                () => Level(Rustle("note paper", 0.6f, 8), Role.Item),
+                () => Level(ItemClose_(), Role.Item),
+                () => Level(Jump_(), Role.Item),
+                () => Level(Rattle("padlock", 4, 0.065f, 2600f, 9), Role.Handle),
+                () => Level(SoundBuffer.Mix("cabinet", Creak("cabinet creak", 0.55f, 40f, 80f, 700f, 10), Delay(Knock("cabinet knock", 140f, 0.12f, 11), 0.5f)), Role.Door),
+                () => Level(Drawer(), Role.Door),
+                () => Level(Kill("demon kill", 1f, 12), Role.Kill),
+                () => Level(Kill("demon kill low", 0.8f, 13), Role.Kill),
+                () => Level(Splinter("wood break", 14), Role.Impact),
+                () => Level(Splinter("wood break sharp", 15), Role.Impact),
+            };
+            for (int i = 0; i < FootstepVariants; i++)
+            {
+                int variant = i;
+                recipes.Add(() => Level(Step(variant), Role.Footstep));
+            }
+            var clips = new AudioClip[recipes.Count];
+            Parallel.For(0, recipes.Count, i => clips[i] = recipes[i]());
+            int next = 0;
+            DoorOpen = new[] { clips[next++], clips[next++] };
+            DoorClose = new[] { clips[next++], clips[next++] };
+            PlayerShock = new[] { clips[next++], clips[next++] };
+            DoorTryOpen = clips[next++];
+            DoorUnlock = clips[next++];
+            ItemGrab = clips[next++];
+            Flashlight = clips[next++];
+            Breathing = clips[next++];
+            TreasureOpen = clips[next++];
+            NoteReading = clips[next++];
+            ItemClose = clips[next++];
+            Jump = clips[next++];
+            PadlockTry = clips[next++];
+            CabinetOpen = clips[next++];
+            DrawerOpen = clips[next++];
+            DemonKilling = new[] { clips[next++], clips[next++] };
+            WoodBreakable = new[] { clips[next++], clips[next++] };
+            Footsteps = clips[next..];
         }
 
         public AudioClip[] DoorOpen { get; }

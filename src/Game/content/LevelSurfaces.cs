@@ -27,7 +27,7 @@ public sealed class LevelSurfaces
         var textures = GameEngine.Current == null ? new() : copies.GetOrCreate(static () => new());
         if (!textures.TryGetValue(seed, out var made))
         {
-            var master = masters.GetOrAdd(seed, static key => new(() => Paint(key), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+            var master = Master(seed);
             made = (Copy(master.Floor), Copy(master.Wall), Copy(master.Ceiling));
             textures.Add(seed, made);
         }
@@ -41,6 +41,12 @@ public sealed class LevelSurfaces
         Guide = new Material("Guide Paint", GuideColor) { EmissionColor = GuideColor, Unlit = true };
         Guide.EnableKeyword(Material.EmissionKeyword);
     }
+
+    /// <summary>Paints the masters of <paramref name="seed"/> now on the calling thread (a worker at launch), unless they are painted.</summary>
+    internal static void PaintAhead(ulong seed) => _ = Master(seed);
+
+    static (Texture Floor, Texture Wall, Texture Ceiling) Master(ulong seed) =>
+        masters.GetOrAdd(seed, static key => new(() => Paint(key), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     static (Texture Floor, Texture Wall, Texture Ceiling) Paint(ulong seed) =>
         (ProceduralTextures.Planks(256, new Color(0.42f, 0.3f, 0.2f), seed, 6),

@@ -121,11 +121,13 @@ public class CheckerMachine : Behaviour, ITriggerHandler
                 continue;
             }
             currentAmount = MathF.Min(currentAmount + Clock.DeltaTime * increaseSpeed, collected);
-            string shown = OneDecimal(currentAmount);
+            // Formatted on the stack into the labels' own texts: a count allocates nothing per frame.
+            Span<char> shown = stackalloc char[48];
+            shown = shown[..OneDecimal(currentAmount, shown)];
             if (manager?.UiManager?.CurrentAmoutText is { } panelText)
-                panelText.Text = shown;
+                panelText.SetText(shown);
             if (CurrentAmountText != null)
-                CurrentAmountText.Text = shown;
+                CurrentAmountText.SetText(shown);
             yield return Wait.NextFrame;
             collected = mission?.CurrentAmount ?? 0f;
         }
@@ -206,7 +208,15 @@ public class CheckerMachine : Behaviour, ITriggerHandler
     /// </summary>
     internal static string OneDecimal(float value)
     {
+        Span<char> text = stackalloc char[48];
+        return new string(text[..OneDecimal(value, text)]);
+    }
+
+    /// <summary><see cref="OneDecimal(float)"/> written into <paramref name="destination"/>; returns the characters written.</summary>
+    internal static int OneDecimal(float value, Span<char> destination)
+    {
         decimal exact = (decimal)value;
-        return Math.Round(exact, 1, MidpointRounding.AwayFromZero).ToString("F1", CultureInfo.CurrentCulture);
+        Math.Round(exact, 1, MidpointRounding.AwayFromZero).TryFormat(destination, out int written, "F1", CultureInfo.CurrentCulture);
+        return written;
     }
 }

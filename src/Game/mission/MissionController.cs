@@ -116,7 +116,12 @@ public class MissionController : Behaviour
         var label = GameManager.Instance?.UiManager?.TimerText;
         if (label == null)
             return;
-        label.Text = string.Format(CultureInfo.CurrentCulture, "{0:00}:{1:00}", totalTime / 60, totalTime % 60);
+        // "mm:ss" formatted on the stack into the label's own text, so the ticking clock allocates nothing.
+        Span<char> clock = stackalloc char[24];
+        (totalTime / 60).TryFormat(clock, out int used, "00", CultureInfo.CurrentCulture);
+        clock[used++] = ':';
+        (totalTime % 60).TryFormat(clock[used..], out int more, "00", CultureInfo.CurrentCulture);
+        label.SetText(clock[..(used + more)]);
     }
 
     void TimesUp()

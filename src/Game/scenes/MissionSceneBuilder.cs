@@ -37,7 +37,11 @@ public static partial class MissionSceneBuilder
     /// <summary>Builds the mission on <paramref name="map"/>: a level read from a file with --level, or the first level.</summary>
     public static void Build(Scene scene, LevelMap map)
     {
+        // Sounds and textures started ahead at launch are finished by now, or nearly.
+        MissionContent.TakeReady();
         RunServices.Place(scene);
+        // The audio system and its mixing buffer are made now, not by the first sound in play.
+        scene.Engine.Audio();
         var level = LevelBuilder.Build(scene, map);
         var start = level.PlayerSpawns[0];
 

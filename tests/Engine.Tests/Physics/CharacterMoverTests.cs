@@ -192,6 +192,44 @@ public class CharacterMoverTests
         Assert.InRange(mover.Transform.Position.Y, 0f, 0.05f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StandingMover_SkipsItsSweeps_YetBacksOutOfADoorOrKinematicBodyMovingIntoIt(bool kinematicBody)
+    {
+        Transform pusher = null!;
+        RigidBody? body = null;
+        using var host = Level(out var mover, out _, scene =>
+        {
+            pusher = PhysicsScene.StaticBox(scene, "Door", new Vector3(2f, 1f, 0f), new Vector3(0.2f, 2f, 2f)).Transform;
+            if (kinematicBody)
+            {
+                body = pusher.Object.AddComponent<RigidBody>();
+                body.IsKinematic = true;
+            }
+        });
+        long resting = mover.RestingMoves;
+        host.RunSeconds(0.5);
+        Assert.True(mover.RestingMoves - resting >= 25, $"only {mover.RestingMoves - resting} of 30 standing moves skipped their sweeps");
+        Assert.Equal(0f, mover.Transform.Position.X, 3);
+
+        // The door swings through where the mover stands, 3 m/s towards -x, and stops 1.8 m on.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            var next = new Vector3(MathF.Max(1.95f - frame * 0.05f, 0.2f), 1f, 0f);
+            if (body != null)
+                body.MovePosition(next);
+            else
+                pusher.Position = next;
+            host.RunFrame();
+        }
+
+        // The door ends 1.8 m on, its near face at x = 0.1, well into where the mover stood.
+        float doorFace = pusher.Position.X - 0.1f;
+        Assert.True(mover.Transform.Position.X <= doorFace - 0.38f, $"the mover at {mover.Transform.Position.X} is inside the door face at {doorFace}");
+        Assert.InRange(mover.Transform.Position.Y, 0f, 0.05f);
+    }
+
     [Fact]
     public void Mover_IsSeenByTriggers_AndByRays_WhereverItIsTeleported()
     {

@@ -60,4 +60,37 @@ public class LightSelectionTests
         Assert.Equal("Torch", Assert.Single(selection.SpotLights.ToArray()).Object.Name);
         Assert.Equal("Moon", selection.Directional!.Object.Name);
     }
+
+    [Fact]
+    public void AMesh_TakesAtMostTheCap_OfTheLightsThatReachIt_StrongestAtItsNearestPoint()
+    {
+        Camera? camera = null;
+        using var host = TestEngine.Booted(scene =>
+        {
+            camera = scene.CreateObject("Eye").AddComponent<Camera>();
+            // Six lamps around a mesh at z = 10: four dim ones close, two bright ones farther, one out of reach.
+            for (int i = 0; i < 4; i++)
+                AddLight(scene, "Dim" + i, LightType.Point, new Vector3(i - 1.5f, 1f, 10f), range: 6f, intensity: 0.2f);
+            AddLight(scene, "Bright0", LightType.Point, new Vector3(3f, 0f, 10f), range: 6f, intensity: 3f);
+            AddLight(scene, "Bright1", LightType.Point, new Vector3(-3f, 0f, 10f), range: 6f, intensity: 3f);
+            AddLight(scene, "Beyond", LightType.Point, new Vector3(0f, 0f, 19f), range: 6f, intensity: 9f);
+        });
+        var selection = new LightSelection(16, 2);
+        selection.Collect(host.Engine.Rendering(), camera!);
+        Span<int> chosen = stackalloc int[16];
+
+        int count = selection.ChooseForMesh(new Vector3(0f, 0f, 10f), 1f, chosen);
+
+        var names = new List<string>();
+        for (int i = 0; i < count; i++)
+            names.Add(selection.PointLights[chosen[i]].Object.Name);
+        Assert.Equal(LightSelection.MaxLightsPerMesh, count);
+        Assert.Contains("Bright0", names);
+        Assert.Contains("Bright1", names);
+        Assert.DoesNotContain("Beyond", names);
+        for (int i = 1; i < count; i++)
+            Assert.True(chosen[i] > chosen[i - 1], "the indices rise");
+        // A mesh no light reaches takes none.
+        Assert.Equal(0, selection.ChooseForMesh(new Vector3(0f, 0f, 40f), 1f, chosen));
+    }
 }

@@ -71,4 +71,32 @@ public class UiSteadyStateTests
         Assert.True(clicks > 0 && lastValue > 0f, "the pointer script should reach the controls");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void SetText_FromCharacters_ReadsBackAndRelaysOut_WithoutAllocatingOnceItsLengthHolds()
+    {
+        using var bed = new UiBed(1280, 720);
+        var label = bed.Element("Clock", 0, 0, 300, 100).AddComponent<UiText>();
+        label.Text = "start";
+        string before = label.Text;
+        label.SetText("05:00");
+        int version = label.Version;
+
+        label.SetText("05:00");
+        Assert.Equal(version, label.Version);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        label.SetText("04:59");
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("04:59", label.Text);
+        Assert.Equal("04:59", label.ShownText);
+        Assert.Equal(version + 1, label.Version);
+        Assert.Equal("start", before);
+        label.SetText("100:00");
+        Assert.Equal("100:00", label.Text);
+        label.SetText("");
+        Assert.Equal("", label.Text);
+    }
 }

@@ -25,7 +25,8 @@ public sealed record LevelLayout(
 
 /// <summary>
 /// Turns a <see cref="LevelMap"/> into a level: a plank floor and a concrete ceiling over the whole
-/// grid, stone walls with each rectangle of wall cells merged into one box (one draw, one collider,
+/// grid (each one collider, drawn as pieces over the open cells so the view and the lamps can pass
+/// them over one at a time), stone walls with each rectangle of wall cells merged into one box (one draw, one collider,
 /// one navigation obstacle), lintels over doorways, dim ceiling lamps, dark ambient light and fog,
 /// and the placement points. All surfaces share one material per kind.
 /// </summary>
@@ -40,7 +41,10 @@ public static class LevelBuilder
     /// <summary>How far below the ceiling a lamp's bulb hangs, in metres.</summary>
     public const float LampDrop = 0.5f;
 
-    public static LevelLayout Build(Scene scene, LevelMap map, ulong seed = 11)
+    /// <summary>The seed of the level's surface textures unless a build names another.</summary>
+    public const ulong DefaultSeed = 11;
+
+    public static LevelLayout Build(Scene scene, LevelMap map, ulong seed = DefaultSeed)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(map);
@@ -51,11 +55,12 @@ public static class LevelBuilder
 
         var size = map.Size;
         float height = map.WallHeight;
-        var floor = AddSlab(root.Transform, "Floor", surfaces.Floor, LevelSurfaces.FloorTile,
-            new Vector3(0f, -SlabThickness / 2f, 0f), new Vector3(size.X, SlabThickness, size.Y), meshes);
+        // One collider each for the floor and the ceiling; their faces are drawn in pieces (below).
+        var floor = AddCollider(root.Transform, "Floor", new Vector3(0f, -SlabThickness / 2f, 0f), new Vector3(size.X, SlabThickness, size.Y));
         floor.AddComponent<NavigationFloor>().Size = new Vector3(size.X, SlabThickness, size.Y);
-        AddSlab(root.Transform, "Ceiling", surfaces.Ceiling, LevelSurfaces.CeilingTile,
-            new Vector3(0f, height + SlabThickness / 2f, 0f), new Vector3(size.X, SlabThickness, size.Y), meshes);
+        var ceiling = AddCollider(root.Transform, "Ceiling", new Vector3(0f, height + SlabThickness / 2f, 0f), new Vector3(size.X, SlabThickness, size.Y));
+        AddSurfacePieces(floor.Transform, map, surfaces.Floor, LevelSurfaces.FloorTile, 0f, up: true);
+        AddSurfacePieces(ceiling.Transform, map, surfaces.Ceiling, LevelSurfaces.CeilingTile, height, up: false);
 
         var walls = scene.CreateObject("Walls", root.Transform);
         foreach (var (column, row, columns, rows) in Rectangles(map, LevelMap.Wall))
@@ -141,6 +146,112 @@ public static class LevelBuilder
         ModelBuilder.AddRenderer(slab, mesh, material);
         slab.AddComponent<BoxCollider>().Size = size;
         return slab;
+    }
+
+    /// <summary>Cells along one side of a square block that floor and ceiling pieces never cross.</summary>
+    internal const int PieceBlockCells = 6;
+
+    static SceneObject AddCollider(Transform parent, string name, Vector3 centre, Vector3 size)
+    {
+        var slab = parent.Object.Scene.CreateObject(name, parent);
+        slab.Transform.LocalPosition = centre;
+        slab.AddComponent<BoxCollider>().Size = size;
+        return slab;
+    }
+
+    /// <summary>
+    /// The visible face of a floor or ceiling as flat pieces: within each square block of
+    /// <see cref="PieceBlockCells"/> cells, rectangles covering the cells that are not wall. Texture
+    /// coordinates follow world position, so the pattern runs on across the pieces without seams.
+    /// </summary>
+    static void AddSurfacePieces(Transform parent, LevelMap map, Material material, float tile, float y, bool up)
+    {
+        var pieces = parent.Object.Scene.CreateObject(up ? "Floor Pieces" : "Ceiling Pieces", parent);
+        foreach (var (column, row, columns, rows) in OpenRectangles(map, PieceBlockCells))
+        {
+            var (centre, extent) = Span(map, column, row, columns, rows);
+            var piece = parent.Object.Scene.CreateObject(up ? "Floor Piece" : "Ceiling Piece", pieces.Transform);
+            piece.Transform.Position = new Vector3(centre.X, y, centre.Z);
+            ModelBuilder.AddRenderer(piece, FlatPiece(centre, extent, tile, up), material);
+        }
+    }
+
+    /// <summary>A flat rectangle around the origin facing up or down, textured from the world position of <paramref name="centre"/>.</summary>
+    static Mesh FlatPiece(Vector3 centre, Vector2 extent, float tile, bool up)
+    {
+        var b = new Mesh.Builder();
+        var normal = up ? Vector3.UnitY : -Vector3.UnitY;
+        float hx = extent.X / 2f, hz = extent.Y / 2f;
+        // Corners in a ring, seen from the side the face looks to.
+        Span<Vector2> corners = up
+            ? stackalloc Vector2[] { new(-hx, -hz), new(hx, -hz), new(hx, hz), new(-hx, hz) }
+            : stackalloc Vector2[] { new(-hx, hz), new(hx, hz), new(hx, -hz), new(-hx, -hz) };
+        int first = -1;
+        foreach (var c in corners)
+        {
+            float worldX = centre.X + c.X, worldZ = centre.Z + c.Y;
+            var uv = new Vector2(worldX / tile, (up ? -worldZ : worldZ) / tile);
+            int index = b.AddVertex(new Vector3(c.X, 0f, c.Y), normal, uv);
+            if (first < 0)
+                first = index;
+        }
+        b.AddTriangle(first, first + 2, first + 1);
+        b.AddTriangle(first, first + 3, first + 2);
+        return b.Build(up ? "Floor Piece" : "Ceiling Piece");
+    }
+
+    /// <summary>
+    /// Rectangles covering every cell that is not wall, none crossing a block of
+    /// <paramref name="block"/> × <paramref name="block"/> cells: first the rooms' cells, then the
+    /// doorways, so a piece ends at a room's walls instead of running on through a doorway.
+    /// </summary>
+    internal static List<(int Column, int Row, int Columns, int Rows)> OpenRectangles(LevelMap map, int block)
+    {
+        var taken = new bool[map.Columns, map.Rows];
+        var found = new List<(int, int, int, int)>();
+        bool doorways = false;
+        Cover();
+        doorways = true;
+        Cover();
+        return found;
+
+        void Cover()
+        {
+            for (int row = 0; row < map.Rows; row++)
+            {
+                for (int column = 0; column < map.Columns; column++)
+                {
+                    if (!Free(column, row))
+                        continue;
+                    int blockColumnEnd = Math.Min((column / block + 1) * block, map.Columns);
+                    int blockRowEnd = Math.Min((row / block + 1) * block, map.Rows);
+                    int width = 1;
+                    while (column + width < blockColumnEnd && Free(column + width, row))
+                        width++;
+                    int depth = 1;
+                    while (row + depth < blockRowEnd && RunFree(column, row + depth, width))
+                        depth++;
+                    for (int r = row; r < row + depth; r++)
+                    {
+                        for (int c = column; c < column + width; c++)
+                            taken[c, r] = true;
+                    }
+                    found.Add((column, row, width, depth));
+                }
+            }
+        }
+
+        bool Free(int c, int r) => !map.IsWall(c, r) && !taken[c, r] && (doorways || !map.IsDoorway(c, r));
+
+        bool RunFree(int column, int row, int width)
+        {
+            for (int c = column; c < column + width; c++)
+            {
+                if (!Free(c, row))
+                    return false;
+            }
+            return true;
+        }
     }
 
     /// <summary>A hanging lamp: cord, shade and glowing bulb, and a warm point light at the bulb.</summary>

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Diagnostics;
+using Dreadhaul.Engine.Headless;
+using Dreadhaul.Engine.Raylib;
+using Dreadhaul.Engine.Rendering;
+using Vexmoor;
+
+namespace Dreadhaul.Bench;
+
+/// <summary>
+/// The mission's frame against a hand-written raylib loop drawing the mission's own meshes with the
+/// same lit shader, lights and fog, in the same window, at 1280 × 720, uncapped. The engine runs
+/// the whole frame (simulation, scene, interface) while its camera flies the bench lap; after each
+/// engine frame the bare loop draws the same view. The two alternate frame by frame, so a change
+/// in the machine's load hits both alike. The last line is the ratio engine over bare.
+/// </summary>
+public static class MissionRenderBench
+{
+    const int WarmupFrames = 90;
+    const int Frames = 600;
+    static readonly string Picture = Path.Join(Path.GetTempPath(), "mission-render.png");
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("mission-render: skipped, no display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return 0;
+        }
+        var window = DesktopWindow.TryOpen(new DesktopWindowOptions { Title = "Dreadhaul mission render bench", Width = 1280, Height = 720, VSync = false }, out var error);
+        if (window == null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        string data = Path.Join(Path.GetTempPath(), "dreadhaul-bench", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (window)
+                return Measure(window, data);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static int Measure(DesktopWindow window, string dataDirectory)
+    {
+        using var engine = new GameEngine(new EngineOptions
+        {
+            Services = new object[] { new GameServices { DataDirectory = dataDirectory } },
+            BuildList = GameScenes.BuildList,
+            ExtraScenes = GameScenes.ExtraScenes,
+            Seed = 7,
+            Presenter = window,
+            RethrowComponentFaults = true,
+        });
+        engine.Boot(GameScenes.MissionSceneIndex);
+        var clock = new FixedFrameClock(1.0 / 60.0);
+        // Past the mission's start, which places the player and fills his health.
+        for (int frame = 0; frame < 3; frame++)
+            engine.RunFrame(clock.NextFrame());
+        int demons = WakeDemons(3);
+        var flight = engine.CreateObject("Bench Flythrough").AddComponent<CameraFlythrough>();
+        flight.Frames = Frames;
+        for (int frame = 0; frame < WarmupFrames; frame++)
+            engine.RunFrame(clock.NextFrame());
+
+        using var bare = new BareMissionLoop(engine.Rendering());
+        for (int frame = 0; frame < 30; frame++)
+            bare.DrawFrame();
+
+        var engineTimes = new double[Frames];
+        var bareTimes = new double[Frames];
+        for (int i = 0; i < Frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            engine.RunFrame(clock.NextFrame());
+            engineTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            bare.DrawFrame();
+            bareTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        var stats = window.LastFrame;
+        window.RequestScreenshot(Picture);
+        engine.RunFrame(clock.NextFrame());
+        double medianRatio = Median(engineTimes) / Median(bareTimes);
+        double p99Ratio = Percentile(engineTimes, 0.99) / Percentile(bareTimes, 0.99);
+        Console.WriteLine($"mission-render, {engine.Screen.Width}×{engine.Screen.Height}, {Frames} frames each of the bench lap after {WarmupFrames} warm-up, alternating frame by frame:");
+        Console.WriteLine($"  bare raylib (same meshes, shader, lights, fog): median {Median(bareTimes):F2} ms, p99 {Percentile(bareTimes, 0.99):F2} ms, drew {bare.MeshesDrawn} of {bare.MeshCount} meshes in its last frame");
+        Console.WriteLine($"  {demons} demons woken at the start; a picture of the engine's next frame in {Picture}");
+        Console.WriteLine($"  engine (whole mission frame): median {Median(engineTimes):F2} ms, p99 {Percentile(engineTimes, 0.99):F2} ms, drew {stats.MeshesDrawn} meshes ({stats.MeshesCulled} culled), {stats.PointLights} point and {stats.SpotLights} spot lights, {stats.Particles} particles");
+        Console.WriteLine($"ratio median {medianRatio:F2} p99 {p99Ratio:F2}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Wakes up to <paramref name="count"/> of the mission's pool demons at open cells spread over the
+    /// level, so the lap draws them from its start; the player outlasts them, so the mission goes on.
+    /// </summary>
+    static int WakeDemons(int count)
+    {
+        if (HeroPlayerScript.Instance is { } player)
+            player.Health = 900;
+        var pool = GameManager.Instance?.enemySpawner?.enemies;
+        if (pool == null)
+            return 0;
+        var map = FirstLevel.Map;
+        var open = new List<(int Column, int Row)>();
+        for (int row = 0; row < map.Rows; row++)
+        {
+            for (int column = 0; column < map.Columns; column++)
+            {
+                if (map[column, row] == LevelMap.Floor)
+                    open.Add((column, row));
+            }
+        }
+        int woken = 0;
+        for (int i = 0; i < pool.Length && woken < count; i++)
+        {
+            if (pool[i] is not { } demon)
+                continue;
+            var (column, row) = open[(woken + 1) * open.Count / (count + 1)];
+            demon.Transform.Position = map.CellCentre(column, row);
+            demon.SetActive(true);
+            woken++;
+        }
+        return woken;
+    }
+
+    static double Median(double[] values) => Percentile(values, 0.5);
+
+    static double Percentile(double[] values, double fraction)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int at = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(at, 0, sorted.Length - 1)];
+    }
+}
