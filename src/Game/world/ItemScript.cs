@@ -133,6 +133,8 @@ public class ItemScript : Behaviour, ITriggerHandler
                     sphere.Enabled = false;
                 DisableGlows();
                 Lock?.SetActive(true);
+                // The padlock's own hint takes the prompt's place; both at once overlap.
+                GameCanvas.Instance?.Hide_Warning();
                 break;
             case ItemType.Drawer:
                 Object.GetComponent<DrawerScript>()?.Interact();

@@ -297,10 +297,13 @@ public sealed class PadlockControlTests
         rig.Run.Host.RunFrames(5);
         var item = chest.Object.GetComponent<ItemScript>()!;
         Assert.True(item.playerInRange);
+        Assert.True(rig.Run.Hud.Panel_WarningPanel!.ActiveSelf);
         rig.PressE();
         var padlock = item.Lock!.GetComponent<LockManager>()!;
         Assert.True(item.Lock.ActiveSelf);
         Assert.Same(padlock, LockManager.Shown);
+        // The padlock's hint replaces the interaction prompt instead of overlapping it.
+        Assert.False(rig.Run.Hud.Panel_WarningPanel.ActiveSelf);
 
         var controls = rig.Run.Scene.FindFirst<MissionDesktopControls>()!;
         int pickups = 0;
