@@ -204,6 +204,13 @@ internal sealed class NavPathFinder
             var newLeft = portalLeft[i];
             var newRight = portalRight[i];
 
+            // A portal that passes through the apex of a fresh funnel narrows nothing: the apex already
+            // stands on it, and the region beyond is convex. Left in, its two ends would point in
+            // opposite directions along one line, and the funnel would take one end for a corner,
+            // sending the route past the apex and back.
+            if (Same(apex, left) && Same(apex, right) && OnSegment(apex, newLeft, newRight))
+                continue;
+
             // Narrow the right side, unless that would cross the left side: then the left side's
             // end is a corner of the route, and the search restarts from it.
             if (Cross(apex, right, newRight) >= 0f)
@@ -289,4 +296,13 @@ internal sealed class NavPathFinder
     static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-10f;
+
+    /// <summary>True when <paramref name="p"/> lies within the mesh's edge slack of the segment a–b.</summary>
+    static bool OnSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + ab * t) <= NavMesh.EdgeSlack * NavMesh.EdgeSlack;
+    }
 }

@@ -77,6 +77,48 @@ public class NavMeshTests
             AssertSegmentKeepsClear(UTurn, corners[i], corners[i + 1], 0.45f);
     }
 
+    // A bench across a room leaves a 2 m gap by the east wall. The mesh is three regions: the strip
+    // below the bench, the gap's strip up to the top wall, and the room above the bench west of that strip.
+    static readonly NavTestLevel BenchRoom = NavTestLevel.Parse(
+        "##########",
+        "#........#",
+        "#........#",
+        "#........#",
+        "#######..#",
+        "#........#",
+        "#........#",
+        "##########");
+
+    [Theory]
+    [InlineData(5.5f)]
+    [InlineData(6.2f)]
+    [InlineData(4.5f)]
+    public void Path_FromThePortalItStandsOn_DoesNotDoubleBack(float startZ)
+    {
+        // A walker on the upper room's east edge stands on the portal into the gap's strip.
+        var mesh = BenchRoom.Build();
+        var start = new Vector3(7.5f, 0f, startZ);
+        var end = new Vector3(2f, 0f, 2f);
+        int room = -1;
+        for (int i = 0; i < mesh.RegionCount; i++)
+        {
+            ref readonly var r = ref mesh.Region(i);
+            if (MathF.Abs(r.MaxX - 7.5f) < 1e-3f && r.Contains(start.X, start.Z, 0f))
+                room = i;
+        }
+        Assert.True(room >= 0, "The mesh has no region ending on the gap's strip.");
+        int goal = mesh.FindNearest(end, out var endPoint, out _);
+        var corners = new List<Vector3>();
+
+        Assert.True(mesh.FindPath(start, room, endPoint, goal, corners));
+
+        // Straight down the strip's west side, round the bench's end, to the goal.
+        Assert.True(3 == corners.Count, string.Join(" ", corners));
+        AssertClose(new Vector3(7.5f, 0f, 2.5f), corners[1]);
+        for (int i = 0; i + 1 < corners.Count; i++)
+            AssertSegmentKeepsClear(BenchRoom, corners[i], corners[i + 1], 0.45f);
+    }
+
     [Fact]
     public void Path_EndsAtTheNearestMeshPoint_WhenTheTargetIsInsideAWall()
     {
