@@ -215,7 +215,7 @@ internal sealed class NavPathFinder
             // end is a corner of the route, and the search restarts from it.
             if (Cross(apex, right, newRight) >= 0f)
             {
-                if (Same(apex, right) || Cross(apex, left, newRight) < 0f)
+                if (Same(apex, right) || StaysInside(apex, left, newRight, -1f))
                 {
                     right = newRight;
                     rightIndex = i;
@@ -234,7 +234,7 @@ internal sealed class NavPathFinder
 
             if (Cross(apex, left, newLeft) <= 0f)
             {
-                if (Same(apex, left) || Cross(apex, right, newLeft) > 0f)
+                if (Same(apex, left) || StaysInside(apex, right, newLeft, 1f))
                 {
                     left = newLeft;
                     leftIndex = i;
@@ -251,8 +251,9 @@ internal sealed class NavPathFinder
                 }
             }
         }
+        // The route keeps its start and its end, even where they meet on a portal.
         var last = corners[^1];
-        if (Same(Flat(last), Flat(end)))
+        if (corners.Count > 1 && Same(Flat(last), Flat(end)))
             corners[^1] = end;
         else
             corners.Add(end);
@@ -290,6 +291,26 @@ internal sealed class NavPathFinder
     {
         if (!Same(Flat(corners[^1]), point))
             corners.Add(new Vector3(point.X, height, point.Y));
+    }
+
+    /// <summary>
+    /// True when <paramref name="point"/> does not pass the funnel's other side apex → <paramref name="side"/>:
+    /// it lies on the inner side of it (<paramref name="inward"/> is the sign of the cross product there), or
+    /// on that side's own line no farther out than its end. Portals of the axis-aligned regions often
+    /// line up with the apex; a point short of the end along that line is no reason for a corner there.
+    /// </summary>
+    static bool StaysInside(Vector2 apex, Vector2 side, Vector2 point, float inward)
+    {
+        var ray = side - apex;
+        // A side still at the apex bounds nothing yet: the funnel starts over from there, as before.
+        if (ray.LengthSquared() < 1e-10f)
+            return false;
+        var to = point - apex;
+        float cross = ray.X * to.Y - ray.Y * to.X;
+        if (MathF.Abs(cross) > 1e-6f * ray.Length() * to.Length())
+            return cross * inward > 0f;
+        float along = Vector2.Dot(to, ray);
+        return along >= 0f && along <= ray.LengthSquared();
     }
 
     /// <summary>Positive when <paramref name="c"/> lies anticlockwise (to the left) of the line a → b.</summary>
