@@ -146,8 +146,9 @@ public sealed class NavAgent : Behaviour
 
     /// <summary>
     /// Plans a route from where the agent stands to the mesh point nearest <paramref name="target"/>
-    /// and starts walking it (unless <see cref="IsStopped"/>). False, with no route, when the agent is
-    /// disabled or off the mesh, or the target cannot be reached.
+    /// and starts walking it (unless <see cref="IsStopped"/>). When that point lies on floor the agent
+    /// cannot walk to, the route ends at the nearest point it can reach instead. False, with no
+    /// route, when the agent is disabled or off the mesh.
     /// </summary>
     /// <exception cref="ArgumentException"><paramref name="target"/> is not a finite point.</exception>
     public bool SetDestination(Vector3 target)
@@ -292,6 +293,10 @@ public sealed class NavAgent : Behaviour
     bool Plan()
     {
         int goal = mesh.FindNearest(destination, out var goalPoint, out _);
+        // Floor the agent cannot walk to (another island): it heads for the nearest point it can reach.
+        int island = mesh.Region(region).Island;
+        if (goal >= 0 && mesh.Region(goal).Island != island)
+            goal = mesh.FindNearest(destination, island, out goalPoint, out _);
         if (goal < 0 || !mesh.FindPath(feet, region, goalPoint, goal, corners))
         {
             ClearPath();

@@ -138,13 +138,22 @@ public sealed class NavMesh
         pathFinder.Find(start, startRegion, end, endRegion, corners);
 
     /// <summary>The region holding the mesh point nearest <paramref name="position"/>, or -1 on an empty mesh.</summary>
-    internal int FindNearest(Vector3 position, out Vector3 point, out float distanceSquared)
+    internal int FindNearest(Vector3 position, out Vector3 point, out float distanceSquared) =>
+        FindNearest(position, -1, out point, out distanceSquared);
+
+    /// <summary>
+    /// The region holding the mesh point nearest <paramref name="position"/> among the regions of
+    /// <paramref name="island"/> (all regions when it is negative), or -1 when there are none.
+    /// </summary>
+    internal int FindNearest(Vector3 position, int island, out Vector3 point, out float distanceSquared)
     {
         int best = -1;
         float bestSquared = float.PositiveInfinity;
         point = default;
         for (int i = 0; i < regions.Length; i++)
         {
+            if (island >= 0 && regions[i].Island != island)
+                continue;
             var candidate = regions[i].ClosestPoint(position);
             float squared = Vector3.DistanceSquared(candidate, position);
             if (squared < bestSquared)

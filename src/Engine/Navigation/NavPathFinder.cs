@@ -204,11 +204,18 @@ internal sealed class NavPathFinder
             var newLeft = portalLeft[i];
             var newRight = portalRight[i];
 
+            // A portal that passes through the apex of a fresh funnel narrows nothing: the apex already
+            // stands on it, and the region beyond is convex. Left in, its two ends would point in
+            // opposite directions along one line, and the funnel would take one end for a corner,
+            // sending the route past the apex and back.
+            if (Same(apex, left) && Same(apex, right) && OnSegment(apex, newLeft, newRight))
+                continue;
+
             // Narrow the right side, unless that would cross the left side: then the left side's
             // end is a corner of the route, and the search restarts from it.
             if (Cross(apex, right, newRight) >= 0f)
             {
-                if (Same(apex, right) || Cross(apex, left, newRight) < 0f)
+                if (Same(apex, right) || StaysInside(apex, left, newRight, -1f))
                 {
                     right = newRight;
                     rightIndex = i;
@@ -227,7 +234,7 @@ internal sealed class NavPathFinder
 
             if (Cross(apex, left, newLeft) <= 0f)
             {
-                if (Same(apex, left) || Cross(apex, right, newLeft) > 0f)
+                if (Same(apex, left) || StaysInside(apex, right, newLeft, 1f))
                 {
                     left = newLeft;
                     leftIndex = i;
@@ -244,8 +251,9 @@ internal sealed class NavPathFinder
                 }
             }
         }
+        // The route keeps its start and its end, even where they meet on a portal.
         var last = corners[^1];
-        if (Same(Flat(last), Flat(end)))
+        if (corners.Count > 1 && Same(Flat(last), Flat(end)))
             corners[^1] = end;
         else
             corners.Add(end);
@@ -285,8 +293,37 @@ internal sealed class NavPathFinder
             corners.Add(new Vector3(point.X, height, point.Y));
     }
 
+    /// <summary>
+    /// True when <paramref name="point"/> does not pass the funnel's other side apex → <paramref name="side"/>:
+    /// it lies on the inner side of it (<paramref name="inward"/> is the sign of the cross product there), or
+    /// on that side's own line no farther out than its end. Portals of the axis-aligned regions often
+    /// line up with the apex; a point short of the end along that line is no reason for a corner there.
+    /// </summary>
+    static bool StaysInside(Vector2 apex, Vector2 side, Vector2 point, float inward)
+    {
+        var ray = side - apex;
+        // A side still at the apex bounds nothing yet: the funnel starts over from there, as before.
+        if (ray.LengthSquared() < 1e-10f)
+            return false;
+        var to = point - apex;
+        float cross = ray.X * to.Y - ray.Y * to.X;
+        if (MathF.Abs(cross) > 1e-6f * ray.Length() * to.Length())
+            return cross * inward > 0f;
+        float along = Vector2.Dot(to, ray);
+        return along >= 0f && along <= ray.LengthSquared();
+    }
+
     /// <summary>Positive when <paramref name="c"/> lies anticlockwise (to the left) of the line a → b.</summary>
     static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-10f;
+
+    /// <summary>True when <paramref name="p"/> lies within the mesh's edge slack of the segment a–b.</summary>
+    static bool OnSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + ab * t) <= NavMesh.EdgeSlack * NavMesh.EdgeSlack;
+    }
 }

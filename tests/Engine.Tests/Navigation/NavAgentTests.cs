@@ -212,8 +212,12 @@ public class NavAgentTests
         Assert.Equal(1, log.Count(LogLevel.Warning));
     }
 
-    [Fact]
-    public void Destination_OnAnotherIsland_GivesNoPath()
+    [Theory]
+    // Beyond a wall it cannot pass.
+    [InlineData(8.5f, 0f, 2.5f)]
+    // Off the mesh altogether, nearest to the far room's floor.
+    [InlineData(12f, 0f, 1f)]
+    public void Destination_ItCannotReach_IsApproachedAsCloseAsItCanGet(float x, float y, float z)
     {
         var level = NavTestLevel.Parse(
             "##########",
@@ -223,9 +227,14 @@ public class NavAgentTests
         var (host, agent) = Boot(level, 'A');
         using var _ = host;
 
-        Assert.False(agent.SetDestination(level.Marker('B')));
-        Assert.False(agent.HasPath);
-        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.True(agent.SetDestination(new Vector3(x, y, z)));
+        Assert.True(host.RunUntil(() => agent.RemainingDistance == 0f && agent.Velocity == Vector3.Zero, maxFrames: 600));
+
+        // The near room's east edge, the radius short of the dividing wall, level with the target where it can.
+        var stood = agent.Transform.Position;
+        Assert.InRange(stood.X, 4f - Radius - 0.1f, 4f - Radius);
+        Assert.InRange(stood.Z, 1.5f - 1e-3f, 2.5f + 1e-3f);
+        Assert.True(agent.HasPath);
     }
 
     [Fact]

@@ -77,6 +77,173 @@ public class NavMeshTests
             AssertSegmentKeepsClear(UTurn, corners[i], corners[i + 1], 0.45f);
     }
 
+    // A bench across a room leaves a 2 m gap by the east wall. The mesh is three regions: the strip
+    // below the bench, the gap's strip up to the top wall, and the room above the bench west of that strip.
+    static readonly NavTestLevel BenchRoom = NavTestLevel.Parse(
+        "##########",
+        "#........#",
+        "#........#",
+        "#........#",
+        "#######..#",
+        "#........#",
+        "#........#",
+        "##########");
+
+    [Theory]
+    [InlineData(5.5f)]
+    [InlineData(6.2f)]
+    [InlineData(4.5f)]
+    public void Path_FromThePortalItStandsOn_DoesNotDoubleBack(float startZ)
+    {
+        // A walker on the upper room's east edge stands on the portal into the gap's strip.
+        var mesh = BenchRoom.Build();
+        var start = new Vector3(7.5f, 0f, startZ);
+        var end = new Vector3(2f, 0f, 2f);
+        int room = -1;
+        for (int i = 0; i < mesh.RegionCount; i++)
+        {
+            ref readonly var r = ref mesh.Region(i);
+            if (MathF.Abs(r.MaxX - 7.5f) < 1e-3f && r.Contains(start.X, start.Z, 0f))
+                room = i;
+        }
+        Assert.True(room >= 0, "The mesh has no region ending on the gap's strip.");
+        int goal = mesh.FindNearest(end, out var endPoint, out _);
+        var corners = new List<Vector3>();
+
+        Assert.True(mesh.FindPath(start, room, endPoint, goal, corners));
+
+        // Straight down the strip's west side, round the bench's end, to the goal.
+        Assert.True(3 == corners.Count, string.Join(" ", corners));
+        AssertClose(new Vector3(7.5f, 0f, 2.5f), corners[1]);
+        for (int i = 0; i + 1 < corners.Count; i++)
+            AssertSegmentKeepsClear(BenchRoom, corners[i], corners[i + 1], 0.45f);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 5f)]
+    [InlineData(3.5f, 4.5f)]
+    [InlineData(3.5f, 5.5f)]
+    public void Path_InLineWithAPortal_StopsAtTheEnd_RatherThanOvershooting(float startZ, float endZ)
+    {
+        // Up the left leg's east edge to a point on the portal into the top part, in the top part's
+        // region: the portal lies on the same line as the route.
+        var mesh = UTurn.Build();
+        var start = new Vector3(2.5f, 0f, startZ);
+        var end = new Vector3(2.5f, 0f, endZ);
+        int leg = -1, top = -1;
+        for (int i = 0; i < mesh.RegionCount; i++)
+        {
+            ref readonly var r = ref mesh.Region(i);
+            if (r.Contains(start.X, start.Z, 0f) && MathF.Abs(r.MaxX - 2.5f) < 1e-3f)
+                leg = i;
+            if (r.Contains(end.X, end.Z, 0f) && MathF.Abs(r.MinX - 2.5f) < 1e-3f)
+                top = i;
+        }
+        Assert.True(leg >= 0 && top >= 0, "The mesh is not split along the left leg's east edge.");
+        var corners = new List<Vector3>();
+
+        Assert.True(mesh.FindPath(start, leg, end, top, corners));
+
+        Assert.True(2 == corners.Count, string.Join(" ", corners));
+        AssertClose(end, corners[1]);
+    }
+
+    [Fact]
+    public void Path_BetweenTwoRegionsMeetingAtItsEnds_KeepsStartAndEnd()
+    {
+        // The start and the end are one point on the portal between two regions.
+        var mesh = BenchRoom.Build();
+        var point = new Vector3(7.5f, 0f, 5.5f);
+        int room = -1, strip = -1;
+        for (int i = 0; i < mesh.RegionCount; i++)
+        {
+            ref readonly var r = ref mesh.Region(i);
+            if (r.Contains(point.X, point.Z, 0f))
+            {
+                if (MathF.Abs(r.MaxX - 7.5f) < 1e-3f)
+                    room = i;
+                else
+                    strip = i;
+            }
+        }
+        var corners = new List<Vector3>();
+
+        Assert.True(mesh.FindPath(point, room, point, strip, corners));
+
+        Assert.Equal(2, corners.Count);
+        AssertClose(point, corners[0]);
+        AssertClose(point, corners[1]);
+    }
+
+    [Theory]
+    [InlineData(nameof(BenchRoom))]
+    [InlineData(nameof(UTurn))]
+    [InlineData(nameof(LCorridor))]
+    [InlineData("Pillars")]
+    public void Routes_BetweenPointsOnRegionEdges_NeverDoubleBackOrTouchWalls(string levelName)
+    {
+        // Walkers stand on region edges all the time (clamped there, or crossing a portal); the
+        // funnel must not turn such a start or end into a corner that goes past and back.
+        var level = levelName switch
+        {
+            nameof(BenchRoom) => BenchRoom,
+            nameof(UTurn) => UTurn,
+            nameof(LCorridor) => LCorridor,
+            _ => NavTestLevel.Parse(
+                "############",
+                "#..........#",
+                "#..##..#...#",
+                "#...#..#.#.#",
+                "#.#.....#..#",
+                "#..........#",
+                "############"),
+        };
+        var mesh = level.Build();
+        var points = new List<(Vector3 Point, int Region)>();
+        for (int r = 0; r < mesh.RegionCount; r++)
+        {
+            var g = mesh.Region(r);
+            for (float t = 0f; t <= 1.001f; t += 0.25f)
+            {
+                float x = g.MinX + (g.MaxX - g.MinX) * t, z = g.MinZ + (g.MaxZ - g.MinZ) * t;
+                points.Add((new Vector3(x, 0f, g.MinZ), r));
+                points.Add((new Vector3(x, 0f, g.MaxZ), r));
+                points.Add((new Vector3(g.MinX, 0f, z), r));
+                points.Add((new Vector3(g.MaxX, 0f, z), r));
+            }
+        }
+        var corners = new List<Vector3>();
+        foreach (var (start, from) in points)
+        {
+            foreach (var (end, to) in points)
+            {
+                if (!mesh.FindPath(start, from, end, to, corners))
+                {
+                    Assert.NotEqual(mesh.Region(from).Island, mesh.Region(to).Island);
+                    continue;
+                }
+                string route = string.Join(" ", corners);
+                Assert.True(corners.Count >= 2, route);
+                for (int i = 1; i + 1 < corners.Count; i++)
+                {
+                    var inward = corners[i] - corners[i - 1];
+                    var outward = corners[i + 1] - corners[i];
+                    float bend = MathF.Abs(inward.X * outward.Z - inward.Z * outward.X);
+                    bool back = Vector3.Dot(inward, outward) < 0f && bend < 1e-3f * inward.Length() * outward.Length();
+                    Assert.False(back, $"The route doubles back: {route}");
+                }
+                for (int i = 0; i + 1 < corners.Count; i++)
+                {
+                    for (int k = 0; k <= 10; k++)
+                    {
+                        var p = Vector3.Lerp(corners[i], corners[i + 1], k / 10f);
+                        Assert.True(level.DistanceToWalls(p) >= NavTestLevel.AgentRadius - 2e-3f, $"{p} is too near a wall: {route}");
+                    }
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Path_EndsAtTheNearestMeshPoint_WhenTheTargetIsInsideAWall()
     {
