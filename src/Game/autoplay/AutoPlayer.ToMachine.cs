@@ -40,7 +40,8 @@ public partial class AutoPlayer
         {
             machineTries++;
             cartLagTime = 0f;
-            Log.Warning("The scripted player left the cart behind; he lets go of it and takes hold of it again.");
+            var at = cart.Transform.Position;
+            Log.Warning($"The scripted player left the cart behind at ({at.X:0.0}, {at.Z:0.0}); he lets go of it and takes hold of it again.");
             pilot!.Stop();
             Click(Key.C);
             return;
