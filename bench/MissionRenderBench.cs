@@ -51,15 +51,31 @@ public static class MissionRenderBench
         }
     }
 
+    /// <summary>The window, timing its part of each frame (the drawing) apart from the simulation.</summary>
+    sealed class TimedPresenter(DesktopWindow window) : IPresenter
+    {
+        public double LastMs;
+
+        public bool CloseRequested => window.CloseRequested;
+
+        public void Present(GameEngine engine)
+        {
+            long start = Stopwatch.GetTimestamp();
+            window.Present(engine);
+            LastMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
     static int Measure(DesktopWindow window, string dataDirectory)
     {
+        var timed = new TimedPresenter(window);
         using var engine = new GameEngine(new EngineOptions
         {
             Services = new object[] { new GameServices { DataDirectory = dataDirectory } },
             BuildList = GameScenes.BuildList,
             ExtraScenes = GameScenes.ExtraScenes,
             Seed = 7,
-            Presenter = window,
+            Presenter = timed,
             RethrowComponentFaults = true,
         });
         engine.Boot(GameScenes.MissionSceneIndex);
@@ -81,11 +97,13 @@ public static class MissionRenderBench
         var engineTimes = new double[Frames];
         var bareTimes = new double[Frames];
         var meshesOnlyTimes = new double[Frames];
+        var drawTimes = new double[Frames];
         for (int i = 0; i < Frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             engine.RunFrame(clock.NextFrame());
             engineTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            drawTimes[i] = timed.LastMs;
             window.MeshesOnly = true;
             start = Stopwatch.GetTimestamp();
             engine.RunFrame(clock.NextFrame());
@@ -105,6 +123,7 @@ public static class MissionRenderBench
         Console.WriteLine($"  bare raylib (same meshes nearest first, shader, lights, fog; the interface's panels and texts): median {Median(bareTimes):F2} ms, p99 {Percentile(bareTimes, 0.99):F2} ms, drew {bare.MeshesDrawn} of {bare.MeshCount} meshes in its last frame");
         Console.WriteLine($"  {demons} demons woken at the start; a picture of the engine's next frame in {Picture}");
         Console.WriteLine($"  engine (whole mission frame): median {Median(engineTimes):F2} ms, p99 {Percentile(engineTimes, 0.99):F2} ms, drew {stats.MeshesDrawn} meshes ({stats.MeshesCulled} culled), {stats.PointLights} point and {stats.SpotLights} spot lights, {stats.Particles} particles, {stats.Labels} world labels");
+        Console.WriteLine($"  of which drawing (the window's part): median {Median(drawTimes):F2} ms; simulation and the rest: median {Median(Minus(engineTimes, drawTimes)):F2} ms");
         Console.WriteLine($"  engine, meshes only (no interface, labels, particles): median {Median(meshesOnlyTimes):F2} ms, p99 {Percentile(meshesOnlyTimes, 0.99):F2} ms, ratio median {Median(meshesOnlyTimes) / Median(bareTimes):F2} p99 {Percentile(meshesOnlyTimes, 0.99) / Percentile(bareTimes, 0.99):F2}");
         Console.WriteLine($"ratio median {medianRatio:F2} p99 {p99Ratio:F2}");
         return 0;
@@ -142,6 +161,14 @@ public static class MissionRenderBench
             woken++;
         }
         return woken;
+    }
+
+    static double[] Minus(double[] a, double[] b)
+    {
+        var result = new double[a.Length];
+        for (int i = 0; i < a.Length; i++)
+            result[i] = a[i] - b[i];
+        return result;
     }
 
     static double Median(double[] values) => Percentile(values, 0.5);
