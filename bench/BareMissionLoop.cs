@@ -15,8 +15,8 @@ using Texture = Dreadhaul.Engine.Rendering.Texture;
 /// <summary>
 /// The mission drawn as a careful raylib programmer would by hand: its meshes and textures copied
 /// to the GPU once, and each frame, from the scene's camera, the lit shader with the frame's lights
-/// uploaded once, then each mesh inside the view frustum drawn with the (at most four) point lights
-/// that give it the most light, the light list and texture scale sent only when they change. The
+/// uploaded once, then the meshes inside the view frustum, nearest first so hidden pixels fail the
+/// depth test before they are lit, each drawn with the (at most four) point lights that give it the most light, the light list and texture scale sent only when they change. The
 /// scene is read for poses, colours and lights only; nothing of the engine's renderer is used.
 /// </summary>
 sealed unsafe class BareMissionLoop : IDisposable
@@ -62,12 +62,25 @@ sealed unsafe class BareMissionLoop : IDisposable
     readonly float[] meshScores = new float[LightsPerMesh];
     readonly int[] lastMeshLights = new int[LightsPerMesh];
     readonly Vector4[] planes = new Vector4[6];
+    Visible[] visible = new Visible[256];
+    float[] visibleDepth = new float[256];
+    int[] visibleOrder = new int[256];
     int pointCount, spotCount, lastMeshLightCount;
+
+    struct Visible
+    {
+        public int Item;
+        public Vector3 Centre;
+        public float Radius;
+    }
     Vector2 lastTextureScale;
 
-    public BareMissionLoop(RenderWorld world)
+    readonly BareInterface? hud;
+
+    public BareMissionLoop(RenderWorld world, BareInterface? hud = null)
     {
         this.world = world;
+        this.hud = hud;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         shader.Locs[(int)ShaderLocationIndex.ColorSpecular] = GetShaderLocation(shader, "colEmission");
@@ -139,7 +152,7 @@ sealed unsafe class BareMissionLoop : IDisposable
         ClearBackground(Bytes(settings.ClearColor));
         BeginMode3D(view);
         UploadFrameLights(position, settings);
-        int drawn = 0;
+        int count = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -147,18 +160,33 @@ sealed unsafe class BareMissionLoop : IDisposable
             if (!renderer.IsLive)
                 continue;
             var t = renderer.Transform;
-            var p = t.Position;
-            var r = t.Rotation;
-            var s = t.LossyScale;
-            var centre = Mirror(p + Vector3.Transform(item.BoundsCentre * s, r));
-            float radius = (item.BoundsExtents * Vector3.Abs(s)).Length();
+            var centre = Mirror(t.Position + Vector3.Transform(item.BoundsCentre * t.LossyScale, t.Rotation));
+            float radius = (item.BoundsExtents * Vector3.Abs(t.LossyScale)).Length();
             if (!InFrustum(centre, radius))
                 continue;
-            UploadMeshLights(centre, radius);
-            DrawItem(item.Gpu, renderer.Material ?? fallback, p, r, s);
-            drawn++;
+            if (count == visible.Length)
+            {
+                Array.Resize(ref visible, count * 2);
+                Array.Resize(ref visibleDepth, count * 2);
+                Array.Resize(ref visibleOrder, count * 2);
+            }
+            visible[count] = new Visible { Item = i, Centre = centre, Radius = radius };
+            visibleDepth[count] = MathF.Max(Vector3.Distance(position, centre) - radius, 0f);
+            visibleOrder[count] = count;
+            count++;
         }
+        Array.Sort(visibleDepth, visibleOrder, 0, count);
+        for (int k = 0; k < count; k++)
+        {
+            ref var v = ref visible[visibleOrder[k]];
+            var item = items[v.Item];
+            var t = item.Source.Transform;
+            UploadMeshLights(v.Centre, v.Radius);
+            DrawItem(item.Gpu, item.Source.Material ?? fallback, t.Position, t.Rotation, t.LossyScale);
+        }
+        int drawn = count;
         EndMode3D();
+        hud?.Draw();
         EndDrawing();
         MeshesDrawn = drawn;
     }

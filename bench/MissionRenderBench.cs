@@ -15,7 +15,9 @@ namespace Dreadhaul.Bench;
 /// same lit shader, lights and fog, in the same window, at 1280 × 720, uncapped. The engine runs
 /// the whole frame (simulation, scene, interface) while its camera flies the bench lap; after each
 /// engine frame the bare loop draws the same view. The two alternate frame by frame, so a change
-/// in the machine's load hits both alike. The last line is the ratio engine over bare.
+/// in the machine's load hits both alike. A third frame between them runs the engine with its meshes
+/// only (no interface, world labels or particles), to show what those cost, since the bare loop
+/// draws only meshes. The last line is the ratio engine over bare.
 /// </summary>
 public static class MissionRenderBench
 {
@@ -49,15 +51,31 @@ public static class MissionRenderBench
         }
     }
 
+    /// <summary>The window, timing its part of each frame (the drawing) apart from the simulation.</summary>
+    sealed class TimedPresenter(DesktopWindow window) : IPresenter
+    {
+        public double LastMs;
+
+        public bool CloseRequested => window.CloseRequested;
+
+        public void Present(GameEngine engine)
+        {
+            long start = Stopwatch.GetTimestamp();
+            window.Present(engine);
+            LastMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
     static int Measure(DesktopWindow window, string dataDirectory)
     {
+        var timed = new TimedPresenter(window);
         using var engine = new GameEngine(new EngineOptions
         {
             Services = new object[] { new GameServices { DataDirectory = dataDirectory } },
             BuildList = GameScenes.BuildList,
             ExtraScenes = GameScenes.ExtraScenes,
             Seed = 7,
-            Presenter = window,
+            Presenter = timed,
             RethrowComponentFaults = true,
         });
         engine.Boot(GameScenes.MissionSceneIndex);
@@ -67,21 +85,30 @@ public static class MissionRenderBench
             engine.RunFrame(clock.NextFrame());
         int demons = WakeDemons(3);
         var flight = engine.CreateObject("Bench Flythrough").AddComponent<CameraFlythrough>();
-        flight.Frames = Frames;
+        flight.Frames = Frames * 2;
         for (int frame = 0; frame < WarmupFrames; frame++)
             engine.RunFrame(clock.NextFrame());
 
-        using var bare = new BareMissionLoop(engine.Rendering());
+        using var hud = new BareInterface(engine);
+        using var bare = new BareMissionLoop(engine.Rendering(), hud);
         for (int frame = 0; frame < 30; frame++)
             bare.DrawFrame();
 
         var engineTimes = new double[Frames];
         var bareTimes = new double[Frames];
+        var meshesOnlyTimes = new double[Frames];
+        var drawTimes = new double[Frames];
         for (int i = 0; i < Frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             engine.RunFrame(clock.NextFrame());
             engineTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            drawTimes[i] = timed.LastMs;
+            window.MeshesOnly = true;
+            start = Stopwatch.GetTimestamp();
+            engine.RunFrame(clock.NextFrame());
+            meshesOnlyTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            window.MeshesOnly = false;
             start = Stopwatch.GetTimestamp();
             bare.DrawFrame();
             bareTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -93,9 +120,11 @@ public static class MissionRenderBench
         double medianRatio = Median(engineTimes) / Median(bareTimes);
         double p99Ratio = Percentile(engineTimes, 0.99) / Percentile(bareTimes, 0.99);
         Console.WriteLine($"mission-render, {engine.Screen.Width}×{engine.Screen.Height}, {Frames} frames each of the bench lap after {WarmupFrames} warm-up, alternating frame by frame:");
-        Console.WriteLine($"  bare raylib (same meshes, shader, lights, fog): median {Median(bareTimes):F2} ms, p99 {Percentile(bareTimes, 0.99):F2} ms, drew {bare.MeshesDrawn} of {bare.MeshCount} meshes in its last frame");
+        Console.WriteLine($"  bare raylib (same meshes nearest first, shader, lights, fog; the interface's panels and texts): median {Median(bareTimes):F2} ms, p99 {Percentile(bareTimes, 0.99):F2} ms, drew {bare.MeshesDrawn} of {bare.MeshCount} meshes in its last frame");
         Console.WriteLine($"  {demons} demons woken at the start; a picture of the engine's next frame in {Picture}");
-        Console.WriteLine($"  engine (whole mission frame): median {Median(engineTimes):F2} ms, p99 {Percentile(engineTimes, 0.99):F2} ms, drew {stats.MeshesDrawn} meshes ({stats.MeshesCulled} culled), {stats.PointLights} point and {stats.SpotLights} spot lights, {stats.Particles} particles");
+        Console.WriteLine($"  engine (whole mission frame): median {Median(engineTimes):F2} ms, p99 {Percentile(engineTimes, 0.99):F2} ms, drew {stats.MeshesDrawn} meshes ({stats.MeshesCulled} culled), {stats.PointLights} point and {stats.SpotLights} spot lights, {stats.Particles} particles, {stats.Labels} world labels");
+        Console.WriteLine($"  of which drawing (the window's part): median {Median(drawTimes):F2} ms; simulation and the rest: median {Median(Minus(engineTimes, drawTimes)):F2} ms");
+        Console.WriteLine($"  engine, meshes only (no interface, labels, particles): median {Median(meshesOnlyTimes):F2} ms, p99 {Percentile(meshesOnlyTimes, 0.99):F2} ms, ratio median {Median(meshesOnlyTimes) / Median(bareTimes):F2} p99 {Percentile(meshesOnlyTimes, 0.99) / Percentile(bareTimes, 0.99):F2}");
         Console.WriteLine($"ratio median {medianRatio:F2} p99 {p99Ratio:F2}");
         return 0;
     }
@@ -132,6 +161,14 @@ public static class MissionRenderBench
             woken++;
         }
         return woken;
+    }
+
+    static double[] Minus(double[] a, double[] b)
+    {
+        var result = new double[a.Length];
+        for (int i = 0; i < a.Length; i++)
+            result[i] = a[i] - b[i];
+        return result;
     }
 
     static double Median(double[] values) => Percentile(values, 0.5);

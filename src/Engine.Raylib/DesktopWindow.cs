@@ -40,6 +40,16 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
     string? screenshotPath;
     bool open;
 
+    /// <summary>
+    /// Draws the meshes only: no particles, world labels or interface. For measuring what those
+    /// cost against the rest of the frame; the game never sets it.
+    /// </summary>
+    public bool MeshesOnly
+    {
+        get => renderer.MeshesOnly;
+        set => renderer.MeshesOnly = value;
+    }
+
     /// <summary>True once a requested screenshot could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
@@ -154,7 +164,8 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
 
         BeginDrawing();
         renderer.Draw(engine);
-        painter.Draw(engine);
+        if (!MeshesOnly)
+            painter.Draw(engine);
         if (screenshotPath != null)
             SaveScreenshot(screenshotPath);
         EndDrawing();

@@ -39,6 +39,11 @@ public sealed class UiPainter
         var ui = engine.FindSystem<UiSystem>();
         if (ui == null)
             return;
+        // Panels drawn from the font's atlas keep panels and text in one batch: no flush between them.
+        var shapesTexture = GetShapesTexture();
+        var shapesRect = GetShapesTextureRectangle();
+        if (fonts.WhitePixel is { } white)
+            SetShapesTexture(fonts.Regular.Texture, white);
         var canvases = ui.CanvasesInDrawOrder;
         for (int c = 0; c < canvases.Count; c++)
         {
@@ -52,6 +57,7 @@ public sealed class UiPainter
         elements.Clear();
         if (ui.ExpandedDropdown is { } dropdown)
             DrawList(dropdown, engine.Input().MousePosition);
+        SetShapesTexture(shapesTexture, shapesRect);
         if (frame % LayoutKeepFrames == 0)
             DropStaleLayouts();
     }

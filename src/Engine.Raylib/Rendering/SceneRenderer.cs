@@ -74,6 +74,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         LoadOutlineShader();
     }
 
+    /// <summary>Leaves out particles and world labels (a measuring aid).</summary>
+    public bool MeshesOnly { get; set; }
+
     /// <summary>Counts of the last frame drawn.</summary>
     public RenderStats LastFrame => new(meshesDrawn, meshesCulled, pointCount, spotCount, particlesDrawn, labelsDrawn, outlinesDrawn);
 
@@ -112,8 +115,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         BeginMode3D(view);
         SetFrameUniforms(world, camera);
         DrawRenderers(world, camera);
-        DrawParticles(world);
-        DrawLabels(world, camera);
+        if (!MeshesOnly)
+        {
+            DrawParticles(world);
+            DrawLabels(world, camera);
+        }
         EndMode3D();
 
         if (outlined)

@@ -30,6 +30,13 @@ public sealed class FontLibrary : IDisposable
 
     public Font Bold { get; private set; }
 
+    /// <summary>
+    /// A solid white pixel inside the regular face's atlas (raylib leaves a white corner there), so
+    /// flat shapes can be drawn from the same texture as the text without a batch flush between
+    /// them; null when the atlas has none.
+    /// </summary>
+    public Rectangle? WhitePixel { get; private set; }
+
     public static FontLibrary Load()
     {
         var library = new FontLibrary();
@@ -37,6 +44,8 @@ public sealed class FontLibrary : IDisposable
         library.Bold = LoadFace("DejaVu Sans:bold", "DejaVuSans-Bold.ttf", out library.ownsBold);
         if (!library.ownsBold && library.ownsRegular)
             library.Bold = library.Regular;
+        if (library.ownsRegular)
+            library.WhitePixel = FindWhiteCorner(library.Regular.Texture);
         return library;
     }
 
@@ -59,6 +68,31 @@ public sealed class FontLibrary : IDisposable
         }
         Log.Warning($"No TTF font for '{pattern}' could be loaded; using raylib's built-in font.");
         return GetFontDefault();
+    }
+
+    /// <summary>The middle of the atlas's bottom-right 3 × 3 corner when it is opaque white.</summary>
+    static Rectangle? FindWhiteCorner(Texture2D atlas)
+    {
+        if (atlas.Width < 3 || atlas.Height < 3)
+            return null;
+        var image = LoadImageFromTexture(atlas);
+        try
+        {
+            for (int y = atlas.Height - 3; y < atlas.Height; y++)
+            {
+                for (int x = atlas.Width - 3; x < atlas.Width; x++)
+                {
+                    var c = GetImageColor(image, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255)
+                        return null;
+                }
+            }
+            return new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
     }
 
     static int[] BuildCodepoints()
