@@ -101,7 +101,8 @@ public static partial class MissionSceneBuilder
         var price = Label(scene, game, "ItemPriceText", UiColumn.Centred(CentreX, 600, 400).Next(70), "", 44);
         price.Color = new Color(0.5f, 1f, 0.5f);
 
-        var warningArea = UiColumn.Centred(CentreX, 160, 1000).Next(110);
+        // Below the objective line, which shows over the first seconds while the first warnings do.
+        var warningArea = UiColumn.Centred(CentreX, 210, 1000).Next(110);
         var warning = Element(scene, game, "Panel_WarningPanel", warningArea);
         var warningBack = warning.AddComponent<UiImage>();
         warningBack.Color = Panel;
