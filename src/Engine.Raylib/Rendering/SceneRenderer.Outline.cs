@@ -74,14 +74,12 @@ public sealed unsafe partial class SceneRenderer
                 var mesh = part.Mesh;
                 if (!part.IsLive || mesh == null || mesh.TriangleCount == 0)
                     continue;
-                var t = part.Transform;
-                var position = t.Position;
-                var rotation = t.Rotation;
-                var scale = t.LossyScale;
-                if (!IsInView(camera, mesh, position, rotation, scale))
+                var (centre, radius) = part.WorldSphere;
+                if (!camera.MayBeVisible(centre, radius))
                     continue;
-                DrawMesh(cache.Get(mesh), flatMaterial, RaylibSpace.Model(position, rotation, scale));
-                GrowArea(camera, mesh, position, rotation, scale, pixelsPerUnit);
+                var t = part.Transform;
+                DrawMesh(cache.Get(mesh), flatMaterial, RaylibSpace.Model(t.Position, t.Rotation, t.LossyScale));
+                GrowArea(camera, centre, radius, pixelsPerUnit);
                 parts++;
             }
             outlinesDrawn++;
@@ -92,11 +90,8 @@ public sealed unsafe partial class SceneRenderer
         return parts > 0;
     }
 
-    void GrowArea(Camera camera, Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, float pixelsPerUnit)
+    void GrowArea(Camera camera, Vector3 centre, float radius, float pixelsPerUnit)
     {
-        var bounds = mesh.Bounds;
-        var centre = position + Vector3.Transform(bounds.Centre * scale, rotation);
-        float radius = (bounds.Extents * Vector3.Abs(scale)).Length();
         var screen = camera.WorldToScreenPoint(centre);
         if (screen.Z - radius <= camera.NearClip)
         {

@@ -67,6 +67,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         locFogColorMode = GetShaderLocation(lit, "fogColorMode");
         locFogParams = GetShaderLocation(lit, "fogParams");
         locTextureScale = GetShaderLocation(lit, "textureScale");
+        locMvp = GetShaderLocation(lit, "mvp");
+        locModel = GetShaderLocation(lit, "matModel");
+        locNormal = GetShaderLocation(lit, "matNormal");
+        locDiffuse = GetShaderLocation(lit, "colDiffuse");
+        locEmission = GetShaderLocation(lit, "colEmission");
+        locTexture = GetShaderLocation(lit, "texture0");
 
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -155,11 +161,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var mesh = renderer.Mesh;
             if (mesh == null || mesh.TriangleCount == 0)
                 continue;
-            var t = renderer.Transform;
-            var position = t.Position;
-            var rotation = t.Rotation;
-            var scale = t.LossyScale;
-            var (centre, radius) = WorldSphere(mesh, position, rotation, scale);
+            var (centre, radius) = renderer.WorldSphere;
             if (!camera.MayBeVisible(centre, radius))
             {
                 meshesCulled++;
@@ -171,13 +173,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 Array.Resize(ref visibleDepth, count * 2);
                 Array.Resize(ref visibleOrder, count * 2);
             }
-            visible[count] = new Visible { Renderer = renderer, Mesh = mesh, Centre = centre, Radius = radius, Model = RaylibSpace.Model(position, rotation, scale) };
+            var t = renderer.Transform;
+            visible[count] = new Visible { Renderer = renderer, Mesh = mesh, Centre = centre, Radius = radius, Model = RaylibSpace.Model(t.Position, t.Rotation, t.LossyScale) };
             // The nearest point of the bounding sphere, so a large floor piece under the feet comes early.
             visibleDepth[count] = MathF.Max(Vector3.Distance(eye, centre) - radius, 0f);
             visibleOrder[count] = count;
             count++;
         }
         Array.Sort(visibleDepth, visibleOrder, 0, count);
+        BeginSurfaces();
         for (int k = 0; k < count; k++)
         {
             ref var item = ref visible[visibleOrder[k]];
@@ -185,38 +189,70 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawSurface(item.Mesh, item.Renderer.Material ?? fallbackMaterial, item.Model);
             meshesDrawn++;
         }
+        EndSurfaces();
         // Let go of the frame's renderers, so a destroyed one is not kept alive.
         Array.Clear(visible, 0, count);
     }
 
-    /// <summary>A sphere around a mesh at a world pose (centre in metres, radius in metres).</summary>
-    static (Vector3 centre, float radius) WorldSphere(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
-    {
-        var bounds = mesh.Bounds;
-        return (position + Vector3.Transform(bounds.Centre * scale, rotation), (bounds.Extents * Vector3.Abs(scale)).Length());
-    }
+    // The lit pass's own uniform slots, beside the ones found by name in the constructor.
+    int locMvp, locModel, locNormal, locDiffuse, locEmission, locTexture;
+    Matrix4x4 viewProjection;
+    uint boundTexture;
 
-    static bool IsInView(Camera camera, Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
+    /// <summary>
+    /// Starts the meshes: the lit shader stays bound for all of them, and each mesh sends only what
+    /// differs from the last (raylib's DrawMesh binds and unbinds the shader and textures per mesh,
+    /// which makes the driver check its whole state again every time).
+    /// </summary>
+    void BeginSurfaces()
     {
-        var (centre, radius) = WorldSphere(mesh, position, rotation, scale);
-        return camera.MayBeVisible(centre, radius);
+        // raylib's matrices are the transposes of System.Numerics ones: its a-then-b is b * a here.
+        viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rlgl.EnableShader(lit.Id);
+        int unit = 0;
+        Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        boundTexture = 0;
     }
 
     void DrawSurface(Mesh mesh, Material material, Matrix4x4 model)
     {
-        var maps = litMaterial.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToBytes(material.Color);
-        maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture != null ? cache.Get(material.Texture) : whiteTexture;
-        var glow = material.CurrentEmission;
-        maps[(int)MaterialMapIndex.Metalness].Color = RaylibSpace.ToBytes(new Engine.Color(glow.R, glow.G, glow.B, material.Unlit ? 1f : 0f));
+        var texture = material.Texture != null ? cache.Get(material.Texture).Id : whiteTexture.Id;
+        if (texture != boundTexture)
+        {
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
         var textureScale = material.TextureScale;
         if (textureScale != lastTextureScale)
         {
-            SetShaderValue(lit, locTextureScale, textureScale, ShaderUniformDataType.Vec2);
+            Rlgl.SetUniform(locTextureScale, &textureScale, (int)ShaderUniformDataType.Vec2, 1);
             lastTextureScale = textureScale;
         }
-        DrawMesh(cache.Get(mesh), litMaterial, model);
+        var colour = Channels(RaylibSpace.ToBytes(material.Color));
+        Rlgl.SetUniform(locDiffuse, &colour, (int)ShaderUniformDataType.Vec4, 1);
+        var glow = material.CurrentEmission;
+        var emission = Channels(RaylibSpace.ToBytes(new Engine.Color(glow.R, glow.G, glow.B, material.Unlit ? 1f : 0f)));
+        Rlgl.SetUniform(locEmission, &emission, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniformMatrix(locModel, model);
+        Matrix4x4.Invert(model, out var inverse);
+        Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Transpose(inverse));
+        Rlgl.SetUniformMatrix(locMvp, viewProjection * model);
+        var gpu = cache.Get(mesh);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
     }
+
+    /// <summary>Leaves the state as raylib's own drawing expects it: no mesh, texture or shader bound.</summary>
+    void EndSurfaces()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>A colour as the shader reads it, as raylib sends it (bytes over 255).</summary>
+    static Vector4 Channels(Color c) => new Vector4(c.R, c.G, c.B, c.A) / 255f;
 
     /// <summary>
     /// Every effect's particles as camera-facing quads in raylib's batch, one texture throughout, so

@@ -4,7 +4,8 @@ namespace Dreadhaul.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are
-/// derived from the parent chain on every read. Units are metres and degrees; the space is Y-up
+/// derived from the parent chain and kept until this object or an ancestor changes, so reading
+/// them in a frame's many places costs one check. Units are metres and degrees; the space is Y-up
 /// and left-handed (see <see cref="GameMath"/>).
 /// </summary>
 public sealed class Transform
@@ -13,6 +14,14 @@ public sealed class Transform
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+
+    // The world pose, valid while worldStale is false. A stale transform has only stale
+    // descendants, so marking stops at the first one already stale.
+    Vector3 worldPosition;
+    Quaternion worldRotation = Quaternion.Identity;
+    Vector3 worldScale = Vector3.One;
+    bool worldStale = true;
+    int poseVersion;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -39,43 +48,70 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            MarkWorldStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            MarkWorldStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            MarkWorldStale();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch, yaw, roll), each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => GameMath.ToEuler(localRotation);
-        set => localRotation = GameMath.FromEuler(value);
+        set
+        {
+            localRotation = GameMath.FromEuler(value);
+            MarkWorldStale();
+        }
     }
 
     /// <summary>World position in metres.</summary>
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            if (worldStale)
+                RefreshWorld();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (worldStale)
+                RefreshWorld();
+            return worldRotation;
+        }
         set
         {
             var world = Quaternion.Normalize(value);
             localRotation = Parent == null ? world : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * world);
+            MarkWorldStale();
         }
     }
 
@@ -87,7 +123,61 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any skew a rotated parent would add.</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (worldStale)
+                RefreshWorld();
+            return worldScale;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the world pose may have changed (this object or an ancestor moved, turned or
+    /// was scaled or reparented), so a reader can keep what it derived from the pose until then.
+    /// </summary>
+    public int PoseVersion
+    {
+        get
+        {
+            if (worldStale)
+                RefreshWorld();
+            return poseVersion;
+        }
+    }
+
+    /// <summary>Works out the world pose from the parent's (refreshed first when stale).</summary>
+    void RefreshWorld()
+    {
+        poseVersion++;
+        var parent = Parent;
+        if (parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            if (parent.worldStale)
+                parent.RefreshWorld();
+            worldScale = parent.worldScale * localScale;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.worldScale, parent.worldRotation);
+        }
+        worldStale = false;
+    }
+
+    /// <summary>This object's world pose and its descendants' change with it.</summary>
+    void MarkWorldStale()
+    {
+        if (worldStale)
+            return;
+        worldStale = true;
+        for (int i = 0; i < children.Count; i++)
+            children[i].MarkWorldStale();
+    }
 
     public Vector3 Right => GameMath.Right(Rotation);
 
@@ -155,13 +245,14 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent?.children.Add(this);
+        MarkWorldStale();
 
         if (keepWorldPose)
         {
             Position = position;
             Rotation = rotation;
             var parentScale = newParent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
+            LocalScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
         }
         Object.OnParentChanged();
     }
@@ -170,6 +261,7 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        MarkWorldStale();
     }
 
     internal List<Transform> ChildList => children;

@@ -31,6 +31,10 @@ public abstract class Collider : Behaviour
     internal HashSet<Collider>? Inside;
     internal HashSet<Collider>? InsideNext;
 
+    // A static trigger's overlaps with static colliders, valid while the world's static layout is StaticOverlapsLayout.
+    internal List<Collider>? StaticOverlaps;
+    internal long StaticOverlapsLayout = -1;
+
     /// <summary>Number given on first joining the world, so sets of colliders iterate the same way on every run.</summary>
     internal int Serial;
 

@@ -32,6 +32,12 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsEvent> pendingEvents = new();
     readonly List<PhysicsEvent> deliveringEvents = new();
     readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<ColliderShape> movingShapes = new();
+    readonly HashSet<Collider> scratchOverlaps = new(BySerial.Instance);
+
+    // Changes whenever a collider comes or goes or a static one starts moving: static triggers then
+    // look again for the static colliders they overlap.
+    long staticLayout;
 
     void QueueTrigger(EventKind kind, Collider trigger, Collider other) =>
         pendingEvents.Add(new PhysicsEvent { Kind = kind, A = trigger, B = other });
@@ -70,9 +76,14 @@ public sealed partial class PhysicsWorld
         });
     }
 
-    /// <summary>Finds what each trigger overlaps now and queues the differences from the last step.</summary>
+    /// <summary>
+    /// Finds what each trigger overlaps now and queues the differences from the last step. A static
+    /// trigger's overlaps with static colliders cannot change while no collider comes, goes or starts
+    /// moving, so they are found once; each step tests such a trigger only against what can move.
+    /// </summary>
     void UpdateTriggers()
     {
+        CollectMovingShapes();
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
@@ -82,20 +93,10 @@ public sealed partial class PhysicsWorld
             var next = trigger.InsideNext!;
             var inside = trigger.Inside!;
             next.Clear();
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
-            var triggerBody = shape.RigidBody;
-            for (int c = 0; c < candidates.Count; c++)
-            {
-                if (candidates[c] is not ColliderShape other || other.Owner.IsTrigger || other.Owner == trigger || other.Owner.Shape != other)
-                    continue;
-                var otherBody = other.RigidBody;
-                if (otherBody == triggerBody)
-                    continue;
-                if (NarrowPhase.Overlap(shape, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
-                    next.Add(other.Owner);
-            }
-            candidates.Clear();
+            if (shape.RigidBody.MotionType == MotionType.Static)
+                FindOverlapsOfStaticTrigger(trigger, shape, next);
+            else
+                FindOverlaps(trigger, shape, next, staticOnly: false);
             foreach (var other in next)
             {
                 if (!inside.Contains(other))
@@ -109,6 +110,63 @@ public sealed partial class PhysicsWorld
             trigger.Inside = next;
             trigger.InsideNext = inside;
         }
+    }
+
+    /// <summary>The solid shapes whose bodies are not static, gathered once per step for the static triggers.</summary>
+    void CollectMovingShapes()
+    {
+        movingShapes.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.Shape is { } shape && !collider.IsTrigger && shape.RigidBody.MotionType != MotionType.Static)
+                movingShapes.Add(shape);
+        }
+    }
+
+    void FindOverlapsOfStaticTrigger(Collider trigger, ColliderShape shape, HashSet<Collider> into)
+    {
+        var fixedOverlaps = trigger.StaticOverlaps ??= new List<Collider>();
+        if (trigger.StaticOverlapsLayout != staticLayout)
+        {
+            scratchOverlaps.Clear();
+            FindOverlaps(trigger, shape, scratchOverlaps, staticOnly: true);
+            fixedOverlaps.Clear();
+            fixedOverlaps.AddRange(scratchOverlaps);
+            scratchOverlaps.Clear();
+            trigger.StaticOverlapsLayout = staticLayout;
+        }
+        for (int i = 0; i < fixedOverlaps.Count; i++)
+            into.Add(fixedOverlaps[i]);
+        var body = shape.RigidBody;
+        var box = shape.WorldBoundingBox;
+        for (int i = 0; i < movingShapes.Count; i++)
+        {
+            var other = movingShapes[i];
+            if (other.Owner == trigger || other.RigidBody == body || JBoundingBox.Disjoint(box, other.WorldBoundingBox))
+                continue;
+            if (NarrowPhase.Overlap(shape, other, body.Orientation, other.RigidBody.Orientation, body.Position, other.RigidBody.Position))
+                into.Add(other.Owner);
+        }
+    }
+
+    /// <summary>The solid colliders a trigger's shape overlaps, through the broad phase; with <paramref name="staticOnly"/> only those on static bodies.</summary>
+    void FindOverlaps(Collider trigger, ColliderShape shape, HashSet<Collider> into, bool staticOnly)
+    {
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+        var triggerBody = shape.RigidBody;
+        for (int c = 0; c < candidates.Count; c++)
+        {
+            if (candidates[c] is not ColliderShape other || other.Owner.IsTrigger || other.Owner == trigger || other.Owner.Shape != other)
+                continue;
+            var otherBody = other.RigidBody;
+            if (otherBody == triggerBody || (staticOnly && otherBody.MotionType != MotionType.Static))
+                continue;
+            if (NarrowPhase.Overlap(shape, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
+                into.Add(other.Owner);
+        }
+        candidates.Clear();
     }
 
     void DispatchEvents()

@@ -211,6 +211,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (collider.World != this)
             return;
+        staticLayout++;
         if (collider.IsTrigger)
         {
             // It stops being solid: whatever touched it is now inside it, which the next step reports.
@@ -309,6 +310,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void Attach(Collider collider)
     {
+        staticLayout++;
         var transform = collider.Transform;
         var scale = collider is CharacterMover ? Vector3.One : transform.LossyScale;
         var baseShape = collider.CreateShape(scale);
@@ -353,6 +355,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var shape = collider.Shape;
         if (shape == null)
             return;
+        staticLayout++;
         shapesById.Remove(shape.ShapeId);
         if (collider.OwnBody != null)
         {
@@ -479,7 +482,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
             // A moved static collider becomes kinematic so it sweeps bodies along instead of popping through them.
             if (own.MotionType == MotionType.Static)
+            {
                 own.MotionType = MotionType.Kinematic;
+                staticLayout++;
+            }
             DriveTowards(own, position, rotation, dt);
             collider.SyncedPosition = position;
             collider.SyncedRotation = rotation;

@@ -128,14 +128,36 @@ public sealed class Camera : Behaviour
     /// </summary>
     public bool MayBeVisible(Vector3 centre, float radius)
     {
-        var local = Vector3.Transform(centre - Transform.Position, Quaternion.Conjugate(Transform.Rotation));
+        RefreshFrustum();
+        var local = Vector3.Transform(centre - frustumEye, frustumToLocal);
         if (local.Z < nearClip - radius || local.Z > farClip + radius)
             return false;
-        float tanY = MathF.Tan(fieldOfView * 0.5f * GameMath.DegToRad);
-        float tanX = tanY * Aspect;
         // Distance from each side plane through the eye: the plane x = z·tan has normal (1, 0, −tan)/√(1+tan²).
-        float sideX = (MathF.Abs(local.X) - local.Z * tanX) / MathF.Sqrt(1f + tanX * tanX);
-        float sideY = (MathF.Abs(local.Y) - local.Z * tanY) / MathF.Sqrt(1f + tanY * tanY);
+        float sideX = (MathF.Abs(local.X) - local.Z * frustumTanX) * frustumNormX;
+        float sideY = (MathF.Abs(local.Y) - local.Z * frustumTanY) * frustumNormY;
         return sideX <= radius && sideY <= radius;
+    }
+
+    // The view's shape as MayBeVisible uses it, worked out again only when the camera or the screen changes.
+    Vector3 frustumEye;
+    Quaternion frustumToLocal;
+    float frustumTanX, frustumTanY, frustumNormX, frustumNormY, frustumFov = float.NaN, frustumAspect = float.NaN;
+    int frustumPose = -1;
+
+    void RefreshFrustum()
+    {
+        int pose = Transform.PoseVersion;
+        float aspect = Aspect;
+        if (pose == frustumPose && fieldOfView == frustumFov && aspect == frustumAspect)
+            return;
+        frustumPose = pose;
+        frustumFov = fieldOfView;
+        frustumAspect = aspect;
+        frustumEye = Transform.Position;
+        frustumToLocal = Quaternion.Conjugate(Transform.Rotation);
+        frustumTanY = MathF.Tan(fieldOfView * 0.5f * GameMath.DegToRad);
+        frustumTanX = frustumTanY * aspect;
+        frustumNormX = 1f / MathF.Sqrt(1f + frustumTanX * frustumTanX);
+        frustumNormY = 1f / MathF.Sqrt(1f + frustumTanY * frustumTanY);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Dreadhaul.Engine.Rendering;
 
 /// <summary>Draws a mesh at its object's world pose and scale with a material, while enabled and active.</summary>
@@ -5,6 +7,10 @@ public sealed class MeshRenderer : Behaviour
 {
     bool ownsMaterial;
     Material? material;
+    Mesh? sphereMesh;
+    int sphereVersion, sphereMeshVersion;
+    Vector3 sphereCentre;
+    float sphereRadius;
 
     /// <summary>The triangles to draw; nothing is drawn without one.</summary>
     public Mesh? Mesh { get; set; }
@@ -32,6 +38,39 @@ public sealed class MeshRenderer : Behaviour
             ownsMaterial = true;
         }
         return material!;
+    }
+
+    /// <summary>
+    /// A sphere around the mesh where it stands in the world (centre and radius in metres), kept
+    /// until the object moves or the mesh changes, so still scenery costs one check per frame.
+    /// </summary>
+    public (Vector3 Centre, float Radius) WorldSphere
+    {
+        get
+        {
+            var t = Transform;
+            int version = t.PoseVersion;
+            var current = Mesh;
+            if (sphereMesh != current || sphereVersion != version || current == null || sphereMeshVersion != current.Version)
+            {
+                sphereMesh = current;
+                sphereVersion = version;
+                sphereMeshVersion = current?.Version ?? 0;
+                if (current is { } mesh)
+                {
+                    var scale = t.LossyScale;
+                    var bounds = mesh.Bounds;
+                    sphereCentre = t.Position + Vector3.Transform(bounds.Centre * scale, t.Rotation);
+                    sphereRadius = (bounds.Extents * Vector3.Abs(scale)).Length();
+                }
+                else
+                {
+                    sphereCentre = t.Position;
+                    sphereRadius = 0f;
+                }
+            }
+            return (sphereCentre, sphereRadius);
+        }
     }
 
     protected internal override void OnEnabled() => Engine.Rendering().Add(this);

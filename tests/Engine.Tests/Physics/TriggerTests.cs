@@ -172,4 +172,38 @@ public class TriggerTests
         Assert.True(ball.Transform.Position.X > 2f, $"ball stopped at {ball.Transform.Position}");
         Assert.Equal(new[] { "enter:Ball", "exit:Ball" }, wall.Object.GetComponent<CallbackLog>()!.Lines);
     }
+
+    /// <summary>
+    /// A still trigger keeps what it knows of still colliders between steps; every way such a
+    /// collider can come, go, move or stop being solid must still be reported.
+    /// </summary>
+    [Theory]
+    [InlineData("added inside", "enter:Wall")]
+    [InlineData("removed", "enter:Wall|exit:Wall")]
+    [InlineData("moved out", "enter:Wall|exit:Wall")]
+    [InlineData("made a trigger", "enter:Wall|exit:Wall")]
+    [InlineData("scaled away", "enter:Wall|exit:Wall")]
+    [InlineData("moved in from outside", "enter:Wall")]
+    public void StillColliders_ComingGoingOrMoving_AreSeenByAStillTrigger(string change, string expected)
+    {
+        using var gate = new Gate();
+        var scene = gate.Host.Engine.Scenes.ActiveScene;
+        bool startsOutside = change is "added inside" or "moved in from outside";
+        var wall = change == "added inside" ? null
+            : PhysicsScene.StaticBox(scene, "Wall", startsOutside ? new Vector3(0f, 0f, 6f) : new Vector3(0.5f, 0f, 0f), new Vector3(0.5f));
+        gate.Host.RunFrames(3);
+
+        switch (change)
+        {
+            case "added inside": wall = PhysicsScene.StaticBox(scene, "Wall", new Vector3(0.5f, 0f, 0f), new Vector3(0.5f)); break;
+            case "removed": wall!.Object.Destroy(); break;
+            case "moved out": wall!.Transform.Position = new Vector3(0f, 0f, 6f); break;
+            case "made a trigger": wall!.IsTrigger = true; break;
+            case "scaled away": wall!.Transform.LocalScale = new Vector3(0.01f); wall.Transform.Position = new Vector3(0f, 0f, 1.5f); break;
+            default: wall!.Transform.Position = new Vector3(0.5f, 0f, 0f); break;
+        }
+        gate.Host.RunFrames(3);
+
+        Assert.Equal(expected.Split('|'), gate.VolumeLog.Lines);
+    }
 }

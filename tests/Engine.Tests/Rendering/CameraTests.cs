@@ -172,4 +172,29 @@ public class CameraTests
             Assert.Throws<ArgumentOutOfRangeException>(() => camera.NearClip = -1f);
         }
     }
+
+    [Fact]
+    public void MayBeVisible_FollowsTheCameraAfterItMovesTurnsOrWidens()
+    {
+        var (host, camera) = CameraAt(Vector3.Zero);
+        using (host)
+        {
+            var ahead = new Vector3(0f, 0f, 10f);
+            // 63° to the right: outside the 16:9 view's 46° half width.
+            var aside = new Vector3(20f, 0f, 10f);
+            Assert.True(camera.MayBeVisible(ahead, 0.5f));
+            Assert.False(camera.MayBeVisible(aside, 0.5f));
+
+            camera.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
+            Assert.True(camera.MayBeVisible(aside, 0.5f));
+
+            camera.Transform.Position = new Vector3(0f, 0f, 20f);
+            Assert.False(camera.MayBeVisible(ahead, 0.5f));
+
+            camera.Transform.Position = Vector3.Zero;
+            camera.Transform.EulerAngles = Vector3.Zero;
+            camera.FieldOfView = 120f;
+            Assert.True(camera.MayBeVisible(aside, 0.5f));
+        }
+    }
 }

@@ -99,4 +99,31 @@ public class RenderWorldTests
         var settings = new RenderSettings { FogMode = mode, FogStart = 5f, FogEnd = 40f, FogDensity = 0.05f };
         Assert.Equal(expected, settings.FogAmount(distance), 4);
     }
+
+    [Fact]
+    public void WorldSphere_FollowsTheObjectItsParentAndTheMeshData()
+    {
+        MeshRenderer? box = null;
+        Transform? holder = null;
+        using var host = TestEngine.Booted(scene =>
+        {
+            holder = scene.CreateObject("Holder").Transform;
+            box = ModelBuilder.AddBox(holder, "Box", new Material("Box"), new Vector3(1f, 0f, 0f), new Vector3(2f));
+        });
+        float cornerToCorner = MathF.Round(new Vector3(1f).Length(), 4);
+        Assert.Equal((new Vector3(1f, 0f, 0f), cornerToCorner), Rounded(box!.WorldSphere));
+
+        holder!.Position = new Vector3(0f, 5f, 0f);
+        Assert.Equal((new Vector3(1f, 5f, 0f), cornerToCorner), Rounded(box.WorldSphere));
+
+        holder.LocalScale = new Vector3(2f);
+        Assert.Equal((new Vector3(2f, 5f, 0f), MathF.Round(2f * new Vector3(1f).Length(), 4)), Rounded(box.WorldSphere));
+
+        var data = Mesh.Box(new Vector3(4f));
+        box.Mesh!.SetData(data.Positions.ToArray(), data.Normals.ToArray(), data.Uvs.ToArray(), data.Indices.ToArray());
+        Assert.Equal((new Vector3(2f, 5f, 0f), MathF.Round(8f * new Vector3(1f).Length(), 4)), Rounded(box.WorldSphere));
+    }
+
+    static (Vector3, float) Rounded((Vector3 Centre, float Radius) sphere) =>
+        (new Vector3(MathF.Round(sphere.Centre.X, 4), MathF.Round(sphere.Centre.Y, 4), MathF.Round(sphere.Centre.Z, 4)), MathF.Round(sphere.Radius, 4));
 }

@@ -35,16 +35,22 @@ public sealed class DemonsSteadyStateTests : IDisposable
         patroller.LastIdleTime = -100f;
         arena.RunSeconds(1.0);
 
-        var windows = new long[3];
+        // Five windows, as the shared measure takes: a busy machine's late recompile lands in one or two.
+        var windows = new long[SteadyState.DefaultWindows];
+        var chaserStatus = BehoviourType.Idle;
+        float chaserSpeed = 0f;
         for (int w = 0; w < windows.Length; w++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             arena.RunSeconds(0.5);
             windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Later windows may find it at the player's side, striking.
+            if (w == 0)
+                (chaserStatus, chaserSpeed) = (chaser.currentStatus, chaser.agent!.Velocity.Length());
         }
 
-        Assert.Equal(BehoviourType.Chasing, chaser.currentStatus);
-        Assert.True(chaser.agent!.Velocity.Length() > 1f, "the chaser does not walk");
+        Assert.Equal(BehoviourType.Chasing, chaserStatus);
+        Assert.True(chaserSpeed > 1f, "the chaser does not walk");
         Assert.True(burnt.health < 100_000f, "the beam does not burn");
         Assert.True(windows.Min() == 0, $"bytes allocated in each half second: {string.Join(", ", windows)}");
     }

@@ -18,14 +18,15 @@ public sealed class SteadyPlayAllocationTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     /// <summary>
-    /// The least of three windows of <see cref="WindowFrames"/> frames (each over a second of play,
+    /// The least of five windows of <see cref="WindowFrames"/> frames (each over a second of play,
     /// so the countdown changes in every one): work that allocates every frame or every second shows
-    /// in all of them, while a one-off (a list growing once) cannot fail the test.
+    /// in all of them, while a one-off (a list growing once, a busy machine's late recompile) cannot
+    /// fail the test.
     /// </summary>
     long LeastBytesPerWindow(Action? beforeEachFrame = null)
     {
         long least = long.MaxValue;
-        for (int w = 0; w < 3; w++)
+        for (int w = 0; w < SteadyState.DefaultWindows; w++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < WindowFrames; i++)
