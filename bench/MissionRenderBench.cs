@@ -83,7 +83,7 @@ public static class MissionRenderBench
         // Past the mission's start, which places the player and fills his health.
         for (int frame = 0; frame < 3; frame++)
             engine.RunFrame(clock.NextFrame());
-        int demons = WakeDemons(3);
+        int demons = BenchDemons.Wake(3);
         var flight = engine.CreateObject("Bench Flythrough").AddComponent<CameraFlythrough>();
         flight.Frames = Frames * 2;
         for (int frame = 0; frame < WarmupFrames; frame++)
@@ -127,40 +127,6 @@ public static class MissionRenderBench
         Console.WriteLine($"  engine, meshes only (no interface, labels, particles): median {Median(meshesOnlyTimes):F2} ms, p99 {Percentile(meshesOnlyTimes, 0.99):F2} ms, ratio median {Median(meshesOnlyTimes) / Median(bareTimes):F2} p99 {Percentile(meshesOnlyTimes, 0.99) / Percentile(bareTimes, 0.99):F2}");
         Console.WriteLine($"ratio median {medianRatio:F2} p99 {p99Ratio:F2}");
         return 0;
-    }
-
-    /// <summary>
-    /// Wakes up to <paramref name="count"/> of the mission's pool demons at open cells spread over the
-    /// level, so the lap draws them from its start; the player outlasts them, so the mission goes on.
-    /// </summary>
-    static int WakeDemons(int count)
-    {
-        if (HeroPlayerScript.Instance is { } player)
-            player.Health = 900;
-        var pool = GameManager.Instance?.enemySpawner?.enemies;
-        if (pool == null)
-            return 0;
-        var map = FirstLevel.Map;
-        var open = new List<(int Column, int Row)>();
-        for (int row = 0; row < map.Rows; row++)
-        {
-            for (int column = 0; column < map.Columns; column++)
-            {
-                if (map[column, row] == LevelMap.Floor)
-                    open.Add((column, row));
-            }
-        }
-        int woken = 0;
-        for (int i = 0; i < pool.Length && woken < count; i++)
-        {
-            if (pool[i] is not { } demon)
-                continue;
-            var (column, row) = open[(woken + 1) * open.Count / (count + 1)];
-            demon.Transform.Position = map.CellCentre(column, row);
-            demon.SetActive(true);
-            woken++;
-        }
-        return woken;
     }
 
     static double[] Minus(double[] a, double[] b)

@@ -2,13 +2,15 @@ using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Backends;
 using Dreadhaul.Engine.Diagnostics;
+using Vexmoor;
 
 namespace Dreadhaul;
 
 /// <summary>
 /// The --bench run: the main camera flies a fixed lap through the start scene while each frame's
-/// wall time is recorded (after a warm-up that uploads meshes and compiles shaders); then the
-/// statistics are printed and written to a file.
+/// wall time is recorded (after a warm-up that uploads meshes and compiles shaders); in a mission
+/// three demons are woken at the start and the player outlasts them. Then the statistics are
+/// printed and written to a file. Without a window it times the simulation alone.
 /// </summary>
 sealed class BenchRun : IPresenter
 {
@@ -35,11 +37,18 @@ sealed class BenchRun : IPresenter
 
     public bool CloseRequested => inner.CloseRequested;
 
+    /// <summary>Demons woken for the lap in a mission.</summary>
+    public const int Demons = 3;
+
     public void Begin(GameEngine engine)
     {
         var flight = engine.CreateObject("Bench Flythrough").AddComponent<CameraFlythrough>();
         flight.Frames = (int)TotalFrames;
+        WokenDemons = BenchDemons.Wake(Demons);
     }
+
+    /// <summary>How many demons <see cref="Begin"/> woke (none outside a mission).</summary>
+    public int WokenDemons { get; private set; }
 
     public void Present(GameEngine engine)
     {
@@ -50,10 +59,11 @@ sealed class BenchRun : IPresenter
             recorder.Mark();
     }
 
-    public void Report(string scene, ScreenSize screen, string directory, TextWriter output)
+    public void Report(string scene, ScreenSize screen, bool headless, string directory, TextWriter output)
     {
         var summary = recorder.Summarise();
-        string line = string.Create(CultureInfo.InvariantCulture, $"bench: {scene} at {screen.Width}x{screen.Height}, {summary}");
+        string where = headless ? "headless" : $"{screen.Width}x{screen.Height}";
+        string line = string.Create(CultureInfo.InvariantCulture, $"bench: {scene} {where}, {WokenDemons} demons woken, {summary}");
         output.WriteLine(line);
         try
         {

@@ -45,7 +45,7 @@ public sealed partial class LaunchOptions
     /// <summary>Write a picture of the last frame here (after the last of <see cref="Frames"/>; with <see cref="AutoPlay"/>, as the mission ends).</summary>
     public string? Screenshot { get; private set; }
 
-    /// <summary>Fly a fixed camera path through the scene, then print and write frame-time statistics.</summary>
+    /// <summary>Fly a fixed camera path through the scene, then print and write frame-time statistics (with --headless, of the simulation alone).</summary>
     public bool Bench { get; private set; }
 
     /// <summary>Let the scripted player play the mission; the run stops when the mission ends.</summary>
@@ -151,8 +151,8 @@ public sealed partial class LaunchOptions
                     return Fail($"Unknown option '{arg}'.", out error);
             }
         }
-        if (options.Headless && (options.Screenshot != null || options.Bench))
-            return Fail($"{(options.Bench ? "--bench" : "--screenshot")} needs the window: leave out --headless (run under xvfb-run where there is no display).", out error);
+        if (options.Headless && options.Screenshot != null)
+            return Fail("--screenshot needs the window: leave out --headless (run under xvfb-run where there is no display).", out error);
         if (options.Headless && options.Windowed)
             return Fail("--headless and --windowed contradict each other: give one of them.", out error);
         if (options.AutoPlay && options.Bench)

@@ -177,9 +177,9 @@ public static class Launcher
                 platform.Window = window;
                 platform.Application = new XdgOpenApplicationServices();
             }
-            // A scripted mission without a window steps 1/60 s a frame, as in play, however fast the frames come.
+            // A scripted mission or a bench without a window steps 1/60 s a frame, as in play, however fast the frames come.
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt)
-                : options.AutoPlay && window == null ? new FixedFrameClock(AutoPlayFrameTime)
+                : (options.AutoPlay || options.Bench) && window == null ? new FixedFrameClock(AutoPlayFrameTime)
                 : new StopwatchFrameClock();
             Log.Info($"Dreadhaul starts in scene '{startScene}' (seed {seed.ToString(CultureInfo.InvariantCulture)}, data in {directories.DataDirectory}).");
             long building = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -212,7 +212,7 @@ public static class Launcher
                 frames = GameHost.Run(engine, clock, presenter, frameLimit);
             }
             Log.Info($"Dreadhaul stops after {frames.ToString(CultureInfo.InvariantCulture)} frames.");
-            bench?.Report(startScene, engine.Screen, directories.LogDirectory, output);
+            bench?.Report(startScene, engine.Screen, window == null, directories.LogDirectory, output);
             if (autoPlayer != null)
                 return ReportOutcome(autoPlayer, output);
         }

@@ -18,11 +18,27 @@ public static class DemonSounds
     {
         internal Set()
         {
-            Roars = new[] { Voice("demon roar", 1.6f, 95f, 58f, 23f, 0.55f, 31), Voice("demon roar low", 2.0f, 75f, 48f, 17f, 0.6f, 32), Voice("demon snarl", 1.0f, 130f, 90f, 31f, 0.5f, 33) };
-            Pains = new[] { Voice("demon pain", 0.7f, 260f, 420f, 41f, 0.45f, 34), Voice("demon pain high", 0.55f, 330f, 520f, 47f, 0.4f, 35) };
-            Dies = new[] { Voice("demon death", 2.2f, 220f, 45f, 19f, 0.5f, 36), Voice("demon death long", 2.6f, 180f, 38f, 15f, 0.55f, 37) };
-            Strikes = new[] { Slash("demon strike", 38), Slash("demon strike heavy", 39) };
-            BlueHum = Hum();
+            // Each recipe is a pure function of its seed, so they are made side by side, then handed out in order.
+            var recipes = new Func<AudioClip>[]
+            {
+                () => Voice("demon roar", 1.6f, 95f, 58f, 23f, 0.55f, 31),
+                () => Voice("demon roar low", 2.0f, 75f, 48f, 17f, 0.6f, 32),
+                () => Voice("demon snarl", 1.0f, 130f, 90f, 31f, 0.5f, 33),
+                () => Voice("demon pain", 0.7f, 260f, 420f, 41f, 0.45f, 34),
+                () => Voice("demon pain high", 0.55f, 330f, 520f, 47f, 0.4f, 35),
+                () => Voice("demon death", 2.2f, 220f, 45f, 19f, 0.5f, 36),
+                () => Voice("demon death long", 2.6f, 180f, 38f, 15f, 0.55f, 37),
+                () => Slash("demon strike", 38),
+                () => Slash("demon strike heavy", 39),
+                Hum,
+            };
+            var clips = new AudioClip[recipes.Length];
+            Parallel.For(0, recipes.Length, i => clips[i] = recipes[i]());
+            Roars = clips[0..3];
+            Pains = clips[3..5];
+            Dies = clips[5..7];
+            Strikes = clips[7..9];
+            BlueHum = clips[9];
         }
 
         public AudioClip[] Roars { get; }

@@ -42,13 +42,24 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains($"Dreadhaul starts in scene '{expected}' (seed 9,", errors.ToString());
     }
 
+    [Fact]
+    public void HeadlessBench_FliesTheMissionLapWithThreeDemonsAndReports()
+    {
+        Assert.Equal(Launcher.ExitOk, Run("--headless", "--bench", "--scene", "2", "--frames", "180", "--seed", "3"));
+
+        string report = output.ToString();
+        Assert.Contains($"bench: {GameScenes.MissionSceneName} headless, 3 demons woken, 120 frames", report);
+        Assert.True(File.Exists(Path.Combine(dataDir, $"bench-{GameScenes.MissionSceneName}.txt")), report);
+        Assert.DoesNotContain("[error]", errors.ToString());
+    }
+
     [Theory]
     [InlineData("'--fullscreen'", "--headless", "--fullscreen")]
     [InlineData("--width needs a whole number of pixels from 160 to 16384, not '99'", "--width", "99")]
     [InlineData("--height needs a whole number of pixels", "--height", "tall")]
     [InlineData("give a file name ending in .png, not 'shot.bmp'", "--frames", "5", "--screenshot", "shot.bmp")]
     [InlineData("--screenshot is taken after the last frame: give --frames N as well", "--screenshot", "shot.png")]
-    [InlineData("--bench needs the window", "--headless", "--bench")]
+    [InlineData("--screenshot needs the window", "--headless", "--frames", "5", "--screenshot", "shot.png")]
     [InlineData("--frames needs a value", "--headless", "--frames")]
     [InlineData("--scene needs a value", "--scene", "--frames", "5")]
     [InlineData("not 'abc'", "--headless", "--frames", "abc")]
