@@ -25,6 +25,9 @@ sealed unsafe class BareInterface : IDisposable
 
     public BareInterface(GameEngine engine) => this.engine = engine;
 
+    /// <summary>The game's fonts, loaded by hand.</summary>
+    public FontLibrary Fonts => fonts;
+
     public void Draw()
     {
         var ui = engine.FindSystem<UiSystem>();

@@ -16,7 +16,9 @@ using Texture = Dreadhaul.Engine.Rendering.Texture;
 /// The mission drawn as a careful raylib programmer would by hand: its meshes and textures copied
 /// to the GPU once, and each frame, from the scene's camera, the lit shader with the frame's lights
 /// uploaded once, then the meshes inside the view frustum, nearest first so hidden pixels fail the
-/// depth test before they are lit, each drawn with the (at most four) point lights that give it the most light, the light list and texture scale sent only when they change. The
+/// depth test before they are lit, each drawn with the (at most four) point lights that give it the
+/// most light, the light list and texture scale sent only when they change; then the particles and
+/// world labels (<see cref="BareEffects"/>) and the interface (<see cref="BareInterface"/>). The
 /// scene is read for poses, colours and lights only; nothing of the engine's renderer is used.
 /// </summary>
 sealed unsafe class BareMissionLoop : IDisposable
@@ -76,11 +78,13 @@ sealed unsafe class BareMissionLoop : IDisposable
     Vector2 lastTextureScale;
 
     readonly BareInterface? hud;
+    readonly BareEffects? effects;
 
-    public BareMissionLoop(RenderWorld world, BareInterface? hud = null)
+    public BareMissionLoop(RenderWorld world, BareInterface? hud = null, BareEffects? effects = null)
     {
         this.world = world;
         this.hud = hud;
+        this.effects = effects;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         shader.Locs[(int)ShaderLocationIndex.ColorSpecular] = GetShaderLocation(shader, "colEmission");
@@ -185,6 +189,7 @@ sealed unsafe class BareMissionLoop : IDisposable
             DrawItem(item.Gpu, item.Source.Material ?? fallback, t.Position, t.Rotation, t.LossyScale);
         }
         int drawn = count;
+        effects?.Draw(eye.Position, eye.Right, eye.Up);
         EndMode3D();
         hud?.Draw();
         EndDrawing();
@@ -441,7 +446,7 @@ sealed unsafe class BareMissionLoop : IDisposable
         return gpu;
     }
 
-    static Texture2D Upload(Texture texture)
+    internal static Texture2D Upload(Texture texture)
     {
         var pixels = texture.Pixels;
         var image = new Image { Data = MemAlloc((uint)pixels.Length), Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -14,10 +14,10 @@ namespace Dreadhaul.Bench;
 /// The mission's frame against a hand-written raylib loop drawing the mission's own meshes with the
 /// same lit shader, lights and fog, in the same window, at 1280 × 720, uncapped. The engine runs
 /// the whole frame (simulation, scene, interface) while its camera flies the bench lap; after each
-/// engine frame the bare loop draws the same view. The two alternate frame by frame, so a change
-/// in the machine's load hits both alike. A third frame between them runs the engine with its meshes
-/// only (no interface, world labels or particles), to show what those cost, since the bare loop
-/// draws only meshes. The last line is the ratio engine over bare.
+/// engine frame the bare loop draws the same view: the same meshes, particles, world labels and
+/// interface, by hand. The two alternate frame by frame, so a change in the machine's load hits
+/// both alike. A third frame between them runs the engine with its meshes only (no interface, world
+/// labels or particles), to show what those cost. The last line is the ratio engine over bare.
 /// </summary>
 public static class MissionRenderBench
 {
@@ -90,10 +90,13 @@ public static class MissionRenderBench
             engine.RunFrame(clock.NextFrame());
 
         using var hud = new BareInterface(engine);
-        using var bare = new BareMissionLoop(engine.Rendering(), hud);
+        using var effects = new BareEffects(engine.Rendering(), hud.Fonts);
+        using var bare = new BareMissionLoop(engine.Rendering(), hud, effects);
         for (int frame = 0; frame < 30; frame++)
             bare.DrawFrame();
 
+        // What the last whole engine frame drew (not a meshes-only one).
+        var stats = window.LastFrame;
         var engineTimes = new double[Frames];
         var bareTimes = new double[Frames];
         var meshesOnlyTimes = new double[Frames];
@@ -104,6 +107,7 @@ public static class MissionRenderBench
             engine.RunFrame(clock.NextFrame());
             engineTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             drawTimes[i] = timed.LastMs;
+            stats = window.LastFrame;
             window.MeshesOnly = true;
             start = Stopwatch.GetTimestamp();
             engine.RunFrame(clock.NextFrame());
@@ -114,13 +118,12 @@ public static class MissionRenderBench
             bareTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
-        var stats = window.LastFrame;
         window.RequestScreenshot(Picture);
         engine.RunFrame(clock.NextFrame());
         double medianRatio = Median(engineTimes) / Median(bareTimes);
         double p99Ratio = Percentile(engineTimes, 0.99) / Percentile(bareTimes, 0.99);
         Console.WriteLine($"mission-render, {engine.Screen.Width}×{engine.Screen.Height}, {Frames} frames each of the bench lap after {WarmupFrames} warm-up, alternating frame by frame:");
-        Console.WriteLine($"  bare raylib (same meshes nearest first, shader, lights, fog; the interface's panels and texts): median {Median(bareTimes):F2} ms, p99 {Percentile(bareTimes, 0.99):F2} ms, drew {bare.MeshesDrawn} of {bare.MeshCount} meshes in its last frame");
+        Console.WriteLine($"  bare raylib (same meshes nearest first, shader, lights, fog; particles, world labels, the interface's panels and texts): median {Median(bareTimes):F2} ms, p99 {Percentile(bareTimes, 0.99):F2} ms, drew {bare.MeshesDrawn} of {bare.MeshCount} meshes, {effects.ParticlesDrawn} particles and {effects.LabelsDrawn} world labels in its last frame");
         Console.WriteLine($"  {demons} demons woken at the start; a picture of the engine's next frame in {Picture}");
         Console.WriteLine($"  engine (whole mission frame): median {Median(engineTimes):F2} ms, p99 {Percentile(engineTimes, 0.99):F2} ms, drew {stats.MeshesDrawn} meshes ({stats.MeshesCulled} culled), {stats.PointLights} point and {stats.SpotLights} spot lights, {stats.Particles} particles, {stats.Labels} world labels");
         Console.WriteLine($"  of which drawing (the window's part): median {Median(drawTimes):F2} ms; simulation and the rest: median {Median(Minus(engineTimes, drawTimes)):F2} ms");

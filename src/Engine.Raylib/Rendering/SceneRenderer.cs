@@ -154,6 +154,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         var renderers = world.Renderers;
         var eye = camera.Transform.Position;
+        var view = camera.ViewVolume;
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -162,7 +163,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (mesh == null || mesh.TriangleCount == 0)
                 continue;
             var (centre, radius) = renderer.WorldSphere;
-            if (!camera.MayBeVisible(centre, radius))
+            if (!view.MayContain(centre, radius))
             {
                 meshesCulled++;
                 continue;

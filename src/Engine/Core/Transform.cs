@@ -50,6 +50,9 @@ public sealed class Transform
         get => localPosition;
         set
         {
+            // Components often write the pose they already have; that moves nothing below.
+            if (value == localPosition)
+                return;
             localPosition = value;
             MarkWorldStale();
         }
@@ -60,7 +63,10 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == localRotation)
+                return;
+            localRotation = rotation;
             MarkWorldStale();
         }
     }
@@ -70,6 +76,8 @@ public sealed class Transform
         get => localScale;
         set
         {
+            if (value == localScale)
+                return;
             localScale = value;
             MarkWorldStale();
         }

@@ -26,6 +26,7 @@ public abstract class Collider : Behaviour
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
     internal Vector3 SyncedScale;
+    internal int SyncedPoseVersion = -1;
 
     /// <summary>Colliders overlapping this trigger after the last step, and the set being built.</summary>
     internal HashSet<Collider>? Inside;

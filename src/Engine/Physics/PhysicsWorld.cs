@@ -347,6 +347,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         collider.SyncedPosition = transform.Position;
         collider.SyncedRotation = transform.Rotation;
         collider.SyncedScale = transform.LossyScale;
+        collider.SyncedPoseVersion = transform.PoseVersion;
         shapesById[shape.ShapeId] = shape;
     }
 
@@ -457,6 +458,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (own == null)
                 continue;
             var transform = collider.Transform;
+            // Still scenery (most colliders) costs one check: nothing above it has moved.
+            int pose = transform.PoseVersion;
+            if (pose == collider.SyncedPoseVersion && own.MotionType == MotionType.Static)
+                continue;
+            collider.SyncedPoseVersion = pose;
             var position = transform.Position;
             var rotation = transform.Rotation;
             if (collider is CharacterMover)

@@ -126,38 +126,63 @@ public sealed class Camera : Behaviour
     /// Whether a sphere (world centre, radius in metres) may be seen: it is not wholly behind the
     /// near plane, beyond the far plane or outside a side of the view. Conservative.
     /// </summary>
-    public bool MayBeVisible(Vector3 centre, float radius)
+    public bool MayBeVisible(Vector3 centre, float radius) => ViewVolume.MayContain(centre, radius);
+
+    /// <summary>The view as it is now, to test many spheres against (as <see cref="MayBeVisible"/> does).</summary>
+    public CameraView ViewVolume
     {
-        RefreshFrustum();
-        var local = Vector3.Transform(centre - frustumEye, frustumToLocal);
-        if (local.Z < nearClip - radius || local.Z > farClip + radius)
-            return false;
-        // Distance from each side plane through the eye: the plane x = z·tan has normal (1, 0, −tan)/√(1+tan²).
-        float sideX = (MathF.Abs(local.X) - local.Z * frustumTanX) * frustumNormX;
-        float sideY = (MathF.Abs(local.Y) - local.Z * frustumTanY) * frustumNormY;
-        return sideX <= radius && sideY <= radius;
+        get
+        {
+            int pose = Transform.PoseVersion;
+            float aspect = Aspect;
+            if (pose != viewPose || fieldOfView != view.FieldOfView || aspect != view.Aspect || nearClip != view.Near || farClip != view.Far)
+            {
+                viewPose = pose;
+                view = new CameraView(Transform.Position, Transform.Rotation, fieldOfView, aspect, nearClip, farClip);
+            }
+            return view;
+        }
     }
 
-    // The view's shape as MayBeVisible uses it, worked out again only when the camera or the screen changes.
-    Vector3 frustumEye;
-    Quaternion frustumToLocal;
-    float frustumTanX, frustumTanY, frustumNormX, frustumNormY, frustumFov = float.NaN, frustumAspect = float.NaN;
-    int frustumPose = -1;
+    CameraView view;
+    int viewPose = -1;
+}
 
-    void RefreshFrustum()
+/// <summary>The shape of a camera's view at one moment: eye, facing, angles and clip distances.</summary>
+public readonly struct CameraView
+{
+    readonly Vector3 eye;
+    readonly Quaternion toLocal;
+    readonly float tanX, tanY, normX, normY;
+
+    public CameraView(Vector3 eye, Quaternion rotation, float fieldOfView, float aspect, float near, float far)
     {
-        int pose = Transform.PoseVersion;
-        float aspect = Aspect;
-        if (pose == frustumPose && fieldOfView == frustumFov && aspect == frustumAspect)
-            return;
-        frustumPose = pose;
-        frustumFov = fieldOfView;
-        frustumAspect = aspect;
-        frustumEye = Transform.Position;
-        frustumToLocal = Quaternion.Conjugate(Transform.Rotation);
-        frustumTanY = MathF.Tan(fieldOfView * 0.5f * GameMath.DegToRad);
-        frustumTanX = frustumTanY * aspect;
-        frustumNormX = 1f / MathF.Sqrt(1f + frustumTanX * frustumTanX);
-        frustumNormY = 1f / MathF.Sqrt(1f + frustumTanY * frustumTanY);
+        this.eye = eye;
+        toLocal = Quaternion.Conjugate(rotation);
+        FieldOfView = fieldOfView;
+        Aspect = aspect;
+        Near = near;
+        Far = far;
+        tanY = MathF.Tan(fieldOfView * 0.5f * GameMath.DegToRad);
+        tanX = tanY * aspect;
+        normX = 1f / MathF.Sqrt(1f + tanX * tanX);
+        normY = 1f / MathF.Sqrt(1f + tanY * tanY);
+    }
+
+    public float FieldOfView { get; }
+    public float Aspect { get; }
+    public float Near { get; }
+    public float Far { get; }
+
+    /// <summary>Whether a sphere (world centre, radius in metres) may be inside this view; conservative.</summary>
+    public bool MayContain(Vector3 centre, float radius)
+    {
+        var local = Vector3.Transform(centre - eye, toLocal);
+        if (local.Z < Near - radius || local.Z > Far + radius)
+            return false;
+        // Distance from each side plane through the eye: the plane x = z·tan has normal (1, 0, −tan)/√(1+tan²).
+        float sideX = (MathF.Abs(local.X) - local.Z * tanX) * normX;
+        float sideY = (MathF.Abs(local.Y) - local.Z * tanY) * normY;
+        return sideX <= radius && sideY <= radius;
     }
 }
