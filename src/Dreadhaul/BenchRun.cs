@@ -44,16 +44,20 @@ sealed class BenchRun : IPresenter
     {
         var flight = engine.CreateObject("Bench Flythrough").AddComponent<CameraFlythrough>();
         flight.Frames = (int)TotalFrames;
-        WokenDemons = BenchDemons.Wake(Demons);
     }
 
-    /// <summary>How many demons <see cref="Begin"/> woke (none outside a mission).</summary>
+    // The mission's start places the player and fills his health in its first frames; the demons come after.
+    const int WakeAfterFrames = 3;
+
+    /// <summary>How many demons were woken (none outside a mission).</summary>
     public int WokenDemons { get; private set; }
 
     public void Present(GameEngine engine)
     {
         inner.Present(engine);
         presented++;
+        if (presented == WakeAfterFrames)
+            WokenDemons = BenchDemons.Wake(Demons);
         // The first mark after the warm-up only starts the clock.
         if (presented >= WarmupFrames)
             recorder.Mark();

@@ -67,5 +67,5 @@ public readonly record struct FrameTimeSummary(int Frames, double Mean, double M
     public double FramesPerSecond => Mean > 0 ? 1000.0 / Mean : 0;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Frames} frames: mean {Mean:0.00} ms ({FramesPerSecond:0} fps), median {Median:0.00} ms, 99th percentile {Percentile99:0.00} ms, worst {Worst:0.00} ms");
+        $"{Frames} frames: mean {Mean:0.000} ms ({FramesPerSecond:0} fps), median {Median:0.000} ms, 99th percentile {Percentile99:0.000} ms, worst {Worst:0.00} ms");
 }
