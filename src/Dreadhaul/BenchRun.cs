@@ -68,6 +68,9 @@ sealed class BenchRun : IPresenter
         var summary = recorder.Summarise();
         string where = headless ? "headless" : $"{screen.Width}x{screen.Height}";
         string line = string.Create(CultureInfo.InvariantCulture, $"bench: {scene} {where}, {WokenDemons} demons woken, {summary}");
+        // A fresh process starts on precompiled code and recompiles its busiest methods as it runs.
+        if (recorder.Count >= 2)
+            line += string.Create(CultureInfo.InvariantCulture, $"; its second half: {recorder.Summarise(recorder.Count / 2)}");
         output.WriteLine(line);
         try
         {

@@ -41,16 +41,20 @@ public sealed class FrameTimeRecorder
             milliseconds[Count++] = frameMilliseconds;
     }
 
-    public FrameTimeSummary Summarise()
+    public FrameTimeSummary Summarise() => Summarise(0);
+
+    /// <summary>The frames from <paramref name="first"/> on (0 for all): the later ones show the pace once the code is warm.</summary>
+    public FrameTimeSummary Summarise(int first)
     {
-        if (Count == 0)
+        first = Math.Clamp(first, 0, Count);
+        if (Count == first)
             return new FrameTimeSummary(0, 0, 0, 0, 0);
-        var sorted = milliseconds.AsSpan(0, Count).ToArray();
+        var sorted = milliseconds.AsSpan(first, Count - first).ToArray();
         Array.Sort(sorted);
         double sum = 0;
         foreach (double value in sorted)
             sum += value;
-        return new FrameTimeSummary(Count, sum / Count, Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted[^1]);
+        return new FrameTimeSummary(sorted.Length, sum / sorted.Length, Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted[^1]);
     }
 
     // Nearest-rank percentile of sorted values.

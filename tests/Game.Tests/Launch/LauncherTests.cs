@@ -49,6 +49,7 @@ public sealed class LauncherTests : IDisposable
 
         string report = output.ToString();
         Assert.Contains($"bench: {GameScenes.MissionSceneName} headless, 3 demons woken, 120 frames", report);
+        Assert.Contains("; its second half: 60 frames", report);
         Assert.True(File.Exists(Path.Combine(dataDir, $"bench-{GameScenes.MissionSceneName}.txt")), report);
         Assert.DoesNotContain("[error]", errors.ToString());
     }
