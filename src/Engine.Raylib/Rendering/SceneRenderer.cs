@@ -199,6 +199,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     int locMvp, locModel, locNormal, locDiffuse, locEmission, locTexture;
     Matrix4x4 viewProjection;
     uint boundTexture;
+    // What the shader holds already: a mesh sends a colour only when it differs (NaN: nothing yet).
+    Vector4 lastDiffuse, lastEmission;
 
     /// <summary>
     /// Starts the meshes: the lit shader stays bound for all of them, and each mesh sends only what
@@ -214,6 +216,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         boundTexture = 0;
+        lastDiffuse = lastEmission = new Vector4(float.NaN);
     }
 
     void DrawSurface(Mesh mesh, Material material, Matrix4x4 model)
@@ -231,10 +234,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             lastTextureScale = textureScale;
         }
         var colour = Channels(RaylibSpace.ToBytes(material.Color));
-        Rlgl.SetUniform(locDiffuse, &colour, (int)ShaderUniformDataType.Vec4, 1);
+        if (colour != lastDiffuse)
+        {
+            Rlgl.SetUniform(locDiffuse, &colour, (int)ShaderUniformDataType.Vec4, 1);
+            lastDiffuse = colour;
+        }
         var glow = material.CurrentEmission;
         var emission = Channels(RaylibSpace.ToBytes(new Engine.Color(glow.R, glow.G, glow.B, material.Unlit ? 1f : 0f)));
-        Rlgl.SetUniform(locEmission, &emission, (int)ShaderUniformDataType.Vec4, 1);
+        if (emission != lastEmission)
+        {
+            Rlgl.SetUniform(locEmission, &emission, (int)ShaderUniformDataType.Vec4, 1);
+            lastEmission = emission;
+        }
         Rlgl.SetUniformMatrix(locModel, model);
         Matrix4x4.Invert(model, out var inverse);
         Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Transpose(inverse));

@@ -8,14 +8,11 @@ using Vexmoor;
 /// </summary>
 public static class BenchDemons
 {
-    /// <summary>Health that outlasts a long run of strikes (30 each, at most one per demon every 2 s).</summary>
-    public const int BenchHealth = 1_000_000;
-
     /// <summary>Wakes up to <paramref name="count"/> pool demons; returns how many woke (0 outside a mission).</summary>
     public static int Wake(int count)
     {
-        if (HeroPlayerScript.Instance is { } player)
-            player.Health = BenchHealth;
+        if (HeroPlayerScript.Instance is { } player && player.Object.GetComponent<Outlast>() == null)
+            player.Object.AddComponent<Outlast>();
         var pool = GameManager.Instance?.enemySpawner?.enemies;
         if (pool == null || count <= 0)
             return 0;
@@ -40,5 +37,19 @@ public static class BenchDemons
             woken++;
         }
         return woken;
+    }
+
+    /// <summary>Fills the player's health again after every strike (30 at most, well under a full 100).</summary>
+    sealed class Outlast : Behaviour
+    {
+        HeroPlayerScript? player;
+
+        protected override void OnFirstFrame() => player = Object.GetComponent<HeroPlayerScript>();
+
+        protected override void OnFrame()
+        {
+            if (player != null && player.Health < HeroPlayerScript.MaxHealth)
+                player.Health = HeroPlayerScript.MaxHealth;
+        }
     }
 }
