@@ -103,9 +103,13 @@ public sealed unsafe partial class SceneRenderer
         int count = selection.ChooseForMesh(centre, radius, meshPoints);
         if (count == lastMeshPointCount && meshPoints.AsSpan(0, count).SequenceEqual(lastMeshPoints.AsSpan(0, count)))
             return;
-        SetShaderValue(lit, locPointCount, count, ShaderUniformDataType.Int);
+        // The lit shader is bound for the whole pass: the values go straight in.
+        Rlgl.SetUniform(locPointCount, &count, (int)ShaderUniformDataType.Int, 1);
         if (count > 0)
-            SetShaderValueV(lit, locPointIndex, meshPoints, ShaderUniformDataType.Int, count);
+        {
+            fixed (int* indices = meshPoints)
+                Rlgl.SetUniform(locPointIndex, indices, (int)ShaderUniformDataType.Int, count);
+        }
         meshPoints.AsSpan(0, count).CopyTo(lastMeshPoints);
         lastMeshPointCount = count;
     }

@@ -198,7 +198,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     // The lit pass's own uniform slots, beside the ones found by name in the constructor.
     int locMvp, locModel, locNormal, locDiffuse, locEmission, locTexture;
     Matrix4x4 viewProjection;
-    uint boundTexture;
+    uint boundTexture, boundVertexArray;
     // What the shader holds already: a mesh sends a colour only when it differs (NaN: nothing yet).
     Vector4 lastDiffuse, lastEmission;
 
@@ -215,7 +215,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int unit = 0;
         Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
-        boundTexture = 0;
+        boundTexture = boundVertexArray = 0;
         lastDiffuse = lastEmission = new Vector4(float.NaN);
     }
 
@@ -251,7 +251,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Transpose(inverse));
         Rlgl.SetUniformMatrix(locMvp, viewProjection * model);
         var gpu = cache.Get(mesh);
-        Rlgl.EnableVertexArray(gpu.VaoId);
+        // Boxes share one mesh: a run of them keeps its vertex array bound.
+        if (gpu.VaoId != boundVertexArray)
+        {
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            boundVertexArray = gpu.VaoId;
+        }
         Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
     }
 
