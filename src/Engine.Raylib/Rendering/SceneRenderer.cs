@@ -160,7 +160,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             var renderer = renderers[i];
             var mesh = renderer.Mesh;
-            if (mesh == null || mesh.TriangleCount == 0)
+            if (mesh == null)
                 continue;
             var (centre, radius) = renderer.WorldSphere;
             if (!view.MayContain(centre, radius))
@@ -168,6 +168,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 meshesCulled++;
                 continue;
             }
+            if (mesh.TriangleCount == 0)
+                continue;
             if (count == visible.Length)
             {
                 Array.Resize(ref visible, count * 2);

@@ -7,6 +7,7 @@ public sealed class MeshRenderer : Behaviour
 {
     bool ownsMaterial;
     Material? material;
+    Transform? transform;
     Mesh? sphereMesh;
     int sphereVersion, sphereMeshVersion;
     Vector3 sphereCentre;
@@ -48,7 +49,8 @@ public sealed class MeshRenderer : Behaviour
     {
         get
         {
-            var t = Transform;
+            // An object's transform never changes; kept here, the per-frame check touches one object less.
+            var t = transform ??= Transform;
             int version = t.PoseVersion;
             var current = Mesh;
             if (sphereMesh != current || sphereVersion != version || current == null || sphereMeshVersion != current.Version)
