@@ -32,7 +32,7 @@ public abstract class Collider : Behaviour
     internal HashSet<Collider>? Inside;
     internal HashSet<Collider>? InsideNext;
 
-    // A static trigger's overlaps with static colliders, valid while the world's static layout is StaticOverlapsLayout.
+    // A trigger's overlaps with static colliders, valid while the trigger stays put and the world's static layout is StaticOverlapsLayout.
     internal List<Collider>? StaticOverlaps;
     internal long StaticOverlapsLayout = -1;
 
@@ -240,4 +240,23 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Owner { get; }
+
+    // Where its body stood when the triggers last looked: a pair of which neither side has moved since
+    // overlaps as it did then.
+    public Jitter2.LinearMath.JVector SeenPosition;
+    public Jitter2.LinearMath.JQuaternion SeenOrientation;
+    public bool Seen;
+
+    /// <summary>Notes where the body stands now; true when that differs from the last note (or there was none).</summary>
+    public bool NoteMoved()
+    {
+        var body = RigidBody;
+        var position = body.Position;
+        var orientation = body.Orientation;
+        bool moved = !Seen || position != SeenPosition || orientation != SeenOrientation;
+        SeenPosition = position;
+        SeenOrientation = orientation;
+        Seen = true;
+        return moved;
+    }
 }

@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsEvent> deliveringEvents = new();
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<ColliderShape> movingShapes = new();
-    readonly HashSet<Collider> scratchOverlaps = new(BySerial.Instance);
+    readonly List<bool> movingShapeMoved = new();
 
     // Changes whenever a collider comes or goes or a static one starts moving: static triggers then
     // look again for the static colliders they overlap.
@@ -77,9 +77,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Finds what each trigger overlaps now and queues the differences from the last step. A static
-    /// trigger's overlaps with static colliders cannot change while no collider comes, goes or starts
-    /// moving, so they are found once; each step tests such a trigger only against what can move.
+    /// Finds what each trigger overlaps now and queues the differences from the last step. A trigger's
+    /// overlaps with static colliders cannot change while it stays put and no collider comes, goes or
+    /// starts moving, so they are found again only then; and a pair of which neither side has moved
+    /// since the last step (a still trigger and a sleeping body) keeps its last answer. Only what
+    /// moved is tested each step.
     /// </summary>
     void UpdateTriggers()
     {
@@ -93,10 +95,7 @@ public sealed partial class PhysicsWorld
             var next = trigger.InsideNext!;
             var inside = trigger.Inside!;
             next.Clear();
-            if (shape.RigidBody.MotionType == MotionType.Static)
-                FindOverlapsOfStaticTrigger(trigger, shape, next);
-            else
-                FindOverlaps(trigger, shape, next, staticOnly: false);
+            FindOverlaps(trigger, shape, inside, next);
             foreach (var other in next)
             {
                 if (!inside.Contains(other))
@@ -112,28 +111,31 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The solid shapes whose bodies are not static, gathered once per step for the static triggers.</summary>
+    /// <summary>The solid shapes whose bodies are not static, gathered once per step, each noting whether it moved since the last.</summary>
     void CollectMovingShapes()
     {
         movingShapes.Clear();
+        movingShapeMoved.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
             if (collider.Shape is { } shape && !collider.IsTrigger && shape.RigidBody.MotionType != MotionType.Static)
+            {
                 movingShapes.Add(shape);
+                movingShapeMoved.Add(shape.NoteMoved());
+            }
         }
     }
 
-    void FindOverlapsOfStaticTrigger(Collider trigger, ColliderShape shape, HashSet<Collider> into)
+    void FindOverlaps(Collider trigger, ColliderShape shape, HashSet<Collider> before, HashSet<Collider> into)
     {
+        bool moved = shape.NoteMoved();
         var fixedOverlaps = trigger.StaticOverlaps ??= new List<Collider>();
-        if (trigger.StaticOverlapsLayout != staticLayout)
+        // Answers from the last step hold only if that step saw the same world around a trigger in the same place.
+        bool known = !moved && trigger.StaticOverlapsLayout == staticLayout;
+        if (!known)
         {
-            scratchOverlaps.Clear();
-            FindOverlaps(trigger, shape, scratchOverlaps, staticOnly: true);
-            fixedOverlaps.Clear();
-            fixedOverlaps.AddRange(scratchOverlaps);
-            scratchOverlaps.Clear();
+            FindStaticOverlaps(trigger, shape, fixedOverlaps);
             trigger.StaticOverlapsLayout = staticLayout;
         }
         for (int i = 0; i < fixedOverlaps.Count; i++)
@@ -143,16 +145,25 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < movingShapes.Count; i++)
         {
             var other = movingShapes[i];
-            if (other.Owner == trigger || other.RigidBody == body || JBoundingBox.Disjoint(box, other.WorldBoundingBox))
+            if (other.Owner == trigger || other.RigidBody == body)
+                continue;
+            if (known && !movingShapeMoved[i])
+            {
+                if (before.Contains(other.Owner))
+                    into.Add(other.Owner);
+                continue;
+            }
+            if (JBoundingBox.Disjoint(box, other.WorldBoundingBox))
                 continue;
             if (NarrowPhase.Overlap(shape, other, body.Orientation, other.RigidBody.Orientation, body.Position, other.RigidBody.Position))
                 into.Add(other.Owner);
         }
     }
 
-    /// <summary>The solid colliders a trigger's shape overlaps, through the broad phase; with <paramref name="staticOnly"/> only those on static bodies.</summary>
-    void FindOverlaps(Collider trigger, ColliderShape shape, HashSet<Collider> into, bool staticOnly)
+    /// <summary>The solid colliders on static bodies that a trigger's shape overlaps, through the broad phase.</summary>
+    void FindStaticOverlaps(Collider trigger, ColliderShape shape, List<Collider> into)
     {
+        into.Clear();
         candidates.Clear();
         world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
         var triggerBody = shape.RigidBody;
@@ -161,7 +172,7 @@ public sealed partial class PhysicsWorld
             if (candidates[c] is not ColliderShape other || other.Owner.IsTrigger || other.Owner == trigger || other.Owner.Shape != other)
                 continue;
             var otherBody = other.RigidBody;
-            if (otherBody == triggerBody || (staticOnly && otherBody.MotionType != MotionType.Static))
+            if (otherBody == triggerBody || otherBody.MotionType != MotionType.Static)
                 continue;
             if (NarrowPhase.Overlap(shape, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
                 into.Add(other.Owner);

@@ -206,4 +206,31 @@ public class TriggerTests
 
         Assert.Equal(expected.Split('|'), gate.VolumeLog.Lines);
     }
+
+    /// <summary>A trigger and a body that have both stood still keep their last answer; either one moving asks again.</summary>
+    [Theory]
+    [InlineData("nothing", "enter:Ball")]
+    [InlineData("trigger moved away", "enter:Ball|exit:Ball")]
+    [InlineData("ball put outside", "enter:Ball|exit:Ball")]
+    [InlineData("trigger moved away and back", "enter:Ball|exit:Ball|enter:Ball")]
+    public void StillPairs_KeepTheirAnswer_UntilEitherMoves(string change, string expected)
+    {
+        using var gate = new Gate();
+        gate.MoveBallInside();
+        gate.Host.RunSeconds(2);
+
+        switch (change)
+        {
+            case "trigger moved away": gate.Volume.Transform.Position = new Vector3(0f, 0f, 8f); break;
+            case "ball put outside": gate.Ball.Transform.Position = new Vector3(0f, 0f, -8f); break;
+            case "trigger moved away and back":
+                gate.Volume.Transform.Position = new Vector3(0f, 0f, 8f);
+                gate.Host.RunFrames(3);
+                gate.Volume.Transform.Position = Vector3.Zero;
+                break;
+        }
+        gate.Host.RunFrames(3);
+
+        Assert.Equal(expected.Split('|'), gate.VolumeLog.Lines);
+    }
 }
