@@ -138,25 +138,32 @@ public sealed partial class PhysicsWorld
             FindStaticOverlaps(trigger, shape, fixedOverlaps);
             trigger.StaticOverlapsLayout = staticLayout;
         }
-        for (int i = 0; i < fixedOverlaps.Count; i++)
-            into.Add(fixedOverlaps[i]);
         var body = shape.RigidBody;
         var box = shape.WorldBoundingBox;
+        if (known)
+        {
+            // What was inside stays inside unless it moved; only what moved is asked again.
+            foreach (var inside in before)
+                into.Add(inside);
+        }
+        else
+        {
+            for (int i = 0; i < fixedOverlaps.Count; i++)
+                into.Add(fixedOverlaps[i]);
+        }
         for (int i = 0; i < movingShapes.Count; i++)
         {
+            if (known && !movingShapeMoved[i])
+                continue;
             var other = movingShapes[i];
             if (other.Owner == trigger || other.RigidBody == body)
                 continue;
-            if (known && !movingShapeMoved[i])
-            {
-                if (before.Contains(other.Owner))
-                    into.Add(other.Owner);
-                continue;
-            }
-            if (JBoundingBox.Disjoint(box, other.WorldBoundingBox))
-                continue;
-            if (NarrowPhase.Overlap(shape, other, body.Orientation, other.RigidBody.Orientation, body.Position, other.RigidBody.Position))
+            bool overlaps = !JBoundingBox.Disjoint(box, other.WorldBoundingBox)
+                && NarrowPhase.Overlap(shape, other, body.Orientation, other.RigidBody.Orientation, body.Position, other.RigidBody.Position);
+            if (overlaps)
                 into.Add(other.Owner);
+            else if (known)
+                into.Remove(other.Owner);
         }
     }
 
