@@ -35,8 +35,8 @@ public sealed partial class PhysicsWorld
     readonly List<ColliderShape> movingShapes = new();
     readonly List<bool> movingShapeMoved = new();
 
-    // Changes whenever a collider comes or goes or a static one starts moving: static triggers then
-    // look again for the static colliders they overlap.
+    // Changes whenever a collider comes or goes, turns into or out of a trigger, or a static one starts
+    // moving: every trigger then looks again for the static colliders it overlaps.
     long staticLayout;
 
     void QueueTrigger(EventKind kind, Collider trigger, Collider other) =>
