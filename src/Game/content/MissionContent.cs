@@ -1,6 +1,6 @@
 /// <summary>
-/// The mission's slow-to-make content, its synthesised sounds (the effects, the demons' and the
-/// interface's clicks and chimes) and its
+/// The mission's slow-to-make content, its synthesised sounds (the effects, the demons', the
+/// interface's clicks and chimes, the thunder) and its
 /// level textures, made ahead on worker threads from the moment the game starts, so the first
 /// mission build need not make them;
 /// alongside, the remote record's JSON reader and the physics library are used once, as their first
@@ -15,6 +15,7 @@ public static class MissionContent
     static Task? sounds;
     static Task? demonSounds;
     static Task? interfaceSounds;
+    static Task? thunder;
     static Task? textures;
     static Task? reader;
     static Task? physics;
@@ -27,6 +28,7 @@ public static class MissionContent
             sounds ??= Task.Run(() => _ = EffectSounds.All);
             demonSounds ??= Task.Run(() => _ = DemonSounds.All);
             interfaceSounds ??= Task.Run(() => _ = (InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win));
+            thunder ??= Task.Run(() => _ = ThunderSounds.All);
             textures ??= Task.Run(() => LevelSurfaces.PaintAhead(LevelBuilder.DefaultSeed));
             reader ??= Task.Run(() => RemoteConfigData.TryParse("{}", out _));
             physics ??= Task.Run(Dreadhaul.Engine.Physics.PhysicsWorld.WarmUp);
@@ -36,17 +38,19 @@ public static class MissionContent
     /// <summary>Waits for content started ahead, if any, so what follows reads it finished (a fault there shows here).</summary>
     public static void TakeReady()
     {
-        Task? s, d, i, t;
+        Task? s, d, i, h, t;
         lock (gate)
         {
             s = sounds;
             d = demonSounds;
             i = interfaceSounds;
+            h = thunder;
             t = textures;
         }
         s?.GetAwaiter().GetResult();
         d?.GetAwaiter().GetResult();
         i?.GetAwaiter().GetResult();
+        h?.GetAwaiter().GetResult();
         t?.GetAwaiter().GetResult();
     }
 }

@@ -3,10 +3,18 @@ using Dreadhaul.Engine.Audio;
 /// <summary>Thunder: a sharp crack of noise into a long, low-passed rumble.</summary>
 public static class ThunderSounds
 {
-    static AudioClip[]? made;
+    // Made once per run, side by side; Lazy makes them once even when two threads ask together.
+    static readonly Lazy<AudioClip[]> made = new(static () =>
+    {
+        var clips = new AudioClip[2];
+        Parallel.Invoke(
+            () => clips[0] = Thunder("thunder near", 3.2f, 700f, 51),
+            () => clips[1] = Thunder("thunder far", 4f, 380f, 52));
+        return clips;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Two thunder clips, made on first use.</summary>
-    public static AudioClip[] All => made ??= new[] { Thunder("thunder near", 3.2f, 700f, 51), Thunder("thunder far", 4f, 380f, 52) };
+    /// <summary>Two thunder clips, made on first use (ahead of the first mission, see <see cref="MissionContent"/>).</summary>
+    public static AudioClip[] All => made.Value;
 
     static AudioClip Thunder(string name, float seconds, float cutoff, ulong seed)
     {
