@@ -92,22 +92,12 @@ public sealed partial class PhysicsWorld
             var shape = trigger.Shape;
             if (shape == null)
                 continue;
-            var next = trigger.InsideNext!;
-            var inside = trigger.Inside!;
-            next.Clear();
-            FindOverlaps(trigger, shape, inside, next);
-            foreach (var other in next)
-            {
-                if (!inside.Contains(other))
-                    QueueTrigger(EventKind.TriggerEnter, trigger, other);
-            }
-            foreach (var other in inside)
-            {
-                if (!next.Contains(other))
-                    QueueTrigger(EventKind.TriggerExit, trigger, other);
-            }
-            trigger.Inside = next;
-            trigger.InsideNext = inside;
+            bool moved = shape.NoteMoved();
+            // Answers from the last step hold only if that step saw the same world around a trigger in the same place.
+            if (!moved && trigger.StaticOverlapsLayout == staticLayout)
+                UpdateStillTrigger(trigger, shape);
+            else
+                RefindOverlaps(trigger, shape);
         }
     }
 
@@ -127,44 +117,62 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void FindOverlaps(Collider trigger, ColliderShape shape, HashSet<Collider> before, HashSet<Collider> into)
+    /// <summary>A trigger that stood still among still colliders: only the shapes that moved can have come in or gone out.</summary>
+    void UpdateStillTrigger(Collider trigger, ColliderShape shape)
     {
-        bool moved = shape.NoteMoved();
-        var fixedOverlaps = trigger.StaticOverlaps ??= new List<Collider>();
-        // Answers from the last step hold only if that step saw the same world around a trigger in the same place.
-        bool known = !moved && trigger.StaticOverlapsLayout == staticLayout;
-        if (!known)
-        {
-            FindStaticOverlaps(trigger, shape, fixedOverlaps);
-            trigger.StaticOverlapsLayout = staticLayout;
-        }
-        var body = shape.RigidBody;
-        var box = shape.WorldBoundingBox;
-        if (known)
-        {
-            // What was inside stays inside unless it moved; only what moved is asked again.
-            foreach (var inside in before)
-                into.Add(inside);
-        }
-        else
-        {
-            for (int i = 0; i < fixedOverlaps.Count; i++)
-                into.Add(fixedOverlaps[i]);
-        }
+        var inside = trigger.Inside!;
         for (int i = 0; i < movingShapes.Count; i++)
         {
-            if (known && !movingShapeMoved[i])
+            if (!movingShapeMoved[i])
                 continue;
             var other = movingShapes[i];
-            if (other.Owner == trigger || other.RigidBody == body)
+            if (other.Owner == trigger || other.RigidBody == shape.RigidBody)
                 continue;
-            bool overlaps = !JBoundingBox.Disjoint(box, other.WorldBoundingBox)
-                && NarrowPhase.Overlap(shape, other, body.Orientation, other.RigidBody.Orientation, body.Position, other.RigidBody.Position);
-            if (overlaps)
-                into.Add(other.Owner);
-            else if (known)
-                into.Remove(other.Owner);
+            bool overlaps = Overlap(shape, other);
+            if (overlaps && inside.Add(other.Owner))
+                QueueTrigger(EventKind.TriggerEnter, trigger, other.Owner);
+            else if (!overlaps && inside.Remove(other.Owner))
+                QueueTrigger(EventKind.TriggerExit, trigger, other.Owner);
         }
+    }
+
+    /// <summary>A trigger that moved, or a world that changed around it: everything it overlaps is found again and compared.</summary>
+    void RefindOverlaps(Collider trigger, ColliderShape shape)
+    {
+        var fixedOverlaps = trigger.StaticOverlaps ??= new List<Collider>();
+        FindStaticOverlaps(trigger, shape, fixedOverlaps);
+        trigger.StaticOverlapsLayout = staticLayout;
+        var next = trigger.InsideNext!;
+        var inside = trigger.Inside!;
+        next.Clear();
+        for (int i = 0; i < fixedOverlaps.Count; i++)
+            next.Add(fixedOverlaps[i]);
+        for (int i = 0; i < movingShapes.Count; i++)
+        {
+            var other = movingShapes[i];
+            if (other.Owner != trigger && other.RigidBody != shape.RigidBody && Overlap(shape, other))
+                next.Add(other.Owner);
+        }
+        foreach (var other in next)
+        {
+            if (!inside.Contains(other))
+                QueueTrigger(EventKind.TriggerEnter, trigger, other);
+        }
+        foreach (var other in inside)
+        {
+            if (!next.Contains(other))
+                QueueTrigger(EventKind.TriggerExit, trigger, other);
+        }
+        trigger.Inside = next;
+        trigger.InsideNext = inside;
+    }
+
+    static bool Overlap(ColliderShape trigger, ColliderShape other)
+    {
+        var a = trigger.RigidBody;
+        var b = other.RigidBody;
+        return !JBoundingBox.Disjoint(trigger.WorldBoundingBox, other.WorldBoundingBox)
+            && NarrowPhase.Overlap(trigger, other, a.Orientation, b.Orientation, a.Position, b.Position);
     }
 
     /// <summary>The solid colliders on static bodies that a trigger's shape overlaps, through the broad phase.</summary>
