@@ -12,45 +12,38 @@
 public static class MissionContent
 {
     static readonly object gate = new();
-    static Task? sounds;
-    static Task? demonSounds;
-    static Task? interfaceSounds;
-    static Task? thunder;
-    static Task? textures;
-    static Task? reader;
-    static Task? physics;
+    // The content the builder reads; the warm-ups (JSON reader, physics) beside it are waited for by nobody.
+    static Task[]? content;
 
     /// <summary>Starts making the content on the thread pool; further calls do nothing.</summary>
     public static void PrepareAhead()
     {
         lock (gate)
         {
-            sounds ??= Task.Run(() => _ = EffectSounds.All);
-            demonSounds ??= Task.Run(() => _ = DemonSounds.All);
-            interfaceSounds ??= Task.Run(() => _ = (InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win));
-            thunder ??= Task.Run(() => _ = ThunderSounds.All);
-            textures ??= Task.Run(() => LevelSurfaces.PaintAhead(LevelBuilder.DefaultSeed));
-            reader ??= Task.Run(() => RemoteConfigData.TryParse("{}", out _));
-            physics ??= Task.Run(Dreadhaul.Engine.Physics.PhysicsWorld.WarmUp);
+            if (content != null)
+                return;
+            content = new[]
+            {
+                Task.Run(() => _ = EffectSounds.All),
+                Task.Run(() => _ = DemonSounds.All),
+                Task.Run(() => _ = (InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win)),
+                Task.Run(() => _ = ThunderSounds.All),
+                Task.Run(() => LevelSurfaces.PaintAhead(LevelBuilder.DefaultSeed)),
+            };
+            _ = Task.Run(() => RemoteConfigData.TryParse("{}", out _));
+            _ = Task.Run(Dreadhaul.Engine.Physics.PhysicsWorld.WarmUp);
         }
     }
 
     /// <summary>Waits for content started ahead, if any, so what follows reads it finished (a fault there shows here).</summary>
     public static void TakeReady()
     {
-        Task? s, d, i, h, t;
+        Task[]? started;
         lock (gate)
-        {
-            s = sounds;
-            d = demonSounds;
-            i = interfaceSounds;
-            h = thunder;
-            t = textures;
-        }
-        s?.GetAwaiter().GetResult();
-        d?.GetAwaiter().GetResult();
-        i?.GetAwaiter().GetResult();
-        h?.GetAwaiter().GetResult();
-        t?.GetAwaiter().GetResult();
+            started = content;
+        if (started == null)
+            return;
+        foreach (var task in started)
+            task.GetAwaiter().GetResult();
     }
 }
