@@ -295,8 +295,9 @@ public class DemonScript : Behaviour
         float now = Now;
         if (now <= LastAttackTime + StrikeSpacing)
             return;
-        // Held in the blue light it cowers instead.
-        if (BurningHoldsStrike && now - lastBurnTime <= BurnHoldSeconds)
+        // Held in the blue light it cowers instead. Nor does it strike a paused player (a pause can
+        // come in the middle of a frame, after the clock has moved on).
+        if ((BurningHoldsStrike && now - lastBurnTime <= BurnHoldSeconds) || GameCanvas.Instance is { isPaused: true })
             return;
         LastAttackTime = now;
         currentStatus = BehoviourType.Attacking;

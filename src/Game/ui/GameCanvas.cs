@@ -157,8 +157,12 @@ public class GameCanvas : Behaviour
 
     public void Click_Continue()
     {
-        HeroPlayerScript.Instance?.ActivatePlayerInputs();
-        SetLook(true);
+        // A dead player stays still and his view fixed; only time runs on, into the death's wait.
+        if (!isGameOver)
+        {
+            HeroPlayerScript.Instance?.ActivatePlayerInputs();
+            SetLook(true);
+        }
         Clock.TimeScale = 1f;
         Panel_Pause?.SetActive(false);
         Panel_GameUI?.SetActive(true);
@@ -214,7 +218,10 @@ public class GameCanvas : Behaviour
         if (settings.controllerType == ControllerType.PcAndConsole)
         {
             // The window going to the background pauses too, as Escape does, and frees the cursor.
-            if ((input.GetKeyDown(Key.Escape) || (input.FocusLost && !isPaused)) && !isGameOver && !MissionPanelOpen())
+            // A pause that a death caught open still closes, so the death can run its course.
+            if (isPaused && isGameOver && input.GetKeyDown(Key.Escape))
+                ToggleEscapePause(input);
+            else if ((input.GetKeyDown(Key.Escape) || (input.FocusLost && !isPaused)) && !isGameOver && !MissionPanelOpen())
                 ToggleEscapePause(input);
         }
         else if (settings.controllerType == ControllerType.Mobile)
