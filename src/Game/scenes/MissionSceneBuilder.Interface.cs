@@ -50,6 +50,7 @@ public static partial class MissionSceneBuilder
         UiRect.Of(blood).Stretch();
         blood.SetActive(false);
         hud.Image_Sprite_Blood = blood;
+        BuildHitMarker(scene, root);
 
         var game = Element(scene, root, "Panel_GameUI", FullCanvas);
         UiRect.Of(game).Stretch();
@@ -145,7 +146,7 @@ public static partial class MissionSceneBuilder
         blueCharge.Round = true;
         var dial = blueCharge.Object.Transform.Parent!.Object;
         dial.GetComponent<UiImage>()!.Round = true;
-        Label(scene, dial, "Label_BlueLight", new UiRow(-80, 145, 48).Next(300), "BLUE LIGHT (RMB)", 34);
+        BlueLightCaption(scene, dial);
         torch.SetActive(false);
         hud.Button_Flashlight = torch;
 

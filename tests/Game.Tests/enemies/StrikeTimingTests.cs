@@ -95,3 +95,56 @@ sealed class ApproximateVectors(float tolerance) : IEqualityComparer<Vector3>
 
     public int GetHashCode(Vector3 value) => 0;
 }
+
+/// <summary>The mark at the screen's edge that says where a hit came from.</summary>
+public sealed class HitMarkerTests
+{
+    [Theory]
+    [InlineData(0f, 5f, HitMarker.Side.Ahead)]
+    [InlineData(0f, -5f, HitMarker.Side.Behind)]
+    [InlineData(5f, 1f, HitMarker.Side.Right)]
+    [InlineData(-5f, -1f, HitMarker.Side.Left)]
+    [InlineData(0f, 0f, HitMarker.Side.Ahead)]
+    public void SideOfAHit_FollowsWhereTheDemonStands_SeenAlongTheView(float x, float z, HitMarker.Side side) =>
+        Assert.Equal(side, HitMarker.SideOf(Vector3.Zero, Vector3.UnitZ, new Vector3(x, 1f, z)));
+
+    [Fact]
+    public void StrikeFromTheLeft_MarksTheLeftEdge_ThenFades()
+    {
+        using var arena = new DemonArena(difficulty: DemonTuning.NormalIndex);
+        TouchpadFPSLook.Instance!.Enabled = false;
+        var camera = Dreadhaul.Engine.Rendering.Camera.Main!.Transform;
+        camera.Rotation = GameMath.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        var demon = arena.Wake(0, DemonArena.Cell(DemonArena.PlayerColumn + 5, DemonArena.HallRow));
+        demon.agent!.Enabled = false;
+        // Facing east (+X), the demon to the north (+Z) stands on the left.
+        arena.Player.Transform.Position = demon.Transform.Position - new Vector3(0f, 0f, 2f);
+        camera.Position = arena.Player.Transform.Position + new Vector3(0f, 1.6f, 0f);
+        demon.LastBehoviourTime = -10f;
+        arena.RunFrame();
+        Assert.Equal(80, arena.Player.Health);
+
+        var marker = arena.Run.Scene.FindFirst<HitMarker>()!;
+        Assert.True(marker.Left!.Object.ActiveSelf);
+        Assert.False(marker.Right!.Object.ActiveSelf || marker.Ahead!.Object.ActiveSelf || marker.Behind!.Object.ActiveSelf);
+        arena.RunSeconds(HitMarker.FadeSeconds + 0.1);
+        Assert.False(marker.Left.Object.ActiveSelf);
+    }
+}
+
+/// <summary>A demon keeps its distance: it strikes from where it can be seen whole.</summary>
+public sealed class PersonalSpaceTests
+{
+    [Fact]
+    public void DemonWalkedInto_IsPushedBackOutOfThePlayersFace_AndStillStrikes()
+    {
+        using var arena = new DemonArena(difficulty: DemonTuning.NormalIndex);
+        var demon = arena.Wake(0, DemonArena.Cell(DemonArena.PlayerColumn + 5, DemonArena.HallRow));
+        arena.ThinkWithPlayerAt(demon, 0.3f);
+        arena.RunFrame();
+        var gap = demon.Transform.Position - arena.Player.Transform.Position;
+        gap.Y = 0f;
+        Assert.True(gap.Length() >= DemonScript.PersonalSpace - 0.05f, $"the demon stands {gap.Length()} m from the player");
+        Assert.True(arena.Player.Health < HeroPlayerScript.MaxHealth, "the demon did not strike");
+    }
+}
