@@ -116,7 +116,7 @@ public static partial class MissionSceneBuilder
         // Jump in the bottom right corner; the cart's button and the loot's beside it, leftwards.
         var jumpArea = UiRow.FromRight(1860, 800, 200).Next(200);
         var actions = UiRow.FromRight(jumpArea.X - ButtonGap, 860, 120, gap: ButtonGap);
-        var cartArea = actions.Next(240);
+        var cartArea = actions.Next(320);
         var lootArea = actions.Next(280);
 
         var jump = Button(scene, game, "Button_Jump", jumpArea, "JUMP");
@@ -178,6 +178,8 @@ public static partial class MissionSceneBuilder
         var objective = Label(scene, game, "ObjectiveText", UiColumn.Centred(CentreX, BarTop + BarHeight + 15, 1300).Next(60), "", 38);
         objective.Color = new Color(0.95f, 0.9f, 0.75f);
         objective.Object.SetActive(false);
+
+        BuildSprintGauge(scene, game, movement);
 
         for (int i = 0; i < game.Transform.ChildCount; i++)
             UiRect.Of(game.Transform.GetChild(i).Object).AnchorToNearest(Layout);
