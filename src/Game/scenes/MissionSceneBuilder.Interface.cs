@@ -178,6 +178,8 @@ public static partial class MissionSceneBuilder
         objective.Color = new Color(0.95f, 0.9f, 0.75f);
         objective.Object.SetActive(false);
 
+        BuildPrompt(scene, game, root);
+
         for (int i = 0; i < game.Transform.ChildCount; i++)
             UiRect.Of(game.Transform.GetChild(i).Object).AnchorToNearest(Layout);
 

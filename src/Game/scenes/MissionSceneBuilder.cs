@@ -77,6 +77,8 @@ public static partial class MissionSceneBuilder
         BuildLootAndCart(scene, level, manager);
         BuildWorld(scene, level, manager, look);
         BuildDemons(scene, level, manager, player.Transform);
+        if (GameServices.Of(scene.Engine).NoDemons)
+            HoldDemonsBack(scene, manager);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }
