@@ -35,6 +35,9 @@ public class FirstPersonController : Behaviour
     public Animator? animator;
     public Vector2 _input;
 
+    /// <summary>True while the player is on a ladder: the climb moves him, not the walking or gravity.</summary>
+    public bool isClimbing;
+
     // Reused by the ground test, so it allocates nothing per frame.
     readonly List<Collider> groundHits = new();
 
@@ -47,6 +50,11 @@ public class FirstPersonController : Behaviour
 
     protected override void OnFrame()
     {
+        if (isClimbing)
+        {
+            _verticalVelocity = 0f;
+            return;
+        }
         JumpAndGravity();
         GroundedCheck();
         Move();
@@ -152,7 +160,8 @@ public class FirstPersonController : Behaviour
         _controller?.Move(direction * (_speed * dt) + new Vector3(0f, _verticalVelocity, 0f) * dt);
     }
 
-    Vector2 ReadInput()
+    /// <summary>The movement input of this frame: the joystick in the mobile scheme, the keyboard axes otherwise (x sideways, y forward).</summary>
+    public Vector2 ReadInput()
     {
         var settings = VexmoorGameManager.Instance;
         if (settings != null && settings.controllerType == ControllerType.Mobile)

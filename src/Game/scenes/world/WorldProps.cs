@@ -22,7 +22,10 @@ public sealed class WorldProps
     public const float LadderLength = 2.6f;
     public const float LoftHeight = 1f;
     public const float RailHeight = 0.6f;
-    public const float LoftGap = 0.9f;
+    public const float LoftGap = 1.1f;
+
+    /// <summary>How steeply a ladder set up stands, in degrees from the floor.</summary>
+    public const float LadderLean = 72f;
     public const float TableHeight = 0.72f;
     public const float CabinetWidth = 1.2f;
     public const float CabinetHeight = 1.55f;
@@ -383,6 +386,8 @@ public sealed class WorldProps
     public LadderScript Ladder(Vector3 position, float facing)
     {
         var root = Placed("Ladder", position, facing);
+        // Set up, it is climbed, not walked into: the player's capsule passes it.
+        root.Layer = interactableLayer;
         for (int side = -1; side <= 1; side += 2)
             ModelBuilder.AddBox(root.Transform, "Rail", rope, new Vector3(side * 0.22f, 0.03f, LadderLength / 2f), new Vector3(0.05f, 0.06f, LadderLength));
         for (float z = 0.25f; z < LadderLength; z += 0.3f)
@@ -395,7 +400,7 @@ public sealed class WorldProps
         {
             var reach = root.AddComponent<SphereCollider>();
             reach.IsTrigger = true;
-            reach.Radius = 1.1f;
+            reach.Radius = 1.3f;
             reach.Center = new Vector3(0f, 0.5f, i == 0 ? 0.6f : LadderLength - 0.6f);
         }
         var ladder = root.AddComponent<LadderScript>();
@@ -410,25 +415,34 @@ public sealed class WorldProps
     /// </summary>
     public ItemScript LadderSpot(Vector3 edgeFoot, float facing, float rise)
     {
-        float pitch = MathF.Asin(Math.Clamp(rise / LadderLength, 0f, 1f));
-        float run = LadderLength * MathF.Cos(pitch);
-        var forward = GameMath.FromEuler(0f, facing, 0f);
-        var foot = edgeFoot - Vector3.Transform(Vector3.UnitZ, forward) * (run - 0.15f);
+        // Set up steep, as a ladder stands, resting on the raised spot's edge and rising past it
+        // to give the climber a handhold as he steps off.
+        float pitch = LadderLean * MathF.PI / 180f;
+        var forward = Vector3.Transform(Vector3.UnitZ, GameMath.FromEuler(0f, facing, 0f));
+        var foot = edgeFoot - forward * (rise / MathF.Tan(pitch) + 0.04f);
         var root = scene.CreateObject("LadderSpot");
         root.Layer = interactableLayer;
         root.Transform.Position = foot;
-        root.Transform.EulerAngles = new Vector3(-pitch * 180f / MathF.PI, facing, 0f);
-        var trigger = root.AddComponent<BoxCollider>();
+        root.Transform.EulerAngles = new Vector3(-LadderLean, facing, 0f);
+        root.AddComponent<LadderLanding>().height = rise;
+        // In reach from the floor in front of the mark, whichever way the ladder's own frame leans.
+        var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(1.6f, 1.6f, 2.4f);
-        trigger.Center = new Vector3(0f, 0.4f, 0.8f);
+        trigger.Radius = 1.6f;
+        trigger.Center = root.Transform.InverseTransformDirection(new Vector3(0f, 0.6f, 0f) - forward * 0.5f);
         var mark = scene.CreateObject("Mark", root.Transform);
         mark.Transform.SetParent(null, keepWorldPose: true);
         mark.Transform.Position = foot + new Vector3(0f, 0.005f, 0f);
         mark.Transform.EulerAngles = new Vector3(0f, facing, 0f);
         mark.Transform.SetParent(root.Transform, keepWorldPose: true);
-        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, new Vector3(0f, 0f, 0.5f), new Vector3(0.7f, 0.005f, 1.2f));
-        return Finish(root, Vexmoor.ItemType.LadderPuttingArea, "Chalk mark", new Vector3(0f, 0.2f, 0.5f), new Vector3(0.4f, 0.25f, 0.65f), mark.Transform);
+        // A chalk outline where the ladder's feet go, and a cross in it.
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, new Vector3(-0.3f, 0f, 0f), new Vector3(0.05f, 0.005f, 0.6f));
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, new Vector3(0.3f, 0f, 0f), new Vector3(0.05f, 0.005f, 0.6f));
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, new Vector3(0f, 0f, -0.3f), new Vector3(0.65f, 0.005f, 0.05f));
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, new Vector3(0f, 0f, 0.3f), new Vector3(0.65f, 0.005f, 0.05f));
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, Vector3.Zero, new Vector3(0.05f, 0.005f, 0.7f), new Vector3(0f, 45f, 0f));
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, Vector3.Zero, new Vector3(0.05f, 0.005f, 0.7f), new Vector3(0f, -45f, 0f));
+        return Finish(root, Vexmoor.ItemType.LadderPuttingArea, "Chalk mark", new Vector3(0f, 0.15f, 0f), new Vector3(0.35f, 0.2f, 0.35f), mark.Transform);
     }
 
     /// <summary>Three planks nailed across a passage, each broken on its own.</summary>
