@@ -77,6 +77,8 @@ public class GameCanvas : Behaviour
     public UiSlider? Slider_Sensitivity;
     public UiText? Text_Sensitivity;
     public UiToggle? Toggle_InvertLook;
+    public UiSlider? Slider_LookSmoothing;
+    public UiText? Text_LookSmoothing;
 
     protected override void OnCreated() => slot.Register(this);
 
@@ -177,6 +179,9 @@ public class GameCanvas : Behaviour
         Slider_Sensitivity?.SetValueWithoutNotify(sensitivity);
         ShowSensitivity(sensitivity);
         Toggle_InvertLook?.SetIsOnWithoutNotify(DesktopSettings.InvertLook);
+        float smoothing = DesktopSettings.LookSmoothing;
+        Slider_LookSmoothing?.SetValueWithoutNotify(smoothing);
+        ShowLookSmoothing(smoothing);
     }
 
     /// <summary>The sensitivity slider: stored at once, so the look uses it when play resumes.</summary>
@@ -187,6 +192,19 @@ public class GameCanvas : Behaviour
     }
 
     public void Change_InvertLook(bool on) => DesktopSettings.InvertLook = on;
+
+    /// <summary>The look smoothing slider: kept in the settings file at once.</summary>
+    public void Change_LookSmoothing(float value)
+    {
+        DesktopSettings.LookSmoothing = value;
+        ShowLookSmoothing(DesktopSettings.LookSmoothing);
+    }
+
+    void ShowLookSmoothing(float value)
+    {
+        if (Text_LookSmoothing != null)
+            Text_LookSmoothing.Text = value <= 0f ? "OFF" : value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     void ShowSensitivity(float value)
     {
@@ -465,7 +483,11 @@ public class GameCanvas : Behaviour
         ladder.Tag = GameTags.Untagged;
         AudioManager.Instance?.Play_Item_Grab();
         if (ladder.GetComponent<LadderScript>() is { } script)
+        {
             script.isPut = true;
+            // Where it leads: the climb ends on that floor.
+            script.landingHeight = LadderPutPoint.Object.GetComponent<LadderLanding>()?.height ?? 0f;
+        }
         player.Carrying_Ladder = null;
         LadderPutPoint.Object.Destroy();
     }
