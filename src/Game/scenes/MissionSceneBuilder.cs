@@ -77,6 +77,8 @@ public static partial class MissionSceneBuilder
         BuildLootAndCart(scene, level, manager);
         BuildWorld(scene, level, manager, look);
         BuildDemons(scene, level, manager, player.Transform);
+        BuildAtmosphere(scene, level, manager);
+        BuildGrenade(scene, hud.Canvas, look, locked: true);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }

@@ -93,7 +93,7 @@ public class ItemScript : Behaviour, ITriggerHandler
                 if (player?.FlashLight is { } flashlight)
                 {
                     flashlight.Enabled = true;
-                    flashlight.isGrabbed = true;
+                    flashlight.Grabbed();
                 }
                 Object.Destroy();
                 break;
