@@ -206,7 +206,7 @@ public sealed class UiNavigation
         focused = candidates[(at + direction + candidates.Count) % candidates.Count];
     }
 
-    /// <summary>The nearest control whose centre lies in <paramref name="direction"/>; straight lines first.</summary>
+    /// <summary>The nearest control whose centre lies in <paramref name="direction"/>: the next row (or column) first, then the one most in line.</summary>
     void MoveToward(Vector2 direction)
     {
         if (focused == null)
@@ -227,7 +227,7 @@ public sealed class UiNavigation
             if (along <= 1f)
                 continue;
             float across = MathF.Abs(direction.X * offset.Y - direction.Y * offset.X);
-            float score = along + 2f * across;
+            float score = along + 0.3f * across;
             if (score < bestScore)
             {
                 bestScore = score;
