@@ -206,7 +206,10 @@ public sealed class UiNavigation
         focused = candidates[(at + direction + candidates.Count) % candidates.Count];
     }
 
-    /// <summary>The nearest control whose centre lies in <paramref name="direction"/>: the next row (or column) first, then the one most in line.</summary>
+    /// <summary>
+    /// The next control in <paramref name="direction"/>: the nearest of those in line with the focused
+    /// one (their rectangles overlap across the direction), else the nearest with the least sideways step.
+    /// </summary>
     void MoveToward(Vector2 direction)
     {
         if (focused == null)
@@ -214,28 +217,39 @@ public sealed class UiNavigation
             Step(1);
             return;
         }
-        var from = UiRect.Of(focused.Object).CanvasRect.Center;
-        UiSelectable? best = null;
-        float bestScore = float.MaxValue;
+        var fromRect = UiRect.Of(focused.Object).CanvasRect;
+        var from = fromRect.Center;
+        bool vertical = direction.X == 0f;
+        UiSelectable? inLine = null, nearest = null;
+        float inLineAlong = float.MaxValue, nearestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
             var other = candidates[i];
             if (other == focused)
                 continue;
-            var offset = UiRect.Of(other.Object).CanvasRect.Center - from;
+            var rect = UiRect.Of(other.Object).CanvasRect;
+            var offset = rect.Center - from;
             float along = Vector2.Dot(offset, direction);
             if (along <= 1f)
                 continue;
-            float across = MathF.Abs(direction.X * offset.Y - direction.Y * offset.X);
-            float score = along + 0.3f * across;
-            if (score < bestScore)
+            float across = MathF.Abs(vertical ? offset.X : offset.Y);
+            bool overlaps = vertical
+                ? rect.X < fromRect.XMax && fromRect.X < rect.XMax
+                : rect.Y < fromRect.YMax && fromRect.Y < rect.YMax;
+            if (overlaps && along < inLineAlong)
             {
-                bestScore = score;
-                best = other;
+                inLineAlong = along;
+                inLine = other;
+            }
+            float score = along + 2f * across;
+            if (score < nearestScore)
+            {
+                nearestScore = score;
+                nearest = other;
             }
         }
-        if (best != null)
-            focused = best;
+        if ((inLine ?? nearest) is { } next)
+            focused = next;
     }
 
     void Sideways(UiFocusScope scope, int direction)

@@ -134,7 +134,7 @@ public class Character_Selection : Behaviour
         Object.SetActive(false);
     }
 
-    /// <summary>Home again; the display goes back to character 0 in its colour, with its number.</summary>
+    /// <summary>Home again; the display goes back to character 0 in its colour, with its number, and so does the run's choice.</summary>
     public void Back_Button_Pressed()
     {
         ButtonClickSound();
@@ -144,6 +144,8 @@ public class Character_Selection : Behaviour
         // The home screen shows the character too, standing in the room.
         menuRef?.Player_Parent?.SetActive(true);
         Current_Player = 0;
+        // The run's choice follows the display, or the menu would show one character in another's colour next time.
+        Constants.playerNo = 0;
         if (skinMaterial != null && skinColors.Length > 0)
             skinMaterial.Color = skinColors[0];
         HideAll(Characters);

@@ -42,7 +42,7 @@ public static class SettingsScreenBuilder
         panel.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.78f);
         var area = FullCanvas.Middle(BoxWidth, BoxHeight);
         var box = Element(scene, panel, "Box", area);
-        box.AddComponent<UiImage>().Color = Panel;
+        box.AddComponent<UiImage>().Color = new Color(0.07f, 0.07f, 0.1f, 0.98f);
         Label(scene, box, "Title", UiColumn.Centred(BoxWidth / 2f, 24, BoxWidth).Next(90), "<b>SETTINGS</b>", 60);
 
         var tabs = UiRow.Centred(BoxWidth / 2f, 130, 76, 20, PageNames.Length, 270);

@@ -65,7 +65,7 @@ public sealed class CharacterSelectionTests : IDisposable
     }
 
     [Fact]
-    public void Back_AfterAPick_PutsTheDisplayOnCharacterZero_InItsColour_AndGoesHome()
+    public void Back_AfterAPick_PutsTheDisplayAndTheChoiceOnCharacterZero_InItsColour_AndGoesHome()
     {
         menu.Click("Button_Character_3");
         menu.Tap(Key.Escape);
@@ -73,6 +73,7 @@ public sealed class CharacterSelectionTests : IDisposable
         Assert.Equal(0, Shown());
         Assert.Equal("0", Screen.Reward_Counter_Text!.Text);
         Assert.Equal(CharacterModels.SkinColors[0], CharacterModels.Skin.Color);
+        Assert.Equal(0, Constants.playerNo);
         Assert.True(menu.Menu.Main_Menu_screen!.ActiveSelf);
         Assert.True(menu.Menu.MM_Env!.ActiveSelf);
         Assert.True(menu.Menu.Player_Parent!.ActiveSelf);

@@ -30,9 +30,7 @@ public static class CharacterScreenBuilder
 
         var title = Label(scene, screen, "Title", UiColumn.Centred(FullCanvas.Width / 2f, 40, 1000).Next(100), "<b>CHOOSE YOUR CHARACTER</b>", 60);
         title.Color = MainMenuScreens.Title;
-        var coins = Label(scene, screen, "Text_Coins", UiRow.FromRight(FullCanvas.Width - 60, 60, 60).Next(300), "0", 40);
-        coins.Alignment = UiTextAlignment.MiddleRight;
-        Label(scene, screen, "Caption_Coins", UiRow.FromRight(FullCanvas.Width - 370, 60, 60).Next(160), "COINS", 30).Alignment = UiTextAlignment.MiddleRight;
+        var coins = MainMenuScreens.Counter(scene, screen, "Coins", UiRow.FromRight(FullCanvas.Width - 60, 60, 80).Next(300), "COINS");
 
         // The characters, on the left.
         var left = Element(scene, screen, "Panel_Characters", new Rect2D(60, 200, 460, 560));
@@ -59,14 +57,15 @@ public static class CharacterScreenBuilder
         next.Object.GetComponentInChildren<UiText>()!.FontSize = 64;
         previous.Clicked += selection.Previous_Character;
         next.Clicked += selection.Next_Character;
-        var counterBox = Element(scene, screen, "CounterBox", new Rect2D(860, 850, 200, 60));
+        // The number of the character on show, under the title.
+        var counterBox = Element(scene, screen, "CounterBox", UiColumn.Centred(FullCanvas.Width / 2f, 150, 200).Next(56));
         counterBox.AddComponent<UiImage>().Color = Panel;
-        var counter = Label(scene, counterBox, "Reward_Counter_Text", new Rect2D(0, 0, 200, 60), NumberText.Decimal(selection.Current_Player), 40);
+        var counter = Label(scene, counterBox, "Reward_Counter_Text", new Rect2D(0, 0, 200, 56), NumberText.Decimal(selection.Current_Player), 40);
         counter.Bold = true;
         selection.Reward_Counter_Text = counter;
 
         // Hats and glasses, on the right.
-        var right = Element(scene, screen, "Panel_Accessories", new Rect2D(1400, 200, 460, 640));
+        var right = Element(scene, screen, "Panel_Accessories", new Rect2D(1400, 200, 460, 720));
         right.AddComponent<UiImage>().Color = Panel;
         var lines = UiColumn.Centred(230, 24, 380, gap: 14);
         Label(scene, right, "Caption_Hats", lines.Next(54), "<b>HATS</b>", 34);

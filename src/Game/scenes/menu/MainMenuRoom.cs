@@ -199,8 +199,9 @@ public static class MainMenuRoom
         var rig = eye.AddComponent<MenuCameraRig>();
         rig.HomePosition = new Vector3(-0.5f, 1.5f, -2.7f);
         rig.HomeAngles = new Vector3(5f, 5f, 0f);
-        rig.CharacterPosition = DisplayPosition + new Vector3(0f, 1.2f, -2.6f);
-        rig.CharacterAngles = new Vector3(4f, 0f, 0f);
+        // Far enough back that the character, hat and all, stands between the title and the buttons.
+        rig.CharacterPosition = DisplayPosition + new Vector3(0f, 0.98f, -3.25f);
+        rig.CharacterAngles = new Vector3(0f, 0f, 0f);
         rig.ShowHome(snap: true);
         return rig;
     }

@@ -110,7 +110,7 @@ public static class MainMenuScreens
     }
 
     /// <summary>A caption and a number in a box; the number's label is returned.</summary>
-    static UiText Counter(Scene scene, SceneObject parent, string name, Rect2D area, string caption)
+    public static UiText Counter(Scene scene, SceneObject parent, string name, Rect2D area, string caption)
     {
         var box = Element(scene, parent, name, area);
         box.AddComponent<UiImage>().Color = Panel;
