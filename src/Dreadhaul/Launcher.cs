@@ -166,6 +166,7 @@ public static class Launcher
                         RemoteConfigSource = options.RemoteConfig,
                         AdsMode = options.Ads,
                         WindowFixedByLaunch = options.WindowGiven || options.Screenshot != null || options.Bench,
+                        NoDemons = options.NoDemons,
                     },
                 },
             });

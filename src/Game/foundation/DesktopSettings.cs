@@ -3,7 +3,7 @@ using Dreadhaul.Engine.Platform;
 
 /// <summary>
 /// Settings of the desktop build that do not belong to saved progress: whether the look's vertical
-/// motion is inverted, the window mode and the window size. Kept in "settings.ini" (one
+/// motion is inverted, how much the look is smoothed, the window mode and the window size. Kept in "settings.ini" (one
 /// <c>key=value</c> a line) in <c>$XDG_CONFIG_HOME/dreadhaul</c> (<c>~/.config/dreadhaul</c> when
 /// unset), or in the data directory when the game was given one of its own (<c>--data-dir</c>), so
 /// test runs never touch the player's file. Lines this build does not know are kept as they are.
@@ -14,8 +14,12 @@ public static class DesktopSettings
 {
     public const string FileName = "settings.ini";
     const string InvertLookKey = "invert_look";
+    const string LookSmoothingKey = "look_smoothing";
     public const string WindowModeKey = "window_mode";
     public const string ResolutionKey = "resolution";
+
+    /// <summary>The look's smoothing unless the player sets another: a little, so a turn feels steady but never late.</summary>
+    public const float DefaultLookSmoothing = 0.3f;
 
     /// <summary>The texts of <see cref="WindowModeKey"/>.</summary>
     public const string Windowed = "windowed";
@@ -32,6 +36,21 @@ public static class DesktopSettings
         {
             if (GameServices.Current is { } services)
                 services.Settings.InvertLook = value;
+        }
+    }
+
+    /// <summary>
+    /// How much the camera eases after the mouse, 0 to 1: 0 follows it at once, 1 eases as slowly as the
+    /// look ever does (about a tenth of a second to close most of a turn). The setting of the engine that
+    /// runs the calling code; the default while no engine runs.
+    /// </summary>
+    public static float LookSmoothing
+    {
+        get => GameServices.Current?.Settings.LookSmoothing ?? DefaultLookSmoothing;
+        set
+        {
+            if (GameServices.Current is { } services)
+                services.Settings.LookSmoothing = value;
         }
     }
 
@@ -105,10 +124,11 @@ public static class DesktopSettings
     /// <summary>One engine's settings, read from its file on first use and written on each change.</summary>
     internal sealed class File(GameServices services)
     {
-        // Every line of the file in order, known or not; the look's switch is also kept as a flag,
-        // since the look reads it every frame.
+        // Every line of the file in order, known or not; the look's two settings are also kept
+        // parsed, since the look reads them every frame.
         readonly List<KeyValuePair<string, string>> entries = new();
         bool invertLook;
+        float lookSmoothing = DefaultLookSmoothing;
         string? loadedFrom;
         string? loadedFor;
         bool loaded;
@@ -125,6 +145,22 @@ public static class DesktopSettings
                 if (InvertLook == value)
                     return;
                 Set(InvertLookKey, value ? "1" : "0");
+            }
+        }
+
+        public float LookSmoothing
+        {
+            get
+            {
+                EnsureLoaded();
+                return lookSmoothing;
+            }
+            set
+            {
+                float clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultLookSmoothing;
+                if (LookSmoothing == clamped)
+                    return;
+                Set(LookSmoothingKey, clamped.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
             }
         }
 
@@ -155,8 +191,7 @@ public static class DesktopSettings
             {
                 entries.Add(new(key, value));
             }
-            if (key == InvertLookKey)
-                invertLook = value is "1" or "true";
+            Parse(key, value);
             Save();
         }
 
@@ -166,7 +201,18 @@ public static class DesktopSettings
             loadedFrom = null;
             loadedFor = null;
             invertLook = false;
+            lookSmoothing = DefaultLookSmoothing;
             entries.Clear();
+        }
+
+        /// <summary>Keeps the look's settings parsed as their lines change; an unreadable value means the default.</summary>
+        void Parse(string key, string? value)
+        {
+            if (key == InvertLookKey)
+                invertLook = value is "1" or "true";
+            else if (key == LookSmoothingKey)
+                lookSmoothing = float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float smoothing) && float.IsFinite(smoothing)
+                    ? Math.Clamp(smoothing, 0f, 1f) : DefaultLookSmoothing;
         }
 
         int IndexOf(string key)
@@ -190,6 +236,7 @@ public static class DesktopSettings
             loadedFor = data;
             loadedFrom = path;
             invertLook = false;
+            lookSmoothing = DefaultLookSmoothing;
             entries.Clear();
             if (path == null || !System.IO.File.Exists(path))
                 return;
@@ -205,8 +252,7 @@ public static class DesktopSettings
                     if (key.Length == 0 || IndexOf(key) >= 0)
                         continue;
                     entries.Add(new(key, value));
-                    if (key == InvertLookKey)
-                        invertLook = value is "1" or "true";
+                    Parse(key, value);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

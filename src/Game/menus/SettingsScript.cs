@@ -28,6 +28,10 @@ public class SettingsScript : Behaviour
     /// <summary>The look's invert switch, kept in settings.ini rather than the progress store; optional.</summary>
     public UiToggle? Toggle_InvertLook;
 
+    /// <summary>How much the look eases after the mouse, 0 to 1, kept in settings.ini; optional.</summary>
+    public UiSlider? Slider_LookSmoothing;
+    public UiText? Text_LookSmoothing;
+
     protected override void OnFirstFrame()
     {
         AddDifficultyOptions();
@@ -37,6 +41,16 @@ public class SettingsScript : Behaviour
         {
             Toggle_InvertLook.SetIsOnWithoutNotify(DesktopSettings.InvertLook);
             Toggle_InvertLook.ValueChanged += on => DesktopSettings.InvertLook = on;
+        }
+        if (Slider_LookSmoothing != null)
+        {
+            Slider_LookSmoothing.SetValueWithoutNotify(DesktopSettings.LookSmoothing);
+            ShowSmoothing(DesktopSettings.LookSmoothing);
+            Slider_LookSmoothing.ValueChanged += value =>
+            {
+                DesktopSettings.LookSmoothing = value;
+                ShowSmoothing(DesktopSettings.LookSmoothing);
+            };
         }
     }
 
@@ -53,6 +67,10 @@ public class SettingsScript : Behaviour
         dropdown.ValueChanged += _ => SelectDifficulty(dropdown);
         // A stored value outside the options shows the nearest one; this set stores that one's index.
         dropdown.Value = store.GetInt(ProgressKeys.Difficulty, 0) == -1 ? 0 : store.GetInt(ProgressKeys.Difficulty, DefaultDifficulty);
+        // The mission plays the stored difficulty, so a −1 (which shows the first option without a
+        // change to store it) is stored as that option too: what the drop-down shows is what is played.
+        if (store.HasKey(ProgressKeys.Difficulty) && store.GetInt(ProgressKeys.Difficulty) != dropdown.Value)
+            SelectDifficulty(dropdown);
     }
 
     public void GetMouseSlider()
@@ -104,6 +122,17 @@ public class SettingsScript : Behaviour
             ShowSensitivity(Slider_Mouse.Value);
         }
         Toggle_InvertLook?.SetIsOnWithoutNotify(DesktopSettings.InvertLook);
+        if (Slider_LookSmoothing != null)
+        {
+            Slider_LookSmoothing.SetValueWithoutNotify(DesktopSettings.LookSmoothing);
+            ShowSmoothing(DesktopSettings.LookSmoothing);
+        }
+    }
+
+    void ShowSmoothing(float value)
+    {
+        if (Text_LookSmoothing != null)
+            Text_LookSmoothing.Text = value <= 0f ? "OFF" : value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     void Describe(int index)

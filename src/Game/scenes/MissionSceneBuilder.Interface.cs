@@ -50,6 +50,7 @@ public static partial class MissionSceneBuilder
         UiRect.Of(blood).Stretch();
         blood.SetActive(false);
         hud.Image_Sprite_Blood = blood;
+        BuildHitMarker(scene, root);
 
         var game = Element(scene, root, "Panel_GameUI", FullCanvas);
         UiRect.Of(game).Stretch();
@@ -115,7 +116,7 @@ public static partial class MissionSceneBuilder
         // Jump in the bottom right corner; the cart's button and the loot's beside it, leftwards.
         var jumpArea = UiRow.FromRight(1860, 800, 200).Next(200);
         var actions = UiRow.FromRight(jumpArea.X - ButtonGap, 860, 120, gap: ButtonGap);
-        var cartArea = actions.Next(240);
+        var cartArea = actions.Next(320);
         var lootArea = actions.Next(280);
 
         var jump = Button(scene, game, "Button_Jump", jumpArea, "JUMP");
@@ -145,7 +146,7 @@ public static partial class MissionSceneBuilder
         blueCharge.Round = true;
         var dial = blueCharge.Object.Transform.Parent!.Object;
         dial.GetComponent<UiImage>()!.Round = true;
-        Label(scene, dial, "Label_BlueLight", new UiRow(-80, 145, 48).Next(300), "BLUE LIGHT (RMB)", 34);
+        BlueLightCaption(scene, dial);
         torch.SetActive(false);
         hud.Button_Flashlight = torch;
 
@@ -177,6 +178,9 @@ public static partial class MissionSceneBuilder
         var objective = Label(scene, game, "ObjectiveText", UiColumn.Centred(CentreX, BarTop + BarHeight + 15, 1300).Next(60), "", 38);
         objective.Color = new Color(0.95f, 0.9f, 0.75f);
         objective.Object.SetActive(false);
+
+        BuildSprintGauge(scene, game, movement);
+        BuildPrompt(scene, game, root);
 
         for (int i = 0; i < game.Transform.ChildCount; i++)
             UiRect.Of(game.Transform.GetChild(i).Object).AnchorToNearest(Layout);

@@ -9,7 +9,7 @@ public sealed record SettingsScreenParts(SceneObject Panel, UiButton Close, UiSl
 /// <summary>
 /// The run's one settings screen, over every scene (the home screen's SETTINGS and the mission
 /// pause's both open it): pages for the game (difficulty), the controls (look sensitivity, invert
-/// look), the display (window mode, size) and the sound (music on or off, music and effects
+/// look, look smoothing), the display (window mode, size) and the sound (music on or off, music and effects
 /// volumes), chosen by tabs along the top; BACK or Escape closes it. Each row is a caption on the
 /// left and its control on the right, so a later row is one more line of a page's column.
 /// </summary>
@@ -19,9 +19,9 @@ public static class SettingsScreenBuilder
 
     public static readonly string[] DifficultyDescriptions =
     {
-        "Gentler demons: slower to notice you and slower to strike.",
-        "The game as meant: the demons are dangerous but fair.",
-        "The demons at their worst: quicker, keener and harder to shake.",
+        "A long quiet start, fewer and slower demons that strike softer.",
+        "The game as meant: a quiet first minute, one chaser at a time.",
+        "Demons from the first second, faster, keener, and never alone.",
     };
 
     static readonly string[] PageNames = { "GAME", "CONTROLS", "DISPLAY", "SOUND" };
@@ -122,11 +122,21 @@ public static class SettingsScreenBuilder
         var invertLine = Row(scene, page, rows, "INVERT LOOK");
         var invert = Toggle(scene, page, invertLine.Next(70));
         invert.Object.Name = "Toggle_InvertLook";
-        // Look smoothing: its row goes here, one more Row(...) of this page, once settings.ini keeps it.
+        var smoothingLine = Row(scene, page, rows, "LOOK SMOOTHING");
+        var smoothingCell = smoothingLine.Next(ControlWidth - 140);
+        var smoothing = Slider(scene, page, smoothingCell.Middle(smoothingCell.Width, 24));
+        smoothing.Object.Name = "Slider_LookSmoothing";
+        smoothing.WholeNumbers = false;
+        smoothing.MinValue = 0f;
+        smoothing.MaxValue = 1f;
+        var smoothingValue = Label(scene, page, "Text_LookSmoothing", smoothingLine.Next(120), "", 36);
+        smoothingValue.Alignment = UiTextAlignment.MiddleRight;
         Note(scene, page, rows, "Mouse to look, WASD or the arrows to walk, Space to jump, Escape to pause.");
         settings.Slider_Mouse = slider;
         settings.Text_Mouse = value;
         settings.Toggle_InvertLook = invert;
+        settings.Slider_LookSmoothing = smoothing;
+        settings.Text_LookSmoothing = smoothingValue;
     }
 
     static void BuildDisplayPage(Scene scene, SceneObject page, DisplaySettings display)

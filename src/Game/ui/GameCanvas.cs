@@ -148,8 +148,12 @@ public class GameCanvas : Behaviour
 
     public void Click_Continue()
     {
-        HeroPlayerScript.Instance?.ActivatePlayerInputs();
-        SetLook(true);
+        // A dead player stays still and his view fixed; only time runs on, into the death's wait.
+        if (!isGameOver)
+        {
+            HeroPlayerScript.Instance?.ActivatePlayerInputs();
+            SetLook(true);
+        }
         Clock.TimeScale = 1f;
         Panel_Pause?.SetActive(false);
         Panel_GameUI?.SetActive(true);
@@ -194,7 +198,10 @@ public class GameCanvas : Behaviour
             // The window going to the background pauses too, as Escape does, and frees the cursor.
             // An Escape the settings screen took to close itself is not a second one for the pause.
             bool escape = input.GetKeyDown(Key.Escape) && !Engine.UI().Navigation.CancelHandledThisFrame && !SettingsOpen;
-            if ((escape || (input.FocusLost && !isPaused)) && !isGameOver && !MissionPanelOpen())
+            // A pause that a death caught open still closes, so the death can run its course.
+            if (isPaused && isGameOver && escape)
+                ToggleEscapePause(input);
+            else if ((escape || (input.FocusLost && !isPaused)) && !isGameOver && !MissionPanelOpen())
                 ToggleEscapePause(input);
         }
         else if (settings.controllerType == ControllerType.Mobile)
@@ -440,7 +447,11 @@ public class GameCanvas : Behaviour
         ladder.Tag = GameTags.Untagged;
         AudioManager.Instance?.Play_Item_Grab();
         if (ladder.GetComponent<LadderScript>() is { } script)
+        {
             script.isPut = true;
+            // Where it leads: the climb ends on that floor.
+            script.landingHeight = LadderPutPoint.Object.GetComponent<LadderLanding>()?.height ?? 0f;
+        }
         player.Carrying_Ladder = null;
         LadderPutPoint.Object.Destroy();
     }

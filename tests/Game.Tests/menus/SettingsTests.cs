@@ -29,10 +29,10 @@ public sealed class SettingsTests
     }
 
     [Theory]
-    [InlineData(-1, 0, -1)]
+    [InlineData(-1, 0, 0)]
     [InlineData(7, 2, 2)]
     [InlineData(0, 0, 0)]
-    public void AStoredDifficulty_ShowsItsOption_AndOneBeyondTheOptionsIsStoredAsTheLast(int stored, int shown, int kept)
+    public void AStoredDifficulty_ShowsItsOption_AndOneOutsideTheOptionsIsStoredAsTheOptionShown(int stored, int shown, int kept)
     {
         using var menu = new MenuScene(store => store.SetInt(ProgressKeys.Difficulty, stored));
         Assert.Equal(shown, Script(menu).DropDown_Difficulty!.Value);
