@@ -21,7 +21,7 @@ public static class SettingsScreenBuilder
     {
         "A long quiet start, fewer and slower demons that strike softer.",
         "The game as meant: a quiet first minute, one chaser at a time.",
-        "Demons from the first second, faster, keener, and never alone.",
+        "Demons from the first second: faster, tougher, and they sense you through walls.",
     };
 
     static readonly string[] PageNames = { "GAME", "CONTROLS", "DISPLAY", "SOUND" };
