@@ -36,6 +36,9 @@ public sealed partial class LaunchOptions
     /// <summary>Open a window rather than fullscreen (the default anyway; kept for scripts that say so).</summary>
     public bool Windowed { get; private set; }
 
+    /// <summary>True when the window's mode or size came with the launch (--windowed, --width, --height): the kept display settings then wait.</summary>
+    public bool WindowGiven { get; private set; }
+
     /// <summary>Window width in pixels.</summary>
     public int Width { get; private set; } = 1280;
 
@@ -111,6 +114,7 @@ public sealed partial class LaunchOptions
                     break;
                 case "--windowed":
                     options.Windowed = true;
+                    options.WindowGiven = true;
                     break;
                 case "--width":
                 case "--height":
@@ -118,6 +122,7 @@ public sealed partial class LaunchOptions
                         return null;
                     if (!int.TryParse(side, NumberStyles.None, CultureInfo.InvariantCulture, out int pixels) || pixels < MinWindowSide || pixels > 16384)
                         return Fail($"{arg} needs a whole number of pixels from {MinWindowSide} to 16384, not '{side}'.", out error);
+                    options.WindowGiven = true;
                     if (arg == "--width")
                         options.Width = pixels;
                     else

@@ -49,10 +49,12 @@ public static partial class MissionSceneBuilder
         settings.controllerType = ControllerType.PcAndConsole;
         settings.gameType = GameType.DieWhenYourHealthIsRunOut;
         settings.canJump = true;
+        settings.showFPSHands = true;
 
         BuildEffectBank(scene);
         var look = BuildCamera(scene, start);
         var player = BuildPlayer(scene, start, look);
+        BuildHands(scene, look, player);
         var machine = BuildMachine(scene, level.MachinePoints[0]);
         var hud = BuildHud(scene, player.firstPersonController!);
         var panels = BuildPanels(scene, hud);
