@@ -46,8 +46,8 @@ public sealed class FairPacingTests
         Assert.Equal(tuning.HunterSpeed, hunter.agent!.Speed);
         Assert.Equal((tuning.ChaseRange, tuning.AttackRange, tuning.AttackDamage, tuning.StrikeSpacing, tuning.Health),
             (hunter.ChaseRange, hunter.AttackRange, hunter.AttackDamage, hunter.StrikeSpacing, hunter.health));
-        Assert.Equal((tuning.NoticeBySight, tuning.OneChaserAtATime, tuning.BurningHoldsStrike),
-            (hunter.NoticeBySight, hunter.OneChaserAtATime, hunter.BurningHoldsStrike));
+        Assert.Equal((tuning.NoticeBySight, tuning.NoticePause, tuning.OneChaserAtATime, tuning.BurningHoldsStrike),
+            (hunter.NoticeBySight, hunter.NoticePause, hunter.OneChaserAtATime, hunter.BurningHoldsStrike));
         Assert.Equal(tuning.DamageRate, FlashLightScript.Instance!.DamageRate);
     }
 
@@ -126,7 +126,7 @@ public sealed class FairChaseTests : IDisposable
         var demon = arena.Wake(0, Hall(DemonArena.PlayerColumn + 5));
         Assert.Equal(BehoviourType.Chasing, demon.currentStatus);
         Assert.True(demon.audioSourceRoar!.IsPlaying, "no roar when it noticed him");
-        arena.RunSeconds(0.5);
+        arena.RunSeconds(demon.NoticePause + 0.5);
         Assert.True(demon.Distance > demon.AttackRange);
         Assert.True(demon.audioSourceSteps!.IsPlaying && demon.audioSourceSteps.Volume > 0.3f, "its footfalls are not heard");
     }
