@@ -8,7 +8,7 @@ public sealed partial class LaunchOptions
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
         "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]\n" +
-        "                 [--autoplay] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
+        "                 [--autoplay] [--no-demons] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
 
     /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
     public const long DefaultAutoPlayFrames = 30000;
@@ -36,6 +36,9 @@ public sealed partial class LaunchOptions
     /// <summary>Open a window rather than fullscreen (the default anyway; kept for scripts that say so).</summary>
     public bool Windowed { get; private set; }
 
+    /// <summary>True when the window's mode or size came with the launch (--windowed, --width, --height): the kept display settings then wait.</summary>
+    public bool WindowGiven { get; private set; }
+
     /// <summary>Window width in pixels.</summary>
     public int Width { get; private set; } = 1280;
 
@@ -50,6 +53,9 @@ public sealed partial class LaunchOptions
 
     /// <summary>Let the scripted player play the mission; the run stops when the mission ends.</summary>
     public bool AutoPlay { get; private set; }
+
+    /// <summary>Missions without demons, for trying the house by hand.</summary>
+    public bool NoDemons { get; private set; }
 
     /// <summary>A level map file that the missions are played on instead of the first level.</summary>
     public string? Level { get; private set; }
@@ -108,6 +114,7 @@ public sealed partial class LaunchOptions
                     break;
                 case "--windowed":
                     options.Windowed = true;
+                    options.WindowGiven = true;
                     break;
                 case "--width":
                 case "--height":
@@ -115,6 +122,7 @@ public sealed partial class LaunchOptions
                         return null;
                     if (!int.TryParse(side, NumberStyles.None, CultureInfo.InvariantCulture, out int pixels) || pixels < MinWindowSide || pixels > 16384)
                         return Fail($"{arg} needs a whole number of pixels from {MinWindowSide} to 16384, not '{side}'.", out error);
+                    options.WindowGiven = true;
                     if (arg == "--width")
                         options.Width = pixels;
                     else
@@ -132,6 +140,9 @@ public sealed partial class LaunchOptions
                     break;
                 case "--autoplay":
                     options.AutoPlay = true;
+                    break;
+                case "--no-demons":
+                    options.NoDemons = true;
                     break;
                 case "--level":
                     if (!TakeValue(args, ref i, arg, out var level, ref error))

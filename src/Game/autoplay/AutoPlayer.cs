@@ -92,6 +92,8 @@ public partial class AutoPlayer : Behaviour
         if (Input == null)
             return;
         pilot ??= new AutoPilot(Input);
+        if (WayIn())
+            return;
         var manager = GameManager.Instance;
         if (manager != mission)
             BeginMission(manager);

@@ -49,10 +49,12 @@ public static partial class MissionSceneBuilder
         settings.controllerType = ControllerType.PcAndConsole;
         settings.gameType = GameType.DieWhenYourHealthIsRunOut;
         settings.canJump = true;
+        settings.showFPSHands = true;
 
         BuildEffectBank(scene);
         var look = BuildCamera(scene, start);
         var player = BuildPlayer(scene, start, look);
+        BuildHands(scene, look, player);
         var machine = BuildMachine(scene, level.MachinePoints[0]);
         var hud = BuildHud(scene, player.firstPersonController!);
         var panels = BuildPanels(scene, hud);
@@ -76,7 +78,10 @@ public static partial class MissionSceneBuilder
         manager.grenadeFillerTime = 5f;
         BuildLootAndCart(scene, level, manager);
         BuildWorld(scene, level, manager, look);
-        BuildDemons(scene, level, manager, player.Transform);
+        BuildHouse(scene, level, manager);
+        BuildDemons(scene, level, manager, player.Transform, player.FlashLight!);
+        if (GameServices.Of(scene.Engine).NoDemons)
+            HoldDemonsBack(scene, manager);
         BuildAtmosphere(scene, level, manager);
         BuildGrenade(scene, hud.Canvas, look, locked: true);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
@@ -153,7 +158,9 @@ public static partial class MissionSceneBuilder
         flashlight.Light = beam;
         flashlight.positionTarget = hold.Transform;
         flashlight.target = aim.Transform;
-        flashlight.aimPoint = torch.Transform;
+        // The burn rays leave from the eye along the view, so they burn what the centre dot is on
+        // while the beam itself still swings after the look.
+        flashlight.aimPoint = eye.Transform;
         // The burn rays stop at walls and demons, never at the player's own body or the loot he carries.
         flashlight.layerMask = PhysicsWorld.DefaultRaycastLayers & ~Layers.MaskOf(Layers.Define(GameLayers.Player)) & ~Layers.MaskOf(Layers.Define(GameLayers.Loot));
         var hum = torch.AddComponent<AudioSource>();
@@ -197,7 +204,7 @@ public static partial class MissionSceneBuilder
         demonPoint.Transform.LocalPosition = new Vector3(0f, -EyeHeight, 0.9f);
         demonPoint.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var ladderPoint = scene.CreateObject("LadderPointInCamera", look.Transform);
-        ladderPoint.Transform.LocalPosition = new Vector3(0.35f, -0.35f, 0.8f);
+        PoseCarriedLadder(ladderPoint.Transform);
 
         var record = body.AddComponent<HeroPlayerScript>();
         record.firstPersonController = movement;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.UI;
 using Vexmoor;
@@ -43,8 +44,13 @@ public sealed class FlashlightPickUpTests
         Assert.False(flashlight.Light!.Enabled);
 
         var item = PickUp(mission);
-        mission.PlayerBody.Position = item.Transform.Position with { Y = mission.PlayerBody.Position.Y };
+        // A step away, looking down at it: E reaches what is looked at.
+        mission.PlayerBody.Position = item.Transform.Position + new Vector3(-0.8f, mission.PlayerBody.Position.Y - item.Transform.Position.Y, 0f);
         mission.RunFrames(2);
+        TouchpadFPSLook.Instance!.Enabled = true;
+        WorldRig.LookAt(mission, item.Transform.Position + new Vector3(0f, 0.04f, 0.04f));
+        mission.RunFrames(1);
+        Assert.Equal("Flashlight" + ItemScript.Dash + "pick up", mission.Scene.FindFirst<InteractionPrompt>()!.Text_Action!.Text);
         mission.Tap(Key.E);
 
         Assert.True(item.Object.IsDestroyed);
