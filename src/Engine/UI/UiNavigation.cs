@@ -221,7 +221,7 @@ public sealed class UiNavigation
         var from = fromRect.Center;
         bool vertical = direction.X == 0f;
         UiSelectable? inLine = null, nearest = null;
-        float inLineAlong = float.MaxValue, nearestScore = float.MaxValue;
+        float inLineAlong = float.MaxValue, inLineAcross = float.MaxValue, nearestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
             var other = candidates[i];
@@ -236,9 +236,12 @@ public sealed class UiNavigation
             bool overlaps = vertical
                 ? rect.X < fromRect.XMax && fromRect.X < rect.XMax
                 : rect.Y < fromRect.YMax && fromRect.Y < rect.YMax;
-            if (overlaps && along < inLineAlong)
+            // Of a row of equals (a row of tabs over a wide control), the one most in line.
+            bool nearer = along < inLineAlong - 0.5f || (along <= inLineAlong + 0.5f && across < inLineAcross);
+            if (overlaps && nearer)
             {
                 inLineAlong = along;
+                inLineAcross = across;
                 inLine = other;
             }
             float score = along + 2f * across;

@@ -136,6 +136,19 @@ public sealed class KeyboardNavigationTests : IDisposable
     }
 
     [Fact]
+    public void FromAWideControl_UpGoesToTheOneOfARowMostInLine()
+    {
+        var left = bed.Button("RowLeft", 1300, 700, 200, 80, panel);
+        var right = bed.Button("RowRight", 1550, 700, 200, 80, panel);
+        var wide = bed.Button("Wide", 1350, 900, 500, 80, panel);
+        bed.Host.RunFrame();
+        bed.Ui.Navigation.Focus(wide);
+        Tap(Key.UpArrow);
+        Assert.Same(right, Focused);
+        Assert.NotSame(left, Focused);
+    }
+
+    [Fact]
     public void ThePointerMovingOntoAControl_FocusesIt()
     {
         bed.MoveTo(250, 540);
