@@ -82,6 +82,8 @@ public static partial class MissionSceneBuilder
         BuildDemons(scene, level, manager, player.Transform, player.FlashLight!);
         if (GameServices.Of(scene.Engine).NoDemons)
             HoldDemonsBack(scene, manager);
+        BuildAtmosphere(scene, level, manager);
+        BuildGrenade(scene, hud.Canvas, look, locked: true);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }
