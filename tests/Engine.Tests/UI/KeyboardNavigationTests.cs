@@ -149,6 +149,36 @@ public sealed class KeyboardNavigationTests : IDisposable
     }
 
     [Fact]
+    public void ADropdown_OpensOnEnter_TheArrowsGoThroughItsRows_EnterPicksAndEscapeKeeps()
+    {
+        var item = bed.Element("Choice", 900, 600, 400, 60, panel);
+        item.AddComponent<UiImage>();
+        var dropdown = item.AddComponent<UiDropdown>();
+        dropdown.AddOptions(new[] { "a", "b", "c" });
+        var changes = new List<int>();
+        dropdown.ValueChanged += changes.Add;
+        bed.Host.RunFrame();
+        bed.Ui.Navigation.Focus(dropdown);
+
+        Tap(Key.Enter);
+        Assert.True(dropdown.IsExpanded);
+        Tap(Key.DownArrow);
+        Tap(Key.DownArrow);
+        Assert.Empty(changes);
+        Tap(Key.Enter);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(new[] { 2 }, changes);
+
+        Tap(Key.Enter);
+        Tap(Key.UpArrow);
+        Tap(Key.Escape);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(2, dropdown.Value);
+        // That Escape closed the list; the scope's cancel was not clicked.
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
     public void ThePointerMovingOntoAControl_FocusesIt()
     {
         bed.MoveTo(250, 540);
