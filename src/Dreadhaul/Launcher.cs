@@ -164,6 +164,7 @@ public static class Launcher
                         DataDirectory = directories.DataDirectory,
                         RemoteConfigSource = options.RemoteConfig,
                         AdsMode = options.Ads,
+                        NoDemons = options.NoDemons,
                     },
                 },
             });

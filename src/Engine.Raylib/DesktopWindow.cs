@@ -1,4 +1,5 @@
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.Raylib.Rendering;
 using Dreadhaul.Engine.Raylib.Text;
@@ -23,7 +24,7 @@ public sealed class DesktopWindowOptions
     /// <summary>Start covering the whole monitor; F11 or Alt+Enter switches at any time.</summary>
     public bool Fullscreen { get; init; }
 
-    /// <summary>Wait for the display's refresh; off runs as fast as it can (benchmarks).</summary>
+    /// <summary>Wait for the display's refresh, and draw no faster than it; off runs as fast as it can (benchmarks).</summary>
     public bool VSync { get; init; } = true;
 }
 
@@ -97,7 +98,9 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
             return null;
         }
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(0);
+        // Vsync is only a request (a virtual display ignores it), so the frame rate is capped as well.
+        int cap = options.VSync ? FrameRateCap.ForRefreshRate(GetMonitorRefreshRate(GetCurrentMonitor())) : 0;
+        SetTargetFPS(cap);
         SetWindowMinSize(320, 180);
 
         FontLibrary? fonts = null;
@@ -107,7 +110,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
             var window = new DesktopWindow(fonts);
             if (options.Fullscreen)
                 window.ToggleFullscreen();
-            Log.Info($"Window open: {GetScreenWidth()} × {GetScreenHeight()}, vsync {(options.VSync ? "on" : "off")}.");
+            Log.Info($"Window open: {GetScreenWidth()} × {GetScreenHeight()}, vsync {(options.VSync ? $"on, at most {cap} frames a second" : "off, uncapped")}.");
             return window;
         }
         catch (InvalidOperationException fault)

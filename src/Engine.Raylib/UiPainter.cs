@@ -83,7 +83,7 @@ public sealed class UiPainter
         if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
             return;
         var drawn = ToRaylib(color);
-        if (image.Round)
+        if (image.Round && (image.FillMethod != UiFillMethod.Radial360 || image.FillAmount >= 1f))
         {
             var centre = rect.Center;
             DrawEllipse((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), rect.Width * 0.5f, rect.Height * 0.5f, drawn);
@@ -109,6 +109,13 @@ public sealed class UiPainter
             // Same pie drawn from its other edge: the sector call wants a rising angle.
             start += sweep;
             sweep = -sweep;
+        }
+        if (image.Round)
+        {
+            // A round dial's fill is the pie itself, as large as the dial.
+            float round = MathF.Min(rect.Width, rect.Height) * 0.5f;
+            DrawCircleSector(rect.Center, round, start, start + sweep, Math.Max(4, (int)MathF.Ceiling(sweep / 6f)), drawn);
+            return;
         }
         // A pie as large as the rectangle's diagonal, cut to the rectangle, is the radial fill.
         float radius = rect.Size.Length() * 0.5f + 1f;

@@ -2,8 +2,8 @@ using Dreadhaul.Engine;
 using Dreadhaul.Engine.Platform;
 
 /// <summary>
-/// Control settings of the desktop build that do not belong to saved progress: for now whether the
-/// look's vertical motion is inverted. Kept in "settings.ini" in <c>$XDG_CONFIG_HOME/dreadhaul</c>
+/// Control settings of the desktop build that do not belong to saved progress: whether the look's
+/// vertical motion is inverted, and how much the look is smoothed. Kept in "settings.ini" in <c>$XDG_CONFIG_HOME/dreadhaul</c>
 /// (<c>~/.config/dreadhaul</c> when unset), or in the data directory when the game was given one of
 /// its own (<c>--data-dir</c>), so test runs never touch the player's file. Without a data directory
 /// (tests that set none) the settings live in memory only. Each engine keeps its own.
@@ -12,6 +12,10 @@ public static class DesktopSettings
 {
     public const string FileName = "settings.ini";
     const string InvertLookKey = "invert_look";
+    const string LookSmoothingKey = "look_smoothing";
+
+    /// <summary>The look's smoothing unless the player sets another: a little, so a turn feels steady but never late.</summary>
+    public const float DefaultLookSmoothing = 0.3f;
 
     /// <summary>
     /// True when moving the mouse up looks down: the setting of the engine that runs the calling code
@@ -24,6 +28,21 @@ public static class DesktopSettings
         {
             if (GameServices.Current is { } services)
                 services.Settings.InvertLook = value;
+        }
+    }
+
+    /// <summary>
+    /// How much the camera eases after the mouse, 0 to 1: 0 follows it at once, 1 eases as slowly as the
+    /// look ever does (about a tenth of a second to close most of a turn). The setting of the engine that
+    /// runs the calling code; the default while no engine runs.
+    /// </summary>
+    public static float LookSmoothing
+    {
+        get => GameServices.Current?.Settings.LookSmoothing ?? DefaultLookSmoothing;
+        set
+        {
+            if (GameServices.Current is { } services)
+                services.Settings.LookSmoothing = value;
         }
     }
 
@@ -61,6 +80,7 @@ public static class DesktopSettings
     internal sealed class File(GameServices services)
     {
         bool invertLook;
+        float lookSmoothing = DefaultLookSmoothing;
         string? loadedFrom;
         string? loadedFor;
         bool loaded;
@@ -82,12 +102,31 @@ public static class DesktopSettings
             }
         }
 
+        public float LookSmoothing
+        {
+            get
+            {
+                EnsureLoaded();
+                return lookSmoothing;
+            }
+            set
+            {
+                EnsureLoaded();
+                float clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultLookSmoothing;
+                if (lookSmoothing == clamped)
+                    return;
+                lookSmoothing = clamped;
+                Save();
+            }
+        }
+
         public void Reload()
         {
             loaded = false;
             loadedFrom = null;
             loadedFor = null;
             invertLook = false;
+            lookSmoothing = DefaultLookSmoothing;
         }
 
         void EnsureLoaded()
@@ -101,6 +140,7 @@ public static class DesktopSettings
             loadedFor = data;
             loadedFrom = path;
             invertLook = false;
+            lookSmoothing = DefaultLookSmoothing;
             if (path == null || !System.IO.File.Exists(path))
                 return;
             try
@@ -114,6 +154,8 @@ public static class DesktopSettings
                     string value = line[(equals + 1)..].Trim();
                     if (key == InvertLookKey)
                         invertLook = value is "1" or "true";
+                    else if (key == LookSmoothingKey && float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float smoothing) && float.IsFinite(smoothing))
+                        lookSmoothing = Math.Clamp(smoothing, 0f, 1f);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -130,7 +172,8 @@ public static class DesktopSettings
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                System.IO.File.WriteAllText(path, InvertLookKey + "=" + (invertLook ? "1" : "0") + "\n");
+                System.IO.File.WriteAllText(path, InvertLookKey + "=" + (invertLook ? "1" : "0") + "\n"
+                    + LookSmoothingKey + "=" + lookSmoothing.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "\n");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

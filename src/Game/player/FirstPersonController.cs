@@ -60,6 +60,9 @@ public class FirstPersonController : Behaviour
     bool spent;
     float restTime;
 
+    /// <summary>True while the player is on a ladder: the climb moves him, not the walking or gravity.</summary>
+    public bool isClimbing;
+
     // Reused by the ground test, so it allocates nothing per frame.
     readonly List<Collider> groundHits = new();
 
@@ -72,6 +75,11 @@ public class FirstPersonController : Behaviour
 
     protected override void OnFrame()
     {
+        if (isClimbing)
+        {
+            _verticalVelocity = 0f;
+            return;
+        }
         JumpAndGravity();
         GroundedCheck();
         Move();
@@ -215,7 +223,8 @@ public class FirstPersonController : Behaviour
             spent = false;
     }
 
-    Vector2 ReadInput()
+    /// <summary>The movement input of this frame: the joystick in the mobile scheme, the keyboard axes otherwise (x sideways, y forward).</summary>
+    public Vector2 ReadInput()
     {
         var settings = VexmoorGameManager.Instance;
         if (settings != null && settings.controllerType == ControllerType.Mobile)

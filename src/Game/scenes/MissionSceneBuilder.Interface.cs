@@ -50,6 +50,7 @@ public static partial class MissionSceneBuilder
         UiRect.Of(blood).Stretch();
         blood.SetActive(false);
         hud.Image_Sprite_Blood = blood;
+        BuildHitMarker(scene, root);
 
         var game = Element(scene, root, "Panel_GameUI", FullCanvas);
         UiRect.Of(game).Stretch();
@@ -145,7 +146,7 @@ public static partial class MissionSceneBuilder
         blueCharge.Round = true;
         var dial = blueCharge.Object.Transform.Parent!.Object;
         dial.GetComponent<UiImage>()!.Round = true;
-        Label(scene, dial, "Label_BlueLight", new UiRow(-80, 145, 48).Next(300), "BLUE LIGHT (RMB)", 34);
+        BlueLightCaption(scene, dial);
         torch.SetActive(false);
         hud.Button_Flashlight = torch;
 
@@ -179,6 +180,7 @@ public static partial class MissionSceneBuilder
         objective.Object.SetActive(false);
 
         BuildSprintGauge(scene, game, movement);
+        BuildPrompt(scene, game, root);
 
         for (int i = 0; i < game.Transform.ChildCount; i++)
             UiRect.Of(game.Transform.GetChild(i).Object).AnchorToNearest(Layout);
@@ -210,6 +212,7 @@ public static partial class MissionSceneBuilder
         var lines = new UiColumn(460, 470, 1020, gap: 30);
         var sensitivityLine = UiRow.Along(lines.Next(70), gap: ButtonGap);
         var invertLine = UiRow.Along(lines.Next(70), gap: ButtonGap);
+        var smoothingLine = UiRow.Along(lines.Next(70), gap: ButtonGap);
         Label(scene, settings, "Caption_Sensitivity", sensitivityLine.Next(420), "LOOK SENSITIVITY", 38).Alignment = UiTextAlignment.MiddleLeft;
         var sensitivityCell = sensitivityLine.Next(440);
         var sensitivity = Slider(scene, settings, sensitivityCell.Middle(sensitivityCell.Width, 20));
@@ -222,7 +225,8 @@ public static partial class MissionSceneBuilder
         Label(scene, settings, "Caption_InvertLook", invertLine.Next(420), "INVERT LOOK", 38).Alignment = UiTextAlignment.MiddleLeft;
         var invert = Toggle(scene, settings, invertLine.Next(70));
         invert.Object.Name = "Toggle_InvertLook";
-        Button(scene, settings, "Button_Close_Settings", UiColumn.Centred(CentreX, 700, 400).Next(100), "BACK").Clicked += hud.Click_Close_Settings;
+        BuildLookSmoothingRow(scene, settings, smoothingLine, hud);
+        Button(scene, settings, "Button_Close_Settings", UiColumn.Centred(CentreX, 800, 400).Next(100), "BACK").Clicked += hud.Click_Close_Settings;
         hud.Slider_Sensitivity = sensitivity;
         hud.Text_Sensitivity = sensitivityValue;
         hud.Toggle_InvertLook = invert;

@@ -76,7 +76,10 @@ public static partial class MissionSceneBuilder
         manager.grenadeFillerTime = 5f;
         BuildLootAndCart(scene, level, manager);
         BuildWorld(scene, level, manager, look);
-        BuildDemons(scene, level, manager, player.Transform);
+        BuildHouse(scene, level, manager);
+        BuildDemons(scene, level, manager, player.Transform, player.FlashLight!);
+        if (GameServices.Of(scene.Engine).NoDemons)
+            HoldDemonsBack(scene, manager);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }
@@ -151,7 +154,9 @@ public static partial class MissionSceneBuilder
         flashlight.Light = beam;
         flashlight.positionTarget = hold.Transform;
         flashlight.target = aim.Transform;
-        flashlight.aimPoint = torch.Transform;
+        // The burn rays leave from the eye along the view, so they burn what the centre dot is on
+        // while the beam itself still swings after the look.
+        flashlight.aimPoint = eye.Transform;
         // The burn rays stop at walls and demons, never at the player's own body or the loot he carries.
         flashlight.layerMask = PhysicsWorld.DefaultRaycastLayers & ~Layers.MaskOf(Layers.Define(GameLayers.Player)) & ~Layers.MaskOf(Layers.Define(GameLayers.Loot));
         var hum = torch.AddComponent<AudioSource>();
@@ -195,7 +200,7 @@ public static partial class MissionSceneBuilder
         demonPoint.Transform.LocalPosition = new Vector3(0f, -EyeHeight, 0.9f);
         demonPoint.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var ladderPoint = scene.CreateObject("LadderPointInCamera", look.Transform);
-        ladderPoint.Transform.LocalPosition = new Vector3(0.35f, -0.35f, 0.8f);
+        PoseCarriedLadder(ladderPoint.Transform);
 
         var record = body.AddComponent<HeroPlayerScript>();
         record.firstPersonController = movement;

@@ -28,6 +28,9 @@ public sealed class GameServices
     /// <summary>Which ad network the ads manager builds when no <see cref="AdNetwork"/> is given.</summary>
     public AdNetworkMode AdsMode { get; set; } = AdNetworkMode.House;
 
+    /// <summary>Missions without demons: the house can be tried by hand in peace (a launch option for testing).</summary>
+    public bool NoDemons { get; set; }
+
     /// <summary>The ad network; when null the ads manager builds the house network in <see cref="AdsMode"/>.</summary>
     public IAdNetwork? AdNetwork { get; set; }
 

@@ -77,6 +77,8 @@ public class GameCanvas : Behaviour
     public UiSlider? Slider_Sensitivity;
     public UiText? Text_Sensitivity;
     public UiToggle? Toggle_InvertLook;
+    public UiSlider? Slider_LookSmoothing;
+    public UiText? Text_LookSmoothing;
 
     protected override void OnCreated() => slot.Register(this);
 
@@ -157,8 +159,12 @@ public class GameCanvas : Behaviour
 
     public void Click_Continue()
     {
-        HeroPlayerScript.Instance?.ActivatePlayerInputs();
-        SetLook(true);
+        // A dead player stays still and his view fixed; only time runs on, into the death's wait.
+        if (!isGameOver)
+        {
+            HeroPlayerScript.Instance?.ActivatePlayerInputs();
+            SetLook(true);
+        }
         Clock.TimeScale = 1f;
         Panel_Pause?.SetActive(false);
         Panel_GameUI?.SetActive(true);
@@ -173,6 +179,9 @@ public class GameCanvas : Behaviour
         Slider_Sensitivity?.SetValueWithoutNotify(sensitivity);
         ShowSensitivity(sensitivity);
         Toggle_InvertLook?.SetIsOnWithoutNotify(DesktopSettings.InvertLook);
+        float smoothing = DesktopSettings.LookSmoothing;
+        Slider_LookSmoothing?.SetValueWithoutNotify(smoothing);
+        ShowLookSmoothing(smoothing);
     }
 
     /// <summary>The sensitivity slider: stored at once, so the look uses it when play resumes.</summary>
@@ -183,6 +192,19 @@ public class GameCanvas : Behaviour
     }
 
     public void Change_InvertLook(bool on) => DesktopSettings.InvertLook = on;
+
+    /// <summary>The look smoothing slider: kept in the settings file at once.</summary>
+    public void Change_LookSmoothing(float value)
+    {
+        DesktopSettings.LookSmoothing = value;
+        ShowLookSmoothing(DesktopSettings.LookSmoothing);
+    }
+
+    void ShowLookSmoothing(float value)
+    {
+        if (Text_LookSmoothing != null)
+            Text_LookSmoothing.Text = value <= 0f ? "OFF" : value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     void ShowSensitivity(float value)
     {
@@ -214,7 +236,10 @@ public class GameCanvas : Behaviour
         if (settings.controllerType == ControllerType.PcAndConsole)
         {
             // The window going to the background pauses too, as Escape does, and frees the cursor.
-            if ((input.GetKeyDown(Key.Escape) || (input.FocusLost && !isPaused)) && !isGameOver && !MissionPanelOpen())
+            // A pause that a death caught open still closes, so the death can run its course.
+            if (isPaused && isGameOver && input.GetKeyDown(Key.Escape))
+                ToggleEscapePause(input);
+            else if ((input.GetKeyDown(Key.Escape) || (input.FocusLost && !isPaused)) && !isGameOver && !MissionPanelOpen())
                 ToggleEscapePause(input);
         }
         else if (settings.controllerType == ControllerType.Mobile)
@@ -458,7 +483,11 @@ public class GameCanvas : Behaviour
         ladder.Tag = GameTags.Untagged;
         AudioManager.Instance?.Play_Item_Grab();
         if (ladder.GetComponent<LadderScript>() is { } script)
+        {
             script.isPut = true;
+            // Where it leads: the climb ends on that floor.
+            script.landingHeight = LadderPutPoint.Object.GetComponent<LadderLanding>()?.height ?? 0f;
+        }
         player.Carrying_Ladder = null;
         LadderPutPoint.Object.Destroy();
     }

@@ -165,8 +165,8 @@ public sealed partial class LevelMap
                 {
                     section = trimmed switch
                     {
-                        "[level]" or "[grid]" or "[placements]" => trimmed,
-                        _ => throw Fault(lineNumber, line.Length - trimmed.Length + 1, $"unknown section {trimmed}; expected [level], [grid] or [placements]."),
+                        "[level]" or "[grid]" or "[placements]" or "[rooms]" => trimmed,
+                        _ => throw Fault(lineNumber, line.Length - trimmed.Length + 1, $"unknown section {trimmed}; expected [level], [grid], [placements] or [rooms]."),
                     };
                     continue;
                 }
@@ -175,6 +175,7 @@ public sealed partial class LevelMap
                     case "[level]": ReadSetting(line, lineNumber); break;
                     case "[grid]": gridRows.Add(line); gridLines.Add(lineNumber); break;
                     case "[placements]": ReadPlacement(line, lineNumber); break;
+                    case "[rooms]": ReadRoom(line, lineNumber); break;
                     default: throw Fault(lineNumber, 1, "text before the first section; start with [level], [grid] or [placements].");
                 }
             }
@@ -318,6 +319,7 @@ public sealed partial class LevelMap
             CheckKeys();
             var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns, gridLines.ToArray(), lines.Length);
             LevelCheck.Check(map);
+            map.rooms = CheckRooms(map);
             return map;
         }
 
