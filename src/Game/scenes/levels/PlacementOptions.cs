@@ -16,6 +16,7 @@ public readonly record struct PlacementContents(bool IsKey, int KeyId, string Lo
 /// <item><c>holds=key:N</c> or <c>holds=loot:NAME</c>: what a drawer, cabinet, chest or raised spot holds.</item>
 /// <item><c>note="TEXT"</c>: what a note says.</item>
 /// <item><c>flicker</c>: a lamp that flickers.</item>
+/// <item><c>machine=N</c>: a floor arrow that leads to the machine of pair N (otherwise it leads to the cart).</item>
 /// </list>
 /// </summary>
 public sealed class PlacementOptions
@@ -29,6 +30,10 @@ public sealed class PlacementOptions
     public PlacementContents? Holds { get; private set; }
     public string? Note { get; private set; }
     public bool Flicker { get; private set; }
+
+    /// <summary>On a guide: the pair of the machine it leads to; null for a guide to the cart.</summary>
+    public int? Machine { get; private set; }
+    public int MachineColumn { get; private set; }
 
     /// <summary>Column (1-based) of each option as written, for the checks that need the whole map.</summary>
     public int KeyColumn { get; private set; }
@@ -156,10 +161,18 @@ public sealed class PlacementOptions
                 NeedValue(false);
                 Flicker = true;
                 break;
+            case "machine":
+                Allow(PlacementKind.Guide);
+                NeedValue(true);
+                Machine = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int pair)
+                    ? pair
+                    : throw fault(valueColumn, $"a machine is named by its pair number (0, 1, 2, ...), not '{value}'.");
+                MachineColumn = column;
+                break;
             case "kind" or "price":
                 throw fault(column, $"'{name}' applies to loot and fixedloot only, not to a {kindName}.");
             default:
-                throw fault(column, $"unknown option '{name}'; expected key=N, locked, open, hinge=left|right, holds=key:N, holds=loot:NAME, note=\"...\" or flicker.");
+                throw fault(column, $"unknown option '{name}'; expected key=N, locked, open, hinge=left|right, holds=key:N, holds=loot:NAME, note=\"...\", flicker or machine=N.");
         }
     }
 
