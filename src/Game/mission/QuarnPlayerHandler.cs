@@ -64,6 +64,9 @@ public class QuarnPlayerHandler : Behaviour
     float heldRadius;
     float heldShownScale = 1f;
 
+    // Where the player's body stood in the last carrying frame.
+    Vector3? carriedFrom;
+
     /// <summary>The loot object under the aim (the held one while carrying), if any.</summary>
     public SceneObject? CurrentTarget => Alive(currentTarget);
 
@@ -244,6 +247,7 @@ public class QuarnPlayerHandler : Behaviour
     {
         heldLoot = lootObject;
         velocity = Vector3.Zero;
+        carriedFrom = null;
         KeepHeldParts(lootObject);
         if (lootObject.GetComponent<RigidBody>() is { } body)
         {
@@ -263,6 +267,12 @@ public class QuarnPlayerHandler : Behaviour
             return;
         var item = heldLoot.Transform;
         float dt = Clock.DeltaTime;
+        // The piece goes where the player walks, so the spring smooths only the turns of the view:
+        // walking or sprinting does not leave it trailing behind him out of sight.
+        var body = Transform.Position;
+        if (carriedFrom is Vector3 last)
+            item.Position += body - last;
+        carriedFrom = body;
         var current = item.Position;
         var goal = HoldGoal(heldLoot, lootHoldPoint.Position);
 
@@ -338,9 +348,18 @@ public class QuarnPlayerHandler : Behaviour
             }
             held.Layer = IgnoreRaycastLayer();
             held.Tag = GameTags.CollectedItem;
-            // It falls into the cart and rides with it; the cart floor locks it in place.
+            // It falls into the cart and rides with it; the cart floor locks it in place. Let go
+            // beside the cart, it is first put over the basin, so it lands in it and not by a wheel.
             if (manager?.cartController is { } cart)
+            {
+                if (cart.loadPoint != null)
+                {
+                    held.Transform.Position = cart.LoadPosition(inventoryManager?.Count ?? 0);
+                    if (body != null)
+                        body.Velocity = Vector3.Zero;
+                }
                 held.Transform.SetParent(cart.Transform, keepWorldPose: true);
+            }
             // The dropped loot is no longer an "Item", so its leaving the zone would never clear the
             // flag, and every later drop anywhere would count as a drop into the cart.
             isTriggeringWithCart = false;

@@ -302,6 +302,9 @@ public static partial class MissionSceneBuilder
 
         var cart = root.AddComponent<CartController>();
         cart.player = player;
+        var load = scene.CreateObject("LoadPoint", root.Transform);
+        load.Transform.LocalPosition = new Vector3(0f, floorHeight + sideHeight + 0.25f, 0f);
+        cart.loadPoint = load.Transform;
         // It sweeps with its basin's box, lifted clear of the floor, against the level only.
         const float clearance = 0.06f;
         float sweepTop = floorHeight + sideHeight;

@@ -332,6 +332,49 @@ public sealed class LootHandlingTests : IDisposable
         return item;
     }
 
+    /// <summary>Beside the cart, the hold point hangs over its side wall, not its basin.</summary>
+    [Fact]
+    public void LootLetGoBesideTheCart_LandsInItsBasin_AndRidesThere()
+    {
+        var item = LootAhead(4, 1f);
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.Aim(rig.CartHome + new Vector3(0f, 1.6f, -1.6f), Vector3.UnitZ);
+        rig.RunSeconds(1);
+        Assert.True(rig.Hands.isTriggeringWithCart);
+
+        rig.Hands.DropLootToCart();
+        rig.RunSeconds(1.5);
+
+        var inCart = rig.Cart.Transform.InverseTransformPoint(item.Transform.Position);
+        var basin = MissionSceneBuilder.CartBasin;
+        Assert.True(MathF.Abs(inCart.X) < basin.X / 2f && MathF.Abs(inCart.Z) < basin.Z / 2f, $"the loot lies at {inCart} in the cart");
+        Assert.InRange(inCart.Y, basin.Y, basin.Y + 0.4f);
+    }
+
+    [Fact]
+    public void CarriedLoot_KeepsToTheHoldPoint_WhileThePlayerSprints()
+    {
+        var item = LootAhead(2, 1f);
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.RunSeconds(1);
+
+        // Player and view go west along the corridor at a sprint, looking the way they came.
+        float farthest = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            var step = new Vector3(-6f / 60f, 0f, 0f);
+            rig.PlayerBody.Position += step;
+            rig.Camera.Transform.Position += step;
+            rig.RunFrame();
+            farthest = MathF.Max(farthest, Vector3.Distance(item.Transform.Position, rig.Hands.lootHoldPoint!.Position));
+        }
+        Assert.True(farthest < 0.15f, $"the loot trailed {farthest} m behind its hold point");
+    }
+
     [Fact]
     public void DropIntoTheCart_CountsThePriceOnce_EvenWhenTheSameLootIsDroppedAgain()
     {
