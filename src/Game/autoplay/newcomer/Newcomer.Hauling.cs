@@ -16,8 +16,8 @@ public sealed partial class Newcomer
     /// <summary>Held loot this close over the cart's middle, across the floor, is let go.</summary>
     const float OverCart = 0.5f;
 
-    /// <summary>How far in front of the machine's mouth he lines up with the cart, in metres.</summary>
-    const float MachineRunUp = 4.2f;
+    /// <summary>How far in front of the machine's mouth the cart is brought before he pushes it straight in, in metres.</summary>
+    const float MachineRunUp = 3.2f;
 
     /// <summary>A held cart farther than this from him has stayed behind (it rides 2 m ahead).</summary>
     const float CartLeftBehind = 3.3f;
@@ -25,11 +25,15 @@ public sealed partial class Newcomer
     const float BackOffSeconds = 1.6f;
     const float BackUpSeconds = 1.2f;
 
+    /// <summary>How far beyond the cart, along its way, he heads while pushing, in metres.</summary>
+    const float CartLead = 1.5f;
+
     Remembered? lootTarget;
     double lootSince;
     bool linedUp;
     float cartLagTime;
     float backUpTime;
+    int wedges;
 
     // Loot.
 
@@ -40,7 +44,8 @@ public sealed partial class Newcomer
         if (lootTarget != null && Step == NewcomerStep.ToLoot && now - lootSince > LootPatience)
         {
             Log.Info("The newcomer cannot get at a loot piece and leaves it for now.");
-            lootTarget.LeftUntil = now + LeaveLootSeconds;
+            // Tried more than twice, it is out of his reach for good.
+            lootTarget.LeftUntil = ++lootTarget.Failures > 2 ? double.PositiveInfinity : now + LeaveLootSeconds;
             lootTarget = null;
         }
         Remembered? best = null;
@@ -49,7 +54,7 @@ public sealed partial class Newcomer
         for (int i = 0; i < things.Count; i++)
         {
             var thing = things[i];
-            if (thing.Kind != SightKind.Loot || thing.InCart || thing.LeftUntil > now || thing == held)
+            if (thing.Kind != SightKind.Loot || thing.InCart || thing.Delivered || thing.LeftUntil > now || thing == held)
                 continue;
             if (!routes!.NearestReached(thing.Position, AimFrom, out int x, out int z))
                 continue;
@@ -151,6 +156,9 @@ public sealed partial class Newcomer
             limbs.Stop();
             Click();
             holding = false;
+            dropped = held;
+            collectedAtDrop = collected;
+            droppedAt = Clock.Time;
             held = null;
             Log.Info("The newcomer lets his loot go over the cart.");
             thinkIn = 0.6f;
@@ -214,7 +222,32 @@ public sealed partial class Newcomer
             return;
         if (Step != NewcomerStep.ToCartHandle)
             GoTo(NewcomerStep.ToCartHandle);
+        // He takes hold from the side away from where the cart is to go, so it starts off ahead of him.
+        if (machine != null && HandleSide(body, out var handle) && PathNear(handle, 0.7f))
+            return;
         PathNear(cart.Position, 1.6f);
+    }
+
+    /// <summary>Where to stand to push the cart toward the machine: behind it, opposite the first stretch of its way there.</summary>
+    bool HandleSide(Transform body, out Vector3 handle)
+    {
+        handle = default;
+        var cartAt = cart!.Position;
+        routes!.SearchFrom(cartAt, WalkClearance);
+        if (!routes.NearestReached(RunUp(), 1.5f, out int x, out int z))
+        {
+            routes.SearchFrom(body.Position, WalkClearance);
+            return false;
+        }
+        routes.PathTo(x, z, path);
+        pathNext = 0;
+        var ahead = path.Count > 0 ? PointAhead(cartAt, 2f) : RunUp();
+        var away = Flat(ahead - cartAt);
+        routes.SearchFrom(body.Position, WalkClearance);
+        if (away.LengthSquared() < 0.01f)
+            return false;
+        handle = cartAt - Vector3.Normalize(away) * 1.7f;
+        return true;
     }
 
     void ActCartHandle(Transform body, TouchpadFPSLook look)
@@ -222,7 +255,9 @@ public sealed partial class Newcomer
         if (cart == null)
             return;
         float across = Flat(cart.Position - body.Position).Length();
-        if (eyes!.CartButtonShown)
+        // At its handle (the end of his walk), facing it, he takes hold.
+        bool there = arrived || path.Count == 0 || stepTime > 10f;
+        if (eyes!.CartButtonShown && there)
         {
             limbs!.Stop();
             Click(Key.C);
@@ -232,7 +267,7 @@ public sealed partial class Newcomer
             GoTo(NewcomerStep.ToMachine);
             return;
         }
-        if (across < 2.6f)
+        if (there && across < 2.6f)
         {
             var eye = eyes.Eye;
             limbs!.LookAt(look, eye, new Vector3(cart.Position.X, eye.Y - 0.6f, cart.Position.Z), 4f);
@@ -257,13 +292,16 @@ public sealed partial class Newcomer
         }
         if (linedUp)
             return;
+        // The cart rides ahead of him, so the way is planned for the cart, from where it stands.
+        var from = cart != null && Clock.Time - cart.SeenAt < 1.0 ? cart.Position : body.Position;
         var runUp = RunUp();
-        if (Flat(runUp - body.Position).Length() < 0.8f)
+        if (Flat(runUp - from).Length() < 1.0f)
         {
             linedUp = true;
             stepTime = 0f;
             return;
         }
+        routes!.SearchFrom(from, WalkClearance);
         PathNear(runUp, 1.5f);
     }
 
@@ -324,10 +362,42 @@ public sealed partial class Newcomer
             }
             return;
         }
-        WalkAndLook(body, look, 10f);
-        // Wedged: a step back draws the cart out of the frame.
+        PushAlong(body, look);
+        // Wedged: a step back draws the cart out of the frame; wedged again and again, he takes hold afresh.
         if (bumped)
+        {
             backUpTime = BackUpSeconds;
+            if (++wedges % 3 == 0 && clickFrames == 0)
+            {
+                Log.Info("The newcomer is wedged with the cart; he lets it go and takes hold of it again.");
+                Click(Key.C);
+                cartHeld = false;
+                GoTo(NewcomerStep.ToCartHandle);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One frame of pushing: the cart follows the way planned for it when he heads for a point a
+    /// little beyond it on that way, as it rides two metres ahead of him wherever he faces.
+    /// </summary>
+    void PushAlong(Transform body, TouchpadFPSLook look)
+    {
+        var cartAt = cart!.Position;
+        while (pathNext < path.Count && Flat(path[pathNext] - cartAt).Length() < NewcomerMap.CellSize * 1.5f)
+            pathNext++;
+        if (pathNext >= path.Count)
+        {
+            limbs!.Stop();
+            arrived = true;
+            return;
+        }
+        var aim = PointAhead(cartAt, CartLead);
+        var feet = body.Position;
+        bumped = Bumped(body);
+        var toward = aim - feet;
+        limbs!.TurnTo(look, AutoPilot.YawOf(toward), 10f);
+        limbs.Steer(body, toward);
     }
 
     void DecideBackOff(Transform body)

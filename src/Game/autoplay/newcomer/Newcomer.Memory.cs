@@ -19,6 +19,10 @@ public sealed partial class Newcomer
         public double LeftUntil;
         /// <summary>A floor sign he has walked by.</summary>
         public bool Passed;
+        /// <summary>Loot he let go over the cart, after which the cart's amount rose: it counts, wherever it came to rest.</summary>
+        public bool Delivered;
+        /// <summary>How often he gave up on this loot piece.</summary>
+        public int Failures;
     }
 
     /// <summary>A loot piece seen this close to the eye, high in the view, is the one in his hands.</summary>
@@ -32,6 +36,9 @@ public sealed partial class Newcomer
     bool cartHeld;
     double heldSeenAt;
     double priceSeenAt;
+    Remembered? dropped;
+    float collectedAtDrop;
+    double droppedAt;
     /// <summary>What the cart's label last said it holds, and the display's target.</summary>
     float collected;
     float target = float.NaN;
@@ -72,7 +79,6 @@ public sealed partial class Newcomer
             {
                 case SightKind.Cart:
                     cart = known;
-                    map.Open(sight.Position, 1.1f);
                     if (!float.IsNaN(NumberIn(sight.Word)))
                         collected = NumberIn(sight.Word);
                     break;
@@ -89,6 +95,19 @@ public sealed partial class Newcomer
                     break;
             }
         }
+        // The cart's amount rose after he let a piece go over it: that piece is in.
+        if (dropped != null)
+        {
+            if (collected > collectedAtDrop)
+            {
+                dropped.Delivered = true;
+                dropped = null;
+            }
+            else if (now - droppedAt > 2.5)
+            {
+                dropped = null;
+            }
+        }
         float shownTarget = NumberIn(eyes.TargetText);
         if (!float.IsNaN(shownTarget))
             target = shownTarget;
@@ -97,7 +116,7 @@ public sealed partial class Newcomer
         for (int i = things.Count - 1; i >= 0; i--)
         {
             var thing = things[i];
-            if (thing.Kind != SightKind.Loot || thing.SeenAt == now || thing == held)
+            if (thing.Kind != SightKind.Loot || thing.SeenAt == now || thing == held || thing.Delivered)
                 continue;
             if (Vector3.Distance(thing.Position, eye) < 8f && eyes.CanSee(thing.Position))
                 things.RemoveAt(i);

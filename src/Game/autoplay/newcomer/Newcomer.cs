@@ -55,6 +55,9 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
     /// <summary>Frames between two depth views taken into the map.</summary>
     const int DepthEveryFrames = 4;
 
+    /// <summary>Half the cart's diagonal across the floor, and a little over, in metres.</summary>
+    const float CartFootprint = 0.95f;
+
     public AutoPlayInput? Input;
 
     public bool QuitWhenDone;
@@ -182,7 +185,11 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
         if (Clock.FrameCount % DepthEveryFrames == 0)
         {
             eyes!.SeeDepth(depth);
-            map.Take(depth);
+            // The cart where he last saw it is a thing, not a wall.
+            if (cart != null)
+                map.Take(depth, cart.Position, CartFootprint);
+            else
+                map.Take(depth);
         }
         eyes!.Look();
         Remember(body);

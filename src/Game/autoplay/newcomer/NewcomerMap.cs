@@ -33,8 +33,12 @@ public sealed class NewcomerMap
         placed = false;
     }
 
-    /// <summary>Takes in one depth view: open floor along each ray, a wall where it ended on something solid.</summary>
-    public void Take(DepthView view)
+    /// <summary>
+    /// Takes in one depth view: open floor along each ray, a wall where it ended on something solid,
+    /// unless it ended within <paramref name="notAWallRadius"/> of <paramref name="notAWall"/> across
+    /// the floor (the cart he sees there, which moves: it is no wall to remember).
+    /// </summary>
+    public void Take(DepthView view, Vector3 notAWall = default, float notAWallRadius = 0f)
     {
         for (int i = 0; i < view.Count; i++)
         {
@@ -56,27 +60,9 @@ public sealed class NewcomerMap
                     Pass(at - side);
                 }
             }
-            if (view.Solid[i])
-                Hit(origin + direction * (distance + 0.05f));
-        }
-    }
-
-    /// <summary>What stands at <paramref name="at"/> is known not to be a wall (the cart seen there, which moves).</summary>
-    public void Open(Vector3 at, float radius)
-    {
-        int cells = (int)MathF.Ceiling(radius / CellSize);
-        if (!ToCell(at, out int cx, out int cz))
-            return;
-        for (int z = cz - cells; z <= cz + cells; z++)
-        {
-            for (int x = cx - cells; x <= cx + cells; x++)
-            {
-                if (x < 0 || z < 0 || x >= Side || z >= Side)
-                    continue;
-                int index = z * Side + x;
-                if (seen[index])
-                    evidence[index] = Math.Min(evidence[index], (sbyte)0);
-            }
+            var end = origin + direction * (distance + 0.05f);
+            if (view.Solid[i] && new Vector2(end.X - notAWall.X, end.Z - notAWall.Z).Length() > notAWallRadius)
+                Hit(end);
         }
     }
 
