@@ -76,7 +76,7 @@ public static partial class MissionSceneBuilder
         manager.grenadeFillerTime = 5f;
         BuildLootAndCart(scene, level, manager);
         BuildWorld(scene, level, manager, look);
-        BuildDemons(scene, level, manager, player.Transform);
+        BuildDemons(scene, level, manager, player.Transform, player.FlashLight!);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }
@@ -151,7 +151,9 @@ public static partial class MissionSceneBuilder
         flashlight.Light = beam;
         flashlight.positionTarget = hold.Transform;
         flashlight.target = aim.Transform;
-        flashlight.aimPoint = torch.Transform;
+        // The burn rays leave from the eye along the view, so they burn what the centre dot is on
+        // while the beam itself still swings after the look.
+        flashlight.aimPoint = eye.Transform;
         // The burn rays stop at walls and demons, never at the player's own body or the loot he carries.
         flashlight.layerMask = PhysicsWorld.DefaultRaycastLayers & ~Layers.MaskOf(Layers.Define(GameLayers.Player)) & ~Layers.MaskOf(Layers.Define(GameLayers.Loot));
         var hum = torch.AddComponent<AudioSource>();
