@@ -115,7 +115,7 @@ public static partial class MissionSceneBuilder
         // Jump in the bottom right corner; the cart's button and the loot's beside it, leftwards.
         var jumpArea = UiRow.FromRight(1860, 800, 200).Next(200);
         var actions = UiRow.FromRight(jumpArea.X - ButtonGap, 860, 120, gap: ButtonGap);
-        var cartArea = actions.Next(240);
+        var cartArea = actions.Next(320);
         var lootArea = actions.Next(280);
 
         var jump = Button(scene, game, "Button_Jump", jumpArea, "JUMP");

@@ -205,9 +205,13 @@ public static partial class MissionSceneBuilder
                 Log.Error($"The level's loot can be worth as little as {NumberText.General(least)}, short of {NumberText.General(LootSpare)} times the highest target ({NumberText.General(terms.maxTargetAmount)}); some missions cannot be won.");
         }
 
-        // The player walks through loot, so neither what lies about nor what he carries blocks his way.
+        // The player walks through loot, so neither what lies about nor what he carries blocks his way,
+        // and his capsule does not shove it about either: he walks up to a piece and it stays put.
         if (manager.firstPersonController?.Object.GetComponent<CharacterMover>() is { } mover)
+        {
             mover.CollisionMask &= ~Layers.MaskOf(lootLayer);
+            scene.Engine.Physics().IgnoreLayerCollision(mover.Object.Layer, lootLayer);
+        }
 
         if (hands == null)
             return;

@@ -25,11 +25,27 @@ public class MissionDesktopControls : Behaviour
             return;
         SetCaption(PickUpButton, "PICK UP (LMB)");
         SetCaption(DropButton, "DROP (LMB)");
-        SetCaption(CartButton, "CART (C)");
+        SetCaption(CartButton, GrabCaption);
+    }
+
+    // The cart's caption says what C will do: grab the free cart or let the pushed one go.
+    const string GrabCaption = "GRAB CART (C)";
+    const string LeaveCaption = "LEAVE CART (C)";
+    bool captionSaysLeave;
+
+    void UpdateCartCaption()
+    {
+        bool grabbed = GameManager.Instance?.cartController is { isCartGrabbed: true };
+        if (grabbed == captionSaysLeave)
+            return;
+        captionSaysLeave = grabbed;
+        SetCaption(CartButton, grabbed ? LeaveCaption : GrabCaption);
     }
 
     protected override void OnFrame()
     {
+        if (IsDesktop)
+            UpdateCartCaption();
         if (!IsDesktop || GameCanvas.Instance is { isGameOver: true } || GameManager.Instance?.UiManager is { IsAnyPanelOpen: true })
             return;
         var input = Engine.Input();
@@ -42,8 +58,12 @@ public class MissionDesktopControls : Behaviour
             else if (IsShown(PickUpButton))
                 PickUpButton!.Click();
         }
+        // One action per press: the click grabs the free cart or lets the pushed one go.
         if (input.GetKeyDown(CartKey) && IsShown(CartButton))
+        {
             CartButton!.Click();
+            UpdateCartCaption();
+        }
     }
 
     static bool IsDesktop => VexmoorGameManager.Instance is { controllerType: ControllerType.PcAndConsole };
