@@ -142,7 +142,8 @@ public sealed partial class Newcomer
         }
         if (cart == null)
         {
-            WalkAndLook(body, look);
+            if (WalkAndLook(body, look))
+                limbs!.Stop();
             return;
         }
         var basin = cart.Position + new Vector3(0f, 0.5f, 0f);
@@ -254,6 +255,7 @@ public sealed partial class Newcomer
     {
         if (cart == null)
             return;
+        bool walked = WalkAndLook(body, look);
         float across = Flat(cart.Position - body.Position).Length();
         // At its handle (the end of his walk), facing it, he takes hold.
         bool there = arrived || path.Count == 0 || stepTime > 10f;
@@ -272,6 +274,10 @@ public sealed partial class Newcomer
             var eye = eyes.Eye;
             limbs!.LookAt(look, eye, new Vector3(cart.Position.X, eye.Y - 0.6f, cart.Position.Z), 4f);
             limbs.Steer(body, Flat(cart.Position - body.Position));
+        }
+        else if (walked)
+        {
+            limbs!.Stop();
         }
     }
 
@@ -324,7 +330,8 @@ public sealed partial class Newcomer
         }
         if (machine == null || cart == null)
         {
-            WalkAndLook(body, look);
+            if (WalkAndLook(body, look))
+                limbs!.Stop();
             return;
         }
         // A cart caught on a door frame stays behind: let it go and take hold of it again.

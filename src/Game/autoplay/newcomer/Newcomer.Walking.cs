@@ -53,16 +53,17 @@ public sealed partial class Newcomer
 
     /// <summary>
     /// One frame along the path: heads for a point a little ahead on it and looks a little further,
-    /// as a walker looks where he goes. True once the path's end is reached (or there is none).
+    /// as a walker looks where he goes. True once the path's end is reached (or there is none); then
+    /// the caller stops or steps on.
     /// </summary>
     bool WalkAndLook(Transform body, TouchpadFPSLook look, float pitch = 8f, bool lookAlong = true)
     {
         var feet = body.Position;
         while (pathNext < path.Count && Flat(path[pathNext] - feet).Length() < NewcomerMap.CellSize * 0.8f)
             pathNext++;
+        // At the end the keys are left to the caller: a stop and a step in one frame would cancel out.
         if (pathNext >= path.Count)
         {
-            limbs!.Stop();
             arrived = true;
             return true;
         }

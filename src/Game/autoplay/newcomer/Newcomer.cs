@@ -262,10 +262,11 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
                 limbs.TurnTo(look, lookAroundFrom + 90f * (quarter + 1), 5f);
                 break;
             case NewcomerStep.Exploring:
+                if (WalkAndLook(body, look))
+                    limbs!.Stop();
+                break;
             case NewcomerStep.ToCartHandle:
-                WalkAndLook(body, look);
-                if (Step == NewcomerStep.ToCartHandle)
-                    ActCartHandle(body, look);
+                ActCartHandle(body, look);
                 break;
             case NewcomerStep.ToLoot:
                 ActLoot(body, look);
