@@ -165,9 +165,10 @@ public sealed partial class Newcomer
             thinkIn = 0.6f;
             return;
         }
-        // Edge closer until the piece hangs over the basin.
-        if (across > 1.0f)
-            limbs.Steer(body, Flat(cart.Position - body.Position));
+        // Edge the piece itself toward the basin: walking at the cart would shove it away.
+        var nudge = held != null && Clock.Time - heldSeenAt < 0.3 ? Flat(cart.Position - held.Position) : Flat(cart.Position - body.Position);
+        if (across > 1.0f && nudge.Length() > OverCart * 0.5f)
+            limbs.Steer(body, nudge);
         else
             limbs.Stop();
     }

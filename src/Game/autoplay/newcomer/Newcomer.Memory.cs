@@ -112,6 +112,14 @@ public sealed partial class Newcomer
         if (!float.IsNaN(shownTarget))
             target = shownTarget;
 
+        // The cart not where he saw it last, while he looks right at that spot, has been moved: he looks for it again.
+        if (cart != null && cart.SeenAt != now && Vector3.Distance(cart.Position, eye) < 8f
+            && eyes.CanSee(cart.Position + new Vector3(0f, 0.6f, 0f)))
+        {
+            Log.Info("The newcomer does not find the cart where he saw it.");
+            things.Remove(cart);
+            cart = null;
+        }
         // Loot not where he left it, while he looks right at that spot, has gone (lifted, knocked away).
         for (int i = things.Count - 1; i >= 0; i--)
         {
