@@ -90,7 +90,7 @@ public sealed partial class Newcomer
         var eye = eyes!.Eye;
         float across = Flat(at - body.Position).Length();
         // The centre dot turns yellow over loot in reach: click.
-        if (eyes.DotOnLoot && across < AimFrom + 1.5f)
+        if (eyes.DotOnLoot && across < AimFrom + 1.5f && clickFrames == 0)
         {
             limbs!.Stop();
             Click();
@@ -152,7 +152,7 @@ public sealed partial class Newcomer
             return;
         limbs!.LookAt(look, eyes!.Eye, basin, 3f);
         bool over = held != null && Clock.Time - heldSeenAt < 0.3 && Flat(held.Position - cart.Position).Length() < OverCart;
-        if (over || stepTime > 12f && across < 2f)
+        if ((over || stepTime > 12f && across < 2f) && clickFrames == 0)
         {
             limbs.Stop();
             Click();
@@ -260,7 +260,7 @@ public sealed partial class Newcomer
         float across = Flat(cart.Position - body.Position).Length();
         // At its handle (the end of his walk), facing it, he takes hold.
         bool there = arrived || path.Count == 0 || stepTime > 10f;
-        if (eyes!.CartButtonShown && there)
+        if (eyes!.CartButtonShown && there && clickFrames == 0)
         {
             limbs!.Stop();
             Click(Key.C);

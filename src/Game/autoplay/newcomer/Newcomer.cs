@@ -193,6 +193,9 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
         }
         eyes!.Look();
         Remember(body);
+        // The cart button says whether he pushes the cart: it offers to leave it then.
+        if (eyes.CartButtonShown && clickFrames == 0)
+            cartHeld = eyes.CartCaption.Contains("LEAVE", StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>The decision of the moment: danger first, then the haul.</summary>

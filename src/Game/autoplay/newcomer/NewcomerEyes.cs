@@ -182,6 +182,9 @@ public sealed class NewcomerEyes
     /// <summary>The cart's grab button shows: the player stands at the free cart.</summary>
     public bool CartButtonShown => GameManager.Instance?.UiManager?.CartLeaveButton is { } button && button.Object.ActiveInHierarchy;
 
+    /// <summary>The cart button's caption ("GRAB CART (C)" or "LEAVE CART (C)"), empty while it does not show.</summary>
+    public string CartCaption => CartButtonShown && GameManager.Instance?.UiManager?.CartLeaveButton?.Object.GetComponentInChildren<UiText>() is { } caption ? caption.Text : "";
+
     /// <summary>How full the BLUE LIGHT dial is, 0 to 1.</summary>
     public float BlueDial => GameCanvas.Instance?.Image_BlueLight?.FillAmount ?? 0f;
 
