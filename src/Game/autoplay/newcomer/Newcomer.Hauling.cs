@@ -335,6 +335,12 @@ public sealed partial class Newcomer
                 limbs!.Stop();
             return;
         }
+        // The cart he pushes out of sight for a while: he looks round for it.
+        if (Clock.Time - cart.SeenAt > 2.0 && backUpTime <= 0f)
+        {
+            GoTo(NewcomerStep.LookingAround);
+            return;
+        }
         // A cart caught on a door frame stays behind: let it go and take hold of it again.
         float lag = Flat(cart.Position - body.Position).Length();
         cartLagTime = lag > CartLeftBehind ? cartLagTime + Clock.DeltaTime : 0f;

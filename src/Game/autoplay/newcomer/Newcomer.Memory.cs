@@ -113,7 +113,7 @@ public sealed partial class Newcomer
             target = shownTarget;
 
         // The cart not where he saw it last, while he looks right at that spot, has been moved: he looks for it again.
-        if (cart != null && cart.SeenAt != now && Vector3.Distance(cart.Position, eye) < 8f
+        if (cart != null && !cartHeld && cart.SeenAt != now && Vector3.Distance(cart.Position, eye) < 8f
             && eyes.CanSee(cart.Position + new Vector3(0f, 0.6f, 0f)))
         {
             Log.Info("The newcomer does not find the cart where he saw it.");
