@@ -8,7 +8,7 @@ public sealed partial class LaunchOptions
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
         "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]\n" +
-        "                 [--autoplay [newcomer]] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
+        "                 [--autoplay [newcomer]] [--no-demons] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
 
     /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
     public const long DefaultAutoPlayFrames = 30000;
@@ -36,6 +36,9 @@ public sealed partial class LaunchOptions
     /// <summary>Open a window rather than fullscreen (the default anyway; kept for scripts that say so).</summary>
     public bool Windowed { get; private set; }
 
+    /// <summary>True when the window's mode or size came with the launch (--windowed, --width, --height): the kept display settings then wait.</summary>
+    public bool WindowGiven { get; private set; }
+
     /// <summary>Window width in pixels.</summary>
     public int Width { get; private set; } = 1280;
 
@@ -53,6 +56,9 @@ public sealed partial class LaunchOptions
 
     /// <summary>With <see cref="AutoPlay"/>: the newcomer plays, who knows only what the screen shows, instead of the expert.</summary>
     public bool AutoPlayNewcomer { get; private set; }
+
+    /// <summary>Missions without demons, for trying the house by hand.</summary>
+    public bool NoDemons { get; private set; }
 
     /// <summary>A level map file that the missions are played on instead of the first level.</summary>
     public string? Level { get; private set; }
@@ -111,6 +117,7 @@ public sealed partial class LaunchOptions
                     break;
                 case "--windowed":
                     options.Windowed = true;
+                    options.WindowGiven = true;
                     break;
                 case "--width":
                 case "--height":
@@ -118,6 +125,7 @@ public sealed partial class LaunchOptions
                         return null;
                     if (!int.TryParse(side, NumberStyles.None, CultureInfo.InvariantCulture, out int pixels) || pixels < MinWindowSide || pixels > 16384)
                         return Fail($"{arg} needs a whole number of pixels from {MinWindowSide} to 16384, not '{side}'.", out error);
+                    options.WindowGiven = true;
                     if (arg == "--width")
                         options.Width = pixels;
                     else
@@ -144,6 +152,9 @@ public sealed partial class LaunchOptions
                         else if (who != "expert")
                             return Fail($"--autoplay is played by the expert, or by 'newcomer' when given; not '{who}'.", out error);
                     }
+                    break;
+                case "--no-demons":
+                    options.NoDemons = true;
                     break;
                 case "--level":
                     if (!TakeValue(args, ref i, arg, out var level, ref error))

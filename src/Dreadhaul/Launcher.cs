@@ -51,9 +51,10 @@ public static class Launcher
             errors.WriteLine(sceneError);
             return ExitBadOptions;
         }
-        if (options.AutoPlay && startScene != GameScenes.MissionSceneName)
+        // The scripted player finds its way in from the loading screen or the menu (it presses START).
+        if (options.AutoPlay && startScene is not (GameScenes.MissionSceneName or GameScenes.MainMenuSceneName or GameScenes.LoadingSceneName))
         {
-            errors.WriteLine($"--autoplay plays a mission, and scene '{startScene}' has none: give --scene 2 ({GameScenes.MissionSceneName}) or leave --scene out.");
+            errors.WriteLine($"--autoplay plays a mission, and scene '{startScene}' leads to none: give --scene 0, 1 or 2, or leave --scene out.");
             return ExitBadOptions;
         }
 
@@ -164,6 +165,8 @@ public static class Launcher
                         DataDirectory = directories.DataDirectory,
                         RemoteConfigSource = options.RemoteConfig,
                         AdsMode = options.Ads,
+                        WindowFixedByLaunch = options.WindowGiven || options.Screenshot != null || options.Bench,
+                        NoDemons = options.NoDemons,
                     },
                 },
             });

@@ -6,7 +6,7 @@ using Vexmoor;
 
 /// <summary>
 /// A scripted player for the mission scene, for tests and unattended runs. It plays through the
-/// real input path only (W, A, S, D, the mouse, its left button and C, through
+/// real input path only (W, A, S, D, the mouse, its buttons, C and G, through
 /// <see cref="AutoPlayInput"/>), plans its walks on the level's navigation routes, and decides from
 /// the game's own state: which loot the mission enabled, what is in the cart, what the machine
 /// says. It carries loot to the cart until the collected amount reaches the target or no loot is
@@ -94,6 +94,8 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
         if (Input == null)
             return;
         pilot ??= new AutoPilot(Input);
+        if (WayIn())
+            return;
         var manager = GameManager.Instance;
         if (manager != mission)
             BeginMission(manager);
@@ -114,6 +116,7 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
             lastProgressFrame = Clock.FrameCount;
         }
 
+        ThrowGrenadeWhenSwarmed(body.Transform, look);
         // A demon on his heels comes first: he turns and burns it, and the step waits meanwhile.
         if (Defend(body.Transform, look))
             return;

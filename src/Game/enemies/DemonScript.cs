@@ -23,6 +23,9 @@ public class DemonScript : Behaviour
 
     const float FireEffectSpacing = 0.5f;
 
+    /// <summary>Nearest a demon's feet come to the player's (metres): it strikes from where the whole of it is in view, never from inside the camera.</summary>
+    public const float PersonalSpace = 1.3f;
+
     // A demon counts as held in the light for this long after the last frame the beam touched it.
     const float BurnHoldSeconds = 0.3f;
     const float RemoveAfterDeath = 3f;
@@ -57,6 +60,10 @@ public class DemonScript : Behaviour
     public Outline? outliner;
     public bool isfreeze;
     public float LastTimeFireDamage;
+
+    /// <summary>The looped footfalls and breath of a walking demon, louder the faster it goes, so it is heard coming.</summary>
+    public AudioSource? audioSourceSteps;
+    public float StepsVolume = 1f;
 
     /// <summary>Seconds that must pass after a strike before the next one.</summary>
     public float StrikeSpacing = 2f;
@@ -123,9 +130,16 @@ public class DemonScript : Behaviour
     protected override void OnFrame()
     {
         if (currentStatus == BehoviourType.Dead)
+        {
+            if (audioSourceSteps is { IsPlaying: true })
+                audioSourceSteps.Stop();
             return;
+        }
+        float speed = agent != null && agent.Enabled ? agent.Velocity.Length() : 0f;
         if (animator != null && locomotionId >= 0 && animator.Enabled)
-            animator.SetFloat(locomotionId, agent != null ? agent.Velocity.Length() : 0f);
+            animator.SetFloat(locomotionId, speed);
+        Steps(speed);
+        KeepPersonalSpace();
         float now = Now;
         if (now < LastBehoviourTime + BehoviourPeriod)
             return;
@@ -254,6 +268,42 @@ public class DemonScript : Behaviour
             chaser.Set(Engine, null);
     }
 
+    // Pushed back along the line from the player when it (or he) closes in too far.
+    void KeepPersonalSpace()
+    {
+        if (agent == null || !agent.IsLive || HeroPlayerScript.Instance is not { } player)
+            return;
+        var away = Transform.Position - player.Transform.Position;
+        away.Y = 0f;
+        float distance = away.Length();
+        if (distance >= PersonalSpace)
+            return;
+        if (distance < 1e-3f)
+            away = player.Transform.Forward;
+        var wanted = player.Transform.Position + Vector3.Normalize(away) * PersonalSpace;
+        wanted.Y = Transform.Position.Y;
+        // Only onto floor close by: against a wall it stays where it is rather than jump through.
+        if (Engine.Navigation().SamplePosition(wanted, 0.5f, out var floor))
+            agent.Warp(floor.Position);
+    }
+
+    // Full strength at a run of 3 m/s; silent when it stands.
+    void Steps(float speed)
+    {
+        var source = audioSourceSteps;
+        if (source == null || !source.IsLive)
+            return;
+        if (speed < 0.3f)
+        {
+            if (source.IsPlaying)
+                source.Stop();
+            return;
+        }
+        source.Volume = StepsVolume * MathF.Min(1f, speed / 3f);
+        if (!source.IsPlaying)
+            source.Play();
+    }
+
     /// <summary>A random point of the level spawner, or null (with one warning) when there is none to walk to.</summary>
     Transform? PickPatrolPoint()
     {
@@ -295,8 +345,9 @@ public class DemonScript : Behaviour
         float now = Now;
         if (now <= LastAttackTime + StrikeSpacing)
             return;
-        // Held in the blue light it cowers instead.
-        if (BurningHoldsStrike && now - lastBurnTime <= BurnHoldSeconds)
+        // Held in the blue light it cowers instead. Nor does it strike a paused player (a pause can
+        // come in the middle of a frame, after the clock has moved on).
+        if ((BurningHoldsStrike && now - lastBurnTime <= BurnHoldSeconds) || GameCanvas.Instance is { isPaused: true })
             return;
         LastAttackTime = now;
         currentStatus = BehoviourType.Attacking;

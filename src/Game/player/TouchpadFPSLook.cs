@@ -82,7 +82,7 @@ public class TouchpadFPSLook : Behaviour
         v = ClampAngle(v - dv, minVerticalAngle, maxVerticalAngle);
 
         newRotation = GameMath.FromEuler(v, h, 0f);
-        smoothRotation = GameMath.Slerp(smoothRotation, newRotation, TimeSignature(100f / rotationDampening));
+        smoothRotation = GameMath.Slerp(smoothRotation, newRotation, EasingThisFrame(Clock.DeltaTime, DesktopSettings.LookSmoothing));
         newPosition = viewTarget.Position;
 
         var eased = GameMath.ToEuler(smoothRotation);
@@ -111,7 +111,22 @@ public class TouchpadFPSLook : Behaviour
         fCamShakeImpulse = impulse < ShakeCutOff ? 0f : impulse;
     }
 
-    float Sensitivity() => Engine.Preferences.GetFloat(ProgressKeys.MouseSensivity, 1f);
+    /// <summary>
+    /// The share of the remaining turn closed this frame. At full smoothing (1) a frame of 1/60 s closes
+    /// the dampening's own share; less smoothing shortens the easing in proportion, and none follows at
+    /// once. Worked out from the frame time, so the look feels the same at any frame rate.
+    /// </summary>
+    float EasingThisFrame(float dt, float smoothing)
+    {
+        if (smoothing <= 0f)
+            return 1f;
+        if (dt <= 0f)
+            return 0f;
+        float perFrame = TimeSignature(100f / rotationDampening);
+        return 1f - MathF.Pow(1f - perFrame, dt * 60f / smoothing);
+    }
+
+    float Sensitivity() => LookSensitivity.Read(Engine.Preferences);
 
     /// <summary>The share of the remaining turn closed each frame: a logistic curve of <paramref name="speed"/>.</summary>
     static float TimeSignature(float speed) => 1f / (MathF.Exp(-0.02f * speed) * 80f + 1f);

@@ -16,6 +16,9 @@ public static partial class MissionSceneBuilder
     public const float DemonVoiceNear = 2f;
     public const float DemonVoiceFar = 30f;
 
+    /// <summary>Loudness of a demon's footfalls at a run, against its voice's 1.</summary>
+    public const float DemonStepsVolume = 0.8f;
+
     /// <summary>The demons' tuning for the difficulty stored in the preferences (Normal when none is).</summary>
     public static DemonTuning TuningFor(Scene scene) =>
         DemonTuning.ForDifficulty(scene.Engine.Preferences.GetInt(ProgressKeys.Difficulty, DemonTuning.NormalIndex));
@@ -79,6 +82,8 @@ public static partial class MissionSceneBuilder
         outline.Width = 3f;
         outline.Enabled = false;
 
+        // The player senses a demon near him: breathing, rattling, lamps flickering.
+        root.AddComponent<HorrorItem>();
         var demon = root.AddComponent<DemonScript>();
         demon.agent = agent;
         demon.animator = animator;
@@ -97,6 +102,10 @@ public static partial class MissionSceneBuilder
         demon.FirstStrikeRespite = tuning.FirstStrikeRespite;
         demon.audioSource = Voice(root, 0.9f);
         demon.audioSourceRoar = Voice(root, 1f);
+        demon.audioSourceSteps = Voice(root, 0f);
+        demon.audioSourceSteps.Clip = sounds.Prowl;
+        demon.audioSourceSteps.Loop = true;
+        demon.StepsVolume = DemonStepsVolume;
         demon.Audio_Pains = sounds.Pains;
         demon.Audio_Dies = sounds.Dies;
         demon.Audio_Hits = sounds.Strikes;

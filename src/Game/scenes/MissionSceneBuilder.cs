@@ -49,10 +49,12 @@ public static partial class MissionSceneBuilder
         settings.controllerType = ControllerType.PcAndConsole;
         settings.gameType = GameType.DieWhenYourHealthIsRunOut;
         settings.canJump = true;
+        settings.showFPSHands = true;
 
         BuildEffectBank(scene);
         var look = BuildCamera(scene, start);
         var player = BuildPlayer(scene, start, look);
+        BuildHands(scene, look, player);
         var machine = BuildMachine(scene, level.MachinePoints[0]);
         var hud = BuildHud(scene, player.firstPersonController!);
         var panels = BuildPanels(scene, hud);
@@ -76,7 +78,12 @@ public static partial class MissionSceneBuilder
         manager.grenadeFillerTime = 5f;
         BuildLootAndCart(scene, level, manager);
         BuildWorld(scene, level, manager, look);
+        BuildHouse(scene, level, manager);
         BuildDemons(scene, level, manager, player.Transform, player.FlashLight!);
+        if (GameServices.Of(scene.Engine).NoDemons)
+            HoldDemonsBack(scene, manager);
+        BuildAtmosphere(scene, level, manager);
+        BuildGrenade(scene, hud.Canvas, look, locked: true);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }
@@ -197,7 +204,7 @@ public static partial class MissionSceneBuilder
         demonPoint.Transform.LocalPosition = new Vector3(0f, -EyeHeight, 0.9f);
         demonPoint.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var ladderPoint = scene.CreateObject("LadderPointInCamera", look.Transform);
-        ladderPoint.Transform.LocalPosition = new Vector3(0.35f, -0.35f, 0.8f);
+        PoseCarriedLadder(ladderPoint.Transform);
 
         var record = body.AddComponent<HeroPlayerScript>();
         record.firstPersonController = movement;

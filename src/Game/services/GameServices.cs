@@ -28,6 +28,9 @@ public sealed class GameServices
     /// <summary>Which ad network the ads manager builds when no <see cref="AdNetwork"/> is given.</summary>
     public AdNetworkMode AdsMode { get; set; } = AdNetworkMode.House;
 
+    /// <summary>Missions without demons: the house can be tried by hand in peace (a launch option for testing).</summary>
+    public bool NoDemons { get; set; }
+
     /// <summary>The ad network; when null the ads manager builds the house network in <see cref="AdsMode"/>.</summary>
     public IAdNetwork? AdNetwork { get; set; }
 
@@ -41,6 +44,9 @@ public sealed class GameServices
     /// <summary>The service the logger uses now.</summary>
     public IAnalyticsService ResolveAnalytics() =>
         Analytics ??= new JsonLinesAnalyticsService(DataDirectory);
+
+    /// <summary>The launch fixed the window's mode or size (a test, a screenshot, a benchmark): the kept window settings are not applied.</summary>
+    public bool WindowFixedByLaunch { get; set; }
 
     /// <summary>The desktop build's control settings, read from the data directory on first use.</summary>
     internal DesktopSettings.File Settings => settings ??= new DesktopSettings.File(this);

@@ -158,7 +158,10 @@ public class FlashLightScript : Behaviour
             if (toTarget.LengthSquared() > 1e-8f)
             {
                 var look = GameMath.LookRotation(toTarget, Vector3.UnitY);
-                Transform.Rotation = GameMath.Slerp(Transform.Rotation, look, Math.Min(speed * dt, 1f));
+                // Its lag grows and shrinks with the look's smoothing: none, and it is held steady in the view.
+                float smoothing = DesktopSettings.LookSmoothing;
+                float follow = smoothing <= 0f ? 1f : Math.Min(speed * dt / smoothing, 1f);
+                Transform.Rotation = GameMath.Slerp(Transform.Rotation, look, follow);
             }
         }
         if (positionTarget != null)

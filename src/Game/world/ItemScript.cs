@@ -7,11 +7,12 @@ namespace Vexmoor;
 
 /// <summary>
 /// An object the player can act on, of one <see cref="ItemType"/>. With keyboard and mouse the
-/// player acts on it by releasing E while inside its trigger volume (every item in range reacts to
-/// the same release); in touch control the heads-up display calls <see cref="Interact"/> for the item
-/// tapped. E does nothing behind the pause or a mission panel, or after death.
+/// player acts on it by releasing E while inside its trigger volume and looking at it (see
+/// <see cref="InteractionFocus"/>: of several in range, only the one looked at answers); in touch
+/// control the heads-up display calls <see cref="Interact"/> for the item tapped. E does nothing
+/// behind the pause or a mission panel, or after death.
 /// </summary>
-public class ItemScript : Behaviour, ITriggerHandler
+public partial class ItemScript : Behaviour, ITriggerHandler
 {
     public const Key InteractKey = Key.E;
     public const string InteractPrompt = "Press E to Interact";
@@ -34,9 +35,8 @@ public class ItemScript : Behaviour, ITriggerHandler
     {
         if (!IsDesktop || !other.CompareTag(GameTags.Player))
             return;
+        // The prompt shows while the player looks at the item, not merely on coming near it.
         playerInRange = true;
-        if (!(itemType == ItemType.Box && Object.GetComponent<BoxScript>() is { isHolding: true }))
-            GameCanvas.Instance?.Show_Warning(InteractPrompt);
     }
 
     public void OnTriggerExit(Collider other)
@@ -59,12 +59,13 @@ public class ItemScript : Behaviour, ITriggerHandler
         if (!Engine.Input().GetKeyUp(InteractKey))
             return;
         bool carriedBox = itemType == ItemType.Box && Object.GetComponent<BoxScript>() is { isHolding: true };
-        if ((playerInRange || carriedBox) && !InteractionBlocked())
+        bool reached = IsDesktop ? InteractionFocus.Current == this : playerInRange || carriedBox;
+        if (reached && !InteractionBlocked())
             Interact();
     }
 
     /// <summary>The pause, a mission panel or death holds the world still; a note being read does not.</summary>
-    static bool InteractionBlocked()
+    internal static bool InteractionBlocked()
     {
         var hud = GameCanvas.Instance;
         if (hud != null && (hud.isGameOver || hud.isPaused || Open(hud.Panel_Pause) || Open(hud.Panel_Settings)))
@@ -93,7 +94,7 @@ public class ItemScript : Behaviour, ITriggerHandler
                 if (player?.FlashLight is { } flashlight)
                 {
                     flashlight.Enabled = true;
-                    flashlight.isGrabbed = true;
+                    flashlight.Grabbed();
                 }
                 Object.Destroy();
                 break;

@@ -121,6 +121,17 @@ public sealed class FairChaseTests : IDisposable
     }
 
     [Fact]
+    public void DemonNoticingThePlayer_Roars_AndIsHeardWalking_BeforeItIsInReach()
+    {
+        var demon = arena.Wake(0, Hall(DemonArena.PlayerColumn + 5));
+        Assert.Equal(BehoviourType.Chasing, demon.currentStatus);
+        Assert.True(demon.audioSourceRoar!.IsPlaying, "no roar when it noticed him");
+        arena.RunSeconds(0.5);
+        Assert.True(demon.Distance > demon.AttackRange);
+        Assert.True(demon.audioSourceSteps!.IsPlaying && demon.audioSourceSteps.Volume > 0.3f, "its footfalls are not heard");
+    }
+
+    [Fact]
     public void ChaseEnds_AfterThePlayerIsOutOfSightBehindAWall_ForTheGiveUpTime()
     {
         var demon = arena.Wake(0, Hall(DemonArena.PlayerColumn + 6));

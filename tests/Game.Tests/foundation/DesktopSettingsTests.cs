@@ -31,6 +31,32 @@ public sealed class DesktopSettingsTests
     }
 
     [Fact]
+    public void LookSmoothing_IsKeptInTheFile_BetweenZeroAndOne_WithInvertLookBesideIt()
+    {
+        using var host = TestHost.Start(TestHost.Bare("Main"));
+        string directory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        GameServices.Of(host.Engine).DataDirectory = directory;
+        Assert.Equal(DesktopSettings.DefaultLookSmoothing, DesktopSettings.LookSmoothing);
+
+        DesktopSettings.InvertLook = true;
+        DesktopSettings.LookSmoothing = 0f;
+        DesktopSettings.Reload();
+        Assert.Equal(0f, DesktopSettings.LookSmoothing);
+        Assert.True(DesktopSettings.InvertLook);
+
+        DesktopSettings.LookSmoothing = 7f;
+        Assert.Equal(1f, DesktopSettings.LookSmoothing);
+        File.WriteAllText(Path.Join(directory, DesktopSettings.FileName), "look_smoothing=-3\n");
+        DesktopSettings.Reload();
+        Assert.Equal(0f, DesktopSettings.LookSmoothing);
+        File.WriteAllText(Path.Join(directory, DesktopSettings.FileName), "look_smoothing=NaN\n");
+        DesktopSettings.Reload();
+        Assert.Equal(DesktopSettings.DefaultLookSmoothing, DesktopSettings.LookSmoothing);
+        Directory.Delete(directory, recursive: true);
+    }
+
+    [Fact]
     public void EachEngine_KeepsItsOwnSetting()
     {
         using var first = TestHost.Start(TestHost.Bare("Main"));

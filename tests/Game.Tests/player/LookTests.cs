@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Input;
 using Vexmoor;
 
 namespace Dreadhaul.Game.Tests.Player;
@@ -43,9 +44,10 @@ public sealed class LookTests
     }
 
     [Fact]
-    public void Camera_EasesTowardsTheTarget_ClosingAboutFifteenPercentOfTheRestEachFrame()
+    public void Camera_AtFullSmoothing_EasesTowardsTheTarget_ClosingAboutFifteenPercentOfTheRestEachFrame()
     {
         using var rig = Ready();
+        DesktopSettings.LookSmoothing = 1f;
 
         rig.RunFrameWithMouse(new Vector2(90f / 250f, 0f));
         Assert.Equal(90f, rig.Look.h, 3);
@@ -59,6 +61,45 @@ public sealed class LookTests
             Assert.Equal(1f - 0.15247f, next / remaining, 3);
             remaining = next;
         }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(1f)]
+    public void MouseCounts_TurnTheSameAngle_MovedSlowlyOrFast(float smoothing)
+    {
+        const float counts = 1100f;
+        float Turn(int frames)
+        {
+            using var rig = Ready();
+            DesktopSettings.LookSmoothing = smoothing;
+            float start = CameraYaw(rig);
+            for (int i = 0; i < frames; i++)
+            {
+                rig.Input.MoveMouseBy(new Vector2(counts / frames, 0f));
+                rig.Host.RunFrame();
+            }
+            rig.Host.RunSeconds(1.5);
+            return GameMath.DeltaAngle(start, CameraYaw(rig));
+        }
+
+        // At sensitivity 1 a count turns a tenth of a degree: 300 counts 30°, 1100 counts 110°.
+        float perCount = InputSystem.MouseAxisScale * 250f;
+        Assert.Equal(counts * perCount, Turn(1), 2);
+        Assert.Equal(counts * perCount, Turn(60), 2);
+        Assert.Equal(300f * perCount, Turn(1) * 300f / counts, 2);
+    }
+
+    [Fact]
+    public void NoSmoothing_TheCameraFollowsTheMouseAtOnce()
+    {
+        using var rig = Ready();
+        DesktopSettings.LookSmoothing = 0f;
+
+        rig.RunFrameWithMouse(new Vector2(30f / 250f, 0f));
+
+        Assert.Equal(rig.Look.h, CameraYaw(rig), 2);
     }
 
     [Fact]
@@ -78,9 +119,11 @@ public sealed class LookTests
 
     [Theory]
     [InlineData(null, 10f)]
-    [InlineData(0f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(10f, 30f)]
+    [InlineData(float.NaN, 10f)]
     [InlineData(2f, 20f)]
-    public void Sensitivity_ScalesTheLook_AndDefaultsToOne(float? stored, float yaw)
+    public void Sensitivity_ScalesTheLook_WithinItsRange_AndDefaultsToOne(float? stored, float yaw)
     {
         using var rig = new PlayerRig();
         if (stored is { } value)
@@ -102,6 +145,7 @@ public sealed class LookTests
         using var rig = new PlayerRig(new RigOptions { CameraYaw = 20f });
         rig.Host.Engine.Preferences.SetFloat(ProgressKeys.MouseSensivity, sensitivity);
         rig.Host.RunFrames(5);
+        DesktopSettings.LookSmoothing = 1f;
 
         rig.Input.MoveMouseBy(new Vector2(counts, 0f));
         rig.Host.RunFrame();

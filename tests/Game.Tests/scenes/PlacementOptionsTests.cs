@@ -52,6 +52,9 @@ public sealed class PlacementOptionsTests
         { "d door - 90\nk key - 0\nr drawer - 0\nn note - 0", "line 11, column 1: a key needs its number" },
         { "d door - 90 locked=yes key=1\nk key - 0 key=1\nr drawer - 0\nn note - 0", "line 10, column 13: 'locked' takes no value" },
         { "d door - 90\nk key - 0 key=1\nr drawer - 0 open\nn note - 0", "line 12, column 14: 'open' does not apply to a drawer" },
+        { "d door - 90\nk key - 0 key=1\nr drawer - 0\nn scare - 0 effect=spin", "line 13, column 20: a scare's effect is 'animate', 'drop' or 'explode'" },
+        { "d door - 90\nk key - 0 key=1\nr drawer - 0\nn scare - 0 chance=0", "line 13, column 20: a chance is a whole number of 1 or more" },
+        { "d door - 90 effect=drop\nk key - 0 key=1\nr drawer - 0\nn note - 0", "line 10, column 13: 'effect' does not apply to a door" },
     };
 
     [Theory]

@@ -110,6 +110,31 @@ public sealed class WorldRig : IDisposable
         return Hear();
     }
 
+    /// <summary>Turns the player's look onto <paramref name="target"/>, at once (no easing).</summary>
+    public void LookAt(Vector3 target) => LookAt(Run, target);
+
+    /// <summary>Turns the look of <paramref name="run"/> onto <paramref name="target"/>, at once, and runs a frame.</summary>
+    public static void LookAt(MissionScene run, Vector3 target)
+    {
+        var look = TouchpadFPSLook.Instance!;
+        var eye = look.viewTarget!.Position;
+        var to = Vector3.Normalize(target - eye);
+        look.h = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        look.v = -MathF.Asin(to.Y) * 180f / MathF.PI;
+        look.smoothRotation = GameMath.FromEuler(look.v, look.h, 0f);
+        run.Host.RunFrame();
+    }
+
+    /// <summary>The prompt's second line while it shows; null when no prompt shows.</summary>
+    public string? PromptLine
+    {
+        get
+        {
+            var prompt = Run.Scene.FindFirst<InteractionPrompt>()!;
+            return prompt.Panel!.ActiveInHierarchy ? prompt.Text_Action!.Text : null;
+        }
+    }
+
     /// <summary>Releases E once, as the player does.</summary>
     public void PressE() => Run.Tap(Dreadhaul.Engine.Input.Key.E);
 }

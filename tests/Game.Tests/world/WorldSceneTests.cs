@@ -227,6 +227,7 @@ public sealed class WorldSceneTests
         using var rig = new WorldRig();
         var note = rig.Props.Note(WorldRig.Near(0.6f), 0f, "Find the cart.");
         rig.Run.Host.RunFrames(5);
+        rig.LookAt(note.Transform.Position);
         var item = note.Object.GetComponent<ItemScript>()!;
         Assert.True(item.playerInRange);
         var panel = rig.Run.Hud.Panel_Note!;
@@ -248,12 +249,15 @@ public sealed class WorldSceneTests
     }
 
     [Fact]
-    public void TwoOverlappingItems_BothActOnOneRelease_ButNotBehindThePause()
+    public void TwoItemsInRange_OnlyTheOneLookedAtActs_AndNotBehindThePause()
     {
         using var rig = new WorldRig();
         var first = rig.Props.Drawer(WorldRig.Near(1.2f), 270f, false, 0);
         var second = rig.Props.Drawer(WorldRig.Near(-1.2f), 90f, false, 0);
         rig.Run.Host.RunFrames(5);
+        Assert.True(first.Object.GetComponent<ItemScript>()!.playerInRange);
+        Assert.True(second.Object.GetComponent<ItemScript>()!.playerInRange);
+        rig.LookAt(first.Transform.Position + new Vector3(0f, 0.5f, 0f));
 
         rig.Run.Hud.Click_Pause();
         rig.PressE();
@@ -263,7 +267,7 @@ public sealed class WorldSceneTests
 
         rig.PressE();
         Assert.True(first.isOpened);
-        Assert.True(second.isOpened);
+        Assert.False(second.isOpened);
     }
 
     [Fact]
@@ -272,6 +276,7 @@ public sealed class WorldSceneTests
         using var rig = new WorldRig();
         var box = rig.Props.Box(WorldRig.Near(0.8f), 0f);
         rig.Run.Host.RunFrames(5);
+        rig.LookAt(box.Transform.Position);
 
         rig.PressE();
         Assert.True(box.isHolding);
@@ -296,14 +301,15 @@ public sealed class PadlockControlTests
         var chest = rig.Props.Chest(WorldRig.Near(1.2f), 270f, TouchpadFPSLook.Instance!.Transform);
         rig.Run.Host.RunFrames(5);
         var item = chest.Object.GetComponent<ItemScript>()!;
+        rig.LookAt(chest.Transform.Position + new Vector3(0f, 0.3f, 0f));
         Assert.True(item.playerInRange);
-        Assert.True(rig.Run.Hud.Panel_WarningPanel!.ActiveSelf);
+        Assert.Equal("Old chest" + ItemScript.Dash + "try the padlock", rig.PromptLine);
         rig.PressE();
         var padlock = item.Lock!.GetComponent<LockManager>()!;
         Assert.True(item.Lock.ActiveSelf);
         Assert.Same(padlock, LockManager.Shown);
         // The padlock's hint replaces the interaction prompt instead of overlapping it.
-        Assert.False(rig.Run.Hud.Panel_WarningPanel.ActiveSelf);
+        Assert.Null(rig.PromptLine);
 
         var controls = rig.Run.Scene.FindFirst<MissionDesktopControls>()!;
         int pickups = 0;

@@ -15,7 +15,7 @@ public sealed partial class LevelMap
         return byCell.TryGetValue((column, row), out var found) ? found : null;
     }
 
-    const string WorldKindNames = "door, drawer, cabinet, box, chest, key, note, medkit, ladder, ladderspot, planks or loft";
+    const string WorldKindNames = "door, drawer, cabinet, box, chest, key, note, medkit, ladder, ladderspot, planks, loft, flashlight or scare";
 
     static PlacementKind? WorldKind(string name) => name switch
     {
@@ -31,6 +31,8 @@ public sealed partial class LevelMap
         "ladderspot" => PlacementKind.LadderSpot,
         "planks" => PlacementKind.Planks,
         "loft" => PlacementKind.Loft,
+        "flashlight" => PlacementKind.Flashlight,
+        "scare" => PlacementKind.Scare,
         _ => null,
     };
 

@@ -38,6 +38,10 @@ public enum PlacementKind
     Planks,
     /// <summary>A raised platform over the cell, reached by a ladder.</summary>
     Loft,
+    /// <summary>The flashlight lying on a table, for a map whose player starts without it.</summary>
+    Flashlight,
+    /// <summary>An entrance scare: an invisible trigger in the doorway the facing points to, and its props in the cell.</summary>
+    Scare,
 }
 
 /// <summary>
@@ -165,8 +169,8 @@ public sealed partial class LevelMap
                 {
                     section = trimmed switch
                     {
-                        "[level]" or "[grid]" or "[placements]" => trimmed,
-                        _ => throw Fault(lineNumber, line.Length - trimmed.Length + 1, $"unknown section {trimmed}; expected [level], [grid] or [placements]."),
+                        "[level]" or "[grid]" or "[placements]" or "[rooms]" => trimmed,
+                        _ => throw Fault(lineNumber, line.Length - trimmed.Length + 1, $"unknown section {trimmed}; expected [level], [grid], [placements] or [rooms]."),
                     };
                     continue;
                 }
@@ -175,6 +179,7 @@ public sealed partial class LevelMap
                     case "[level]": ReadSetting(line, lineNumber); break;
                     case "[grid]": gridRows.Add(line); gridLines.Add(lineNumber); break;
                     case "[placements]": ReadPlacement(line, lineNumber); break;
+                    case "[rooms]": ReadRoom(line, lineNumber); break;
                     default: throw Fault(lineNumber, 1, "text before the first section; start with [level], [grid] or [placements].");
                 }
             }
@@ -318,6 +323,7 @@ public sealed partial class LevelMap
             CheckKeys();
             var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns, gridLines.ToArray(), lines.Length);
             LevelCheck.Check(map);
+            map.rooms = CheckRooms(map);
             return map;
         }
 

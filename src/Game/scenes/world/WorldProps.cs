@@ -22,8 +22,13 @@ public sealed class WorldProps
     public const float LadderLength = 2.6f;
     public const float LoftHeight = 1f;
     public const float RailHeight = 0.6f;
-    public const float LoftGap = 0.9f;
+    public const float LoftGap = 1.1f;
+
+    /// <summary>How steeply a ladder set up stands, in degrees from the floor.</summary>
+    public const float LadderLean = 72f;
     public const float TableHeight = 0.72f;
+    public const float CabinetWidth = 1.2f;
+    public const float CabinetHeight = 1.55f;
 
     static readonly Color GlowStart = new(0.015f, 0.09f, 0.03f, 1f);
     static readonly Color GlowEnd = new(0f, 0f, 0f, 1f);
@@ -109,14 +114,16 @@ public sealed class WorldProps
             script.isOpened = true;
             hinge.Transform.LocalEulerAngles = new Vector3(0f, leftHinge ? DoorOpenDegrees : -DoorOpenDegrees, 0f);
         }
-        door.AddComponent<ShakableObject>().target = hinge.Transform;
+        // A locked door rattles in its frame; the horror detector shakes it too.
+        door.AddComponent<ShakableObject>();
         var swing = door.AddComponent<SwingingLeaf>();
         swing.clips = clips;
         swing.leaf = leafCollider;
         swing.door = script;
         // In reach from either side: the whole doorway and a step into each room.
         Range(door, new Vector3(0f, 1.1f, -plane), new Vector3(leafWidth + 0.2f, 2.2f, width + 1.6f));
-        Finish(door, Vexmoor.ItemType.Door);
+        // Aimed at on the leaf itself, closed or open.
+        Finish(door, Vexmoor.ItemType.Door, "Door", Vector3.Zero, new Vector3(leafWidth / 2f, DoorHeight / 2f, 0.1f), leaf.Transform);
         return script;
     }
 
@@ -147,41 +154,63 @@ public sealed class WorldProps
         drawer.isLocked = locked;
         drawer.KeyID_ToOpen = key;
         Range(root, new Vector3(0f, 0.9f, 0.7f), new Vector3(2f, 1.8f, 2.4f));
-        Finish(root, Vexmoor.ItemType.Drawer);
+        Finish(root, Vexmoor.ItemType.Drawer, "Drawer", new Vector3(0f, 0.45f, 0.05f), new Vector3(0.48f, 0.45f, 0.32f));
         return drawer;
     }
 
     /// <summary>Where an item inside a drawer lies: on the tray, riding with it.</summary>
     public static Transform DrawerInside(DrawerScript drawer) => drawer.Transform.FindChild("Tray")!;
 
-    /// <summary>A tall cabinet whose door opens once; its shelf may hold an item.</summary>
+    /// <summary>
+    /// A cupboard on feet, under a moulded top, with two doors over a row of drawer fronts: furniture
+    /// at a glance, never mistaken for a door. Its doors open once; its shelf may hold an item.
+    /// </summary>
     public CabinetScript Cabinet(Vector3 position, float facing)
     {
+        const float feet = 0.12f, depth = 0.55f, doorBottom = 0.42f, doorTop = CabinetHeight - 0.06f;
+        float half = CabinetWidth / 2f;
+        float doorWidth = half - 0.03f;
         var root = Placed("Cabinet", position, facing);
-        var hinge = scene.CreateObject("Hinge", root.Transform);
-        hinge.Transform.LocalPosition = new Vector3(-0.48f, 0f, 0.27f);
-        ModelBuilder.AddBox(hinge.Transform, "Door", wood, new Vector3(0.48f, 0.95f, 0.015f), new Vector3(0.94f, 1.8f, 0.03f));
-        ModelBuilder.AddBox(hinge.Transform, "Knob", brass, new Vector3(0.85f, 0.95f, 0.05f), new Vector3(0.04f, 0.12f, 0.04f));
-        SolidPart(root.Transform, "Back", darkWood, new Vector3(0f, 0.95f, -0.26f), new Vector3(1f, 1.9f, 0.03f));
-        SolidPart(root.Transform, "Side", darkWood, new Vector3(-0.49f, 0.95f, 0f), new Vector3(0.03f, 1.9f, 0.55f));
-        SolidPart(root.Transform, "Side", darkWood, new Vector3(0.49f, 0.95f, 0f), new Vector3(0.03f, 1.9f, 0.55f));
-        SolidPart(root.Transform, "Top", darkWood, new Vector3(0f, 1.89f, 0f), new Vector3(1f, 0.03f, 0.55f));
-        SolidPart(root.Transform, "Bottom", darkWood, new Vector3(0f, 0.05f, 0f), new Vector3(1f, 0.1f, 0.55f));
-        SolidPart(root.Transform, "Shelf", darkWood, new Vector3(0f, 0.9f, 0f), new Vector3(0.95f, 0.03f, 0.5f));
-        // The closed door keeps the player and a thrown object out.
-        var doorBlock = scene.CreateObject("DoorCollider", hinge.Transform);
-        doorBlock.Transform.LocalPosition = new Vector3(0.48f, 0.95f, 0.015f);
-        doorBlock.AddComponent<BoxCollider>().Size = new Vector3(0.94f, 1.8f, 0.03f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var hinge = scene.CreateObject(side < 0 ? "HingeLeft" : "HingeRight", root.Transform);
+            hinge.Transform.LocalPosition = new Vector3(side * (half - 0.02f), 0f, depth / 2f);
+            float middle = -side * doorWidth / 2f;
+            float doorY = (doorBottom + doorTop) / 2f;
+            ModelBuilder.AddBox(hinge.Transform, "Door", wood, new Vector3(middle, doorY, 0.015f), new Vector3(doorWidth, doorTop - doorBottom, 0.03f));
+            // A raised panel on each door, the mark of a cupboard door.
+            ModelBuilder.AddBox(hinge.Transform, "Panel", darkWood, new Vector3(middle, doorY, 0.035f), new Vector3(doorWidth - 0.14f, doorTop - doorBottom - 0.16f, 0.012f));
+            ModelBuilder.AddBox(hinge.Transform, "Knob", brass, new Vector3(-side * (doorWidth - 0.07f), doorY, 0.055f), new Vector3(0.045f, 0.045f, 0.04f));
+            // The closed doors keep the player and a thrown object out.
+            var doorBlock = scene.CreateObject("DoorCollider", hinge.Transform);
+            doorBlock.Transform.LocalPosition = new Vector3(middle, doorY, 0.015f);
+            doorBlock.AddComponent<BoxCollider>().Size = new Vector3(doorWidth, doorTop - doorBottom, 0.03f);
+            // Two drawer fronts under the doors, part of the carcass.
+            ModelBuilder.AddBox(root.Transform, "DrawerFront", wood, new Vector3(side * half / 2f, (feet + doorBottom) / 2f + 0.02f, depth / 2f + 0.01f), new Vector3(half - 0.06f, doorBottom - feet - 0.08f, 0.02f));
+            ModelBuilder.AddBox(root.Transform, "DrawerPull", brass, new Vector3(side * half / 2f, (feet + doorBottom) / 2f + 0.02f, depth / 2f + 0.03f), new Vector3(0.14f, 0.03f, 0.03f));
+            for (int end = -1; end <= 1; end += 2)
+                ModelBuilder.AddBox(root.Transform, "Foot", darkWood, new Vector3(side * (half - 0.06f), feet / 2f, end * (depth / 2f - 0.06f)), new Vector3(0.08f, feet, 0.08f));
+        }
+        float body = CabinetHeight - feet;
+        SolidPart(root.Transform, "Back", wood, new Vector3(0f, feet + body / 2f, -depth / 2f + 0.015f), new Vector3(CabinetWidth, body, 0.03f));
+        SolidPart(root.Transform, "Side", darkWood, new Vector3(-half + 0.015f, feet + body / 2f, 0f), new Vector3(0.03f, body, depth));
+        SolidPart(root.Transform, "Side", darkWood, new Vector3(half - 0.015f, feet + body / 2f, 0f), new Vector3(0.03f, body, depth));
+        SolidPart(root.Transform, "Bottom", darkWood, new Vector3(0f, (feet + doorBottom) / 2f, 0f), new Vector3(CabinetWidth, doorBottom - feet, depth));
+        SolidPart(root.Transform, "Shelf", darkWood, new Vector3(0f, 0.9f, 0f), new Vector3(CabinetWidth - 0.06f, 0.03f, depth - 0.05f));
+        // A moulded top, wider than the body.
+        SolidPart(root.Transform, "Top", darkWood, new Vector3(0f, CabinetHeight - 0.03f, 0.01f), new Vector3(CabinetWidth + 0.1f, 0.06f, depth + 0.06f));
 
-        Obstacle(root, new Vector3(0f, 0.95f, 0f), new Vector3(1f, 1.9f, 0.55f));
-        root.AddComponent<ClipPlayer>().AddClip(Swing(CabinetScript.OpenClip, "Hinge", -105f, 0.8f));
+        Obstacle(root, new Vector3(0f, CabinetHeight / 2f, 0f), new Vector3(CabinetWidth, CabinetHeight, depth));
+        root.AddComponent<ClipPlayer>().AddClip(new AnimationClip(CabinetScript.OpenClip, 0.8f)
+            .AddEulerKey("HingeLeft", 0f, Vector3.Zero).AddEulerKey("HingeLeft", 0.8f, new Vector3(0f, -105f, 0f))
+            .AddEulerKey("HingeRight", 0f, Vector3.Zero).AddEulerKey("HingeRight", 0.8f, new Vector3(0f, 105f, 0f)));
         var cabinet = root.AddComponent<CabinetScript>();
         // Its interaction volume is a sphere, switched off for good when it opens.
         var volume = root.AddComponent<SphereCollider>();
         volume.IsTrigger = true;
-        volume.Radius = 1.4f;
-        volume.Center = new Vector3(0f, 0.9f, 0.8f);
-        Finish(root, Vexmoor.ItemType.Cabinet);
+        volume.Radius = 1.6f;
+        volume.Center = new Vector3(0f, 0.9f, 0.7f);
+        Finish(root, Vexmoor.ItemType.Cabinet, "Cabinet", new Vector3(0f, CabinetHeight / 2f, 0f), new Vector3(half, CabinetHeight / 2f, depth / 2f + 0.03f));
         return cabinet;
     }
 
@@ -201,7 +230,7 @@ public sealed class WorldProps
         var box = root.AddComponent<BoxScript>();
         box.CarriedLayer = carriedLayer;
         Range(root, Vector3.Zero, new Vector3(2f, 2f, 2f));
-        Finish(root, Vexmoor.ItemType.Box);
+        Finish(root, Vexmoor.ItemType.Box, "Box", Vector3.Zero, new Vector3(size / 2f, size / 2f, size / 2f));
         return box;
     }
 
@@ -238,7 +267,7 @@ public sealed class WorldProps
         target.Center = new Vector3(0f, 0.35f, 0f);
         chest.collider = target;
         Range(root, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f));
-        var item = Finish(root, Vexmoor.ItemType.Chest);
+        var item = Finish(root, Vexmoor.ItemType.Chest, "Old chest", new Vector3(0f, 0.3f, 0f), new Vector3(0.52f, 0.3f, 0.32f));
         item.Lock = Padlock(camera, chest);
         return chest;
     }
@@ -306,7 +335,7 @@ public sealed class WorldProps
         ModelBuilder.AddBox(root.Transform, "Shaft", brass, new Vector3(0f, 0.01f, 0.03f), new Vector3(0.018f, 0.015f, 0.14f));
         ModelBuilder.AddBox(root.Transform, "Bit", brass, new Vector3(0.02f, 0.01f, 0.09f), new Vector3(0.035f, 0.015f, 0.025f));
         root.AddComponent<KeyScript>().KeyID = id;
-        Finish(root, Vexmoor.ItemType.Key);
+        Finish(root, Vexmoor.ItemType.Key, $"Key {id}", new Vector3(0f, 0.02f, 0f), new Vector3(0.08f, 0.04f, 0.1f));
         return root.GetComponent<KeyScript>()!;
     }
 
@@ -338,7 +367,7 @@ public sealed class WorldProps
         var note = root.AddComponent<NoteScript>();
         note.noteText = text;
         note.meshRenderer = sheet;
-        Finish(root, Vexmoor.ItemType.Note);
+        Finish(root, Vexmoor.ItemType.Note, "Note", new Vector3(0f, 0.01f, 0f), new Vector3(0.14f, 0.03f, 0.18f));
         return note;
     }
 
@@ -351,13 +380,26 @@ public sealed class WorldProps
         ModelBuilder.AddBox(root.Transform, "Case", white, new Vector3(0f, 0.07f, 0f), new Vector3(0.36f, 0.14f, 0.26f));
         ModelBuilder.AddBox(root.Transform, "Cross", red, new Vector3(0f, 0.145f, 0f), new Vector3(0.16f, 0.01f, 0.05f));
         ModelBuilder.AddBox(root.Transform, "Cross", red, new Vector3(0f, 0.145f, 0f), new Vector3(0.05f, 0.01f, 0.16f));
-        return Finish(root, Vexmoor.ItemType.MedKit);
+        return Finish(root, Vexmoor.ItemType.MedKit, "Medical kit", new Vector3(0f, 0.07f, 0f), new Vector3(0.18f, 0.08f, 0.13f));
+    }
+
+    /// <summary>The flashlight lying on its side, to be picked up.</summary>
+    public ItemScript Flashlight(Vector3 position, float facing)
+    {
+        var root = Placed("Flashlight Pick-up", position, facing);
+        root.Layer = interactableLayer;
+        Range(root, Vector3.Zero, new Vector3(1.8f, 2.2f, 1.8f), sphere: true);
+        ModelBuilder.AddPart(root.Transform, "Body", ModelBuilder.UnitCylinder, iron, new Vector3(0f, 0.035f, 0f), new Vector3(0.07f, 0.24f, 0.07f), new Vector3(90f, 0f, 0f));
+        ModelBuilder.AddPart(root.Transform, "Head", ModelBuilder.UnitCylinder, brass, new Vector3(0f, 0.04f, 0.14f), new Vector3(0.1f, 0.06f, 0.1f), new Vector3(90f, 0f, 0f));
+        return Finish(root, Vexmoor.ItemType.Flashlight, "Flashlight", new Vector3(0f, 0.04f, 0.04f), new Vector3(0.08f, 0.06f, 0.18f));
     }
 
     /// <summary>A ladder lying on the floor along its facing, its foot at <paramref name="position"/>.</summary>
     public LadderScript Ladder(Vector3 position, float facing)
     {
         var root = Placed("Ladder", position, facing);
+        // Set up, it is climbed, not walked into: the player's capsule passes it.
+        root.Layer = interactableLayer;
         for (int side = -1; side <= 1; side += 2)
             ModelBuilder.AddBox(root.Transform, "Rail", rope, new Vector3(side * 0.22f, 0.03f, LadderLength / 2f), new Vector3(0.05f, 0.06f, LadderLength));
         for (float z = 0.25f; z < LadderLength; z += 0.3f)
@@ -370,11 +412,11 @@ public sealed class WorldProps
         {
             var reach = root.AddComponent<SphereCollider>();
             reach.IsTrigger = true;
-            reach.Radius = 1.1f;
+            reach.Radius = 1.3f;
             reach.Center = new Vector3(0f, 0.5f, i == 0 ? 0.6f : LadderLength - 0.6f);
         }
         var ladder = root.AddComponent<LadderScript>();
-        Finish(root, Vexmoor.ItemType.Ladder);
+        Finish(root, Vexmoor.ItemType.Ladder, "Ladder", new Vector3(0f, 0.05f, LadderLength / 2f), new Vector3(0.26f, 0.08f, LadderLength / 2f));
         return ladder;
     }
 
@@ -385,25 +427,34 @@ public sealed class WorldProps
     /// </summary>
     public ItemScript LadderSpot(Vector3 edgeFoot, float facing, float rise)
     {
-        float pitch = MathF.Asin(Math.Clamp(rise / LadderLength, 0f, 1f));
-        float run = LadderLength * MathF.Cos(pitch);
-        var forward = GameMath.FromEuler(0f, facing, 0f);
-        var foot = edgeFoot - Vector3.Transform(Vector3.UnitZ, forward) * (run - 0.15f);
+        // Set up steep, as a ladder stands, resting on the raised spot's edge and rising past it
+        // to give the climber a handhold as he steps off.
+        float pitch = LadderLean * MathF.PI / 180f;
+        var forward = Vector3.Transform(Vector3.UnitZ, GameMath.FromEuler(0f, facing, 0f));
+        var foot = edgeFoot - forward * (rise / MathF.Tan(pitch) + 0.04f);
         var root = scene.CreateObject("LadderSpot");
         root.Layer = interactableLayer;
         root.Transform.Position = foot;
-        root.Transform.EulerAngles = new Vector3(-pitch * 180f / MathF.PI, facing, 0f);
-        var trigger = root.AddComponent<BoxCollider>();
+        root.Transform.EulerAngles = new Vector3(-LadderLean, facing, 0f);
+        root.AddComponent<LadderLanding>().height = rise;
+        // In reach from the floor in front of the mark, whichever way the ladder's own frame leans.
+        var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(1.6f, 1.6f, 2.4f);
-        trigger.Center = new Vector3(0f, 0.4f, 0.8f);
+        trigger.Radius = 1.6f;
+        trigger.Center = root.Transform.InverseTransformDirection(new Vector3(0f, 0.6f, 0f) - forward * 0.5f);
         var mark = scene.CreateObject("Mark", root.Transform);
         mark.Transform.SetParent(null, keepWorldPose: true);
         mark.Transform.Position = foot + new Vector3(0f, 0.005f, 0f);
         mark.Transform.EulerAngles = new Vector3(0f, facing, 0f);
         mark.Transform.SetParent(root.Transform, keepWorldPose: true);
-        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, new Vector3(0f, 0f, 0.5f), new Vector3(0.7f, 0.005f, 1.2f));
-        return Finish(root, Vexmoor.ItemType.LadderPuttingArea);
+        // A chalk outline where the ladder's feet go, and a cross in it.
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, new Vector3(-0.3f, 0f, 0f), new Vector3(0.05f, 0.005f, 0.6f));
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, new Vector3(0.3f, 0f, 0f), new Vector3(0.05f, 0.005f, 0.6f));
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, new Vector3(0f, 0f, -0.3f), new Vector3(0.65f, 0.005f, 0.05f));
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, new Vector3(0f, 0f, 0.3f), new Vector3(0.65f, 0.005f, 0.05f));
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, Vector3.Zero, new Vector3(0.05f, 0.005f, 0.7f), new Vector3(0f, 45f, 0f));
+        ModelBuilder.AddBox(mark.Transform, "Chalk", chalk, Vector3.Zero, new Vector3(0.05f, 0.005f, 0.7f), new Vector3(0f, -45f, 0f));
+        return Finish(root, Vexmoor.ItemType.LadderPuttingArea, "Chalk mark", new Vector3(0f, 0.15f, 0f), new Vector3(0.35f, 0.2f, 0.35f), mark.Transform);
     }
 
     /// <summary>Three planks nailed across a passage, each broken on its own.</summary>
@@ -420,7 +471,7 @@ public sealed class WorldProps
             body.IsKinematic = true;
             body.UseGravity = false;
             Range(plank, Vector3.Zero, new Vector3(width, 1.2f, 2.6f));
-            Finish(plank, Vexmoor.ItemType.WoodToBreak);
+            Finish(plank, Vexmoor.ItemType.WoodToBreak, "Planks", Vector3.Zero, new Vector3(width / 2f, 0.12f, 0.06f));
         }
     }
 
@@ -491,13 +542,22 @@ public sealed class WorldProps
         trigger.Center = centre;
     }
 
-    ItemScript Finish(SceneObject owner, Vexmoor.ItemType type)
+    /// <summary>
+    /// Makes <paramref name="owner"/> a thing to act on, called <paramref name="name"/> in the prompt, that
+    /// answers when the player looks at the box (<paramref name="aimCentre"/>, <paramref name="aimHalfSize"/>)
+    /// in the local space of <paramref name="aimFrame"/> (the owner's own when null).
+    /// </summary>
+    ItemScript Finish(SceneObject owner, Vexmoor.ItemType type, string name, Vector3 aimCentre, Vector3 aimHalfSize, Transform? aimFrame = null)
     {
         var glow = owner.AddComponent<BlinkEffect>();
         glow.startColor = GlowStart;
         glow.endColor = GlowEnd;
         var item = owner.AddComponent<ItemScript>();
         item.itemType = type;
+        item.displayName = name;
+        item.aimCentre = aimCentre;
+        item.aimHalfSize = aimHalfSize;
+        item.aimFrame = aimFrame;
         return item;
     }
 

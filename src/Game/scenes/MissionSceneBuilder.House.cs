@@ -1,0 +1,110 @@
+using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Rendering;
+using Dreadhaul.Engine.UI;
+using Vexmoor;
+using static Dreadhaul.Engine.UI.UiFactory;
+
+/// <summary>
+/// The house as the player finds his way in it: climbing the ladder, how it is carried, and the
+/// way-marks (a plaque beside each door naming the room it leads to, and each room's lamps in its tone).
+/// </summary>
+public static partial class MissionSceneBuilder
+{
+    static void BuildHouse(Scene scene, LevelLayout level, GameManager manager)
+    {
+        if (manager.firstPersonController is { } movement)
+            movement.Object.AddComponent<LadderClimb>().movement = movement;
+        BuildRoomMarks(scene, level);
+    }
+
+    /// <summary>How high a plaque hangs, and how far beside its doorway's edge, in metres.</summary>
+    const float PlaqueHeight = 1.75f;
+    const float PlaqueBeside = 0.4f;
+
+    static void BuildRoomMarks(Scene scene, LevelLayout level)
+    {
+        var map = level.Map;
+        if (map.Rooms.Count == 0)
+            return;
+        var board = new Material("Plaque Board", new Color(0.12f, 0.09f, 0.07f));
+        var rim = new Material("Plaque Rim", new Color(0.6f, 0.48f, 0.22f));
+        var roomOfCell = new Dictionary<(int, int), LevelRoom>();
+        foreach (var room in map.Rooms)
+        {
+            foreach (var cell in map.CellsOf(room))
+            {
+                roomOfCell[cell] = room;
+                // Beside every way in, on the far side, a plaque names the room it leads into.
+                foreach (var (dc, dr) in Neighbours)
+                {
+                    int column = cell.Column + dc, row = cell.Row + dr;
+                    if (map.IsWall(column, row) || !map.Bounds(column, row))
+                        continue;
+                    Plaque(scene, map, board, rim, room.Name, column, row, dc, dr);
+                }
+            }
+        }
+
+        // Each room's lamps in its own tone.
+        int lamp = 0;
+        foreach (var placement in map.Placements)
+        {
+            if (placement.Kind != PlacementKind.Lamp)
+                continue;
+            if (lamp >= level.Lamps.Count)
+                break;
+            var light = level.Lamps[lamp++];
+            if (roomOfCell.TryGetValue((placement.Column, placement.Row), out var room) && room.Tone is { } tone)
+                light.Color = new Color(tone.X, tone.Y, tone.Z);
+        }
+    }
+
+    static readonly (int, int)[] Neighbours = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+
+    /// <summary>
+    /// A small board with the room's name, on the wall beside the doorway cell (<paramref name="column"/>,
+    /// <paramref name="row"/>), on its side away from the room (the room lies a step of (<paramref name="outColumn"/>,
+    /// <paramref name="outRow"/>) the other way); on the side where the doorway meets a wall.
+    /// </summary>
+    static void Plaque(Scene scene, LevelMap map, Material board, Material rim, string name, int column, int row, int outColumn, int outRow)
+    {
+        int sideColumn = -outRow, sideRow = outColumn;
+        if (!map.IsWall(column + sideColumn, row + sideRow))
+        {
+            sideColumn = -sideColumn;
+            sideRow = -sideRow;
+            if (!map.IsWall(column + sideColumn, row + sideRow))
+                return;
+        }
+        // Grid rows run southwards, along −Z.
+        var outward = new Vector3(outColumn, 0f, -outRow);
+        var side = new Vector3(sideColumn, 0f, -sideRow);
+        float half = map.CellSize / 2f;
+        var position = map.CellCentre(column, row) + outward * (half + 0.015f) + side * (half + PlaqueBeside) + new Vector3(0f, PlaqueHeight, 0f);
+        var plaque = scene.CreateObject("Plaque " + name);
+        plaque.Transform.Position = position;
+        // The label reads along its forward axis: into the wall, for one who faces it.
+        plaque.Transform.Rotation = GameMath.LookRotation(-outward, Vector3.UnitY);
+        float width = 0.16f + 0.095f * name.Length;
+        ModelBuilder.AddBox(plaque.Transform, "Rim", rim, new Vector3(0f, 0f, 0.01f), new Vector3(width + 0.05f, 0.22f, 0.01f));
+        ModelBuilder.AddBox(plaque.Transform, "Board", board, new Vector3(0f, 0f, -0.002f), new Vector3(width, 0.17f, 0.012f));
+        var holder = scene.CreateObject("Name", plaque.Transform);
+        holder.Transform.LocalPosition = new Vector3(0f, 0f, -0.012f);
+        var label = holder.AddComponent<WorldLabel>();
+        label.CharacterSize = 0.11f;
+        label.Color = new Color(0.92f, 0.82f, 0.55f);
+        label.Text = name;
+    }
+
+    /// <summary>
+    /// The carried ladder: small, upright and low at the right, so it never hides the way ahead and
+    /// stays inside the player's reach, out of the walls.
+    /// </summary>
+    static void PoseCarriedLadder(Transform point)
+    {
+        point.LocalPosition = new Vector3(0.32f, -0.55f, 0.22f);
+        point.LocalEulerAngles = new Vector3(-74f, -12f, 0f);
+        point.LocalScale = new Vector3(0.4f, 0.4f, 0.34f);
+    }
+}
