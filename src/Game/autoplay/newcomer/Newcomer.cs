@@ -72,6 +72,7 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
     float thinkIn;
     float stepTime;
     int clickFrames;
+    bool startPressed;
 
     public NewcomerStep Step { get; private set; } = NewcomerStep.Waiting;
 
@@ -109,7 +110,12 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
         limbs ??= new AutoPilot(Input);
         if (eyes.Mission != mission)
             BeginMission();
-        if (mission == null || Outcome != AutoPlayOutcome.None)
+        if (mission == null)
+        {
+            PressStart();
+            return;
+        }
+        if (Outcome != AutoPlayOutcome.None)
             return;
         if (CheckEnded())
             return;
@@ -146,9 +152,32 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
         Act(body, look);
     }
 
+    /// <summary>On the main menu's home screen he points at START and clicks it; on the loading screen he waits.</summary>
+    void PressStart()
+    {
+        if (clickFrames > 0)
+        {
+            if (--clickFrames == 0)
+                Input!.HoldMouse(MouseButton.Left, false);
+            return;
+        }
+        if (startPressed || !eyes!.StartButton(out var start))
+            return;
+        if (Engine.Input().MousePosition != start)
+        {
+            Input!.MoveMouseTo(start);
+            return;
+        }
+        Input!.HoldMouse(MouseButton.Left, true);
+        clickFrames = 1;
+        startPressed = true;
+        Log.Info("The newcomer presses START on the main menu.");
+    }
+
     void BeginMission()
     {
         mission = eyes!.Mission;
+        startPressed = false;
         Input!.ReleaseAll();
         limbs!.Reset();
         ForgetThings();

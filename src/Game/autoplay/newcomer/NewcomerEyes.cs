@@ -223,6 +223,18 @@ public sealed class NewcomerEyes
     /// <summary>The look he turns with the mouse.</summary>
     public TouchpadFPSLook? Neck => TouchpadFPSLook.Instance;
 
+    /// <summary>Where START sits on the main menu's home screen, in screen pixels, when that screen is up and takes clicks.</summary>
+    public bool StartButton(out Vector2 centre)
+    {
+        centre = default;
+        var menu = engine.Scenes.ActiveScene.FindFirst<Main_Menu>();
+        var start = menu?.Main_Menu_screen?.Transform.FindChild("Button_Start")?.Object.GetComponent<UiButton>();
+        if (start == null || !start.IsLive || !start.Object.ActiveInHierarchy || engine.UI().Navigation.ActiveScope?.Object != menu!.Main_Menu_screen)
+            return false;
+        centre = UiRect.Of(start.Object).ScreenRect.Center;
+        return true;
+    }
+
     /// <summary>The words on the machine's screen, when it is in view.</summary>
     string MachineWords() => machine?.CurrentAmountText?.Text ?? "";
 
