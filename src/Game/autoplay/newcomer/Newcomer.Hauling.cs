@@ -238,14 +238,14 @@ public sealed partial class Newcomer
         routes!.SearchFrom(cartAt, WalkClearance);
         if (!routes.NearestReached(RunUp(), 1.5f, out int x, out int z))
         {
-            routes.SearchFrom(body.Position, WalkClearance);
+            SearchFromHere(body);
             return false;
         }
         routes.PathTo(x, z, path);
         pathNext = 0;
         var ahead = path.Count > 0 ? PointAhead(cartAt, 2f) : RunUp();
         var away = Flat(ahead - cartAt);
-        routes.SearchFrom(body.Position, WalkClearance);
+        SearchFromHere(body);
         if (away.LengthSquared() < 0.01f)
             return false;
         handle = cartAt - Vector3.Normalize(away) * 1.7f;

@@ -245,7 +245,7 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
             GoTo(NewcomerStep.LookingAround);
             return;
         }
-        routes!.SearchFrom(body.Position, WalkClearance);
+        SearchFromHere(body);
         switch (Step)
         {
             case NewcomerStep.LookingAround:
@@ -280,6 +280,15 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
             return;
         }
         GoTo(NewcomerStep.Idle);
+    }
+
+    /// <summary>The ways from where he stands, around the free cart (walking into it would shove it off).</summary>
+    void SearchFromHere(Transform body)
+    {
+        if (cart != null && !cartHeld)
+            routes!.SearchFrom(body.Position, WalkClearance, cart.Position, CartFootprint + 0.4f);
+        else
+            routes!.SearchFrom(body.Position, WalkClearance);
     }
 
     /// <summary>The frame's movement for the step decided on.</summary>

@@ -26,6 +26,8 @@ public sealed class NewcomerRoutes
     int clearance;
     int startX;
     int startZ;
+    Vector3 avoid;
+    float avoidRadius;
 
     public NewcomerRoutes(NewcomerMap map) => this.map = map;
 
@@ -33,10 +35,15 @@ public sealed class NewcomerRoutes
     /// Searches from <paramref name="start"/> over cells with no wall within <paramref name="clearanceCells"/>;
     /// afterwards <see cref="CostTo"/> and <see cref="PathTo"/> answer for any cell it reached.
     /// </summary>
-    public void SearchFrom(Vector3 start, int clearanceCells)
+    public void SearchFrom(Vector3 start, int clearanceCells) => SearchFrom(start, clearanceCells, default, 0f);
+
+    /// <summary>As <see cref="SearchFrom(Vector3, int)"/>, keeping out of <paramref name="avoidRadius"/> metres around <paramref name="avoid"/> (the free cart, which a walk would shove along).</summary>
+    public void SearchFrom(Vector3 start, int clearanceCells, Vector3 avoid, float avoidRadius)
     {
         search++;
         clearance = clearanceCells;
+        this.avoid = avoid;
+        this.avoidRadius = avoidRadius;
         open.Clear();
         if (!map.ToCell(start, out int sx, out int sz))
             return;
@@ -80,7 +87,15 @@ public sealed class NewcomerRoutes
             return false;
         // Where he stands may be close by a wall; he may always step away from it.
         bool nearStart = Math.Abs(x - startX) <= 2 && Math.Abs(z - startZ) <= 2;
-        return nearStart || WallDistance(x, z) > clearance;
+        if (nearStart)
+            return true;
+        if (avoidRadius > 0f)
+        {
+            var centre = map.CentreOf(x, z);
+            if (new Vector2(centre.X - avoid.X, centre.Z - avoid.Z).Length() < avoidRadius)
+                return false;
+        }
+        return WallDistance(x, z) > clearance;
     }
 
     int WallDistance(int x, int z) => wallDistance[z * NewcomerMap.Side + x];
