@@ -55,6 +55,7 @@ public sealed class PlacementOptionsTests
         { "d door - 90\nk key - 0 key=1\nr drawer - 0\nn scare - 0 effect=spin", "line 13, column 20: a scare's effect is 'animate', 'drop' or 'explode'" },
         { "d door - 90\nk key - 0 key=1\nr drawer - 0\nn scare - 0 chance=0", "line 13, column 20: a chance is a whole number of 1 or more" },
         { "d door - 90 effect=drop\nk key - 0 key=1\nr drawer - 0\nn note - 0", "line 10, column 13: 'effect' does not apply to a door" },
+        { "d door - 90\nk key - 0 key=1\nr drawer - 0\nn scare - 0 effect=drop", "line 5, column 5: a scare faces the doorway it guards" },
     };
 
     [Theory]

@@ -321,6 +321,7 @@ public sealed partial class LevelMap
                 throw Fault(lines.Length, 1, $"{spawns} spawns but {machines} machines; each spawn pairs with one machine.");
 
             CheckKeys();
+            CheckScares(found);
             var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns, gridLines.ToArray(), lines.Length);
             LevelCheck.Check(map);
             map.rooms = CheckRooms(map);
