@@ -8,7 +8,7 @@ public sealed partial class LaunchOptions
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
         "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]\n" +
-        "                 [--autoplay] [--no-demons] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
+        "                 [--autoplay [newcomer]] [--no-demons] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
 
     /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
     public const long DefaultAutoPlayFrames = 30000;
@@ -53,6 +53,9 @@ public sealed partial class LaunchOptions
 
     /// <summary>Let the scripted player play the mission; the run stops when the mission ends.</summary>
     public bool AutoPlay { get; private set; }
+
+    /// <summary>With <see cref="AutoPlay"/>: the newcomer plays, who knows only what the screen shows, instead of the expert.</summary>
+    public bool AutoPlayNewcomer { get; private set; }
 
     /// <summary>Missions without demons, for trying the house by hand.</summary>
     public bool NoDemons { get; private set; }
@@ -140,6 +143,15 @@ public sealed partial class LaunchOptions
                     break;
                 case "--autoplay":
                     options.AutoPlay = true;
+                    // An optional word says who plays: the expert by default, or the newcomer.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string who = args[++i];
+                        if (who == "newcomer")
+                            options.AutoPlayNewcomer = true;
+                        else if (who != "expert")
+                            return Fail($"--autoplay is played by the expert, or by 'newcomer' when given; not '{who}'.", out error);
+                    }
                     break;
                 case "--no-demons":
                     options.NoDemons = true;

@@ -191,7 +191,9 @@ public static class Launcher
             double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Log.Info($"Scene '{startScene}' built in {built.ToString("F0", CultureInfo.InvariantCulture)} ms, {sinceStart.ToString("F0", CultureInfo.InvariantCulture)} ms after the process started.");
             bench?.Begin(engine);
-            var autoPlayer = options.AutoPlay ? AutoPlayer.Attach(engine, quitWhenDone: true) : null;
+            IScriptedPlayer? autoPlayer = !options.AutoPlay ? null
+                : options.AutoPlayNewcomer ? Newcomer.Attach(engine, quitWhenDone: true, seed)
+                : AutoPlayer.Attach(engine, quitWhenDone: true);
 
             long frameLimit = bench?.TotalFrames ?? options.Frames;
             long frames;
@@ -291,7 +293,7 @@ public static class Launcher
     }
 
     /// <summary>The scripted mission's last line; a mission that did not end within the frames is a failure of the run.</summary>
-    static int ReportOutcome(AutoPlayer player, TextWriter output)
+    static int ReportOutcome(IScriptedPlayer player, TextWriter output)
     {
         switch (player.Outcome)
         {
@@ -302,7 +304,7 @@ public static class Launcher
                 output.WriteLine("outcome: failed");
                 return ExitOk;
             default:
-                Log.Error($"The mission did not end within the frames given (the scripted player was at '{player.Step}', last moved on in frame {player.LastProgressFrame.ToString(CultureInfo.InvariantCulture)}).");
+                Log.Error($"The mission did not end within the frames given (the scripted player was at '{player.Where}', last moved on in frame {player.LastProgressFrame.ToString(CultureInfo.InvariantCulture)}).");
                 output.WriteLine("outcome: none");
                 return ExitFailure;
         }

@@ -13,7 +13,7 @@ using Vexmoor;
 /// left, then pushes the cart into the machine, and backs out to fetch more after a
 /// "NOT ENOUGH ... ". It lives across scene loads, so a new attempt is played too.
 /// </summary>
-public partial class AutoPlayer : Behaviour
+public partial class AutoPlayer : Behaviour, IScriptedPlayer
 {
     /// <summary>How close the player walks to loot before turning onto it, in metres.</summary>
     public const float LootApproach = 1.6f;
@@ -64,6 +64,8 @@ public partial class AutoPlayer : Behaviour
 
     /// <summary>The frame in which the mission last moved on (an amount collected, a step done).</summary>
     public long LastProgressFrame => lastProgressFrame;
+
+    public string Where => Step.ToString();
 
     /// <summary>Where the current walk heads.</summary>
     public Vector3 Heading => pilot?.Heading ?? default;
