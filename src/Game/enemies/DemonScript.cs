@@ -200,8 +200,9 @@ public class DemonScript : Behaviour
         ReleaseChase();
         if (huntTarget != null && currentStatus is BehoviourType.Idle or BehoviourType.Patrolling && !ChasedByAnother())
         {
-            // Hunting: it walks towards the player until it sees him.
-            targetLocation = huntTarget;
+            // Hunting: it walks towards the player until it sees him. No patrol point is kept, so
+            // once the hunt is called off it walks where it is sent.
+            targetLocation = null;
             Resume();
             agent?.SetDestination(huntTarget.Position);
             currentStatus = BehoviourType.Patrolling;

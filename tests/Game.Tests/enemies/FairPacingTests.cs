@@ -185,5 +185,14 @@ public sealed class FairChaseTests : IDisposable
         float before = Vector3.Distance(hunter.Transform.Position, arena.Player.Transform.Position);
         arena.RunSeconds(2.0);
         Assert.True(Vector3.Distance(hunter.Transform.Position, arena.Player.Transform.Position) < before - 2f, "the hunter does not come for the player");
+
+        // Called off, it no longer makes for the player, wherever he goes.
+        arena.Pool.activeDuration = 0f;
+        arena.RunSeconds(0.2);
+        Assert.Null(script.huntTarget);
+        var away = DemonArena.Cell(2, 2);
+        arena.Player.Transform.Position = away;
+        arena.RunSeconds(1.5);
+        Assert.True(Vector3.Distance(away, script.agent!.Destination) > 5f, "the called-off hunter turned back for the player");
     }
 }
