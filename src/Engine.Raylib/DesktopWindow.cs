@@ -40,6 +40,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
     readonly UiPainter painter;
     string? screenshotPath;
     bool open;
+    ScreenSize windowedSize;
 
     /// <summary>
     /// Draws the meshes only: no particles, world labels or interface. For measuring what those
@@ -60,6 +61,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
         renderer = new SceneRenderer(fonts);
         painter = new UiPainter(fonts);
         open = true;
+        windowedSize = new ScreenSize(GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>Opens the window, or returns null with a message when there is no display to open it on.</summary>
@@ -144,8 +146,38 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
         }
     }
 
+    public ScreenSize WindowedSize => open && !IsFullscreen ? new ScreenSize(GetScreenWidth(), GetScreenHeight()) : windowedSize;
+
+    public ScreenSize MonitorSize
+    {
+        get
+        {
+            if (!open)
+                return windowedSize;
+            int monitor = GetCurrentMonitor();
+            return new ScreenSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        }
+    }
+
+    public void Resize(ScreenSize size)
+    {
+        var monitor = MonitorSize;
+        windowedSize = new ScreenSize(Math.Clamp(size.Width, 320, Math.Max(320, monitor.Width)), Math.Clamp(size.Height, 180, Math.Max(180, monitor.Height)));
+        if (open && !IsFullscreen)
+            SetWindowSize(windowedSize.Width, windowedSize.Height);
+    }
+
     /// <summary>Switches between a window and the whole monitor (borderless, so no video mode change).</summary>
-    public void ToggleFullscreen() => ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        bool leaving = IsFullscreen;
+        if (!leaving)
+            windowedSize = new ScreenSize(GetScreenWidth(), GetScreenHeight());
+        ToggleBorderlessWindowed();
+        // A size chosen while the window covered the monitor shows once it is a window again.
+        if (leaving && (GetScreenWidth() != windowedSize.Width || GetScreenHeight() != windowedSize.Height))
+            SetWindowSize(windowedSize.Width, windowedSize.Height);
+    }
 
     /// <summary>
     /// Saves the next drawn frame as an image at <paramref name="path"/> (PNG by its extension); the

@@ -53,6 +53,7 @@ public sealed class UiPainter
             ui.CollectElements(canvas, elements);
             for (int i = 0; i < elements.Count; i++)
                 DrawElement(elements[i], scale);
+            DrawFocusFrame(ui.Navigation, canvas, scale);
         }
         elements.Clear();
         if (ui.ExpandedDropdown is { } dropdown)
@@ -60,6 +61,21 @@ public sealed class UiPainter
         SetShapesTexture(shapesTexture, shapesRect);
         if (frame % LayoutKeepFrames == 0)
             DropStaleLayouts();
+    }
+
+    /// <summary>The keyboard focus: a frame just outside the focused control, over its own canvas only.</summary>
+    static void DrawFocusFrame(UiNavigation navigation, Canvas canvas, float scale)
+    {
+        var focused = navigation.Focused;
+        if (focused == null || !focused.IsLive)
+            return;
+        var rect = UiRect.Of(focused.Object);
+        if (rect.Canvas != canvas)
+            return;
+        float width = navigation.FrameWidth;
+        var area = rect.CanvasRect;
+        var framed = new Rect2D(area.X - 3f * width, area.Y - 3f * width, area.Width + 6f * width, area.Height + 6f * width).Scaled(scale);
+        DrawRectangleLinesEx(ToRaylib(framed), MathF.Max(2f, width * scale), ToRaylib(navigation.FrameColor));
     }
 
     void DrawElement(UiElement element, float scale)
@@ -156,7 +172,8 @@ public sealed class UiPainter
         for (int i = 0; i < options.Count; i++)
         {
             var row = dropdown.GetItemCanvasRect(i).Scaled(scale);
-            bool lit = i == dropdown.Value || row.Contains(pointer);
+            int marked = dropdown.HighlightedItem >= 0 ? dropdown.HighlightedItem : dropdown.Value;
+            bool lit = i == marked || row.Contains(pointer);
             DrawRectangleRec(ToRaylib(row), lit ? highlight : background);
             DrawPlainText(options[i], new Vector2(row.X + ListTextInset * scale, row.Y + (row.Height - size) * 0.5f), size, textColor);
         }

@@ -88,8 +88,9 @@ public class QuarnPlayerHandler : Behaviour
     {
         cam = Camera.Main;
         pickupUIButton?.SetActive(false);
-        // The mission starts with the flashlight on.
-        GameCanvas.Instance?.FlashLight_Click();
+        // The mission starts with the flashlight on, unless it still lies somewhere to be picked up.
+        if (HeroPlayerScript.Instance?.FlashLight is not { Enabled: false })
+            GameCanvas.Instance?.FlashLight_Click();
     }
 
     protected override void OnFrame()

@@ -65,6 +65,9 @@ public class HeroPlayerScript : Behaviour
     protected override void OnFirstFrame()
     {
         Clock.TimeScale = 1f;
+        // The flashlight may have been taken up before the player was placed; its hands come now.
+        if (FlashLight is { isGrabbed: true } && VexmoorGameManager.Instance is { showFPSHands: true })
+            FPSHands?.SetActive(true);
         var canvas = GameCanvas.Instance;
         if (canvas != null)
         {

@@ -82,6 +82,8 @@ public static partial class MissionSceneBuilder
         outline.Width = 3f;
         outline.Enabled = false;
 
+        // The player senses a demon near him: breathing, rattling, lamps flickering.
+        root.AddComponent<HorrorItem>();
         var demon = root.AddComponent<DemonScript>();
         demon.agent = agent;
         demon.animator = animator;

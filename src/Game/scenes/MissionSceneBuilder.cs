@@ -49,10 +49,12 @@ public static partial class MissionSceneBuilder
         settings.controllerType = ControllerType.PcAndConsole;
         settings.gameType = GameType.DieWhenYourHealthIsRunOut;
         settings.canJump = true;
+        settings.showFPSHands = true;
 
         BuildEffectBank(scene);
         var look = BuildCamera(scene, start);
         var player = BuildPlayer(scene, start, look);
+        BuildHands(scene, look, player);
         var machine = BuildMachine(scene, level.MachinePoints[0]);
         var hud = BuildHud(scene, player.firstPersonController!);
         var panels = BuildPanels(scene, hud);
@@ -81,6 +83,8 @@ public static partial class MissionSceneBuilder
         BuildDemons(scene, level, manager, player.Transform, player.FlashLight!);
         if (GameServices.Of(scene.Engine).NoDemons)
             HoldDemonsBack(scene, manager);
+        BuildAtmosphere(scene, level, manager);
+        BuildGrenade(scene, hud.Canvas, look, locked: true);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }

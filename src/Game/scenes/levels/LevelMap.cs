@@ -38,6 +38,10 @@ public enum PlacementKind
     Planks,
     /// <summary>A raised platform over the cell, reached by a ladder.</summary>
     Loft,
+    /// <summary>The flashlight lying on a table, for a map whose player starts without it.</summary>
+    Flashlight,
+    /// <summary>An entrance scare: an invisible trigger in the doorway the facing points to, and its props in the cell.</summary>
+    Scare,
 }
 
 /// <summary>
@@ -322,6 +326,7 @@ public sealed partial class LevelMap
             }
 
             CheckKeys();
+            CheckScares(found);
             var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns, gridLines.ToArray(), lines.Length);
             LevelCheck.Check(map);
             map.rooms = CheckRooms(map);
