@@ -279,7 +279,7 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
             DecideCart(body);
             return;
         }
-        GoTo(NewcomerStep.Idle);
+        Wander(body);
     }
 
     /// <summary>The ways from where he stands, around the free cart (walking into it would shove it off).</summary>
