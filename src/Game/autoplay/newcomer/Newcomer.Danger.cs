@@ -80,8 +80,8 @@ public sealed partial class Newcomer
         faced = null;
         if (hurt && threat == null && eyes.Neck is { } look)
         {
-            // Hit by something he cannot see: turn round to look.
-            turnBackTo = look.h + 180f;
+            // Hit by something he cannot see: turn to the side the screen's edge marks, or round.
+            turnBackTo = look.h + (eyes.HitMarkTurn ?? 180f);
             GoTo(NewcomerStep.TurningBack);
             return true;
         }

@@ -182,6 +182,29 @@ public sealed class NewcomerEyes
     /// <summary>The cart's grab button shows: the player stands at the free cart.</summary>
     public bool CartButtonShown => GameManager.Instance?.UiManager?.CartLeaveButton is { } button && button.Object.ActiveInHierarchy;
 
+    /// <summary>
+    /// The turn, in degrees (right positive), toward the edge of the screen reddened by a hit: 0 for
+    /// the top (ahead), 180 for the bottom (behind), ±90 for a side; null while no edge is marked.
+    /// </summary>
+    public float? HitMarkTurn
+    {
+        get
+        {
+            var marker = GameCanvas.Instance?.Object.Scene.FindFirst<HitMarker>();
+            if (marker == null)
+                return null;
+            if (marker.Behind is { Object.ActiveInHierarchy: true })
+                return 180f;
+            if (marker.Left is { Object.ActiveInHierarchy: true })
+                return -90f;
+            if (marker.Right is { Object.ActiveInHierarchy: true })
+                return 90f;
+            if (marker.Ahead is { Object.ActiveInHierarchy: true })
+                return 0f;
+            return null;
+        }
+    }
+
     /// <summary>The cart button's caption ("GRAB CART (C)" or "LEAVE CART (C)"), empty while it does not show.</summary>
     public string CartCaption => CartButtonShown && GameManager.Instance?.UiManager?.CartLeaveButton?.Object.GetComponentInChildren<UiText>() is { } caption ? caption.Text : "";
 
