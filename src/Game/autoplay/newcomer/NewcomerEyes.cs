@@ -66,8 +66,6 @@ public sealed class NewcomerEyes
     /// <summary>The newcomer's own eye: where the camera is and where it points.</summary>
     public Vector3 Eye => Camera.Main?.Transform.Position ?? default;
 
-    public Vector3 Forward => Camera.Main?.Transform.Forward ?? Vector3.UnitZ;
-
     /// <summary>True when <paramref name="point"/> is on the screen, within reach and not hidden; a hit on <paramref name="owner"/> itself does not hide it.</summary>
     public bool CanSee(Vector3 point, SceneObject? owner = null)
     {
@@ -213,10 +211,6 @@ public sealed class NewcomerEyes
 
     /// <summary>The health shown, or 100 when it cannot be read.</summary>
     public float Health => float.TryParse(GameCanvas.Instance?.Text_Health?.Text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float health) ? health : 100f;
-
-    /// <summary>The warning line across the screen ("Press F for Flashlight!"), empty when none shows.</summary>
-    public string Warning => GameCanvas.Instance?.Panel_WarningPanel is { ActiveInHierarchy: true } panel
-        && panel.GetComponentInChildren<UiText>() is { } text ? text.Text : "";
 
     /// <summary>The target as the display shows it ("/ $ 250").</summary>
     public string TargetText => GameManager.Instance?.UiManager?.TotalAmoutText?.Text ?? "";
