@@ -172,7 +172,8 @@ public sealed class UiPainter
         for (int i = 0; i < options.Count; i++)
         {
             var row = dropdown.GetItemCanvasRect(i).Scaled(scale);
-            bool lit = i == dropdown.Value || row.Contains(pointer);
+            int marked = dropdown.HighlightedItem >= 0 ? dropdown.HighlightedItem : dropdown.Value;
+            bool lit = i == marked || row.Contains(pointer);
             DrawRectangleRec(ToRaylib(row), lit ? highlight : background);
             DrawPlainText(options[i], new Vector2(row.X + ListTextInset * scale, row.Y + (row.Height - size) * 0.5f), size, textColor);
         }

@@ -9,9 +9,9 @@ namespace Dreadhaul.Engine.UI;
 /// a captured cursor is play, whose keys belong to the game. Tab and Shift+Tab step through the
 /// scope's controls in hierarchy order (wrapping); the arrows move to the nearest control that way;
 /// Left and Right move a focused slider by a twentieth of its range (a whole number at least when
-/// it rounds) and a dropdown by one option; Enter presses a button, flips a toggle and opens or
-/// closes a dropdown (Alt+Enter is the window's); Escape closes an open dropdown or clicks the
-/// scope's cancel button. The pointer moving onto a control focuses it, so keys and mouse share one
+/// it rounds) and a dropdown by one option; Enter presses a button, flips a toggle and opens a
+/// dropdown, whose rows the arrows then go through and Enter picks (Alt+Enter is the window's);
+/// Escape closes an open dropdown unchanged or clicks the scope's cancel button. The pointer moving onto a control focuses it, so keys and mouse share one
 /// focus. Allocates nothing per frame.
 /// </summary>
 public sealed class UiNavigation
@@ -221,7 +221,7 @@ public sealed class UiNavigation
         var from = fromRect.Center;
         bool vertical = direction.X == 0f;
         UiSelectable? inLine = null, nearest = null;
-        float inLineAlong = float.MaxValue, nearestScore = float.MaxValue;
+        float inLineAlong = float.MaxValue, inLineAcross = float.MaxValue, nearestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
             var other = candidates[i];
@@ -236,9 +236,12 @@ public sealed class UiNavigation
             bool overlaps = vertical
                 ? rect.X < fromRect.XMax && fromRect.X < rect.XMax
                 : rect.Y < fromRect.YMax && fromRect.Y < rect.YMax;
-            if (overlaps && along < inLineAlong)
+            // Of a row of equals (a row of tabs over a wide control), the one most in line.
+            bool nearer = along < inLineAlong - 0.5f || (along <= inLineAlong + 0.5f && across < inLineAcross);
+            if (overlaps && nearer)
             {
                 inLineAlong = along;
+                inLineAcross = across;
                 inLine = other;
             }
             float score = along + 2f * across;
@@ -288,6 +291,7 @@ public sealed class UiNavigation
         }
     }
 
+    /// <summary>In an open list the arrows move the keyboard's row, Enter picks it, Escape closes the list unchanged.</summary>
     void OpenListKeys(UiDropdown open, InputSystem input)
     {
         int move = 0;
@@ -296,9 +300,15 @@ public sealed class UiNavigation
         if (input.GetKeyDown(Key.DownArrow) || input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.Tab))
             move = 1;
         if (move != 0 && open.Options.Count > 0)
-            Guard(open, () => open.Value = Math.Clamp(open.Value + move, 0, open.Options.Count - 1));
+            open.HighlightedItem = Math.Clamp(open.HighlightedItem + move, 0, open.Options.Count - 1);
         if (input.GetKeyDown(Key.Enter))
-            open.Hide();
+        {
+            int row = open.HighlightedItem;
+            if (row >= 0 && row < open.Options.Count)
+                Guard(open, () => open.Pick(row));
+            else
+                open.Hide();
+        }
         if (input.GetKeyDown(Key.Escape))
         {
             CancelHandledThisFrame = true;

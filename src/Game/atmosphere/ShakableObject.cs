@@ -33,7 +33,8 @@ public class ShakableObject : Behaviour
 
     protected override void OnFrame()
     {
-        if (amount == 0f)
+        // Held still while the game is paused, and then taken up where it stopped.
+        if (amount == 0f || Clock.DeltaTime <= 0f)
             return;
         if (MathF.Abs(amount) < RestAmount)
         {

@@ -13,6 +13,7 @@ public partial class AutoPlayer
     const float GrenadeCloseEnough = 3f;
 
     SuperPowersController? grenadePower;
+    double grenadePressedAt = double.NegativeInfinity;
 
     /// <summary>With the grenade unlocked and ready and two demons near, he presses G: the blast freezes them both.</summary>
     void ThrowGrenadeWhenSwarmed(Transform body, TouchpadFPSLook look)
@@ -24,6 +25,9 @@ public partial class AutoPlayer
                 return;
         }
         if (grenadePower.isLocked || grenadePower.Button is not { Interactable: true } button || !button.Object.ActiveInHierarchy)
+            return;
+        // The key is read a frame after it is pressed; one press is enough.
+        if (Clock.Time < grenadePressedAt + RepeatPressSeconds)
             return;
         var from = body.Position;
         int near = 0;
@@ -43,6 +47,7 @@ public partial class AutoPlayer
         if (off > GrenadeAimDegrees && best > GrenadeCloseEnough)
             return;
         Input!.Tap(MissionDesktopControls.GrenadeKey);
+        grenadePressedAt = Clock.Time;
         Log.Info($"The scripted player throws the grenade at {near} demons, the nearest {best:0.0} m away.");
     }
 

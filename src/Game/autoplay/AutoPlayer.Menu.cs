@@ -16,6 +16,9 @@ public partial class AutoPlayer
     {
         if (GameManager.Instance != null)
             return false;
+        // A mission played to its end is the whole run: back on the menu, nothing more is pressed.
+        if (Outcome != AutoPlayOutcome.None)
+            return true;
         if (menu == null || menu.IsDestroyed)
         {
             menu = Engine.Scenes.ActiveScene.FindFirst<Main_Menu>();

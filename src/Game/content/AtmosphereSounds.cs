@@ -29,6 +29,8 @@ public static class AtmosphereSounds
         public AudioClip Crash { get; }
         public AudioClip Bang { get; }
         public AudioClip GrenadeBurst { get; }
+
+        public IEnumerable<AudioClip> Every() => new[] { Rattling, ChairDrag, Crash, Bang, GrenadeBurst };
     }
 
     const string Loop = "rattling";

@@ -48,6 +48,19 @@ public class CartController : Behaviour, ITriggerHandler
     /// <summary>Shown while the machine counts the cart's contents.</summary>
     public SceneObject? CalculatingParticles;
 
+    /// <summary>A point over the middle of the basin, where loot let go at the cart is dropped from.</summary>
+    public Transform? loadPoint;
+
+    // How far apart along the basin successive pieces are dropped, so they do not land on one another.
+    const float LoadSpacing = 0.4f;
+
+    /// <summary>Where the piece number <paramref name="index"/> loaded is dropped from: over the basin, front, middle or back in turn.</summary>
+    public Vector3 LoadPosition(int index)
+    {
+        var point = loadPoint != null ? loadPoint.Position : Transform.Position;
+        return point + Transform.Forward * ((index % 3 - 1) * LoadSpacing);
+    }
+
     RigidBody? rb;
     Vector3 desiredPosition;
     Quaternion desiredRotation = Quaternion.Identity;

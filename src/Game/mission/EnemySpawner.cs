@@ -94,6 +94,7 @@ public class EnemySpawner : Behaviour
         if (GameManager.Instance is { } manager)
             manager.CurrentEnemy = script;
         isEnemyActive = true;
+        Log.Info($"'{demon.Name}' comes hunting {Vector3.Distance(place, player.Position):F1} m from the player.");
         StartRoutine(DisableEnemyAfterTime(demon));
     }
 

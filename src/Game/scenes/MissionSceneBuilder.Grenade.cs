@@ -24,7 +24,7 @@ public static partial class MissionSceneBuilder
     const float GrenadeMass = 0.4f;
     const float GrenadeRadius = 0.07f;
 
-    static readonly Color GrenadeFill = new(0.85f, 0.45f, 0.1f, 0.55f);
+    static readonly Color GrenadeFill = new(0.55f, 0.28f, 0.07f, 0.6f);
 
     /// <summary>The grenade and its button; <paramref name="locked"/> is the button's scene data (the first level's starts locked).</summary>
     static SuperPowersController BuildGrenade(Scene scene, GameCanvas hud, TouchpadFPSLook look, bool locked)
@@ -106,12 +106,12 @@ public static partial class MissionSceneBuilder
     }
 
     /// <summary>
-    /// The button on the bottom row, leftwards of the loot's and the cart's (clear of the stick at the
-    /// bottom left): a filler behind its caption, and a padlock while locked.
+    /// The button at the left, above the stick, out of the middle of the view: a filler behind its
+    /// caption, and a padlock at its left while locked.
     /// </summary>
     static SuperPowersController GrenadeButton(Scene scene, SceneObject game)
     {
-        var area = UiRow.FromRight(1000, 860, 120).Next(320);
+        var area = new UiRow(Margin, 560, 120).Next(340);
         var button = Button(scene, game, GrenadeButtonName, area, "");
         var filler = Element(scene, button.Object, "Filler", area.AtOrigin()).AddComponent<UiImage>();
         filler.Color = GrenadeFill;
@@ -119,11 +119,11 @@ public static partial class MissionSceneBuilder
         filler.FillAmount = 1f;
         filler.RaycastTarget = false;
         // The caption drawn over the filler; the button's own stays empty.
-        var caption = Label(scene, button.Object, "Caption", area.AtOrigin(), SuperPowersController.Name, 34);
+        var caption = Label(scene, button.Object, "Caption", new UiRow(50, 0, area.Height).Next(area.Width - 60), SuperPowersController.Name, 34);
         caption.Bold = true;
         caption.RichText = true;
 
-        var padlock = Element(scene, button.Object, "Image_Locked", new UiRow(area.Width - 56, 10, 44).Next(40));
+        var padlock = Element(scene, button.Object, "Image_Locked", new UiRow(14, 38, 44).Next(40));
         var shackle = Element(scene, padlock, "Shackle", new UiRow(9, 0, 22).Next(22)).AddComponent<UiImage>();
         shackle.Color = new Color(0.7f, 0.7f, 0.75f);
         shackle.Round = true;

@@ -48,8 +48,8 @@ public static partial class MissionSceneBuilder
             scare.type = options.Effect;
             scare.Possibility = options.Chance;
             scare.hasPlayerShock = true;
-            // The props stand at the side of the scare's cell, by the way in.
-            var side = cell + right * 0.6f + forward * 0.35f;
+            // The props stand at the side of the scare's cell, a step in from the doorway, in view as the player comes through.
+            var side = cell + right * 0.6f - forward * 0.3f;
             switch (options.Effect)
             {
                 case EffectType.Animation:

@@ -77,6 +77,7 @@ public static partial class MissionSceneBuilder
         manager.MachineSpawnPositions = level.MachinePoints.ToArray();
         manager.grenadeFillerTime = 5f;
         BuildLootAndCart(scene, level, manager);
+        BuildWayGuides(scene, level);
         BuildWorld(scene, level, manager, look);
         BuildHouse(scene, level, manager);
         BuildDemons(scene, level, manager, player.Transform, player.FlashLight!);

@@ -54,8 +54,10 @@ public static class SettingsScreenBuilder
         {
             tabButtons[i] = Button(scene, box, "Tab_" + PageNames[i], tabs.Next(270), PageNames[i]);
             tabImages[i] = tabButtons[i].Object.GetComponent<UiImage>()!;
-            pages[i] = Element(scene, box, "Page_" + PageNames[i], pageArea);
         }
+        // After all the tabs, so Tab goes along the tabs, then down the page on show.
+        for (int i = 0; i < PageNames.Length; i++)
+            pages[i] = Element(scene, box, "Page_" + PageNames[i], pageArea);
 
         var settings = holder.AddComponent<SettingsScript>();
         var display = holder.AddComponent<DisplaySettings>();
@@ -86,6 +88,8 @@ public static class SettingsScreenBuilder
         var opening = panel.AddComponent<OnEnableDisableObjects>();
         opening.onEnableObjects.Add(settings.Refresh);
         opening.onEnableObjects.Add(display.Refresh);
+        // The keys start on the tab of the page on show.
+        opening.onEnableObjects.Add(() => keys.DefaultSelection = tabButtons[switcher.Current]);
         panel.SetActive(false);
         return new SettingsScreenParts(panel, close, music, sound);
     }

@@ -5,9 +5,10 @@ using Vexmoor;
 
 /// <summary>
 /// Keyboard and mouse for the mission's on-screen buttons: the left mouse button presses the drop
-/// or the pick-up button, whichever is on screen, C presses the cart's grab/leave button when
-/// it is on screen, and G the grenade's. The keys press the buttons themselves, so they do exactly what a click would,
-/// and only when a click could; a click while the padlock game is up belongs to the padlock. Desktop scheme only, and not while a panel is open or after death.
+/// or the pick-up button, whichever is on screen, C presses the cart's grab/leave button when it is
+/// on screen, and G the grenade's. The keys press the buttons themselves, so they do exactly what a
+/// click would, and only when a click could; a click while the padlock game is up belongs to the
+/// padlock. Desktop scheme only, and not while a panel is open or after death.
 /// (Escape belongs to the heads-up display's own pause.)
 /// </summary>
 public class MissionDesktopControls : Behaviour

@@ -136,6 +136,49 @@ public sealed class KeyboardNavigationTests : IDisposable
     }
 
     [Fact]
+    public void FromAWideControl_UpGoesToTheOneOfARowMostInLine()
+    {
+        var left = bed.Button("RowLeft", 1300, 700, 200, 80, panel);
+        var right = bed.Button("RowRight", 1550, 700, 200, 80, panel);
+        var wide = bed.Button("Wide", 1350, 900, 500, 80, panel);
+        bed.Host.RunFrame();
+        bed.Ui.Navigation.Focus(wide);
+        Tap(Key.UpArrow);
+        Assert.Same(right, Focused);
+        Assert.NotSame(left, Focused);
+    }
+
+    [Fact]
+    public void ADropdown_OpensOnEnter_TheArrowsGoThroughItsRows_EnterPicksAndEscapeKeeps()
+    {
+        var item = bed.Element("Choice", 900, 600, 400, 60, panel);
+        item.AddComponent<UiImage>();
+        var dropdown = item.AddComponent<UiDropdown>();
+        dropdown.AddOptions(new[] { "a", "b", "c" });
+        var changes = new List<int>();
+        dropdown.ValueChanged += changes.Add;
+        bed.Host.RunFrame();
+        bed.Ui.Navigation.Focus(dropdown);
+
+        Tap(Key.Enter);
+        Assert.True(dropdown.IsExpanded);
+        Tap(Key.DownArrow);
+        Tap(Key.DownArrow);
+        Assert.Empty(changes);
+        Tap(Key.Enter);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(new[] { 2 }, changes);
+
+        Tap(Key.Enter);
+        Tap(Key.UpArrow);
+        Tap(Key.Escape);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(2, dropdown.Value);
+        // That Escape closed the list; the scope's cancel was not clicked.
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
     public void ThePointerMovingOntoAControl_FocusesIt()
     {
         bed.MoveTo(250, 540);

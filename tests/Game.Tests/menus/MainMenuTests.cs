@@ -124,6 +124,16 @@ public sealed class MainMenuTests
         Assert.False(menu.Menu.ExitPanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.000001f, 1f)]
+    [InlineData(2f, 2f)]
+    public void TheMenu_SetsASlowedTimeScaleBackToOne_AndLeavesAFasterOne(float before, float after)
+    {
+        using var menu = new MenuScene(timeScale: before);
+        Assert.Equal(after, menu.Engine.Clock.TimeScale);
+    }
+
     [Fact]
     public void MenuEvents_AreLoggedOnceEach()
     {

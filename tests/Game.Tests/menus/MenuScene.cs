@@ -20,7 +20,7 @@ sealed class MenuScene : IDisposable
     public readonly ScriptedAnalyticsService Analytics = new();
     readonly TestDataDirectory data = new();
 
-    public MenuScene(Action<PreferenceStore>? store = null, int bootScene = GameScenes.MainMenuSceneIndex)
+    public MenuScene(Action<PreferenceStore>? store = null, int bootScene = GameScenes.MainMenuSceneIndex, float timeScale = 1f)
     {
         Analytics.Check.SetResult(DependencyStatus.Available);
         Host = new HeadlessHost(new EngineOptions
@@ -32,6 +32,7 @@ sealed class MenuScene : IDisposable
         });
         Host.Engine.Input().Source = Input;
         store?.Invoke(Host.Engine.Preferences);
+        Host.Engine.Clock.TimeScale = timeScale;
         Host.Engine.Boot(bootScene);
         Host.RunFrames(3);
     }
