@@ -16,7 +16,12 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["mission-render"] = MissionRenderBench.Run,
     ["physics-scale"] = PhysicsScaleBench.Run,
     ["sound-render"] = SoundRender.Run,
+    [StandStillBench.Name] = StandStillBench.Run,
 };
+
+// Takes the difficulty to play on as a second word.
+if (args.Length == 2 && args[0] == StandStillBench.Name && int.TryParse(args[1], out int difficulty))
+    return StandStillBench.Run(difficulty);
 
 // Not a benchmark: the process the save soak (bench/soak.sh) kills, so it is never run with the rest.
 if (args.Length == 2 && args[0] == SaveSoakChild.Name)

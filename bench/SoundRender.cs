@@ -19,7 +19,7 @@ public static class SoundRender
         Console.WriteLine($"sound-render: writing to {directory}");
         Console.WriteLine($"{"clip",-28} {"peak dBFS",10} {"RMS dBFS",10} {"clipped",8}");
 
-        var clips = EffectSounds.All.Every().Concat(new[] { InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win, InterfaceSounds.Music });
+        var clips = EffectSounds.All.Every().Concat(AtmosphereSounds.All.Every()).Concat(new[] { InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win, InterfaceSounds.Music });
         int clippedClips = 0, count = 0;
         foreach (var clip in clips)
         {

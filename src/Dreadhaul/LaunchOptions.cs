@@ -8,7 +8,7 @@ public sealed partial class LaunchOptions
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
         "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]\n" +
-        "                 [--autoplay] [--no-demons] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
+        "                 [--autoplay [newcomer]] [--no-demons] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
 
     /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
     public const long DefaultAutoPlayFrames = 30000;
@@ -36,6 +36,9 @@ public sealed partial class LaunchOptions
     /// <summary>Open a window rather than fullscreen (the default anyway; kept for scripts that say so).</summary>
     public bool Windowed { get; private set; }
 
+    /// <summary>True when the window's mode or size came with the launch (--windowed, --width, --height): the kept display settings then wait.</summary>
+    public bool WindowGiven { get; private set; }
+
     /// <summary>Window width in pixels.</summary>
     public int Width { get; private set; } = 1280;
 
@@ -50,6 +53,9 @@ public sealed partial class LaunchOptions
 
     /// <summary>Let the scripted player play the mission; the run stops when the mission ends.</summary>
     public bool AutoPlay { get; private set; }
+
+    /// <summary>With <see cref="AutoPlay"/>: the newcomer plays, who knows only what the screen shows, instead of the expert.</summary>
+    public bool AutoPlayNewcomer { get; private set; }
 
     /// <summary>Missions without demons, for trying the house by hand.</summary>
     public bool NoDemons { get; private set; }
@@ -111,6 +117,7 @@ public sealed partial class LaunchOptions
                     break;
                 case "--windowed":
                     options.Windowed = true;
+                    options.WindowGiven = true;
                     break;
                 case "--width":
                 case "--height":
@@ -118,6 +125,7 @@ public sealed partial class LaunchOptions
                         return null;
                     if (!int.TryParse(side, NumberStyles.None, CultureInfo.InvariantCulture, out int pixels) || pixels < MinWindowSide || pixels > 16384)
                         return Fail($"{arg} needs a whole number of pixels from {MinWindowSide} to 16384, not '{side}'.", out error);
+                    options.WindowGiven = true;
                     if (arg == "--width")
                         options.Width = pixels;
                     else
@@ -135,6 +143,15 @@ public sealed partial class LaunchOptions
                     break;
                 case "--autoplay":
                     options.AutoPlay = true;
+                    // An optional word says who plays: the expert by default, or the newcomer.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string who = args[++i];
+                        if (who == "newcomer")
+                            options.AutoPlayNewcomer = true;
+                        else if (who != "expert")
+                            return Fail($"--autoplay is played by the expert, or by 'newcomer' when given; not '{who}'.", out error);
+                    }
                     break;
                 case "--no-demons":
                     options.NoDemons = true;

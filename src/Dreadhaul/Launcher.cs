@@ -51,9 +51,10 @@ public static class Launcher
             errors.WriteLine(sceneError);
             return ExitBadOptions;
         }
-        if (options.AutoPlay && startScene != GameScenes.MissionSceneName)
+        // The scripted player finds its way in from the loading screen or the menu (it presses START).
+        if (options.AutoPlay && startScene is not (GameScenes.MissionSceneName or GameScenes.MainMenuSceneName or GameScenes.LoadingSceneName))
         {
-            errors.WriteLine($"--autoplay plays a mission, and scene '{startScene}' has none: give --scene 2 ({GameScenes.MissionSceneName}) or leave --scene out.");
+            errors.WriteLine($"--autoplay plays a mission, and scene '{startScene}' leads to none: give --scene 0, 1 or 2, or leave --scene out.");
             return ExitBadOptions;
         }
 
@@ -164,6 +165,7 @@ public static class Launcher
                         DataDirectory = directories.DataDirectory,
                         RemoteConfigSource = options.RemoteConfig,
                         AdsMode = options.Ads,
+                        WindowFixedByLaunch = options.WindowGiven || options.Screenshot != null || options.Bench,
                         NoDemons = options.NoDemons,
                     },
                 },
@@ -189,7 +191,9 @@ public static class Launcher
             double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Log.Info($"Scene '{startScene}' built in {built.ToString("F0", CultureInfo.InvariantCulture)} ms, {sinceStart.ToString("F0", CultureInfo.InvariantCulture)} ms after the process started.");
             bench?.Begin(engine);
-            var autoPlayer = options.AutoPlay ? AutoPlayer.Attach(engine, quitWhenDone: true) : null;
+            IScriptedPlayer? autoPlayer = !options.AutoPlay ? null
+                : options.AutoPlayNewcomer ? Newcomer.Attach(engine, quitWhenDone: true, seed)
+                : AutoPlayer.Attach(engine, quitWhenDone: true);
 
             long frameLimit = bench?.TotalFrames ?? options.Frames;
             long frames;
@@ -289,7 +293,7 @@ public static class Launcher
     }
 
     /// <summary>The scripted mission's last line; a mission that did not end within the frames is a failure of the run.</summary>
-    static int ReportOutcome(AutoPlayer player, TextWriter output)
+    static int ReportOutcome(IScriptedPlayer player, TextWriter output)
     {
         switch (player.Outcome)
         {
@@ -300,7 +304,7 @@ public static class Launcher
                 output.WriteLine("outcome: failed");
                 return ExitOk;
             default:
-                Log.Error($"The mission did not end within the frames given (the scripted player was at '{player.Step}', last moved on in frame {player.LastProgressFrame.ToString(CultureInfo.InvariantCulture)}).");
+                Log.Error($"The mission did not end within the frames given (the scripted player was at '{player.Where}', last moved on in frame {player.LastProgressFrame.ToString(CultureInfo.InvariantCulture)}).");
                 output.WriteLine("outcome: none");
                 return ExitFailure;
         }

@@ -1,4 +1,5 @@
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.Raylib.Rendering;
 using Dreadhaul.Engine.Raylib.Text;
@@ -23,7 +24,7 @@ public sealed class DesktopWindowOptions
     /// <summary>Start covering the whole monitor; F11 or Alt+Enter switches at any time.</summary>
     public bool Fullscreen { get; init; }
 
-    /// <summary>Wait for the display's refresh; off runs as fast as it can (benchmarks).</summary>
+    /// <summary>Wait for the display's refresh, and draw no faster than it; off runs as fast as it can (benchmarks).</summary>
     public bool VSync { get; init; } = true;
 }
 
@@ -39,6 +40,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
     readonly UiPainter painter;
     string? screenshotPath;
     bool open;
+    ScreenSize windowedSize;
 
     /// <summary>
     /// Draws the meshes only: no particles, world labels or interface. For measuring what those
@@ -59,6 +61,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
         renderer = new SceneRenderer(fonts);
         painter = new UiPainter(fonts);
         open = true;
+        windowedSize = new ScreenSize(GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>Opens the window, or returns null with a message when there is no display to open it on.</summary>
@@ -97,7 +100,9 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
             return null;
         }
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(0);
+        // Vsync is only a request (a virtual display ignores it), so the frame rate is capped as well.
+        int cap = options.VSync ? FrameRateCap.ForRefreshRate(GetMonitorRefreshRate(GetCurrentMonitor())) : 0;
+        SetTargetFPS(cap);
         SetWindowMinSize(320, 180);
 
         FontLibrary? fonts = null;
@@ -107,7 +112,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
             var window = new DesktopWindow(fonts);
             if (options.Fullscreen)
                 window.ToggleFullscreen();
-            Log.Info($"Window open: {GetScreenWidth()} × {GetScreenHeight()}, vsync {(options.VSync ? "on" : "off")}.");
+            Log.Info($"Window open: {GetScreenWidth()} × {GetScreenHeight()}, vsync {(options.VSync ? $"on, at most {cap} frames a second" : "off, uncapped")}.");
             return window;
         }
         catch (InvalidOperationException fault)
@@ -141,8 +146,38 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
         }
     }
 
+    public ScreenSize WindowedSize => open && !IsFullscreen ? new ScreenSize(GetScreenWidth(), GetScreenHeight()) : windowedSize;
+
+    public ScreenSize MonitorSize
+    {
+        get
+        {
+            if (!open)
+                return windowedSize;
+            int monitor = GetCurrentMonitor();
+            return new ScreenSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        }
+    }
+
+    public void Resize(ScreenSize size)
+    {
+        var monitor = MonitorSize;
+        windowedSize = new ScreenSize(Math.Clamp(size.Width, 320, Math.Max(320, monitor.Width)), Math.Clamp(size.Height, 180, Math.Max(180, monitor.Height)));
+        if (open && !IsFullscreen)
+            SetWindowSize(windowedSize.Width, windowedSize.Height);
+    }
+
     /// <summary>Switches between a window and the whole monitor (borderless, so no video mode change).</summary>
-    public void ToggleFullscreen() => ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        bool leaving = IsFullscreen;
+        if (!leaving)
+            windowedSize = new ScreenSize(GetScreenWidth(), GetScreenHeight());
+        ToggleBorderlessWindowed();
+        // A size chosen while the window covered the monitor shows once it is a window again.
+        if (leaving && (GetScreenWidth() != windowedSize.Width || GetScreenHeight() != windowedSize.Height))
+            SetWindowSize(windowedSize.Width, windowedSize.Height);
+    }
 
     /// <summary>
     /// Saves the next drawn frame as an image at <paramref name="path"/> (PNG by its extension); the

@@ -53,6 +53,7 @@ public sealed class UiPainter
             ui.CollectElements(canvas, elements);
             for (int i = 0; i < elements.Count; i++)
                 DrawElement(elements[i], scale);
+            DrawFocusFrame(ui.Navigation, canvas, scale);
         }
         elements.Clear();
         if (ui.ExpandedDropdown is { } dropdown)
@@ -60,6 +61,21 @@ public sealed class UiPainter
         SetShapesTexture(shapesTexture, shapesRect);
         if (frame % LayoutKeepFrames == 0)
             DropStaleLayouts();
+    }
+
+    /// <summary>The keyboard focus: a frame just outside the focused control, over its own canvas only.</summary>
+    static void DrawFocusFrame(UiNavigation navigation, Canvas canvas, float scale)
+    {
+        var focused = navigation.Focused;
+        if (focused == null || !focused.IsLive)
+            return;
+        var rect = UiRect.Of(focused.Object);
+        if (rect.Canvas != canvas)
+            return;
+        float width = navigation.FrameWidth;
+        var area = rect.CanvasRect;
+        var framed = new Rect2D(area.X - 3f * width, area.Y - 3f * width, area.Width + 6f * width, area.Height + 6f * width).Scaled(scale);
+        DrawRectangleLinesEx(ToRaylib(framed), MathF.Max(2f, width * scale), ToRaylib(navigation.FrameColor));
     }
 
     void DrawElement(UiElement element, float scale)
@@ -83,7 +99,7 @@ public sealed class UiPainter
         if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
             return;
         var drawn = ToRaylib(color);
-        if (image.Round)
+        if (image.Round && (image.FillMethod != UiFillMethod.Radial360 || image.FillAmount >= 1f))
         {
             var centre = rect.Center;
             DrawEllipse((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), rect.Width * 0.5f, rect.Height * 0.5f, drawn);
@@ -109,6 +125,13 @@ public sealed class UiPainter
             // Same pie drawn from its other edge: the sector call wants a rising angle.
             start += sweep;
             sweep = -sweep;
+        }
+        if (image.Round)
+        {
+            // A round dial's fill is the pie itself, as large as the dial.
+            float round = MathF.Min(rect.Width, rect.Height) * 0.5f;
+            DrawCircleSector(rect.Center, round, start, start + sweep, Math.Max(4, (int)MathF.Ceiling(sweep / 6f)), drawn);
+            return;
         }
         // A pie as large as the rectangle's diagonal, cut to the rectangle, is the radial fill.
         float radius = rect.Size.Length() * 0.5f + 1f;
@@ -149,7 +172,8 @@ public sealed class UiPainter
         for (int i = 0; i < options.Count; i++)
         {
             var row = dropdown.GetItemCanvasRect(i).Scaled(scale);
-            bool lit = i == dropdown.Value || row.Contains(pointer);
+            int marked = dropdown.HighlightedItem >= 0 ? dropdown.HighlightedItem : dropdown.Value;
+            bool lit = i == marked || row.Contains(pointer);
             DrawRectangleRec(ToRaylib(row), lit ? highlight : background);
             DrawPlainText(options[i], new Vector2(row.X + ListTextInset * scale, row.Y + (row.Height - size) * 0.5f), size, textColor);
         }

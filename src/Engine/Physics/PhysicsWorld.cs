@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
     readonly List<Collider> scratchColliders = new();
     readonly Action<Jitter2.Dynamics.RigidBody, Arbiter> beginCollide;
+    // Per layer, the mask of layers whose bodies pass through it without contact.
+    readonly int[] ignoredLayers = new int[32];
     int nextSerial;
     bool disposed;
 
@@ -40,7 +42,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
-            BroadPhaseFilter = new SolidPairsOnly(),
+            BroadPhaseFilter = new SolidPairsOnly(ignoredLayers),
             // The same contacts in the same order on every run, whatever threads Jitter2 uses inside.
             SolveMode = SolveMode.Deterministic,
         };
@@ -72,6 +74,41 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             Log.Warning("Jitter2: " + message);
         else if (level == Jitter2.Logger.LogLevel.Error)
             Log.Error("Jitter2: " + message);
+    }
+
+    /// <summary>
+    /// Makes bodies on <paramref name="layerA"/> and <paramref name="layerB"/> pass through each other
+    /// (or collide again, with <paramref name="ignore"/> false). Queries, sweeps and triggers are not
+    /// affected. Set it before the bodies meet: a pair already in contact keeps that contact.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            ignoredLayers[layerA] |= 1 << layerB;
+            ignoredLayers[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            ignoredLayers[layerA] &= ~(1 << layerB);
+            ignoredLayers[layerB] &= ~(1 << layerA);
+        }
+    }
+
+    /// <summary>True when bodies on the two layers pass through each other.</summary>
+    public bool IsLayerCollisionIgnored(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return (ignoredLayers[layerA] & (1 << layerB)) != 0;
+    }
+
+    static void CheckLayer(int layer, string name)
+    {
+        if (layer < 0 || layer > 31)
+            throw new ArgumentException($"A layer is a number from 0 to 31, not {layer}.", name);
     }
 
     /// <summary>Gravity in metres per second squared.</summary>
@@ -557,15 +594,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>
     /// Lets dynamic bodies collide with everything solid; trigger shapes only report overlaps (found by
     /// queries). A pair where neither body is dynamic (the mover's kinematic capsule against the static
-    /// level, a moving door against a wall) has no contact to solve and raises no event: it is skipped.
+    /// level, a moving door against a wall) has no contact to solve and raises no event: it is skipped,
+    /// and so is a pair of layers told to ignore each other.
     /// </summary>
-    sealed class SolidPairsOnly : IBroadPhaseFilter
+    sealed class SolidPairsOnly(int[] ignoredLayers) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
                 return true;
             if (a.Owner.IsTrigger || b.Owner.IsTrigger)
+                return false;
+            if ((ignoredLayers[a.Owner.Layer] & (1 << b.Owner.Layer)) != 0)
                 return false;
             return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
         }

@@ -56,6 +56,9 @@ public sealed class UiDropdown : UiSelectable, IPointerClickHandler
     /// <summary>True while the option list is open.</summary>
     public bool IsExpanded { get; private set; }
 
+    /// <summary>The row the keyboard points at in the open list (Enter picks it); the chosen option's when it opens.</summary>
+    public int HighlightedItem { get; internal set; } = -1;
+
     /// <summary>Sets the index (limited as usual) without raising <see cref="ValueChanged"/>.</summary>
     public void SetValueWithoutNotify(int index) => Set(index, notify: false);
 
@@ -96,6 +99,7 @@ public sealed class UiDropdown : UiSelectable, IPointerClickHandler
         if (!IsLive || IsExpanded || System == null)
             return;
         IsExpanded = true;
+        HighlightedItem = value;
         System.OpenDropdown(this);
     }
 

@@ -46,12 +46,16 @@ public sealed class UiSystem : IEngineSystem
         ArgumentNullException.ThrowIfNull(engine);
         this.engine = engine;
         Tweens = new UiTweens(engine);
+        Navigation = new UiNavigation(engine, this);
     }
 
     public int Order => SystemOrder.UserInterface;
 
     /// <summary>The tweens of interface values.</summary>
     public UiTweens Tweens { get; }
+
+    /// <summary>The keyboard focus: Tab, the arrows, Enter and Escape in the topmost <see cref="UiFocusScope"/>.</summary>
+    public UiNavigation Navigation { get; }
 
     /// <summary>True this frame when the pointer is over a raycast target of an enabled canvas, or an open dropdown list is up.</summary>
     public bool IsPointerOverUi { get; private set; }
@@ -195,6 +199,7 @@ public sealed class UiSystem : IEngineSystem
     void IEngineSystem.BeginFrame(GameEngine engine)
     {
         DispatchPointer();
+        Navigation.Update(CanvasesInDrawOrder);
         Tweens.Advance(engine.Clock.DeltaTime, engine.Clock.RealDeltaTime);
     }
 
@@ -216,6 +221,7 @@ public sealed class UiSystem : IEngineSystem
             ClearPress();
         if (expanded != null && expanded.IsDestroyed)
             expanded = null;
+        Navigation.EndFrame();
     }
 
     void DispatchPointer()

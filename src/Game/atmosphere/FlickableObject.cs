@@ -5,7 +5,9 @@ namespace Vexmoor;
 
 /// <summary>
 /// A light (or, without one, a particle effect) that flickers for one second when asked: quick
-/// off-and-on cycles, each of two random waits, follow each other until the window closes.
+/// off-and-on cycles, each of two random waits, follow each other until the window closes. The
+/// window and the cycles are timed by the component itself, frame by frame, so a flicker allocates
+/// nothing however often the horror detector asks for one.
 /// </summary>
 public class FlickableObject : Behaviour
 {
@@ -15,12 +17,18 @@ public class FlickableObject : Behaviour
     RandomSource Random => random ?? Engine.Random;
 
     public const float WindowSeconds = 1f;
+    public const float ShortestStep = 0.01f;
+    public const float LongestStep = 0.2f;
 
     public bool isFlickering;
     public float timeDelay;
     public Light? light;
     public ParticleEffect? particle;
     public bool FlickIt;
+
+    double windowEnds;
+    double stepEnds;
+    bool dark;
 
     protected override void OnFirstFrame()
     {
@@ -30,35 +38,60 @@ public class FlickableObject : Behaviour
         particle = Object.GetComponent<ParticleEffect>();
     }
 
+    /// <summary>Opens the one-second flicker window; a call while it is open does not lengthen it.</summary>
+    public void FlickerNow()
+    {
+        if (FlickIt)
+            return;
+        FlickIt = true;
+        windowEnds = Clock.Time + WindowSeconds;
+    }
+
     protected override void OnFrame()
     {
+        double now = Clock.Time;
+        if (isFlickering && now >= stepEnds)
+        {
+            if (dark)
+            {
+                // Lit again for a moment; the cycle ends after that wait.
+                Switch(true);
+                timeDelay = Random.Range(ShortestStep, LongestStep);
+                stepEnds = now + timeDelay;
+            }
+            else
+            {
+                isFlickering = false;
+                // The next cycle starts in the next frame, as a new one would after a wait.
+                if (now >= windowEnds)
+                    FlickIt = false;
+                return;
+            }
+        }
+        if (FlickIt && now >= windowEnds)
+            FlickIt = false;
+        // A cycle begun late in the window runs to its end after the window has closed.
         if (FlickIt && !isFlickering)
-            StartRoutine(FlickeringLight());
+        {
+            isFlickering = true;
+            Switch(false);
+            timeDelay = Random.Range(ShortestStep, LongestStep);
+            stepEnds = now + timeDelay;
+        }
     }
 
-    public void FlickerNow() => StartRoutine(Basla());
-
-    IEnumerator<Wait> Basla()
+    // Deactivated mid-cycle (a scene going), the light is left on.
+    protected override void OnDisabled()
     {
-        FlickIt = true;
-        yield return Wait.Seconds(WindowSeconds);
-        FlickIt = false;
-    }
-
-    IEnumerator<Wait> FlickeringLight()
-    {
-        isFlickering = true;
-        Switch(false);
-        timeDelay = Random.Range(0.01f, 0.2f);
-        yield return Wait.Seconds(timeDelay);
-        Switch(true);
-        timeDelay = Random.Range(0.01f, 0.2f);
-        yield return Wait.Seconds(timeDelay);
+        if (isFlickering && dark)
+            Switch(true);
         isFlickering = false;
+        FlickIt = false;
     }
 
     void Switch(bool on)
     {
+        dark = !on;
         if (light != null)
             light.Enabled = on;
         else if (on)

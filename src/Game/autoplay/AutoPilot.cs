@@ -169,7 +169,7 @@ public sealed class AutoPilot
     /// <summary>One frame of moving the mouse so that the look's yaw and pitch head for the given angles.</summary>
     public void TurnTo(TouchpadFPSLook look, float yaw, float pitch)
     {
-        float sensitivity = look.Engine.Preferences.GetFloat(ProgressKeys.MouseSensivity, 1f);
+        float sensitivity = LookSensitivity.Read(look.Engine.Preferences);
         float yawPerCount = InputMouseScale * look.horizontalRotationSpeed * sensitivity;
         float pitchPerCount = InputMouseScale * look.verticalRotationSpeed * sensitivity;
         if (!(MathF.Abs(yawPerCount) > 1e-6f) || !(MathF.Abs(pitchPerCount) > 1e-6f))

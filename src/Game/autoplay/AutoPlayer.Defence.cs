@@ -34,13 +34,17 @@ public partial class AutoPlayer
     /// <summary>The demons are the scripted player's enemies: he burns the nearest one chasing him, if the light has charge. True while he does.</summary>
     bool Defend(Transform body, TouchpadFPSLook look)
     {
-        // Pushing the cart or held by the machine, turning round would only lose the cart.
+        // Pushing the cart or held by the machine, turning round would only lose the cart; but one
+        // that blocks the cart's way ahead of him he burns where he stands.
         bool free = Step is AutoPlayStep.Waiting or AutoPlayStep.ToLoot or AutoPlayStep.PickingUp or AutoPlayStep.ToCart or AutoPlayStep.ToCartHandle or AutoPlayStep.Idle;
+        bool pushing = Step == AutoPlayStep.ToMachine && mission?.cartController is { isCartGrabbed: true };
         var flashlight = FlashLightScript.Instance;
-        bool canBurn = free && flashlight != null && flashlight.Light is { Enabled: true } && flashlight.BlueBattery > LeastCharge;
+        bool canBurn = (free || pushing) && flashlight != null && flashlight.Light is { Enabled: true } && flashlight.BlueBattery > LeastCharge;
         // He faces the nearest; one already burnt stays rooted as long as the light is held, so he
         // does not let go when he turns to the next (letting go frees every burnt demon).
         var threat = canBurn ? NearestChaser(body.Position) : null;
+        if (threat != null && !free && !IsAheadInReach(threat, body))
+            threat = null;
         if (threat != null && IsStuck(threat, body.Position))
         {
             ignored = threat;
@@ -78,6 +82,22 @@ public partial class AutoPlayer
         }
         return true;
     }
+
+    /// <summary>A demon within burning reach in front of him, where the pushed cart is going.</summary>
+    static bool IsAheadInReach(DemonScript threat, Transform body)
+    {
+        var offset = threat.Transform.Position - body.Position;
+        offset.Y = 0f;
+        float distance = offset.Length();
+        if (distance > BurnReach || distance < 1e-3f)
+            return false;
+        var forward = body.Forward;
+        forward.Y = 0f;
+        return Vector3.Dot(offset / distance, Vector3.Normalize(forward)) > AheadCosine;
+    }
+
+    /// <summary>Within about 50 degrees of where he faces.</summary>
+    const float AheadCosine = 0.64f;
 
     /// <summary>
     /// True when <paramref name="threat"/> has been faced for a while without coming closer or burning:

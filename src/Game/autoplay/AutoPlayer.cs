@@ -6,14 +6,14 @@ using Vexmoor;
 
 /// <summary>
 /// A scripted player for the mission scene, for tests and unattended runs. It plays through the
-/// real input path only (W, A, S, D, the mouse, its left button and C, through
+/// real input path only (W, A, S, D, the mouse, its buttons, C and G, through
 /// <see cref="AutoPlayInput"/>), plans its walks on the level's navigation routes, and decides from
 /// the game's own state: which loot the mission enabled, what is in the cart, what the machine
 /// says. It carries loot to the cart until the collected amount reaches the target or no loot is
 /// left, then pushes the cart into the machine, and backs out to fetch more after a
 /// "NOT ENOUGH ... ". It lives across scene loads, so a new attempt is played too.
 /// </summary>
-public partial class AutoPlayer : Behaviour
+public partial class AutoPlayer : Behaviour, IScriptedPlayer
 {
     /// <summary>How close the player walks to loot before turning onto it, in metres.</summary>
     public const float LootApproach = 1.6f;
@@ -65,6 +65,8 @@ public partial class AutoPlayer : Behaviour
     /// <summary>The frame in which the mission last moved on (an amount collected, a step done).</summary>
     public long LastProgressFrame => lastProgressFrame;
 
+    public string Where => Step.ToString();
+
     /// <summary>Where the current walk heads.</summary>
     public Vector3 Heading => pilot?.Heading ?? default;
 
@@ -92,6 +94,8 @@ public partial class AutoPlayer : Behaviour
         if (Input == null)
             return;
         pilot ??= new AutoPilot(Input);
+        if (WayIn())
+            return;
         var manager = GameManager.Instance;
         if (manager != mission)
             BeginMission(manager);
@@ -112,6 +116,7 @@ public partial class AutoPlayer : Behaviour
             lastProgressFrame = Clock.FrameCount;
         }
 
+        ThrowGrenadeWhenSwarmed(body.Transform, look);
         // A demon on his heels comes first: he turns and burns it, and the step waits meanwhile.
         if (Defend(body.Transform, look))
             return;

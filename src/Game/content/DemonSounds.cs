@@ -31,6 +31,7 @@ public static class DemonSounds
                 () => Slash("demon strike", 38),
                 () => Slash("demon strike heavy", 39),
                 Hum,
+                ProwlLoop,
             };
             var clips = new AudioClip[recipes.Length];
             Parallel.For(0, recipes.Length, i => clips[i] = recipes[i]());
@@ -39,6 +40,7 @@ public static class DemonSounds
             Dies = clips[5..7];
             Strikes = clips[7..9];
             BlueHum = clips[9];
+            Prowl = clips[10];
         }
 
         public AudioClip[] Roars { get; }
@@ -48,6 +50,9 @@ public static class DemonSounds
 
         /// <summary>The blue light's electric hum; it loops.</summary>
         public AudioClip BlueHum { get; }
+
+        /// <summary>A walking demon: two heavy footfalls and a rasping breath; it loops.</summary>
+        public AudioClip Prowl { get; }
     }
 
     /// <summary>
@@ -91,6 +96,21 @@ public static class DemonSounds
         var thud = AudioSynth.Shape(AudioSynth.Sweep(name, Waveform.Sine, 140f, 60f, 0.2f), Envelope.Percussive(0.2f));
         var hit = AudioSynth.Concat(name, AudioSynth.Silence(name, 0.22f), AudioSynth.Mix(name, tear, thud));
         return AudioSynth.Normalize(AudioSynth.Mix(name, whoosh, hit), 0.9f);
+    }
+
+    /// <summary>Heavy bare footfalls with a dragging scrape, half a stride apart, over a low rasping breath.</summary>
+    static AudioClip ProwlLoop()
+    {
+        const string name = "demon prowl";
+        const float stride = 0.55f;
+        var thud = AudioSynth.Shape(AudioSynth.Sweep(name, Waveform.Sine, 85f, 38f, 0.28f), Envelope.Percussive(0.26f));
+        var scrape = AudioSynth.Shape(AudioSynth.LowPass(AudioSynth.Noise(name, 0.16f, 61, 0.6f), 1100f), Envelope.Percussive(0.15f));
+        var step = AudioSynth.Mix(name, thud, scrape);
+        var gap = AudioSynth.Silence(name, stride - step.Length);
+        var steps = AudioSynth.Concat(name, step, gap, step, gap);
+        var breath = AudioSynth.Shape(AudioSynth.LowPass(AudioSynth.Noise(name, steps.Length, 62, 0.3f), 650f),
+            new Envelope(steps.Length * 0.35f, steps.Length * 0.25f, 0.5f, steps.Length * 0.3f));
+        return AudioSynth.Normalize(AudioSynth.Mix(name, steps, breath), 0.8f);
     }
 
     /// <summary>Mains hum with a buzzing overtone; a whole number of cycles long, so it loops without a click.</summary>

@@ -40,6 +40,8 @@ public sealed class LevelSurfaces
         LampShade = new Material("Lamp Shade", new Color(0.12f, 0.11f, 0.1f));
         Guide = new Material("Guide Paint", GuideColor) { EmissionColor = GuideColor, Unlit = true };
         Guide.EnableKeyword(Material.EmissionKeyword);
+        MachineGuide = new Material("Machine Guide Paint", MachineGuideColor) { EmissionColor = MachineGuideColor, Unlit = true };
+        MachineGuide.EnableKeyword(Material.EmissionKeyword);
     }
 
     /// <summary>Paints the masters of <paramref name="seed"/> now on the calling thread (a worker at launch), unless they are painted.</summary>
@@ -63,6 +65,9 @@ public sealed class LevelSurfaces
     /// <summary>The cart's colour: its trim and lamp, and the floor arrows that lead to it.</summary>
     public static readonly Color GuideColor = new(1f, 0.55f, 0.12f);
 
+    /// <summary>The machine's green: the floor arrows that lead to it once the cart holds enough.</summary>
+    public static readonly Color MachineGuideColor = new(0.3f, 1f, 0.45f);
+
     public Material Floor { get; }
     public Material Wall { get; }
     public Material Ceiling { get; }
@@ -71,6 +76,9 @@ public sealed class LevelSurfaces
 
     /// <summary>Glowing paint of the floor arrows that lead to the cart.</summary>
     public Material Guide { get; }
+
+    /// <summary>Glowing paint of the floor arrows that lead to the machine.</summary>
+    public Material MachineGuide { get; }
 
     /// <summary>
     /// A box of <paramref name="size"/> metres centred on the origin, each face textured so one

@@ -1,6 +1,6 @@
 /// <summary>
 /// The mission's slow-to-make content, its synthesised sounds (the effects, the demons', the
-/// interface's clicks and chimes, the thunder) and its
+/// interface's clicks and chimes, the thunder, the atmosphere's) and its
 /// level textures, made ahead on worker threads from the moment the game starts, so the first
 /// mission build need not make them;
 /// alongside, the remote record's JSON reader and the physics library are used once, as their first
@@ -28,6 +28,7 @@ public static class MissionContent
                 Task.Run(() => _ = DemonSounds.All),
                 Task.Run(() => _ = (InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win)),
                 Task.Run(() => _ = ThunderSounds.All),
+                Task.Run(() => _ = AtmosphereSounds.All),
                 Task.Run(() => LevelSurfaces.PaintAhead(LevelBuilder.DefaultSeed)),
             };
             _ = Task.Run(() => RemoteConfigData.TryParse("{}", out _));

@@ -18,13 +18,16 @@ namespace Vexmoor;
 /// </summary>
 public class DemonScript : Behaviour
 {
-    /// <summary>Seconds that must pass after a strike before the next one.</summary>
-    public const float StrikeSpacing = 2f;
-
     /// <summary>Damage of a catch; a player with more health (after a revive) takes all he has.</summary>
     public const int CatchDamage = 100;
 
     const float FireEffectSpacing = 0.5f;
+
+    /// <summary>Nearest a demon's feet come to the player's (metres): it strikes from where the whole of it is in view, never from inside the camera.</summary>
+    public const float PersonalSpace = 1.3f;
+
+    // A demon counts as held in the light for this long after the last frame the beam touched it.
+    const float BurnHoldSeconds = 0.3f;
     const float RemoveAfterDeath = 3f;
     const float FirstRoarDelay = 3f;
     const float RoarInterval = 5f;
@@ -58,6 +61,35 @@ public class DemonScript : Behaviour
     public bool isfreeze;
     public float LastTimeFireDamage;
 
+    /// <summary>The looped footfalls and breath of a walking demon, louder the faster it goes, so it is heard coming.</summary>
+    public AudioSource? audioSourceSteps;
+    public float StepsVolume = 1f;
+
+    /// <summary>Seconds that must pass after a strike before the next one.</summary>
+    public float StrikeSpacing = 2f;
+
+    /// <summary>Notices the player only by seeing him or by hearing him within <see cref="HearingRange"/>; otherwise through walls.</summary>
+    public bool NoticeBySight;
+    public float HearingRange;
+
+    /// <summary>Seconds a chase goes on towards where the player was last seen before the demon gives up.</summary>
+    public float GiveUpSeconds;
+
+    /// <summary>Leaves the player alone while another demon chases him.</summary>
+    public bool OneChaserAtATime;
+
+    /// <summary>Does not strike while the blue light holds it.</summary>
+    public bool BurningHoldsStrike;
+
+    /// <summary>Extra seconds of holding off after the mission's first strike.</summary>
+    public float FirstStrikeRespite;
+
+    /// <summary>
+    /// Set while the demon hunts: with the player not noticed it walks towards this point's position
+    /// (the mission spawner points it at the player) instead of patrolling.
+    /// </summary>
+    public Transform? huntTarget;
+
     /// <summary>The demon's own capsule, switched off when it catches the player.</summary>
     public CapsuleCollider? capsule;
 
@@ -65,6 +97,12 @@ public class DemonScript : Behaviour
     public RigidBody? body;
 
     int locomotionId = -1, meleeId = -1, catchId = -1, dieId = -1, hurtId = -1;
+    float lastSeenTime = float.NegativeInfinity;
+    Vector3 lastSeenPosition;
+    float lastBurnTime = float.NegativeInfinity;
+
+    // The one demon chasing the player, where only one may.
+    static readonly EngineSlot<DemonScript> chaser = new();
     bool warnedNoPatrol;
     bool kinematicBeforeFreeze;
     Action? roar;
@@ -92,9 +130,16 @@ public class DemonScript : Behaviour
     protected override void OnFrame()
     {
         if (currentStatus == BehoviourType.Dead)
+        {
+            if (audioSourceSteps is { IsPlaying: true })
+                audioSourceSteps.Stop();
             return;
+        }
+        float speed = agent != null && agent.Enabled ? agent.Velocity.Length() : 0f;
         if (animator != null && locomotionId >= 0 && animator.Enabled)
-            animator.SetFloat(locomotionId, agent != null ? agent.Velocity.Length() : 0f);
+            animator.SetFloat(locomotionId, speed);
+        Steps(speed);
+        KeepPersonalSpace();
         float now = Now;
         if (now < LastBehoviourTime + BehoviourPeriod)
             return;
@@ -112,20 +157,38 @@ public class DemonScript : Behaviour
         }
         var playerTransform = player.Transform;
         Distance = Vector3.Distance(Transform.Position, playerTransform.Position);
-        target = Distance <= ChaseRange && !isfreeze ? playerTransform : null;
+        target = Notices(playerTransform, now) ? playerTransform : null;
 
         if (target != null)
         {
+            if (OneChaserAtATime)
+                chaser.Set(Engine, this);
             if (Distance > AttackRange)
             {
                 Resume();
-                agent?.SetDestination(target.Position);
+                // Out of sight it runs to where it last saw him; in sight, at him.
+                agent?.SetDestination(SeesNow(now) ? target.Position : lastSeenPosition);
+                // A demon that has just noticed him roars, so he hears it coming.
+                bool noticedNow = currentStatus is BehoviourType.Idle or BehoviourType.Patrolling;
                 currentStatus = BehoviourType.Chasing;
+                if (noticedNow)
+                    Roar();
             }
             else
             {
                 Attack();
             }
+            return;
+        }
+
+        ReleaseChase();
+        if (huntTarget != null && currentStatus is BehoviourType.Idle or BehoviourType.Patrolling && !ChasedByAnother())
+        {
+            // Hunting: it walks towards the player until it sees him.
+            targetLocation = huntTarget;
+            Resume();
+            agent?.SetDestination(huntTarget.Position);
+            currentStatus = BehoviourType.Patrolling;
             return;
         }
 
@@ -165,6 +228,80 @@ public class DemonScript : Behaviour
                 SetIdle();
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether the player is noticed at this think: within <see cref="ChaseRange"/> and not frozen, and,
+    /// when noticing needs sight, seen along a clear line, heard close by, or lost from sight so
+    /// recently that the chase goes on. While another demon chases him, nobody else notices him.
+    /// </summary>
+    bool Notices(Transform player, float now)
+    {
+        if (isfreeze || Distance > ChaseRange)
+            return false;
+        if (OneChaserAtATime && ChasedByAnother())
+            return false;
+        if (!NoticeBySight)
+            return true;
+        var eye = Transform.Position + new Vector3(0f, PlayerSight.DemonEyeHeight, 0f);
+        var playerEye = player.Position + new Vector3(0f, PlayerSight.DemonEyeHeight, 0f);
+        if (Distance <= HearingRange || PlayerSight.ClearLine(Engine, eye, playerEye))
+        {
+            lastSeenTime = now;
+            lastSeenPosition = player.Position;
+            return true;
+        }
+        return currentStatus is BehoviourType.Chasing or BehoviourType.Attacking or BehoviourType.GettingHit
+            && now - lastSeenTime <= GiveUpSeconds;
+    }
+
+    bool SeesNow(float now) => !NoticeBySight || lastSeenTime == now;
+
+    bool ChasedByAnother() => chaser.Of(Engine) is { } other && other != this && other.IsChasing;
+
+    /// <summary>True while this demon is after the player: in play, not frozen or dead, with him as its target.</summary>
+    public bool IsChasing => IsLive && !isfreeze && currentStatus != BehoviourType.Dead && target != null;
+
+    void ReleaseChase()
+    {
+        if (chaser.Of(Engine) == this)
+            chaser.Set(Engine, null);
+    }
+
+    // Pushed back along the line from the player when it (or he) closes in too far.
+    void KeepPersonalSpace()
+    {
+        if (agent == null || !agent.IsLive || HeroPlayerScript.Instance is not { } player)
+            return;
+        var away = Transform.Position - player.Transform.Position;
+        away.Y = 0f;
+        float distance = away.Length();
+        if (distance >= PersonalSpace)
+            return;
+        if (distance < 1e-3f)
+            away = player.Transform.Forward;
+        var wanted = player.Transform.Position + Vector3.Normalize(away) * PersonalSpace;
+        wanted.Y = Transform.Position.Y;
+        // Only onto floor close by: against a wall it stays where it is rather than jump through.
+        if (Engine.Navigation().SamplePosition(wanted, 0.5f, out var floor))
+            agent.Warp(floor.Position);
+    }
+
+    // Full strength at a run of 3 m/s; silent when it stands.
+    void Steps(float speed)
+    {
+        var source = audioSourceSteps;
+        if (source == null || !source.IsLive)
+            return;
+        if (speed < 0.3f)
+        {
+            if (source.IsPlaying)
+                source.Stop();
+            return;
+        }
+        source.Volume = StepsVolume * MathF.Min(1f, speed / 3f);
+        if (!source.IsPlaying)
+            source.Play();
     }
 
     /// <summary>A random point of the level spawner, or null (with one warning) when there is none to walk to.</summary>
@@ -208,6 +345,10 @@ public class DemonScript : Behaviour
         float now = Now;
         if (now <= LastAttackTime + StrikeSpacing)
             return;
+        // Held in the blue light it cowers instead. Nor does it strike a paused player (a pause can
+        // come in the middle of a frame, after the clock has moved on).
+        if ((BurningHoldsStrike && now - lastBurnTime <= BurnHoldSeconds) || GameCanvas.Instance is { isPaused: true })
+            return;
         LastAttackTime = now;
         currentStatus = BehoviourType.Attacking;
         // A dead player is past harm: a second demon reaching him does nothing.
@@ -222,7 +363,10 @@ public class DemonScript : Behaviour
             attacked = true;
             Trigger(meleeId);
             PlayOnce(audioSource, Audio_Hits);
-            player.GetDamage(AttackDamage);
+            // The mission's first strike throws the player back a step and the demon holds off a moment.
+            if (player.TakeFirstStrike(Transform.Position))
+                LastAttackTime += FirstStrikeRespite;
+            player.GetDamage(AttackDamage, Transform.Position);
             HitParticles?.Play();
             Log.Info($"Demon '{Object.Name}' struck the player; his health is {player.Health}.");
             return;
@@ -258,6 +402,7 @@ public class DemonScript : Behaviour
             return;
         health -= damage;
         currentStatus = BehoviourType.GettingHit;
+        lastBurnTime = Now;
         if (animator != null && hurtId >= 0)
             animator.SetBool(hurtId, true);
         if (agent != null)
@@ -267,10 +412,11 @@ public class DemonScript : Behaviour
         if (now > LastTimeFireDamage + FireEffectSpacing)
         {
             LastTimeFireDamage = now;
+            // Every flame at once, so the first touch of the beam shows.
             for (int i = 0; i < burningParticles.Length; i++)
             {
                 var fire = burningParticles[i];
-                if (fire != null && !fire.IsPlaying && Engine.Random.Range(0, 2) == 0)
+                if (fire != null && !fire.IsPlaying)
                     fire.Play();
             }
             if (audioSource != null && !audioSource.IsPlaying && audioSource.IsLive && Audio_Pains.Length > 0)

@@ -32,6 +32,9 @@ public class EnemySpawnerScript : Behaviour
     public bool canSpawn = true;
     public Transform? randomPosition;
 
+    /// <summary>Seconds after the spawner's first frame before its first check: a quiet start with no demon.</summary>
+    public float FirstBornDelay;
+
     bool warnedNoPoints;
     bool warnedNoTemplate;
 
@@ -41,6 +44,8 @@ public class EnemySpawnerScript : Behaviour
     {
         for (int i = 0; i < Points_Demon.Count; i++)
             Points_Demon[i]?.Object.SetActive(false);
+        if (FirstBornDelay > 0f)
+            LastCheckTime = Math.Max(LastCheckTime, (float)Clock.Time + FirstBornDelay - EnemyBornPeriod);
     }
 
     protected override void OnFrame()

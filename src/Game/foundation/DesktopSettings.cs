@@ -2,20 +2,28 @@ using Dreadhaul.Engine;
 using Dreadhaul.Engine.Platform;
 
 /// <summary>
-/// Control settings of the desktop build that do not belong to saved progress: whether the look's
-/// vertical motion is inverted, and how much the look is smoothed. Kept in "settings.ini" in <c>$XDG_CONFIG_HOME/dreadhaul</c>
-/// (<c>~/.config/dreadhaul</c> when unset), or in the data directory when the game was given one of
-/// its own (<c>--data-dir</c>), so test runs never touch the player's file. Without a data directory
-/// (tests that set none) the settings live in memory only. Each engine keeps its own.
+/// Settings of the desktop build that do not belong to saved progress: whether the look's vertical
+/// motion is inverted, how much the look is smoothed, the window mode and the window size. Kept in "settings.ini" (one
+/// <c>key=value</c> a line) in <c>$XDG_CONFIG_HOME/dreadhaul</c> (<c>~/.config/dreadhaul</c> when
+/// unset), or in the data directory when the game was given one of its own (<c>--data-dir</c>), so
+/// test runs never touch the player's file. Lines this build does not know are kept as they are.
+/// Without a data directory (tests that set none) the settings live in memory only. Each engine
+/// keeps its own.
 /// </summary>
 public static class DesktopSettings
 {
     public const string FileName = "settings.ini";
     const string InvertLookKey = "invert_look";
     const string LookSmoothingKey = "look_smoothing";
+    public const string WindowModeKey = "window_mode";
+    public const string ResolutionKey = "resolution";
 
     /// <summary>The look's smoothing unless the player sets another: a little, so a turn feels steady but never late.</summary>
     public const float DefaultLookSmoothing = 0.3f;
+
+    /// <summary>The texts of <see cref="WindowModeKey"/>.</summary>
+    public const string Windowed = "windowed";
+    public const string Borderless = "borderless";
 
     /// <summary>
     /// True when moving the mouse up looks down: the setting of the engine that runs the calling code
@@ -45,6 +53,43 @@ public static class DesktopSettings
                 services.Settings.LookSmoothing = value;
         }
     }
+
+    /// <summary>The stored window mode, <see cref="Windowed"/> or <see cref="Borderless"/>; null when none is kept.</summary>
+    public static string? WindowMode
+    {
+        get => Get(WindowModeKey) is Windowed or Borderless ? Get(WindowModeKey) : null;
+        set => Set(WindowModeKey, value);
+    }
+
+    /// <summary>The stored window size in pixels; null when none is kept or it does not read as "WIDTHxHEIGHT".</summary>
+    public static (int Width, int Height)? Resolution
+    {
+        get => ParseResolution(Get(ResolutionKey));
+        set => Set(ResolutionKey, value is { } size ? FormatResolution(size.Width, size.Height) : null);
+    }
+
+    /// <summary>"1280x720" for 1280 × 720.</summary>
+    public static string FormatResolution(int width, int height) =>
+        width.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + height.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A size from "WIDTHxHEIGHT", each between 320 and 16384; null otherwise.</summary>
+    public static (int Width, int Height)? ParseResolution(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return null;
+        int x = text.IndexOf('x');
+        if (x <= 0
+            || !int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int height))
+            return null;
+        return width is >= 320 and <= 16384 && height is >= 180 and <= 16384 ? (width, height) : null;
+    }
+
+    /// <summary>The text kept under <paramref name="key"/>, or null.</summary>
+    public static string? Get(string key) => GameServices.Current?.Settings.Get(key);
+
+    /// <summary>Keeps <paramref name="value"/> under <paramref name="key"/> (null removes it) and writes the file when it changed.</summary>
+    public static void Set(string key, string? value) => GameServices.Current?.Settings.Set(key, value);
 
     /// <summary>The settings file for the current engine's data directory; null when there is none.</summary>
     public static string? FilePath => GameServices.Current is { } services ? PathFor(services.DataDirectory) : null;
@@ -79,6 +124,9 @@ public static class DesktopSettings
     /// <summary>One engine's settings, read from its file on first use and written on each change.</summary>
     internal sealed class File(GameServices services)
     {
+        // Every line of the file in order, known or not; the look's two settings are also kept
+        // parsed, since the look reads them every frame.
+        readonly List<KeyValuePair<string, string>> entries = new();
         bool invertLook;
         float lookSmoothing = DefaultLookSmoothing;
         string? loadedFrom;
@@ -94,11 +142,9 @@ public static class DesktopSettings
             }
             set
             {
-                EnsureLoaded();
-                if (invertLook == value)
+                if (InvertLook == value)
                     return;
-                invertLook = value;
-                Save();
+                Set(InvertLookKey, value ? "1" : "0");
             }
         }
 
@@ -111,13 +157,42 @@ public static class DesktopSettings
             }
             set
             {
-                EnsureLoaded();
                 float clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultLookSmoothing;
-                if (lookSmoothing == clamped)
+                if (LookSmoothing == clamped)
                     return;
-                lookSmoothing = clamped;
-                Save();
+                Set(LookSmoothingKey, clamped.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
             }
+        }
+
+        public string? Get(string key)
+        {
+            EnsureLoaded();
+            int at = IndexOf(key);
+            return at < 0 ? null : entries[at].Value;
+        }
+
+        public void Set(string key, string? value)
+        {
+            EnsureLoaded();
+            int at = IndexOf(key);
+            if (value == null)
+            {
+                if (at < 0)
+                    return;
+                entries.RemoveAt(at);
+            }
+            else if (at >= 0)
+            {
+                if (entries[at].Value == value)
+                    return;
+                entries[at] = new(key, value);
+            }
+            else
+            {
+                entries.Add(new(key, value));
+            }
+            Parse(key, value);
+            Save();
         }
 
         public void Reload()
@@ -127,6 +202,27 @@ public static class DesktopSettings
             loadedFor = null;
             invertLook = false;
             lookSmoothing = DefaultLookSmoothing;
+            entries.Clear();
+        }
+
+        /// <summary>Keeps the look's settings parsed as their lines change; an unreadable value means the default.</summary>
+        void Parse(string key, string? value)
+        {
+            if (key == InvertLookKey)
+                invertLook = value is "1" or "true";
+            else if (key == LookSmoothingKey)
+                lookSmoothing = float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float smoothing) && float.IsFinite(smoothing)
+                    ? Math.Clamp(smoothing, 0f, 1f) : DefaultLookSmoothing;
+        }
+
+        int IndexOf(string key)
+        {
+            for (int i = 0; i < entries.Count; i++)
+            {
+                if (entries[i].Key == key)
+                    return i;
+            }
+            return -1;
         }
 
         void EnsureLoaded()
@@ -141,6 +237,7 @@ public static class DesktopSettings
             loadedFrom = path;
             invertLook = false;
             lookSmoothing = DefaultLookSmoothing;
+            entries.Clear();
             if (path == null || !System.IO.File.Exists(path))
                 return;
             try
@@ -152,14 +249,15 @@ public static class DesktopSettings
                         continue;
                     string key = line[..equals].Trim();
                     string value = line[(equals + 1)..].Trim();
-                    if (key == InvertLookKey)
-                        invertLook = value is "1" or "true";
-                    else if (key == LookSmoothingKey && float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float smoothing) && float.IsFinite(smoothing))
-                        lookSmoothing = Math.Clamp(smoothing, 0f, 1f);
+                    if (key.Length == 0 || IndexOf(key) >= 0)
+                        continue;
+                    entries.Add(new(key, value));
+                    Parse(key, value);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                entries.Clear();
                 Log.Warning($"The settings file {path} could not be read ({e.Message}); the defaults apply.");
             }
         }
@@ -169,11 +267,16 @@ public static class DesktopSettings
             var path = loadedFrom;
             if (path == null)
                 return;
+            var text = new System.Text.StringBuilder();
+            foreach (var (key, value) in entries)
+                text.Append(key).Append('=').Append(value).Append('\n');
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                System.IO.File.WriteAllText(path, InvertLookKey + "=" + (invertLook ? "1" : "0") + "\n"
-                    + LookSmoothingKey + "=" + lookSmoothing.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "\n");
+                // Written beside and renamed over, so a crash mid-write leaves the old file whole.
+                string temporary = path + ".tmp";
+                System.IO.File.WriteAllText(temporary, text.ToString());
+                System.IO.File.Move(temporary, path, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -7,6 +7,9 @@ using Dreadhaul.Engine;
 /// </summary>
 public static class DeviceVibration
 {
+    /// <summary>Makes the motor ready; the desktop has nothing to prepare.</summary>
+    public static void Initialise() => Log.Info("Vibration ready (the desktop has no motor; requests are logged)");
+
     /// <summary>Vibrates for <paramref name="milliseconds"/>.</summary>
     public static void Vibrate(int milliseconds) =>
         Log.Info($"Vibrate {milliseconds.ToString(CultureInfo.InvariantCulture)} ms");

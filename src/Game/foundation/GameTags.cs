@@ -36,4 +36,7 @@ public static class GameLayers
 
     /// <summary>A box while it is carried, which the player's mover ignores.</summary>
     public const string Carried = "Carried";
+
+    /// <summary>What a scare throws about: it falls and tumbles, but never blocks the player, the cart or the rays.</summary>
+    public const string Debris = "Debris";
 }

@@ -8,12 +8,22 @@ using Dreadhaul.Engine.UI;
 /// </summary>
 public static class OutsidePages
 {
-    /// <summary>The privacy page shipped beside the game.</summary>
-    public static string PrivacyPolicy => new Uri(Path.Join(AppContext.BaseDirectory, "privacy.html")).AbsoluteUri;
+    /// <summary>The privacy page shipped beside the game: what it keeps and what goes out.</summary>
+    public static string PrivacyPolicy => Shipped("privacy.html");
+
+    /// <summary>The maker's other games (for now a page shipped beside the game that says there are none yet).</summary>
+    public static string MoreGames => Shipped("games.html");
+
+    /// <summary>The game's store page (for now a page shipped beside the game: it has none yet).</summary>
+    public static string StorePage => Shipped("store.html");
+
+    static string Shipped(string file) => new Uri(Path.Join(AppContext.BaseDirectory, file)).AbsoluteUri;
 
     static IEnumerable<string> All()
     {
         yield return PrivacyPolicy;
+        yield return MoreGames;
+        yield return StorePage;
     }
 
     /// <summary>Opens <paramref name="address"/> when it is one of the game's pages; the desktop answers later.</summary>

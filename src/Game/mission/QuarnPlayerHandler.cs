@@ -47,6 +47,26 @@ public class QuarnPlayerHandler : Behaviour
     SceneObject? pricedTarget;
     float pricedValue;
 
+    /// <summary>
+    /// How far off the centre of the view, in degrees beyond a piece's own size, loot within reach
+    /// still counts as aimed at when the centre ray misses it: a little forgiveness for the eased look.
+    /// </summary>
+    public float aimForgiveness = 5f;
+
+    /// <summary>The most a carried piece seems to measure from its middle to its edge, seen at the hold point, in metres.</summary>
+    public float heldShownRadius = 0.11f;
+
+    // Loot near the eye, gathered for the aim's cone; and the carried piece's parts as they were.
+    readonly List<Collider> nearbyLoot = new(16);
+    readonly List<Transform> heldParts = new(4);
+    readonly List<Vector3> heldPartScales = new(4);
+    readonly List<Vector3> heldPartPositions = new(4);
+    float heldRadius;
+    float heldShownScale = 1f;
+
+    // Where the player's body stood in the last carrying frame.
+    Vector3? carriedFrom;
+
     /// <summary>The loot object under the aim (the held one while carrying), if any.</summary>
     public SceneObject? CurrentTarget => Alive(currentTarget);
 
@@ -68,14 +88,18 @@ public class QuarnPlayerHandler : Behaviour
     {
         cam = Camera.Main;
         pickupUIButton?.SetActive(false);
-        // The mission starts with the flashlight on.
-        GameCanvas.Instance?.FlashLight_Click();
+        // The mission starts with the flashlight on, unless it still lies somewhere to be picked up.
+        if (HeroPlayerScript.Instance?.FlashLight is not { Enabled: false })
+            GameCanvas.Instance?.FlashLight_Click();
     }
 
     protected override void OnFrame()
     {
         if (heldLoot != null && heldLoot.IsDestroyed)
+        {
             heldLoot = null;
+            RestoreHeldParts();
+        }
         if (heldLoot == null)
         {
             DetectLootable();
@@ -97,10 +121,12 @@ public class QuarnPlayerHandler : Behaviour
         if (cam == null)
             return;
         var ray = cam.ViewportPointToRay(ViewCentre);
-        if (Engine.Physics().Raycast(ray, out var hit, pickupRange, lootLayer))
+        var physics = Engine.Physics();
+        var aimed = physics.Raycast(ray, out var hit, pickupRange, lootLayer) ? hit.Collider.Object : LootInAimCone(physics, ray);
+        if (aimed != null)
         {
             // The outline of an earlier target stays until the aim next hits nothing.
-            currentTarget = hit.Collider.Object;
+            currentTarget = aimed;
             if (currentTarget.GetComponent<Outline>() is { } outline)
             {
                 outline.Enabled = true;
@@ -157,6 +183,50 @@ public class QuarnPlayerHandler : Behaviour
         }
     }
 
+    /// <summary>
+    /// The loot within reach nearest the centre of the view, within <see cref="aimForgiveness"/>
+    /// of its edge, that the eye can see (no wall between): null for none.
+    /// </summary>
+    SceneObject? LootInAimCone(PhysicsWorld physics, Ray ray)
+    {
+        nearbyLoot.Clear();
+        physics.OverlapSphere(ray.Origin, pickupRange, nearbyLoot, lootLayer, TriggerQuery.Ignore);
+        SceneObject? best = null;
+        float bestOff = aimForgiveness;
+        for (int i = 0; i < nearbyLoot.Count; i++)
+        {
+            var collider = nearbyLoot[i];
+            var bounds = collider.Bounds;
+            var toCentre = bounds.Center - ray.Origin;
+            float distance = toCentre.Length();
+            if (distance < 1e-3f)
+                continue;
+            // Within reach means its nearest side is: the same reach as the centre ray's.
+            var nearest = Vector3.Clamp(ray.Origin, bounds.Min, bounds.Max);
+            if (Vector3.Distance(nearest, ray.Origin) > pickupRange)
+                continue;
+            var direction = toCentre / distance;
+            float cosine = Math.Clamp(Vector3.Dot(direction, ray.Direction), -1f, 1f);
+            if (cosine <= 0f)
+                continue;
+            float radius = bounds.Extents.Length();
+            float size = MathF.Asin(MathF.Min(1f, radius / distance)) * GameMath.RadToDeg;
+            float off = MathF.Acos(cosine) * GameMath.RadToDeg - size;
+            if (off > bestOff)
+                continue;
+            if (physics.Raycast(new Ray(ray.Origin, direction), out _, MathF.Max(0f, distance - radius * 0.5f), LevelMask(collider.Object)))
+                continue;
+            best = collider.Object;
+            bestOff = off;
+        }
+        nearbyLoot.Clear();
+        return best;
+    }
+
+    /// <summary>Level geometry only: not loot, not what lies in the cart, not the player himself.</summary>
+    int LevelMask(SceneObject item) =>
+        Layers.AllMask & ~lootLayer & ~Layers.MaskOf(item.Layer) & ~Layers.MaskOf(IgnoreRaycastLayer()) & ~Layers.MaskOf(Object.Layer);
+
     /// <summary>The pick-up button: lift the aimed loot, if any and nothing is held yet.</summary>
     public void TryPickUpLoot()
     {
@@ -178,6 +248,8 @@ public class QuarnPlayerHandler : Behaviour
     {
         heldLoot = lootObject;
         velocity = Vector3.Zero;
+        carriedFrom = null;
+        KeepHeldParts(lootObject);
         if (lootObject.GetComponent<RigidBody>() is { } body)
         {
             // Carried by setting its position each frame; a dynamic body without gravity keeps its contacts.
@@ -196,6 +268,12 @@ public class QuarnPlayerHandler : Behaviour
             return;
         var item = heldLoot.Transform;
         float dt = Clock.DeltaTime;
+        // The piece goes where the player walks, so the spring smooths only the turns of the view:
+        // walking or sprinting does not leave it trailing behind him out of sight.
+        var body = Transform.Position;
+        if (carriedFrom is Vector3 last)
+            item.Position += body - last;
+        carriedFrom = body;
         var current = item.Position;
         var goal = HoldGoal(heldLoot, lootHoldPoint.Position);
 
@@ -219,7 +297,10 @@ public class QuarnPlayerHandler : Behaviour
         }
         item.Position = next;
         item.Rotation = GameMath.Slerp(item.Rotation, lootHoldPoint.Rotation, GameMath.Clamp01(dt * rotationSpeed));
+        ShowHeldAtModestSize(Eye(lootHoldPoint.Position), lootHoldPoint.Position);
     }
+
+    Vector3 Eye(Vector3 fallback) => LookCam != null ? LookCam.Transform.Position : cam != null ? cam.Transform.Position : fallback;
 
     /// <summary>
     /// The hold point, or short of it where level geometry lies between the eye and it, so carried
@@ -227,15 +308,14 @@ public class QuarnPlayerHandler : Behaviour
     /// </summary>
     Vector3 HoldGoal(SceneObject held, Vector3 holdPoint)
     {
-        var eye = LookCam != null ? LookCam.Transform.Position : cam != null ? cam.Transform.Position : holdPoint;
+        var eye = Eye(holdPoint);
         var toHold = holdPoint - eye;
         float distance = toHold.Length();
         if (distance < 1e-4f)
             return holdPoint;
         var direction = toHold / distance;
         float radius = held.GetComponent<Collider>() is { } collider ? collider.Bounds.Extents.Length() : 0f;
-        // Level geometry only: not loot, not what lies in the cart, not the player himself.
-        int blockers = Layers.AllMask & ~lootLayer & ~Layers.MaskOf(held.Layer) & ~Layers.MaskOf(IgnoreRaycastLayer()) & ~Layers.MaskOf(Object.Layer);
+        int blockers = LevelMask(held);
         if (!Engine.Physics().Raycast(new Ray(eye, direction), out var hit, distance + radius + WallClearance, blockers))
             return holdPoint;
         float reach = MathF.Max(NearestHold, hit.Distance - radius - WallClearance);
@@ -269,9 +349,18 @@ public class QuarnPlayerHandler : Behaviour
             }
             held.Layer = IgnoreRaycastLayer();
             held.Tag = GameTags.CollectedItem;
-            // It falls into the cart and rides with it; the cart floor locks it in place.
+            // It falls into the cart and rides with it; the cart floor locks it in place. Let go
+            // beside the cart, it is first put over the basin, so it lands in it and not by a wheel.
             if (manager?.cartController is { } cart)
+            {
+                if (cart.loadPoint != null)
+                {
+                    held.Transform.Position = cart.LoadPosition(inventoryManager?.Count ?? 0);
+                    if (body != null)
+                        body.Velocity = Vector3.Zero;
+                }
                 held.Transform.SetParent(cart.Transform, keepWorldPose: true);
+            }
             // The dropped loot is no longer an "Item", so its leaving the zone would never clear the
             // flag, and every later drop anywhere would count as a drop into the cart.
             isTriggeringWithCart = false;
@@ -282,8 +371,67 @@ public class QuarnPlayerHandler : Behaviour
             body.AddForce(new Vector3(0f, 0f, 1f) * dropForce, ForceMode.Impulse);
             body.Velocity = Vector3.Zero;
         }
+        RestoreHeldParts();
         heldLoot = null;
         DropUIButton?.SetActive(false);
+    }
+
+    /// <summary>Notes the carried piece's parts (its model) as they are, so it can be shown smaller while carried.</summary>
+    void KeepHeldParts(SceneObject lootObject)
+    {
+        RestoreHeldParts();
+        var root = lootObject.Transform;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var part = root.GetChild(i);
+            heldParts.Add(part);
+            heldPartScales.Add(part.LocalScale);
+            heldPartPositions.Add(part.LocalPosition);
+        }
+        heldRadius = lootObject.GetComponent<Collider>() is { } collider ? collider.Bounds.Extents.Length() : 0f;
+        heldShownScale = 1f;
+    }
+
+    void RestoreHeldParts()
+    {
+        if (heldShownScale != 1f)
+            ScaleHeldParts(1f);
+        heldParts.Clear();
+        heldPartScales.Clear();
+        heldPartPositions.Clear();
+        heldShownScale = 1f;
+    }
+
+    /// <summary>
+    /// A carried piece never looks bigger than <see cref="heldShownRadius"/> at the hold point: its
+    /// model shrinks in proportion as it comes nearer the eye (at a wall too), so it keeps a modest
+    /// size low at the side of the view, and never grows past its true size.
+    /// </summary>
+    void ShowHeldAtModestSize(Vector3 eye, Vector3 holdPoint)
+    {
+        if (heldLoot == null || heldParts.Count == 0 || heldRadius <= 1e-4f)
+            return;
+        float holdDistance = Vector3.Distance(eye, holdPoint);
+        float distance = Vector3.Distance(eye, heldLoot.Transform.Position);
+        if (holdDistance < 1e-3f)
+            return;
+        float scale = Math.Clamp(heldShownRadius / heldRadius * distance / holdDistance, 0.02f, 1f);
+        if (MathF.Abs(scale - heldShownScale) < 1e-4f)
+            return;
+        ScaleHeldParts(scale);
+    }
+
+    void ScaleHeldParts(float scale)
+    {
+        heldShownScale = scale;
+        for (int i = 0; i < heldParts.Count; i++)
+        {
+            var part = heldParts[i];
+            if (part.Object.IsDestroyed)
+                continue;
+            part.LocalScale = heldPartScales[i] * scale;
+            part.LocalPosition = heldPartPositions[i] * scale;
+        }
     }
 
     void SwitchOffLitOutlines()

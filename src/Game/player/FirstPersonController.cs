@@ -9,7 +9,8 @@ namespace Vexmoor;
 /// <summary>
 /// Walks the player's capsule: eased speed, gravity, jumps with a cooldown, ground test, footsteps.
 /// Input comes from the on-screen joystick in the mobile scheme and from the keyboard axes otherwise.
-/// After every frame's updates the body turns to the camera's heading.
+/// After every frame's updates the body turns to the camera's heading. In the desktop scheme Shift
+/// sprints at <see cref="SprintSpeed"/> on a stamina that runs out and refills.
 /// </summary>
 public class FirstPersonController : Behaviour
 {
@@ -34,6 +35,30 @@ public class FirstPersonController : Behaviour
     public bool canJump = true;
     public Animator? animator;
     public Vector2 _input;
+
+    /// <summary>Seconds of sprint a full stamina holds, and seconds a spent one takes to fill again.</summary>
+    public float SprintDuration = 5f;
+    public float StaminaRefillTime = 4f;
+
+    /// <summary>Seconds after a sprint before the stamina starts to refill.</summary>
+    public float StaminaRefillDelay = 0.8f;
+
+    /// <summary>A spent stamina must fill to this share before Shift sprints again, so a sprint does not stutter.</summary>
+    public float StaminaToRestart = 0.25f;
+
+    /// <summary>The sprint's stamina, 0 (spent) to 1 (full).</summary>
+    public float Stamina { get; private set; } = 1f;
+
+    /// <summary>True in a frame whose move ran at the sprint speed.</summary>
+    public bool IsSprinting { get; private set; }
+
+    public const Key SprintKey = Key.LeftShift;
+
+    /// <summary>False while a spent stamina fills up to <see cref="StaminaToRestart"/>.</summary>
+    public bool CanSprint => !spent && Stamina > 0f;
+
+    bool spent;
+    float restTime;
 
     /// <summary>True while the player is on a ladder: the climb moves him, not the walking or gravity.</summary>
     public bool isClimbing;
@@ -123,6 +148,7 @@ public class FirstPersonController : Behaviour
 
     void Move()
     {
+        float dt = Clock.DeltaTime;
         float targetSpeed = MoveSpeed;
         _input = ReadInput();
         bool hasInput = _input.LengthSquared() >= 1e-10f;
@@ -131,8 +157,11 @@ public class FirstPersonController : Behaviour
             animator?.SetBool("Moving", false);
             targetSpeed = 0f;
         }
+        IsSprinting = hasInput && WantsSprint();
+        if (IsSprinting)
+            targetSpeed = SprintSpeed;
+        UpdateStamina(dt);
 
-        float dt = Clock.DeltaTime;
         var velocity = _controller?.Velocity ?? Vector3.Zero;
         float currentSpeed = new Vector2(velocity.X, velocity.Z).Length();
         if (currentSpeed < targetSpeed - SpeedOffset || currentSpeed > targetSpeed + SpeedOffset)
@@ -158,6 +187,40 @@ public class FirstPersonController : Behaviour
         direction = length > 1e-5f ? direction / length : Vector3.Zero;
 
         _controller?.Move(direction * (_speed * dt) + new Vector3(0f, _verticalVelocity, 0f) * dt);
+    }
+
+    /// <summary>
+    /// Shift held in the desktop scheme, with stamina left and a sprint faster than the walk: the
+    /// mission stops the player by zeroing both speeds, and a sprint speed at or below the walk
+    /// leaves Shift without effect.
+    /// </summary>
+    bool WantsSprint()
+    {
+        if (SprintSpeed <= MoveSpeed || spent || Stamina <= 0f)
+            return false;
+        var settings = VexmoorGameManager.Instance;
+        if (settings == null || settings.controllerType != ControllerType.PcAndConsole)
+            return false;
+        var input = Engine.Input();
+        return input.GetKey(SprintKey) || input.GetKey(Key.RightShift);
+    }
+
+    void UpdateStamina(float dt)
+    {
+        if (IsSprinting)
+        {
+            Stamina = MathF.Max(0f, Stamina - dt / MathF.Max(SprintDuration, 0.01f));
+            restTime = 0f;
+            if (Stamina <= 0f)
+                spent = true;
+            return;
+        }
+        restTime += dt;
+        if (restTime < StaminaRefillDelay || Stamina >= 1f)
+            return;
+        Stamina = MathF.Min(1f, Stamina + dt / MathF.Max(StaminaRefillTime, 0.01f));
+        if (spent && Stamina >= StaminaToRestart)
+            spent = false;
     }
 
     /// <summary>The movement input of this frame: the joystick in the mobile scheme, the keyboard axes otherwise (x sideways, y forward).</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Physics;
 
@@ -15,6 +16,10 @@ public class HeroPlayerScript : Behaviour
     const float HurtShake = 0.5f;
     const float DeathShake = 1f;
     const float AttemptBannerSeconds = 2f;
+
+    /// <summary>How far the mission's first strike throws the player back (metres), and over how many seconds.</summary>
+    public const float KnockBackDistance = 1.2f;
+    public const float KnockBackSeconds = 0.2f;
 
     static readonly InstanceSlot<HeroPlayerScript> slot = new();
 
@@ -45,11 +50,24 @@ public class HeroPlayerScript : Behaviour
     public FlashLightScript? FlashLight;
     public bool isHoldingBox;
 
+    /// <summary>True once a demon has struck the player in this mission.</summary>
+    public bool WasStruck { get; private set; }
+
+    /// <summary>Where the last hit came from, in world space, and the game time it came; read by the hit marker.</summary>
+    public Vector3 LastHitFrom { get; private set; }
+    public float LastHitTime { get; private set; } = float.NegativeInfinity;
+
+    Vector3 knockBack;
+    float knockBackLeft;
+
     protected override void OnCreated() => slot.Register(this);
 
     protected override void OnFirstFrame()
     {
         Clock.TimeScale = 1f;
+        // The flashlight may have been taken up before the player was placed; its hands come now.
+        if (FlashLight is { isGrabbed: true } && VexmoorGameManager.Instance is { showFPSHands: true })
+            FPSHands?.SetActive(true);
         var canvas = GameCanvas.Instance;
         if (canvas != null)
         {
@@ -70,6 +88,45 @@ public class HeroPlayerScript : Behaviour
     {
         yield return Wait.Seconds(AttemptBannerSeconds);
         GameManager.Instance?.UiManager?.AttemptPanel?.SetActive(false);
+    }
+
+    /// <summary>
+    /// A demon at <paramref name="from"/> is about to strike. The first strike of the mission throws the
+    /// player a step back, away from it, and returns true; later ones return false.
+    /// </summary>
+    public bool TakeFirstStrike(Vector3 from)
+    {
+        if (WasStruck || Health <= 0)
+            return false;
+        WasStruck = true;
+        var away = Transform.Position - from;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f)
+            away = -Transform.Forward;
+        knockBack = Vector3.Normalize(away) * (KnockBackDistance / KnockBackSeconds);
+        knockBackLeft = KnockBackSeconds;
+        return true;
+    }
+
+    // The knock-back slides the body through its own mover, so walls stop it.
+    protected override void OnFrame()
+    {
+        if (knockBackLeft <= 0f)
+            return;
+        float dt = MathF.Min(Clock.DeltaTime, knockBackLeft);
+        knockBackLeft -= dt;
+        if (characterController is { IsLive: true } mover && Health > 0)
+            mover.Move(knockBack * dt);
+    }
+
+    /// <summary>A hit from a demon standing at <paramref name="from"/>: the hit marker shows that side.</summary>
+    public void GetDamage(int Damage, Vector3 from)
+    {
+        if (Health <= 0 || GameManager.Instance is { IsOver: true })
+            return;
+        LastHitFrom = from;
+        LastHitTime = (float)Clock.Time;
+        GetDamage(Damage);
     }
 
     /// <summary>A hit. The hit that takes health to 0 starts the death; later hits of the same death are ignored.</summary>
@@ -118,9 +175,9 @@ public class HeroPlayerScript : Behaviour
     /// <summary>Straightens the player and switches his movement on.</summary>
     public void ActivatePlayer()
     {
-        Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
+        Transform.LocalEulerAngles = Vector3.Zero;
         SetMovement(true);
-        Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
+        Transform.LocalEulerAngles = Vector3.Zero;
     }
 
     void SetMovement(bool on)

@@ -126,7 +126,7 @@ public class TouchpadFPSLook : Behaviour
         return 1f - MathF.Pow(1f - perFrame, dt * 60f / smoothing);
     }
 
-    float Sensitivity() => Engine.Preferences.GetFloat(ProgressKeys.MouseSensivity, 1f);
+    float Sensitivity() => LookSensitivity.Read(Engine.Preferences);
 
     /// <summary>The share of the remaining turn closed each frame: a logistic curve of <paramref name="speed"/>.</summary>
     static float TimeSignature(float speed) => 1f / (MathF.Exp(-0.02f * speed) * 80f + 1f);

@@ -54,6 +54,9 @@ public static class HouseAdCardBuilder
         card.ConsentForm = consent;
         close.Clicked += card.Close;
         agree.Clicked += card.DismissConsent;
+        // The card takes the keys from what lies under it; its own Escape closes it.
+        root.AddComponent<UiFocusScope>().DefaultSelection = close;
+        consent.AddComponent<UiFocusScope>().DefaultSelection = agree;
         root.SetActive(false);
         return card;
     }

@@ -31,6 +31,8 @@ public static class LoadingOverlay
         bar.HandleRect?.Object.SetActive(false);
         lines.Skip(22);
         var percent = Label(scene, overlay, "Text_Percent", lines.Next(80), PercentText.Of(0), 44);
+        // Nothing under the veil answers a key while the next scene loads.
+        overlay.AddComponent<UiFocusScope>();
         var loading = overlay.AddComponent<LoadingScreen>();
         loading.NextSceneIndex = nextSceneIndex;
         loading.LoadTime = loadTime;

@@ -12,25 +12,21 @@ using Vexmoor;
 /// </summary>
 public static partial class MissionSceneBuilder
 {
-    // The level's lurkers: few, slow enough to walk away from, replaced a while after one is burnt.
-    public const int LevelDemonsAlive = 2;
-    public const float LevelDemonBornPeriod = 20f;
-    public const float LurkerSpeed = 2.4f;
-
-    // The mission spawner's hunters: the first comes 25 to 45 s in, ahead of the player, hunts for
-    // 12 s, runs faster than a walk but slower than a sprint, then leaves.
-    public const int HunterPoolSize = 3;
-    public const float HunterMinPause = 25f;
-    public const float HunterMaxPause = 45f;
-    public const float HunterActiveSeconds = 12f;
-    public const float HunterSpeed = 3.4f;
-
     /// <summary>Where sound of a demon fades: full within the first distance, silent beyond the second (metres).</summary>
     public const float DemonVoiceNear = 2f;
     public const float DemonVoiceFar = 30f;
 
-    static void BuildDemons(Scene scene, LevelLayout level, GameManager manager, Transform playerBody)
+    /// <summary>Loudness of a demon's footfalls at a run, against its voice's 1.</summary>
+    public const float DemonStepsVolume = 0.8f;
+
+    /// <summary>The demons' tuning for the difficulty stored in the preferences (Normal when none is).</summary>
+    public static DemonTuning TuningFor(Scene scene) =>
+        DemonTuning.ForDifficulty(scene.Engine.Preferences.GetInt(ProgressKeys.Difficulty, DemonTuning.NormalIndex));
+
+    static void BuildDemons(Scene scene, LevelLayout level, GameManager manager, Transform playerBody, FlashLightScript flashlight)
     {
+        var tuning = TuningFor(scene);
+        flashlight.DamageRate = tuning.DamageRate;
         int enemyLayer = Layers.Define(GameLayers.Enemy);
         var model = new DemonModel();
         var sounds = DemonSounds.All;
@@ -38,26 +34,30 @@ public static partial class MissionSceneBuilder
         var spawnerObject = scene.CreateObject("EnemySpawnerScript");
         var spawner = spawnerObject.AddComponent<EnemySpawnerScript>();
         spawner.Points_Demon.AddRange(level.DemonPoints);
-        spawner.MaxDemonCountAlive = LevelDemonsAlive;
-        spawner.EnemyBornPeriod = LevelDemonBornPeriod;
+        spawner.MaxDemonCountAlive = tuning.LevelDemonsAlive;
+        spawner.EnemyBornPeriod = tuning.LevelDemonBornPeriod;
+        spawner.FirstBornDelay = tuning.QuietStart;
         int born = 0;
         spawner.DemonTemplate = position =>
-            BuildDemon(scene, model, sounds, enemyLayer, "Demon " + NumberText.Decimal(++born), position, LurkerSpeed, active: true).Object;
+            BuildDemon(scene, model, sounds, enemyLayer, "Demon " + NumberText.Decimal(++born), position, tuning.LurkerSpeed, tuning, active: true).Object;
 
         var pool = scene.CreateObject("EnemySpawner").AddComponent<EnemySpawner>();
         pool.player = playerBody;
-        pool.minSpawnTime = HunterMinPause;
-        pool.maxSpawnTime = HunterMaxPause;
-        pool.activeDuration = HunterActiveSeconds;
-        pool.enemies = new SceneObject?[HunterPoolSize];
+        pool.minSpawnTime = tuning.HunterMinPause;
+        pool.maxSpawnTime = tuning.HunterMaxPause;
+        pool.activeDuration = tuning.HunterActiveSeconds;
+        // The first hunter comes no sooner than the quiet start allows.
+        pool.firstSpawnDelay = Math.Max(0f, tuning.QuietStart - tuning.HunterMinPause);
+        pool.placeOutOfSight = tuning.HunterOutOfSight;
+        pool.enemies = new SceneObject?[tuning.HunterPoolSize];
         var parked = level.PlayerSpawns[^1].Position;
-        for (int i = 0; i < HunterPoolSize; i++)
-            pool.enemies[i] = BuildDemon(scene, model, sounds, enemyLayer, "Hunter " + NumberText.Decimal(i + 1), parked, HunterSpeed, active: false).Object;
+        for (int i = 0; i < tuning.HunterPoolSize; i++)
+            pool.enemies[i] = BuildDemon(scene, model, sounds, enemyLayer, "Hunter " + NumberText.Decimal(i + 1), parked, tuning.HunterSpeed, tuning, active: false).Object;
         manager.enemySpawner = pool;
     }
 
     /// <summary>One demon standing at <paramref name="position"/>, facing +Z.</summary>
-    static DemonScript BuildDemon(Scene scene, DemonModel model, DemonSounds.Set sounds, int layer, string name, Vector3 position, float speed, bool active)
+    static DemonScript BuildDemon(Scene scene, DemonModel model, DemonSounds.Set sounds, int layer, string name, Vector3 position, float speed, DemonTuning tuning, bool active)
     {
         var root = scene.CreateObject(name, active);
         root.Tag = GameTags.Enemy;
@@ -82,13 +82,30 @@ public static partial class MissionSceneBuilder
         outline.Width = 3f;
         outline.Enabled = false;
 
+        // The player senses a demon near him: breathing, rattling, lamps flickering.
+        root.AddComponent<HorrorItem>();
         var demon = root.AddComponent<DemonScript>();
         demon.agent = agent;
         demon.animator = animator;
         demon.capsule = capsule;
         demon.outliner = outline;
+        demon.health = tuning.Health;
+        demon.ChaseRange = tuning.ChaseRange;
+        demon.AttackRange = tuning.AttackRange;
+        demon.AttackDamage = tuning.AttackDamage;
+        demon.StrikeSpacing = tuning.StrikeSpacing;
+        demon.NoticeBySight = tuning.NoticeBySight;
+        demon.HearingRange = tuning.HearingRange;
+        demon.GiveUpSeconds = tuning.GiveUpSeconds;
+        demon.OneChaserAtATime = tuning.OneChaserAtATime;
+        demon.BurningHoldsStrike = tuning.BurningHoldsStrike;
+        demon.FirstStrikeRespite = tuning.FirstStrikeRespite;
         demon.audioSource = Voice(root, 0.9f);
         demon.audioSourceRoar = Voice(root, 1f);
+        demon.audioSourceSteps = Voice(root, 0f);
+        demon.audioSourceSteps.Clip = sounds.Prowl;
+        demon.audioSourceSteps.Loop = true;
+        demon.StepsVolume = DemonStepsVolume;
         demon.Audio_Pains = sounds.Pains;
         demon.Audio_Dies = sounds.Dies;
         demon.Audio_Hits = sounds.Strikes;

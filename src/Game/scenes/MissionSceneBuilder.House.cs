@@ -107,21 +107,4 @@ public static partial class MissionSceneBuilder
         point.LocalEulerAngles = new Vector3(-72f, -10f, 0f);
         point.LocalScale = new Vector3(0.36f, 0.36f, 0.3f);
     }
-
-    /// <summary>The settings' look smoothing row: caption, slider from none to full, and its value.</summary>
-    static void BuildLookSmoothingRow(Scene scene, SceneObject settings, UiRow line, GameCanvas hud)
-    {
-        Label(scene, settings, "Caption_LookSmoothing", line.Next(420), "LOOK SMOOTHING", 38).Alignment = UiTextAlignment.MiddleLeft;
-        var cell = line.Next(440);
-        var slider = Slider(scene, settings, cell.Middle(cell.Width, 20));
-        slider.Object.Name = "Slider_LookSmoothing";
-        slider.WholeNumbers = false;
-        slider.MinValue = 0f;
-        slider.MaxValue = 1f;
-        var value = Label(scene, settings, "Text_LookSmoothing", line.Next(120), "", 38);
-        value.Alignment = UiTextAlignment.MiddleLeft;
-        hud.Slider_LookSmoothing = slider;
-        hud.Text_LookSmoothing = value;
-        slider.ValueChanged += hud.Change_LookSmoothing;
-    }
 }

@@ -50,6 +50,7 @@ public static partial class MissionSceneBuilder
         UiRect.Of(blood).Stretch();
         blood.SetActive(false);
         hud.Image_Sprite_Blood = blood;
+        BuildHitMarker(scene, root);
 
         var game = Element(scene, root, "Panel_GameUI", FullCanvas);
         UiRect.Of(game).Stretch();
@@ -115,7 +116,7 @@ public static partial class MissionSceneBuilder
         // Jump in the bottom right corner; the cart's button and the loot's beside it, leftwards.
         var jumpArea = UiRow.FromRight(1860, 800, 200).Next(200);
         var actions = UiRow.FromRight(jumpArea.X - ButtonGap, 860, 120, gap: ButtonGap);
-        var cartArea = actions.Next(240);
+        var cartArea = actions.Next(320);
         var lootArea = actions.Next(280);
 
         var jump = Button(scene, game, "Button_Jump", jumpArea, "JUMP");
@@ -145,7 +146,7 @@ public static partial class MissionSceneBuilder
         blueCharge.Round = true;
         var dial = blueCharge.Object.Transform.Parent!.Object;
         dial.GetComponent<UiImage>()!.Round = true;
-        Label(scene, dial, "Label_BlueLight", new UiRow(-80, 145, 48).Next(300), "BLUE LIGHT (RMB)", 34);
+        BlueLightCaption(scene, dial);
         torch.SetActive(false);
         hud.Button_Flashlight = torch;
 
@@ -178,6 +179,7 @@ public static partial class MissionSceneBuilder
         objective.Color = new Color(0.95f, 0.9f, 0.75f);
         objective.Object.SetActive(false);
 
+        BuildSprintGauge(scene, game, movement);
         BuildPrompt(scene, game, root);
 
         for (int i = 0; i < game.Transform.ChildCount; i++)
@@ -205,32 +207,8 @@ public static partial class MissionSceneBuilder
         Button(scene, pause, "Button_BacktoMenu", choices.Next(100), "MAIN MENU").Clicked += hud.Click_BacktoMenu;
         hud.Panel_Pause = pause;
 
-        // Two lines of caption, control and value, then the way back.
-        var settings = Screen(scene, root, "Panel_Settings", "SETTINGS");
-        var lines = new UiColumn(460, 470, 1020, gap: 30);
-        var sensitivityLine = UiRow.Along(lines.Next(70), gap: ButtonGap);
-        var invertLine = UiRow.Along(lines.Next(70), gap: ButtonGap);
-        var smoothingLine = UiRow.Along(lines.Next(70), gap: ButtonGap);
-        Label(scene, settings, "Caption_Sensitivity", sensitivityLine.Next(420), "LOOK SENSITIVITY", 38).Alignment = UiTextAlignment.MiddleLeft;
-        var sensitivityCell = sensitivityLine.Next(440);
-        var sensitivity = Slider(scene, settings, sensitivityCell.Middle(sensitivityCell.Width, 20));
-        sensitivity.Object.Name = "Slider_Sensitivity";
-        sensitivity.WholeNumbers = false;
-        sensitivity.MinValue = GameCanvas.MinSensitivity;
-        sensitivity.MaxValue = GameCanvas.MaxSensitivity;
-        var sensitivityValue = Label(scene, settings, "Text_Sensitivity", sensitivityLine.Next(120), "1.0", 38);
-        sensitivityValue.Alignment = UiTextAlignment.MiddleLeft;
-        Label(scene, settings, "Caption_InvertLook", invertLine.Next(420), "INVERT LOOK", 38).Alignment = UiTextAlignment.MiddleLeft;
-        var invert = Toggle(scene, settings, invertLine.Next(70));
-        invert.Object.Name = "Toggle_InvertLook";
-        BuildLookSmoothingRow(scene, settings, smoothingLine, hud);
-        Button(scene, settings, "Button_Close_Settings", UiColumn.Centred(CentreX, 800, 400).Next(100), "BACK").Clicked += hud.Click_Close_Settings;
-        hud.Slider_Sensitivity = sensitivity;
-        hud.Text_Sensitivity = sensitivityValue;
-        hud.Toggle_InvertLook = invert;
-        sensitivity.ValueChanged += hud.Change_Sensitivity;
-        invert.ValueChanged += hud.Change_InvertLook;
-        hud.Panel_Settings = settings;
+        // The run's one settings screen, over the pause.
+        hud.Panel_Settings = (SoundsManager.instance ?? scene.FindFirst<SoundsManager>(includeInactive: true))?.SettingPanel;
     }
 
     /// <summary>The note reader: the note's text on a sheet, and its close button.</summary>
@@ -369,6 +347,8 @@ public static partial class MissionSceneBuilder
     {
         var panel = CentredFrame(scene, parent, name);
         Label(scene, panel, "Title", PanelText(PanelTitleTop, 150), $"<b>{title}</b>", 96);
+        // Its buttons take the keys while it shows: arrows or Tab choose, Enter presses.
+        panel.AddComponent<UiFocusScope>();
         panel.SetActive(false);
         return panel;
     }

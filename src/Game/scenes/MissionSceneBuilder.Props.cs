@@ -28,7 +28,7 @@ public static partial class MissionSceneBuilder
     public const float LootAngularDrag = 4f;
 
     /// <summary>Where loot is carried, from the camera: low and to the right, an arm's length ahead, so the path ahead stays in view.</summary>
-    public static readonly Vector3 LootHoldOffset = new(0.4f, -0.4f, 1.1f);
+    public static readonly Vector3 LootHoldOffset = new(0.3f, -0.3f, 1.1f);
 
     /// <summary>One kind of loot: its name, shape, size in metres, usual price, colour and mass in kilograms.</summary>
     public readonly record struct LootKind(string Name, LootShape Shape, Vector3 Size, float Price, Color Color, float Mass);
@@ -205,9 +205,13 @@ public static partial class MissionSceneBuilder
                 Log.Error($"The level's loot can be worth as little as {NumberText.General(least)}, short of {NumberText.General(LootSpare)} times the highest target ({NumberText.General(terms.maxTargetAmount)}); some missions cannot be won.");
         }
 
-        // The player walks through loot, so neither what lies about nor what he carries blocks his way.
+        // The player walks through loot, so neither what lies about nor what he carries blocks his way,
+        // and his capsule does not shove it about either: he walks up to a piece and it stays put.
         if (manager.firstPersonController?.Object.GetComponent<CharacterMover>() is { } mover)
+        {
             mover.CollisionMask &= ~Layers.MaskOf(lootLayer);
+            scene.Engine.Physics().IgnoreLayerCollision(mover.Object.Layer, lootLayer);
+        }
 
         if (hands == null)
             return;
@@ -298,6 +302,9 @@ public static partial class MissionSceneBuilder
 
         var cart = root.AddComponent<CartController>();
         cart.player = player;
+        var load = scene.CreateObject("LoadPoint", root.Transform);
+        load.Transform.LocalPosition = new Vector3(0f, floorHeight + sideHeight + 0.25f, 0f);
+        cart.loadPoint = load.Transform;
         // It sweeps with its basin's box, lifted clear of the floor, against the level only.
         const float clearance = 0.06f;
         float sweepTop = floorHeight + sideHeight;
@@ -369,6 +376,7 @@ public static partial class MissionSceneBuilder
         item.itemType = ItemType.isCollectable;
         item.itemPrice = choice.Price;
         item.outliner = outline;
+        root.AddComponent<LootGlint>();
         return root;
     }
 

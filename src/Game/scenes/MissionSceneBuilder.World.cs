@@ -54,6 +54,12 @@ public static partial class MissionSceneBuilder
                 case PlacementKind.MedKit:
                     props.MedKit(props.Table(position, facing), facing);
                     break;
+                case PlacementKind.Flashlight:
+                    props.Flashlight(props.Table(position, facing), facing);
+                    // Not in hand until picked up.
+                    if (manager.firstPersonController?.Object.GetComponent<HeroPlayerScript>()?.FlashLight is { } torch)
+                        torch.Enabled = false;
+                    break;
                 case PlacementKind.Ladder:
                     props.Ladder(position - Forward(facing) * (WorldProps.LadderLength / 2f), facing);
                     break;

@@ -49,10 +49,12 @@ public static partial class MissionSceneBuilder
         settings.controllerType = ControllerType.PcAndConsole;
         settings.gameType = GameType.DieWhenYourHealthIsRunOut;
         settings.canJump = true;
+        settings.showFPSHands = true;
 
         BuildEffectBank(scene);
         var look = BuildCamera(scene, start);
         var player = BuildPlayer(scene, start, look);
+        BuildHands(scene, look, player);
         var machine = BuildMachine(scene, level.MachinePoints[0]);
         var hud = BuildHud(scene, player.firstPersonController!);
         var panels = BuildPanels(scene, hud);
@@ -75,11 +77,14 @@ public static partial class MissionSceneBuilder
         manager.MachineSpawnPositions = level.MachinePoints.ToArray();
         manager.grenadeFillerTime = 5f;
         BuildLootAndCart(scene, level, manager);
+        BuildWayGuides(scene, level);
         BuildWorld(scene, level, manager, look);
         BuildHouse(scene, level, manager);
-        BuildDemons(scene, level, manager, player.Transform);
+        BuildDemons(scene, level, manager, player.Transform, player.FlashLight!);
         if (GameServices.Of(scene.Engine).NoDemons)
             HoldDemonsBack(scene, manager);
+        BuildAtmosphere(scene, level, manager);
+        BuildGrenade(scene, hud.Canvas, look, locked: true);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
     }
@@ -154,7 +159,9 @@ public static partial class MissionSceneBuilder
         flashlight.Light = beam;
         flashlight.positionTarget = hold.Transform;
         flashlight.target = aim.Transform;
-        flashlight.aimPoint = torch.Transform;
+        // The burn rays leave from the eye along the view, so they burn what the centre dot is on
+        // while the beam itself still swings after the look.
+        flashlight.aimPoint = eye.Transform;
         // The burn rays stop at walls and demons, never at the player's own body or the loot he carries.
         flashlight.layerMask = PhysicsWorld.DefaultRaycastLayers & ~Layers.MaskOf(Layers.Define(GameLayers.Player)) & ~Layers.MaskOf(Layers.Define(GameLayers.Loot));
         var hum = torch.AddComponent<AudioSource>();

@@ -36,7 +36,7 @@ public static class RunServices
             SaveProblemNotice.Place(scene);
     }
 
-    /// <summary>The music, the interface sounds and the volume panel (shown by the menu's settings button).</summary>
+    /// <summary>The music, the interface sounds and the run's settings screen (shown by the menu's and the pause's settings buttons).</summary>
     static void PlaceSoundsManager(Scene scene)
     {
         var holder = scene.CreateObject("SoundsManager");
@@ -48,21 +48,11 @@ public static class RunServices
 
         var canvas = scene.CreateObject("SoundsCanvas", holder.Transform);
         canvas.AddComponent<Canvas>().SortOrder = 90;
-        var panelArea = FullCanvas.Middle(800, 600);
-        var panel = Element(scene, canvas, "SettingPanel", panelArea);
-        panel.AddComponent<UiImage>().Color = Panel;
-        float middle = panelArea.Width / 2f;
-        Label(scene, panel, "Title", UiColumn.Centred(middle, 30, panelArea.Width).Next(100), "<b>SETTINGS</b>", 64);
-        // One group per volume: its caption, and its slider under it.
-        var groups = new UiColumn(60, 170, 680, gap: 40);
-        var musicLines = new UiColumn(60, groups.Next(100).Y, 680, gap: 10);
-        Label(scene, panel, "Label_Music", musicLines.Next(60), "MUSIC", 36).Alignment = UiTextAlignment.MiddleLeft;
-        var musicSlider = VolumeSlider(scene, panel, musicLines.Next(30));
-        var soundLines = new UiColumn(60, groups.Next(100).Y, 680, gap: 10);
-        Label(scene, panel, "Label_Sound", soundLines.Next(60), "SOUND", 36).Alignment = UiTextAlignment.MiddleLeft;
-        var soundSlider = VolumeSlider(scene, panel, soundLines.Next(30));
-        var close = Button(scene, panel, "Button_Close", UiColumn.Centred(middle, 470, 300).Next(90), "CLOSE");
-        panel.SetActive(false);
+        var screen = SettingsScreenBuilder.Build(scene, holder, canvas);
+        var panel = screen.Panel;
+        var musicSlider = screen.MusicSlider;
+        var soundSlider = screen.SoundSlider;
+        var close = screen.Close;
 
         var sounds = holder.AddComponent<SoundsManager>();
         sounds.Btn_Click = InterfaceSounds.Click;
@@ -79,13 +69,12 @@ public static class RunServices
         close.Clicked += sounds.closeSettingPanel;
     }
 
-    static UiSlider VolumeSlider(Scene scene, SceneObject panel, Rect2D area)
+    /// <summary>A notice takes the keys while it shows: Enter or Escape is its OK.</summary>
+    static void KeysTo(SceneObject notice, UiButton ok)
     {
-        var slider = Slider(scene, panel, area);
-        slider.WholeNumbers = false;
-        slider.MaxValue = 1f;
-        slider.SetValueWithoutNotify(1f);
-        return slider;
+        var keys = notice.AddComponent<UiFocusScope>();
+        keys.DefaultSelection = ok;
+        keys.CancelButton = ok;
     }
 
     static void PlaceAdsManager(Scene scene)
@@ -101,6 +90,7 @@ public static class RunServices
         Label(scene, notice, "Text", lines.Next(140), "No video available right now.\nPlease try again later.", 40);
         var close = Button(scene, notice, "Button_Close", lines.Next(80, 200), "OK");
         close.Clicked += () => notice.SetActive(false);
+        KeysTo(notice, close);
         notice.SetActive(false);
 
         var pageArea = FullCanvas.Middle(1200, 320);
@@ -108,7 +98,9 @@ public static class RunServices
         pageNotice.AddComponent<UiImage>().Color = Panel;
         var pageLines = UiColumn.Centred(pageArea.Width / 2f, 30, 1120, gap: 10);
         var pageText = Label(scene, pageNotice, "Text", pageLines.Next(170), "", 34);
-        Button(scene, pageNotice, "Button_Close", pageLines.Next(80, 200), "OK").Clicked += () => pageNotice.SetActive(false);
+        var pageClose = Button(scene, pageNotice, "Button_Close", pageLines.Next(80, 200), "OK");
+        pageClose.Clicked += () => pageNotice.SetActive(false);
+        KeysTo(pageNotice, pageClose);
         pageNotice.SetActive(false);
         var pages = canvas.AddComponent<OutsidePageNotice>();
         pages.Panel = pageNotice;
@@ -117,6 +109,8 @@ public static class RunServices
         var preAd = Element(scene, canvas, "Ad_Screen", FullCanvas);
         preAd.AddComponent<UiImage>().Color = new Color(0f, 0f, 0f, 0.85f);
         Label(scene, preAd, "Text", FullCanvas.Middle(FullCanvas.Width, 140), "Your video starts in a moment...", 56);
+        // Holds the keys while the advertisement is on its way, so nothing under it is pressed.
+        preAd.AddComponent<UiFocusScope>();
         preAd.SetActive(false);
 
         var cardCanvas = scene.CreateObject("AdCardCanvas", holder.Transform);

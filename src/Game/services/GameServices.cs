@@ -45,6 +45,9 @@ public sealed class GameServices
     public IAnalyticsService ResolveAnalytics() =>
         Analytics ??= new JsonLinesAnalyticsService(DataDirectory);
 
+    /// <summary>The launch fixed the window's mode or size (a test, a screenshot, a benchmark): the kept window settings are not applied.</summary>
+    public bool WindowFixedByLaunch { get; set; }
+
     /// <summary>The desktop build's control settings, read from the data directory on first use.</summary>
     internal DesktopSettings.File Settings => settings ??= new DesktopSettings.File(this);
 

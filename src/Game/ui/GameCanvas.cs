@@ -30,10 +30,6 @@ public class GameCanvas : Behaviour
     const int ClickVibrationMilliseconds = 40;
     const float WhiteLightIntensity = 3f;
 
-    /// <summary>Range of the look sensitivity slider.</summary>
-    public const float MinSensitivity = 0.1f;
-    public const float MaxSensitivity = 3f;
-
     /// <summary>The crosshair dot: faint over nothing, bright over loot within reach.</summary>
     public static readonly Color CrosshairIdle = new(1f, 1f, 1f, 0.45f);
     public static readonly Color CrosshairOnLoot = new(1f, 235f / 255f, 4f / 255f, 1f);
@@ -72,13 +68,6 @@ public class GameCanvas : Behaviour
 
     /// <summary>The centre dot, shown while the cursor is captured for looking.</summary>
     public UiImage? Image_Crosshair;
-
-    // The settings panel's controls.
-    public UiSlider? Slider_Sensitivity;
-    public UiText? Text_Sensitivity;
-    public UiToggle? Toggle_InvertLook;
-    public UiSlider? Slider_LookSmoothing;
-    public UiText? Text_LookSmoothing;
 
     protected override void OnCreated() => slot.Register(this);
 
@@ -159,57 +148,32 @@ public class GameCanvas : Behaviour
 
     public void Click_Continue()
     {
-        HeroPlayerScript.Instance?.ActivatePlayerInputs();
-        SetLook(true);
+        // A dead player stays still and his view fixed; only time runs on, into the death's wait.
+        if (!isGameOver)
+        {
+            HeroPlayerScript.Instance?.ActivatePlayerInputs();
+            SetLook(true);
+        }
         Clock.TimeScale = 1f;
         Panel_Pause?.SetActive(false);
         Panel_GameUI?.SetActive(true);
         isPaused = false;
     }
 
+    /// <summary>Opens the run's settings screen over the pause; closing it brings the pause back.</summary>
     public void Click_Settings()
     {
-        Panel_Settings?.SetActive(true);
+        if (Panel_Settings == null)
+            return;
+        Panel_Settings.SetActive(true);
         Panel_Pause?.SetActive(false);
-        float sensitivity = Engine.Preferences.GetFloat(ProgressKeys.MouseSensivity, 1f);
-        Slider_Sensitivity?.SetValueWithoutNotify(sensitivity);
-        ShowSensitivity(sensitivity);
-        Toggle_InvertLook?.SetIsOnWithoutNotify(DesktopSettings.InvertLook);
-        float smoothing = DesktopSettings.LookSmoothing;
-        Slider_LookSmoothing?.SetValueWithoutNotify(smoothing);
-        ShowLookSmoothing(smoothing);
-    }
-
-    /// <summary>The sensitivity slider: stored at once, so the look uses it when play resumes.</summary>
-    public void Change_Sensitivity(float value)
-    {
-        Engine.Preferences.SetFloat(ProgressKeys.MouseSensivity, value);
-        ShowSensitivity(value);
-    }
-
-    public void Change_InvertLook(bool on) => DesktopSettings.InvertLook = on;
-
-    /// <summary>The look smoothing slider: kept in the settings file at once.</summary>
-    public void Change_LookSmoothing(float value)
-    {
-        DesktopSettings.LookSmoothing = value;
-        ShowLookSmoothing(DesktopSettings.LookSmoothing);
-    }
-
-    void ShowLookSmoothing(float value)
-    {
-        if (Text_LookSmoothing != null)
-            Text_LookSmoothing.Text = value <= 0f ? "OFF" : value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    void ShowSensitivity(float value)
-    {
-        if (Text_Sensitivity != null)
-            Text_Sensitivity.Text = value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        SoundsManager.instance?.SettingsClosed(Click_Close_Settings);
     }
 
     public void Click_Close_Settings()
     {
+        if (!this.IsAlive())
+            return;
         Panel_Settings?.SetActive(false);
         Panel_Pause?.SetActive(true);
     }
@@ -232,7 +196,12 @@ public class GameCanvas : Behaviour
         if (settings.controllerType == ControllerType.PcAndConsole)
         {
             // The window going to the background pauses too, as Escape does, and frees the cursor.
-            if ((input.GetKeyDown(Key.Escape) || (input.FocusLost && !isPaused)) && !isGameOver && !MissionPanelOpen())
+            // An Escape the settings screen took to close itself is not a second one for the pause.
+            bool escape = input.GetKeyDown(Key.Escape) && !Engine.UI().Navigation.CancelHandledThisFrame && !SettingsOpen;
+            // A pause that a death caught open still closes, so the death can run its course.
+            if (isPaused && isGameOver && escape)
+                ToggleEscapePause(input);
+            else if ((escape || (input.FocusLost && !isPaused)) && !isGameOver && !MissionPanelOpen())
                 ToggleEscapePause(input);
         }
         else if (settings.controllerType == ControllerType.Mobile)
@@ -275,6 +244,8 @@ public class GameCanvas : Behaviour
             Click_Pause();
         }
     }
+
+    bool SettingsOpen => Panel_Settings != null && !Panel_Settings.IsDestroyed && Panel_Settings.ActiveInHierarchy;
 
     // An ending or the mission panels' own pause is on screen; Escape must not stack a pause over it.
     static bool MissionPanelOpen() =>

@@ -153,6 +153,8 @@ public class UI_Manager : Behaviour
         }
         cart.isCartGrabbed = !cart.isCartGrabbed;
         cart.TriggerParticles?.SetActive(!cart.isCartGrabbed);
+        if (!cart.isCartGrabbed)
+            cart.LetGo();
     }
 
     void LoadThroughOverlay(int buildIndex)

@@ -20,6 +20,9 @@ public class FlashLightScript : Behaviour
     public const Key LightKey = Key.F;
     public const MouseButton BlueLightButton = MouseButton.Right;
 
+    /// <summary><see cref="DamageRate"/> is dealt for every this many seconds the light holds a demon, whatever the frame rate.</summary>
+    public const float DamageStep = 1f / 60f;
+
     /// <summary>How far the damage rays reach, in metres.</summary>
     public const float RayLength = 5f;
 
@@ -130,7 +133,7 @@ public class FlashLightScript : Behaviour
             BlueBattery -= dt * BatterySpendNumber * 2f;
             if (audioSource != null && audioSource.IsLive && !audioSource.IsPlaying)
                 audioSource.Play();
-            Burn();
+            Burn(dt);
         }
         else if (BlueBattery < 100f)
         {
@@ -166,7 +169,7 @@ public class FlashLightScript : Behaviour
     }
 
     /// <summary>The fan of rays, first to last; the first that meets a demon burns it. A ray stopped by a wall misses.</summary>
-    void Burn()
+    void Burn(float dt)
     {
         var from = aimPoint ?? Transform;
         var origin = from.Position;
@@ -183,7 +186,7 @@ public class FlashLightScript : Behaviour
             if (demon == null)
                 continue;
             hit = found;
-            demon.GetDamage(DamageRate);
+            demon.GetDamage(DamageRate * (dt / DamageStep));
             return;
         }
     }

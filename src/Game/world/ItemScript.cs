@@ -94,7 +94,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
                 if (player?.FlashLight is { } flashlight)
                 {
                     flashlight.Enabled = true;
-                    flashlight.isGrabbed = true;
+                    flashlight.Grabbed();
                 }
                 Object.Destroy();
                 break;

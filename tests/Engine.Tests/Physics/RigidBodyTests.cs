@@ -37,6 +37,30 @@ public class RigidBodyTests
         Assert.Equal(new Vector3(0f, 2f, 0f), crate.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f)]
+    [InlineData(true, -1f)]
+    public void Body_FallsThroughAnotherLayer_OnlyWhileThePairIsIgnored(bool ignored, float restingAbove)
+    {
+        RigidBody crate = null!;
+        using var host = TestEngine.Booted(scene =>
+        {
+            var floor = PhysicsScene.Floor(scene);
+            floor.Object.Layer = 3;
+            crate = PhysicsScene.Crate(scene, "Crate", new Vector3(0f, 1.5f, 0f));
+            crate.Object.Layer = 4;
+            scene.Engine.Physics().IgnoreLayerCollision(4, 3, ignored);
+        });
+
+        host.RunSeconds(1);
+
+        if (ignored)
+            Assert.True(crate.Transform.Position.Y < restingAbove, $"the crate stopped at {crate.Transform.Position}");
+        else
+            Assert.InRange(crate.Transform.Position.Y, restingAbove - 0.03f, restingAbove + 0.03f);
+        Assert.Equal(ignored, host.Engine.Physics().IsLayerCollisionIgnored(3, 4));
+    }
+
     [Fact]
     public void Bodies_StandStill_WhileTimeScaleIsZero()
     {

@@ -71,8 +71,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--scene -1: the build index is out of range; use 0 to 2", "--headless", "--scene", "-1")]
     [InlineData("--data-dir: the directory name is not valid UTF-8", "--headless", "--data-dir", "/tmp/bad-\uFFFD-name")]
     [InlineData("--headless and --windowed contradict each other", "--headless", "--windowed")]
-    [InlineData("--autoplay plays a mission, and scene 'Scene_MainMenu' has none", "--headless", "--autoplay", "--scene", "1")]
-    [InlineData("--autoplay plays a mission, and scene 'Scene_Showcase' has none", "--headless", "--autoplay", "--scene", "Scene_Showcase")]
+    [InlineData("--autoplay plays a mission, and scene 'Scene_Showcase' leads to none", "--headless", "--autoplay", "--scene", "Scene_Showcase")]
     [InlineData("--scene Nowhere: there is no scene of that name", "--headless", "--scene", "Nowhere")]
     public void BadCommandLine_ExitsWith2AndNamesTheProblem(string expected, params string[] args)
     {

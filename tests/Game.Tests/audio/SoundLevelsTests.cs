@@ -28,7 +28,7 @@ public class SoundLevelsTests
     [Fact]
     public void NoClip_HasASampleAtFullScale()
     {
-        var clips = EffectSounds.All.Every().Concat(new[] { InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win }).ToList();
+        var clips = EffectSounds.All.Every().Concat(AtmosphereSounds.All.Every()).Concat(new[] { InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win }).ToList();
         Assert.True(clips.Count >= 25);
         Assert.All(clips, clip => Assert.True(Clipped(clip) == 0, $"'{clip.Name}' has {Clipped(clip)} samples at full scale"));
     }

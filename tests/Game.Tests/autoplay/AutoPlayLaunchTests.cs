@@ -52,6 +52,20 @@ public sealed class AutoPlayLaunchTests : IDisposable
         Assert.DoesNotContain("[error]", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("1")]
+    public void AutoPlay_FromTheLoadingScreenOrTheMenu_PressesStartAndWins(string scene)
+    {
+        string level = Path.Combine(AppContext.BaseDirectory, "levels", "SmallLevel.txt");
+
+        Assert.Equal(Launcher.ExitOk, Run(120, "--headless", "--scene", scene, "--autoplay", "--seed", "3", "--level", level));
+
+        Assert.Equal("outcome: won", LastLine());
+        Assert.Contains("The scripted player pressed START on the main menu.", errors.ToString());
+        Assert.DoesNotContain("[error]", errors.ToString());
+    }
+
     [Fact]
     public void AutoPlay_AMissionThatDoesNotEndWithinTheFrames_ExitsWith1()
     {

@@ -7,7 +7,8 @@ namespace Dreadhaul.Game.Tests.Enemies;
 /// <summary>
 /// The real mission scene with its demons held back: the level spawner makes none and the mission
 /// spawner is switched off, the player stands still in the storage hall, and a test brings in the
-/// demons it wants (pool demons, woken where it says).
+/// demons it wants (pool demons, woken where it says). The demons play the given difficulty's
+/// tuning: Hard, the plain rules (noticed through walls, every demon chasing), unless a test asks.
 /// </summary>
 public sealed class DemonArena : IDisposable
 {
@@ -17,9 +18,9 @@ public sealed class DemonArena : IDisposable
 
     public readonly MissionScene Run;
 
-    public DemonArena(bool keepSpawners = false)
+    public DemonArena(bool keepSpawners = false, int difficulty = DemonTuning.HardIndex)
     {
-        Run = MissionScene.Boot();
+        Run = MissionScene.Boot(store: store => store.SetInt(ProgressKeys.Difficulty, difficulty));
         if (!keepSpawners)
         {
             Spawner.canSpawn = false;

@@ -7,7 +7,7 @@ namespace Dreadhaul.Game.Tests.Enemies;
 /// <summary>The level spawner and the mission spawner's pool, in the real mission scene.</summary>
 public sealed class SpawnerTests : IDisposable
 {
-    readonly DemonArena arena = new(keepSpawners: true);
+    readonly DemonArena arena = new(keepSpawners: true, difficulty: DemonTuning.NormalIndex);
 
     public void Dispose() => arena.Dispose();
 
@@ -28,20 +28,26 @@ public sealed class SpawnerTests : IDisposable
     public void LevelSpawner_KeepsItsDemons_AndReplacesAKilledOne_AtTheFirstCheckAfterItsObjectIsGone()
     {
         Assert.Empty(arena.Spawner.Demons);
-        arena.RunSeconds(MissionSceneBuilder.LevelDemonBornPeriod * MissionSceneBuilder.LevelDemonsAlive - 2.5 + 0.1);
-        Assert.Equal(MissionSceneBuilder.LevelDemonsAlive, arena.Spawner.Demons.Count);
+        arena.Player.Health = 100_000;
+        arena.Pool.Object.SetActive(false);
+        // None in the quiet start; then one at each check.
+        var tuning = DemonTuning.Normal;
+        arena.RunSeconds(tuning.QuietStart - 2.5 - 0.1);
+        Assert.Empty(arena.Spawner.Demons);
+        arena.RunSeconds(tuning.LevelDemonBornPeriod * (tuning.LevelDemonsAlive - 1) + 0.2);
+        Assert.Equal(DemonTuning.Normal.LevelDemonsAlive, arena.Spawner.Demons.Count);
 
         arena.Spawner.EnemyBornPeriod = 0.5f;
         var first = arena.Spawner.Demons[0]!;
         first.GetComponent<DemonScript>()!.GetDamage(1000f);
         arena.RunSeconds(2.8);
         Assert.Contains(first, arena.Spawner.Demons);
-        Assert.Equal(MissionSceneBuilder.LevelDemonsAlive, arena.Spawner.Demons.Count);
+        Assert.Equal(DemonTuning.Normal.LevelDemonsAlive, arena.Spawner.Demons.Count);
 
         arena.RunSeconds(0.8);
         Assert.True(first.IsDestroyed);
         Assert.DoesNotContain(first, arena.Spawner.Demons);
-        Assert.Equal(MissionSceneBuilder.LevelDemonsAlive, arena.Spawner.Demons.Count);
+        Assert.Equal(DemonTuning.Normal.LevelDemonsAlive, arena.Spawner.Demons.Count);
     }
 
     /// <summary>Puts the player at a hall column facing <paramref name="yaw"/>, out of harm, and runs until the pool's next attempt.</summary>
@@ -51,7 +57,7 @@ public sealed class SpawnerTests : IDisposable
         arena.Player.Health = 100_000;
         arena.Player.Transform.Position = DemonArena.Cell(column, DemonArena.HallRow);
         arena.Player.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        Assert.True(arena.Run.Host.RunUntil(done, 60 * 60), "the pool made no attempt within a minute");
+        Assert.True(arena.Run.Host.RunUntil(done, 60 * 120), "the pool made no attempt within two minutes");
     }
 
     static int ActiveCount(EnemySpawner pool)
@@ -65,7 +71,7 @@ public sealed class SpawnerTests : IDisposable
     [Fact]
     public void Pool_BringsInOneDemon_AheadOfThePlayer_AndNothingWhenThePointIsOffTheMesh()
     {
-        Assert.Equal(MissionSceneBuilder.HunterPoolSize, arena.Pool.enemies.Length);
+        Assert.Equal(DemonTuning.Normal.HunterPoolSize, arena.Pool.enemies.Length);
         Assert.Equal(0, ActiveCount(arena.Pool));
 
         // At the hall's west wall, facing west: ten metres ahead is well outside the level.
@@ -105,6 +111,6 @@ public sealed class SpawnerTests : IDisposable
         arena.RunSeconds(3.1);
         Assert.True(next.IsDestroyed);
         Assert.False(arena.Pool.isEnemyActive);
-        Assert.Equal(MissionSceneBuilder.HunterPoolSize - 1, arena.Pool.enemies.Count(e => e is { IsDestroyed: false }));
+        Assert.Equal(DemonTuning.Normal.HunterPoolSize - 1, arena.Pool.enemies.Count(e => e is { IsDestroyed: false }));
     }
 }

@@ -77,6 +77,8 @@ public sealed class CartAndMachineTests : IDisposable
         Assert.True(rig.Machine.particles!.ActiveSelf);
         Assert.False(rig.Cart.CalculatingParticles!.ActiveSelf);
         Assert.True(rig.Cart.isCartGrabbed);
+        // Handed back, it can be let go: its button shows though the player stands off the cart.
+        Assert.True(rig.Panels.CartLeaveButton!.Object.ActiveSelf);
         Assert.Equal(0f, rig.Hands.LookCam!.fCamShakeImpulse);
         var movement = rig.Manager.firstPersonController!;
         Assert.Equal(4f, movement.MoveSpeed);

@@ -69,6 +69,68 @@ public sealed class LootHandlingTests : IDisposable
         }
     }
 
+    /// <summary>The centre ray passes beside the loot, 2 m ahead: a little off still counts, well off does not.</summary>
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(-0.3f, true)]
+    [InlineData(0.6f, false)]
+    public void Aiming_JustBesideLootWithinReach_StillFindsIt(float sideways, bool found)
+    {
+        var item = LootAhead(0, 2f, sideways);
+        AimAlong(Vector3.UnitX);
+        rig.RunFrames(2);
+
+        Assert.False(rig.Host.Engine.Physics().Raycast(rig.Camera.ViewportPointToRay(new Vector2(0.5f, 0.5f)), out _, 5f, rig.Hands.lootLayer));
+        Assert.Equal(found ? item : null, rig.Hands.CurrentTarget);
+        Assert.Equal(found, OutlineOf(item).Enabled);
+        Assert.Equal(found, pickupButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void Aiming_JustBesideLootBehindAWall_FindsNothing()
+    {
+        // The room north of the corridor, behind its 2 m wall: 3.6 m from the eye.
+        var item = rig.HoverLoot(0, Eye + new Vector3(0f, 0f, 3.6f));
+        rig.Aim(Eye, new Vector3(MathF.Sin(4f * GameMath.DegToRad), 0f, MathF.Cos(4f * GameMath.DegToRad)));
+        rig.RunFrames(2);
+
+        Assert.True(rig.Host.Engine.Physics().Raycast(new Ray(Eye, Vector3.UnitZ), out var wall, 3f), "the test wants a wall between");
+        Assert.True(wall.Distance < 1.5f);
+        Assert.Null(rig.Hands.CurrentTarget);
+        Assert.False(OutlineOf(item).Enabled);
+    }
+
+    static float Glow(SceneObject item)
+    {
+        var glow = item.GetComponentInChildren<MeshRenderer>()!.Material!.CurrentEmission;
+        return glow.R + glow.G + glow.B;
+    }
+
+    /// <summary>The dark red necklace on the floor ahead, in the flashlight's beam, out of it, and with the light off.</summary>
+    [Fact]
+    public void DarkLoot_GlintsInTheFlashlightBeam_Only()
+    {
+        var necklace = rig.Find<ItemsController>("Ruby Necklace").Object;
+        necklace.SetActive(true);
+        var floor = new Vector3(Eye.X + 3f, 0.05f, Eye.Z);
+        necklace.GetComponent<RigidBody>()!.IsKinematic = true;
+        necklace.Transform.Position = floor;
+        rig.Aim(Eye, floor - Eye);
+        rig.RunSeconds(1);
+        float lit = Glow(necklace);
+        Assert.True(lit > 0.1f, $"the necklace glows only {lit} in the beam");
+
+        AimAlong(-Vector3.UnitX);
+        rig.RunSeconds(1);
+        Assert.Equal(0f, Glow(necklace), 2);
+
+        rig.Aim(Eye, floor - Eye);
+        rig.RunSeconds(1);
+        rig.Hud.FlashLight_Click();
+        rig.RunFrames(2);
+        Assert.Equal(0f, Glow(necklace), 2);
+    }
+
     [Fact]
     public void PriceLabel_SitsOnScreenOverTheAimedLoot_AndHidesInTheFrameTheAimLeaves()
     {
@@ -161,6 +223,36 @@ public sealed class LootHandlingTests : IDisposable
         Assert.True(GameMath.AngleBetween(hold.Rotation, item.Transform.Rotation) < 2f);
     }
 
+    /// <summary>How big the carried loot's model looks: its half-diagonal over its distance from the eye.</summary>
+    static float ShownSize(SceneObject item, Vector3 eye)
+    {
+        var model = item.Transform.GetChild(0);
+        return model.LossyScale.Length() / 2f / Vector3.Distance(model.Position, eye);
+    }
+
+    [Fact]
+    public void CarriedLoot_LooksModest_LowRightOfTheAim_AndTakesItsSizeBackWhenDropped()
+    {
+        // The painting, the largest piece.
+        var item = LootAhead(7, 2f);
+        var model = item.Transform.GetChild(0);
+        var size = model.LocalScale;
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.RunSeconds(1.5);
+
+        float holdDistance = Vector3.Distance(rig.Hands.lootHoldPoint!.Position, Eye);
+        Assert.InRange(ShownSize(item, Eye), 0f, rig.Hands.heldShownRadius / holdDistance * 1.02f);
+        // Right of and below the aim (y runs down the screen), left of the blue light's dial in the corner.
+        var screen = rig.Camera.WorldToViewportPoint(item.Transform.Position);
+        Assert.InRange(screen.X, 0.55f, 0.7f);
+        Assert.InRange(screen.Y, 0.6f, 0.8f);
+
+        rig.Hands.DropLootToCart();
+        Assert.Equal(size, model.LocalScale);
+    }
+
     [Theory]
     [InlineData(0.3f)]
     [InlineData(0.7f)]
@@ -191,8 +283,10 @@ public sealed class LootHandlingTests : IDisposable
         float reach = Vector3.Dot(bounds.Center - eye, along) + MathF.Abs(Vector3.Dot(bounds.Extents, Abs(along)));
         Assert.True(reach <= wallDistance + 0.01f, $"the loot reaches {reach} m ahead, the wall is {wallDistance} m ahead");
         Assert.True(rig.Hands.IsHolding);
-        // It is still carried in view, on the way to the hold point.
+        // It is still carried in view, on the way to the hold point, and looks no bigger than there.
         Assert.True(Vector3.Dot(item.Transform.Position - eye, along) > 0.1f);
+        float holdDistance = Vector3.Distance(rig.Hands.lootHoldPoint!.Position, eye);
+        Assert.InRange(ShownSize(item, eye), 0f, rig.Hands.heldShownRadius / holdDistance * 1.02f);
     }
 
     static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
@@ -236,6 +330,49 @@ public sealed class LootHandlingTests : IDisposable
         StandAtCart();
         rig.RunSeconds(1);
         return item;
+    }
+
+    /// <summary>Beside the cart, the hold point hangs over its side wall, not its basin.</summary>
+    [Fact]
+    public void LootLetGoBesideTheCart_LandsInItsBasin_AndRidesThere()
+    {
+        var item = LootAhead(4, 1f);
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.Aim(rig.CartHome + new Vector3(0f, 1.6f, -1.6f), Vector3.UnitZ);
+        rig.RunSeconds(1);
+        Assert.True(rig.Hands.isTriggeringWithCart);
+
+        rig.Hands.DropLootToCart();
+        rig.RunSeconds(1.5);
+
+        var inCart = rig.Cart.Transform.InverseTransformPoint(item.Transform.Position);
+        var basin = MissionSceneBuilder.CartBasin;
+        Assert.True(MathF.Abs(inCart.X) < basin.X / 2f && MathF.Abs(inCart.Z) < basin.Z / 2f, $"the loot lies at {inCart} in the cart");
+        Assert.InRange(inCart.Y, basin.Y, basin.Y + 0.4f);
+    }
+
+    [Fact]
+    public void CarriedLoot_KeepsToTheHoldPoint_WhileThePlayerSprints()
+    {
+        var item = LootAhead(2, 1f);
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        rig.RunSeconds(1);
+
+        // Player and view go west along the corridor at a sprint, looking the way they came.
+        float farthest = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            var step = new Vector3(-6f / 60f, 0f, 0f);
+            rig.PlayerBody.Position += step;
+            rig.Camera.Transform.Position += step;
+            rig.RunFrame();
+            farthest = MathF.Max(farthest, Vector3.Distance(item.Transform.Position, rig.Hands.lootHoldPoint!.Position));
+        }
+        Assert.True(farthest < 0.15f, $"the loot trailed {farthest} m behind its hold point");
     }
 
     [Fact]

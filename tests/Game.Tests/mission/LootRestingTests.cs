@@ -14,7 +14,7 @@ public sealed class LootRestingTests
     [InlineData("Crystal Skull")]
     [InlineData("Globe")]
     [InlineData("Gold Bar")]
-    public void LootWalkedInto_StaysNearWhereItLay_AndComesToRest(string name)
+    public void LootWalkedInto_StaysWhereItLay(string name)
     {
         using var run = MissionScene.Boot();
         var map = FirstLevel.Map;
@@ -39,7 +39,7 @@ public sealed class LootRestingTests
 
         var rest = body.Position;
         float moved = Vector2.Distance(new Vector2(before.X, before.Z), new Vector2(rest.X, rest.Z));
-        Assert.True(moved < 1.2f, $"{name} went {moved} m");
+        Assert.True(moved < 0.02f, $"{name} went {moved} m");
         Assert.True(body.Velocity.Length() < 0.05f && body.AngularVelocity.Length() < 0.2f,
             $"{name} still moves at {body.Velocity} and turns at {body.AngularVelocity}");
     }

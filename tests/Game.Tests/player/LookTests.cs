@@ -119,9 +119,11 @@ public sealed class LookTests
 
     [Theory]
     [InlineData(null, 10f)]
-    [InlineData(0f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(10f, 30f)]
+    [InlineData(float.NaN, 10f)]
     [InlineData(2f, 20f)]
-    public void Sensitivity_ScalesTheLook_AndDefaultsToOne(float? stored, float yaw)
+    public void Sensitivity_ScalesTheLook_WithinItsRange_AndDefaultsToOne(float? stored, float yaw)
     {
         using var rig = new PlayerRig();
         if (stored is { } value)

@@ -115,7 +115,8 @@ public sealed class LevelBuilderTests : IDisposable
         var materials = new HashSet<Material>();
         foreach (var renderer in host.Engine.Rendering().Renderers)
             materials.Add(renderer.Material!);
-        Assert.InRange(materials.Count, 3, 6);
+        // Floor, wall, ceiling, bulb, shade and the two arrow paints (to the cart, to the machine).
+        Assert.InRange(materials.Count, 3, 7);
     }
 
     /// <summary>Falls at 9.81 m/s² through its own character mover.</summary>

@@ -40,6 +40,14 @@ public sealed class PlacementOptionsTests
         Assert.Null(map.Placements.Single(p => p.Symbol == '1').Options);
     }
 
+    [Fact]
+    public void Guide_LeadsToTheCart_OrWithMachineN_ToThatPairsMachine()
+    {
+        var map = Parse("d door - 90\nk key - 0 key=1\nr guide - 0\nn guide - 0 machine=0");
+        Assert.Null(map.Placements.Single(p => p.Symbol == 'r').Settings.Machine);
+        Assert.Equal(0, map.Placements.Single(p => p.Symbol == 'n').Settings.Machine);
+    }
+
     public static TheoryData<string, string> Faults => new()
     {
         { "d door - 90 lockd\nk key - 0 key=1\nr drawer - 0\nn note - 0", "line 10, column 13: unknown option 'lockd'" },
@@ -52,6 +60,13 @@ public sealed class PlacementOptionsTests
         { "d door - 90\nk key - 0\nr drawer - 0\nn note - 0", "line 11, column 1: a key needs its number" },
         { "d door - 90 locked=yes key=1\nk key - 0 key=1\nr drawer - 0\nn note - 0", "line 10, column 13: 'locked' takes no value" },
         { "d door - 90\nk key - 0 key=1\nr drawer - 0 open\nn note - 0", "line 12, column 14: 'open' does not apply to a drawer" },
+        { "d door - 90\nk key - 0 key=1\nr drawer - 0\nn scare - 0 effect=spin", "line 13, column 20: a scare's effect is 'animate', 'drop' or 'explode'" },
+        { "d door - 90\nk key - 0 key=1\nr drawer - 0\nn scare - 0 chance=0", "line 13, column 20: a chance is a whole number of 1 or more" },
+        { "d door - 90 effect=drop\nk key - 0 key=1\nr drawer - 0\nn note - 0", "line 10, column 13: 'effect' does not apply to a door" },
+        { "d door - 90\nk key - 0 key=1\nr drawer - 0\nn scare - 0 effect=drop", "line 5, column 5: a scare faces the doorway it guards" },
+        { "d door - 90\nk key - 0 key=1\nr drawer - 0\nn guide - 0 machine=1", "line 13, column 13: there is no machine of pair 1" },
+        { "d door - 90\nk key - 0 key=1\nr drawer - 0\nn guide - 0 machine=first", "line 13, column 21: a machine is named by its pair number" },
+        { "d door - 90 machine=0\nk key - 0 key=1\nr drawer - 0\nn note - 0", "line 10, column 13: 'machine' does not apply to a door" },
     };
 
     [Theory]

@@ -86,7 +86,7 @@ public sealed class MissionDesktopControlsTests
     }
 
     [Theory]
-    [InlineData(ControllerType.PcAndConsole, "PICK UP (LMB)", "CART (C)")]
+    [InlineData(ControllerType.PcAndConsole, "PICK UP (LMB)", "GRAB CART (C)")]
     [InlineData(ControllerType.Mobile, "PICK UP", "CART")]
     public void ButtonCaptions_NameTheirKeys_InTheDesktopSchemeOnly(ControllerType scheme, string pickUp, string cart)
     {

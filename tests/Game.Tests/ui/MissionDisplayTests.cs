@@ -125,19 +125,22 @@ public sealed class MissionDisplayTests
     }
 
     [Fact]
-    public void Settings_StoreTheSensitivity_AndInvertLookTurnsTheMouseUpsideDown()
+    public void PauseSettings_OpenTheRunsSettingsScreen_WhoseSensitivityAndInvertLookTheLookUses()
     {
         using var run = MissionScene.Boot();
         DesktopSettings.Reload();
         run.Tap(Key.Escape);
         run.Click("Button_Settings");
-        var slider = run.Hud.Slider_Sensitivity!;
+        var screen = SoundsManager.instance!.Object;
+        Assert.True(run.Hud.Panel_Settings!.ActiveInHierarchy);
+        run.Click("Tab_CONTROLS", screen);
+        var slider = run.Find<UiSlider>("Slider_Mouse", screen);
         Assert.Equal(1f, slider.Value);
         slider.Value = 2f;
         Assert.Equal(2f, run.Host.Engine.Preferences.GetFloat(ProgressKeys.MouseSensivity, 1f));
-        Assert.Equal("2.0", run.Hud.Text_Sensitivity!.Text);
+        Assert.Equal("2.00", run.Find<UiText>("Text_Mouse", screen).Text);
 
-        run.Input.MoveMouseTo(UiRect.Of(run.Hud.Toggle_InvertLook!.Object).ScreenRect.Center);
+        run.Input.MoveMouseTo(UiRect.Of(run.Find<UiToggle>("Toggle_InvertLook", screen).Object).ScreenRect.Center);
         run.Host.RunFrame();
         run.Input.PressMouse();
         run.Host.RunFrame();
@@ -146,7 +149,10 @@ public sealed class MissionDisplayTests
         Assert.True(DesktopSettings.InvertLook);
         Assert.Equal(Path.Join(run.DataDirectory, DesktopSettings.FileName), DesktopSettings.FilePath);
         Assert.Contains("invert_look=1", File.ReadAllText(DesktopSettings.FilePath!));
-        run.Click("Button_Close_Settings");
+        // Escape backs out to the pause, not out of it.
+        run.Tap(Key.Escape);
+        Assert.False(run.Hud.Panel_Settings.ActiveInHierarchy);
+        Assert.True(run.Hud.Panel_Pause!.ActiveInHierarchy);
         run.Click("Button_Continue");
 
         // Moving the mouse up now looks down (the pitch grows).

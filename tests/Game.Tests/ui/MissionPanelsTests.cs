@@ -128,8 +128,14 @@ public sealed class MissionPanelsTests
     public static TheoryData<string> PanelsWithButtons => new()
     {
         "PausePanel", "RevivePanel", "MissionFailedPanel", "MissionWinPanel", "LifePanelWithAD",
-        "Panel_Pause", "Panel_Settings", "Panel_Note",
+        "Panel_Pause", SettingsScreen, "Panel_Note",
     };
+
+    /// <summary>The pause's settings are the run's settings screen, kept by the sound manager.</summary>
+    const string SettingsScreen = "SettingPanel";
+
+    static UiRect PanelNamed(MissionScene run, string name) =>
+        name == SettingsScreen ? UiRect.Of(run.Hud.Panel_Settings!) : run.Find<UiRect>(name);
 
     [Theory]
     [MemberData(nameof(PanelsWithButtons))]
@@ -137,7 +143,7 @@ public sealed class MissionPanelsTests
     {
         using var run = MissionScene.Boot();
         Assert.True(run.Input.CursorLocked);
-        var panel = run.Find<UiRect>(panelName).Object;
+        var panel = PanelNamed(run, panelName).Object;
         panel.SetActive(true);
         run.Host.RunFrame();
         Assert.False(run.Input.CursorLocked, $"the cursor is captured over {panelName}");
@@ -163,8 +169,8 @@ public sealed class MissionPanelsTests
     {
         using var run = MissionScene.Boot();
         var groups = new List<UiRect>();
-        foreach (var name in new[] { "Panel_GameUI", "PausePanel", "RevivePanel", "MissionFailedPanel", "MissionWinPanel", "LifePanelWithAD", "Panel_Pause", "Panel_Settings", "Panel_Note" })
-            groups.Add(run.Find<UiRect>(name));
+        foreach (var name in new[] { "Panel_GameUI", "PausePanel", "RevivePanel", "MissionFailedPanel", "MissionWinPanel", "LifePanelWithAD", "Panel_Pause", SettingsScreen, "Panel_Note" })
+            groups.Add(PanelNamed(run, name));
         foreach (var group in groups)
         {
             var buttons = new List<UiButton>();

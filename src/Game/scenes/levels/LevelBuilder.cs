@@ -21,7 +21,11 @@ public sealed record LevelLayout(
     IReadOnlyList<Light> Lamps,
     IReadOnlyList<Transform> DemonPoints,
     IReadOnlyList<LootChoice> LootChoices,
-    IReadOnlyList<LootChoice> FixedLootChoices);
+    IReadOnlyList<LootChoice> FixedLootChoices)
+{
+    /// <summary>The floor arrows, to the cart and to the machines.</summary>
+    public IReadOnlyList<WayGuide> Guides { get; init; } = Array.Empty<WayGuide>();
+}
 
 /// <summary>
 /// Turns a <see cref="LevelMap"/> into a level: a plank floor and a concrete ceiling over the whole
@@ -87,6 +91,7 @@ public static class LevelBuilder
         var fixedLootChoices = new List<LootChoice>();
         var lamps = new List<Light>();
         var demons = new List<Transform>();
+        var guides = new List<WayGuide>();
         Transform? cart = null;
         foreach (var placement in map.Placements)
         {
@@ -114,14 +119,14 @@ public static class LevelBuilder
                     lamps.Add(AddLamp(root.Transform, surfaces, position + new Vector3(0f, height - LampDrop, 0f), LampDrop));
                     break;
                 case PlacementKind.Guide:
-                    AddGuide(root.Transform, surfaces, position, placement.Facing);
+                    guides.Add(AddGuide(root.Transform, surfaces, position, placement.Facing, placement.Options?.Machine ?? -1));
                     break;
                 case PlacementKind.Demon:
                     demons.Add(Point(placements.Transform, $"DemonPoint {demons.Count}", position, placement.Facing));
                     break;
             }
         }
-        return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps, demons, lootChoices, fixedLootChoices);
+        return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps, demons, lootChoices, fixedLootChoices) { Guides = guides };
     }
 
     /// <summary>Dark but readable: a faint cool ambient, near-black fog that swallows the far end of a corridor.</summary>
@@ -270,19 +275,24 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// A floor sign on the way to the cart: a glowing chevron pointing along <paramref name="facing"/>,
-    /// "CART" painted behind it, and a faint lamp of the cart's colour low over it, so the trail reads
-    /// from a room away while the level stays dark.
+    /// A floor sign on the way to the cart, or to the machine of <paramref name="machinePair"/>: a
+    /// glowing chevron pointing along <paramref name="facing"/>, "CART" (amber, the cart's colour) or
+    /// "MACHINE" (green, the machine's) painted behind it, and a faint lamp of that colour low over
+    /// it, so the trail reads from a room away while the level stays dark.
     /// </summary>
-    static void AddGuide(Transform parent, LevelSurfaces surfaces, Vector3 position, float facing)
+    static WayGuide AddGuide(Transform parent, LevelSurfaces surfaces, Vector3 position, float facing, int machinePair)
     {
         var guide = parent.Object.Scene.CreateObject("Guide", parent);
         guide.Transform.LocalPosition = position;
         guide.Transform.EulerAngles = new Vector3(0f, facing, 0f);
+        var way = guide.AddComponent<WayGuide>();
+        way.machinePair = machinePair;
+        var paint = way.LeadsToMachine ? surfaces.MachineGuide : surfaces.Guide;
+        var colour = way.LeadsToMachine ? LevelSurfaces.MachineGuideColor : LevelSurfaces.GuideColor;
         var stroke = new Vector3(0.09f, 0.012f, 0.55f);
-        ModelBuilder.AddPart(guide.Transform, "ChevronLeft", ModelBuilder.UnitBox, surfaces.Guide,
+        ModelBuilder.AddPart(guide.Transform, "ChevronLeft", ModelBuilder.UnitBox, paint,
             new Vector3(-0.18f, 0.006f, 0.2f), stroke, new Vector3(0f, 45f, 0f));
-        ModelBuilder.AddPart(guide.Transform, "ChevronRight", ModelBuilder.UnitBox, surfaces.Guide,
+        ModelBuilder.AddPart(guide.Transform, "ChevronRight", ModelBuilder.UnitBox, paint,
             new Vector3(0.18f, 0.006f, 0.2f), stroke, new Vector3(0f, -45f, 0f));
 
         var text = parent.Object.Scene.CreateObject("GuideText", guide.Transform);
@@ -290,16 +300,17 @@ public static class LevelBuilder
         // Read from above with its top toward the arrow: a label reads along its forward axis.
         text.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var label = text.AddComponent<WorldLabel>();
-        label.Text = "CART";
-        label.CharacterSize = 0.28f;
-        label.Color = LevelSurfaces.GuideColor;
+        label.Text = way.Caption;
+        label.CharacterSize = way.LeadsToMachine ? 0.22f : 0.28f;
+        label.Color = colour;
 
         var glow = parent.Object.Scene.CreateObject("GuideLamp", guide.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var light = glow.AddComponent<Light>();
-        light.Color = LevelSurfaces.GuideColor;
+        light.Color = colour;
         light.Intensity = 0.5f;
         light.Range = 2.2f;
+        return way;
     }
 
     static Transform Point(Transform parent, string name, Vector3 position, float facing)

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>The map's placements of things to act on: their kind names and the check that every lock has a key.</summary>
 public sealed partial class LevelMap
 {
@@ -15,7 +17,7 @@ public sealed partial class LevelMap
         return byCell.TryGetValue((column, row), out var found) ? found : null;
     }
 
-    const string WorldKindNames = "door, drawer, cabinet, box, chest, key, note, medkit, ladder, ladderspot, planks or loft";
+    const string WorldKindNames = "door, drawer, cabinet, box, chest, key, note, medkit, ladder, ladderspot, planks, loft, flashlight or scare";
 
     static PlacementKind? WorldKind(string name) => name switch
     {
@@ -31,11 +33,35 @@ public sealed partial class LevelMap
         "ladderspot" => PlacementKind.LadderSpot,
         "planks" => PlacementKind.Planks,
         "loft" => PlacementKind.Loft,
+        "flashlight" => PlacementKind.Flashlight,
+        "scare" => PlacementKind.Scare,
         _ => null,
     };
 
     sealed partial class Reader
     {
+        /// <summary>A scare faces a doorway (a 'D' cell or a door) square on: that is where its trigger stands.</summary>
+        void CheckScares(List<LevelPlacement> placements)
+        {
+            foreach (var scare in placements)
+            {
+                if (scare.Kind != PlacementKind.Scare)
+                    continue;
+                float quarter = scare.Facing / 90f;
+                int turns = (int)MathF.Round(quarter);
+                var (line, column) = (gridLines[scare.Row], scare.Column + 1);
+                if (MathF.Abs(quarter - turns) > 1e-4f)
+                    throw Fault(line, column, $"a scare faces north, east, south or west (0, 90, 180 or 270), not {scare.Facing.ToString(CultureInfo.InvariantCulture)}.");
+                int way = ((turns % 4) + 4) % 4;
+                int aheadColumn = scare.Column + (way == 1 ? 1 : way == 3 ? -1 : 0);
+                int aheadRow = scare.Row + (way == 0 ? -1 : way == 2 ? 1 : 0);
+                char ahead = aheadRow >= 0 && aheadRow < gridRows.Count && aheadColumn >= 0 && aheadColumn < gridRows[aheadRow].Length ? gridRows[aheadRow][aheadColumn] : Wall;
+                bool door = ahead == Doorway || table.TryGetValue(ahead, out var entry) && entry.Kind == PlacementKind.Door;
+                if (!door)
+                    throw Fault(line, column, "a scare faces the doorway it guards: the cell its facing points to must be a doorway ('D') or a door.");
+            }
+        }
+
         /// <summary>A locked door or drawer names its key, and that key lies somewhere: on the floor or in a container.</summary>
         void CheckKeys()
         {

@@ -38,6 +38,10 @@ public enum PlacementKind
     Planks,
     /// <summary>A raised platform over the cell, reached by a ladder.</summary>
     Loft,
+    /// <summary>The flashlight lying on a table, for a map whose player starts without it.</summary>
+    Flashlight,
+    /// <summary>An entrance scare: an invisible trigger in the doorway the facing points to, and its props in the cell.</summary>
+    Scare,
 }
 
 /// <summary>
@@ -315,8 +319,14 @@ public sealed partial class LevelMap
             CheckPairs(PlacementKind.Machine, PlacementKind.Spawn, machines);
             if (spawns != machines)
                 throw Fault(lines.Length, 1, $"{spawns} spawns but {machines} machines; each spawn pairs with one machine.");
+            foreach (var (_, entry) in table)
+            {
+                if (entry.Kind == PlacementKind.Guide && entry.Options.Machine is int leadsTo && leadsTo >= spawns)
+                    throw Fault(entry.Line, entry.Options.MachineColumn, $"there is no machine of pair {leadsTo}; pairs are numbered 0 to {spawns - 1}.");
+            }
 
             CheckKeys();
+            CheckScares(found);
             var map = new LevelMap(source, cellSize, wallHeight, gridRows.ToArray(), found.ToArray(), spawns, gridLines.ToArray(), lines.Length);
             LevelCheck.Check(map);
             map.rooms = CheckRooms(map);

@@ -16,6 +16,8 @@ public readonly record struct PlacementContents(bool IsKey, int KeyId, string Lo
 /// <item><c>holds=key:N</c> or <c>holds=loot:NAME</c>: what a drawer, cabinet, chest or raised spot holds.</item>
 /// <item><c>note="TEXT"</c>: what a note says.</item>
 /// <item><c>flicker</c>: a lamp that flickers.</item>
+/// <item><c>effect=animate|drop|explode</c> and <c>chance=N</c>: what a scare does, and that it fires on 1 entry in N.</item>
+/// <item><c>machine=N</c>: a floor arrow that leads to the machine of pair N (otherwise it leads to the cart).</item>
 /// </list>
 /// </summary>
 public sealed class PlacementOptions
@@ -29,6 +31,12 @@ public sealed class PlacementOptions
     public PlacementContents? Holds { get; private set; }
     public string? Note { get; private set; }
     public bool Flicker { get; private set; }
+    public Vexmoor.EffectType Effect { get; private set; }
+    public int Chance { get; private set; } = 1;
+
+    /// <summary>On a guide: the pair of the machine it leads to; null for a guide to the cart.</summary>
+    public int? Machine { get; private set; }
+    public int MachineColumn { get; private set; }
 
     /// <summary>Column (1-based) of each option as written, for the checks that need the whole map.</summary>
     public int KeyColumn { get; private set; }
@@ -156,10 +164,36 @@ public sealed class PlacementOptions
                 NeedValue(false);
                 Flicker = true;
                 break;
+            case "effect":
+                Allow(PlacementKind.Scare);
+                NeedValue(true);
+                Effect = value switch
+                {
+                    "animate" => Vexmoor.EffectType.Animation,
+                    "drop" => Vexmoor.EffectType.ObjectFall,
+                    "explode" => Vexmoor.EffectType.Explosion,
+                    _ => throw fault(valueColumn, $"a scare's effect is 'animate', 'drop' or 'explode', not '{value}'."),
+                };
+                break;
+            case "chance":
+                Allow(PlacementKind.Scare);
+                NeedValue(true);
+                Chance = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int chance) && chance >= 1
+                    ? chance
+                    : throw fault(valueColumn, $"a chance is a whole number of 1 or more (1 fires always, 4 on one entry in four), not '{value}'.");
+                break;
+            case "machine":
+                Allow(PlacementKind.Guide);
+                NeedValue(true);
+                Machine = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int pair)
+                    ? pair
+                    : throw fault(valueColumn, $"a machine is named by its pair number (0, 1, 2, ...), not '{value}'.");
+                MachineColumn = column;
+                break;
             case "kind" or "price":
                 throw fault(column, $"'{name}' applies to loot and fixedloot only, not to a {kindName}.");
             default:
-                throw fault(column, $"unknown option '{name}'; expected key=N, locked, open, hinge=left|right, holds=key:N, holds=loot:NAME, note=\"...\" or flicker.");
+                throw fault(column, $"unknown option '{name}'; expected key=N, locked, open, hinge=left|right, holds=key:N, holds=loot:NAME, note=\"...\", flicker, effect=animate|drop|explode, chance=N or machine=N.");
         }
     }
 

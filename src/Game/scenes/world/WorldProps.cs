@@ -116,7 +116,8 @@ public sealed class WorldProps
             script.isOpened = true;
             hinge.Transform.LocalEulerAngles = new Vector3(0f, leftHinge ? DoorOpenDegrees : -DoorOpenDegrees, 0f);
         }
-        door.AddComponent<ShakableObject>().target = hinge.Transform;
+        // A locked door rattles in its frame; the horror detector shakes it too.
+        door.AddComponent<ShakableObject>();
         var swing = door.AddComponent<SwingingLeaf>();
         swing.clips = clips;
         swing.leaf = leafCollider;
@@ -382,6 +383,17 @@ public sealed class WorldProps
         ModelBuilder.AddBox(root.Transform, "Cross", red, new Vector3(0f, 0.145f, 0f), new Vector3(0.16f, 0.01f, 0.05f));
         ModelBuilder.AddBox(root.Transform, "Cross", red, new Vector3(0f, 0.145f, 0f), new Vector3(0.05f, 0.01f, 0.16f));
         return Finish(root, Vexmoor.ItemType.MedKit, "Medical kit", new Vector3(0f, 0.07f, 0f), new Vector3(0.18f, 0.08f, 0.13f));
+    }
+
+    /// <summary>The flashlight lying on its side, to be picked up.</summary>
+    public ItemScript Flashlight(Vector3 position, float facing)
+    {
+        var root = Placed("Flashlight Pick-up", position, facing);
+        root.Layer = interactableLayer;
+        Range(root, Vector3.Zero, new Vector3(1.8f, 2.2f, 1.8f), sphere: true);
+        ModelBuilder.AddPart(root.Transform, "Body", ModelBuilder.UnitCylinder, iron, new Vector3(0f, 0.035f, 0f), new Vector3(0.07f, 0.24f, 0.07f), new Vector3(90f, 0f, 0f));
+        ModelBuilder.AddPart(root.Transform, "Head", ModelBuilder.UnitCylinder, brass, new Vector3(0f, 0.04f, 0.14f), new Vector3(0.1f, 0.06f, 0.1f), new Vector3(90f, 0f, 0f));
+        return Finish(root, Vexmoor.ItemType.Flashlight, "Flashlight", new Vector3(0f, 0.04f, 0.04f), new Vector3(0.08f, 0.06f, 0.18f));
     }
 
     /// <summary>A ladder lying on the floor along its facing, its foot at <paramref name="position"/>.</summary>

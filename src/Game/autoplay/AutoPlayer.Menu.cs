@@ -1,0 +1,54 @@
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Input;
+using Dreadhaul.Engine.UI;
+
+public partial class AutoPlayer
+{
+    Main_Menu? menu;
+    int menuClickFrames;
+    bool startPressed;
+
+    /// <summary>
+    /// Before any mission: on the main menu's home screen the player points at START and clicks it,
+    /// as a player would; on the loading screen he waits. True while there is no mission to play.
+    /// </summary>
+    bool WayIn()
+    {
+        if (GameManager.Instance != null)
+            return false;
+        // A mission played to its end is the whole run: back on the menu, nothing more is pressed.
+        if (Outcome != AutoPlayOutcome.None)
+            return true;
+        if (menu == null || menu.IsDestroyed)
+        {
+            menu = Engine.Scenes.ActiveScene.FindFirst<Main_Menu>();
+            startPressed = false;
+            menuClickFrames = 0;
+        }
+        if (menu == null || startPressed)
+            return true;
+        if (menuClickFrames > 0)
+        {
+            // Pressed in the frame before: let go over the button, and the click is made.
+            if (--menuClickFrames == 0)
+            {
+                Input!.HoldMouse(MouseButton.Left, false);
+                startPressed = true;
+                Log.Info("The scripted player pressed START on the main menu.");
+            }
+            return true;
+        }
+        var start = menu.Main_Menu_screen?.Transform.FindChild("Button_Start")?.Object.GetComponent<UiButton>();
+        if (start == null || !start.IsLive || !start.Object.ActiveInHierarchy || Engine.UI().Navigation.ActiveScope?.Object != menu.Main_Menu_screen)
+            return true;
+        var target = UiRect.Of(start.Object).ScreenRect.Center;
+        if (Engine.Input().MousePosition != target)
+        {
+            Input!.MoveMouseTo(target);
+            return true;
+        }
+        Input!.HoldMouse(MouseButton.Left, true);
+        menuClickFrames = 1;
+        return true;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Dreadhaul.Engine;
+using Dreadhaul.Engine.Rendering;
+using Dreadhaul.Engine.UI;
+using Vexmoor;
+
+/// <summary>
+/// Reddens the edge of the screen on the side a hit came from: the top for a demon ahead, the
+/// bottom for one behind, the left or right edge for one at the side. The mark fades over a second
+/// of game time, so a pause holds it.
+/// </summary>
+public class HitMarker : Behaviour
+{
+    /// <summary>Seconds the mark takes to fade.</summary>
+    public const float FadeSeconds = 1.2f;
+
+    /// <summary>Edge of the screen a hit marks.</summary>
+    public enum Side { Ahead, Behind, Left, Right }
+
+    public UiImage? Ahead, Behind, Left, Right;
+    public Color MarkColor = new(0.85f, 0.05f, 0.02f, 0.75f);
+
+    /// <summary>The edge marked for a hit from <paramref name="from"/> seen by an eye at <paramref name="eye"/> looking along <paramref name="forward"/>.</summary>
+    public static Side SideOf(Vector3 eye, Vector3 forward, Vector3 from)
+    {
+        var to = from - eye;
+        to.Y = 0f;
+        forward.Y = 0f;
+        if (to.LengthSquared() < 1e-6f || forward.LengthSquared() < 1e-6f)
+            return Side.Ahead;
+        to = Vector3.Normalize(to);
+        forward = Vector3.Normalize(forward);
+        // Left-handed and Y up: the right of a forward (x, z) is (z, -x).
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        float ahead = Vector3.Dot(to, forward);
+        float side = Vector3.Dot(to, right);
+        if (MathF.Abs(ahead) >= MathF.Abs(side))
+            return ahead >= 0f ? Side.Ahead : Side.Behind;
+        return side >= 0f ? Side.Right : Side.Left;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        var player = HeroPlayerScript.Instance;
+        var camera = Camera.Main;
+        float age = player != null ? (float)Clock.Time - player.LastHitTime : float.PositiveInfinity;
+        bool shown = camera != null && age >= 0f && age < FadeSeconds;
+        var side = shown ? SideOf(camera!.Transform.Position, camera.Transform.Forward, player!.LastHitFrom) : Side.Ahead;
+        float strength = shown ? 1f - age / FadeSeconds : 0f;
+        Show(Ahead, shown && side == Side.Ahead, strength);
+        Show(Behind, shown && side == Side.Behind, strength);
+        Show(Left, shown && side == Side.Left, strength);
+        Show(Right, shown && side == Side.Right, strength);
+    }
+
+    void Show(UiImage? edge, bool on, float strength)
+    {
+        if (edge == null)
+            return;
+        if (edge.Object.ActiveSelf != on)
+            edge.Object.SetActive(on);
+        if (on)
+            edge.Color = MarkColor with { A = MarkColor.A * strength };
+    }
+}
