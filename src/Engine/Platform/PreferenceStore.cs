@@ -102,6 +102,13 @@ public sealed class PreferenceStore
         return entries.ContainsKey(key);
     }
 
+    /// <summary>True when the key holds a float; false when it holds an int or is absent.</summary>
+    public bool HoldsFloat(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return entries.TryGetValue(key, out var entry) && entry.IsFloat;
+    }
+
     void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
