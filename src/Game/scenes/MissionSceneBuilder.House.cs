@@ -86,13 +86,13 @@ public static partial class MissionSceneBuilder
         plaque.Transform.Position = position;
         // The label reads along its forward axis: into the wall, for one who faces it.
         plaque.Transform.Rotation = GameMath.LookRotation(-outward, Vector3.UnitY);
-        float width = 0.16f + 0.095f * name.Length;
-        ModelBuilder.AddBox(plaque.Transform, "Rim", rim, new Vector3(0f, 0f, 0.01f), new Vector3(width + 0.05f, 0.22f, 0.01f));
-        ModelBuilder.AddBox(plaque.Transform, "Board", board, new Vector3(0f, 0f, -0.002f), new Vector3(width, 0.17f, 0.012f));
+        float width = 0.2f + 0.085f * name.Length;
+        ModelBuilder.AddBox(plaque.Transform, "Rim", rim, new Vector3(0f, 0f, 0.01f), new Vector3(width + 0.05f, 0.26f, 0.01f));
+        ModelBuilder.AddBox(plaque.Transform, "Board", board, new Vector3(0f, 0f, -0.002f), new Vector3(width, 0.21f, 0.012f));
         var holder = scene.CreateObject("Name", plaque.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, 0f, -0.012f);
         var label = holder.AddComponent<WorldLabel>();
-        label.CharacterSize = 0.11f;
+        label.CharacterSize = 0.15f;
         label.Color = new Color(0.92f, 0.82f, 0.55f);
         label.Text = name;
     }
@@ -103,8 +103,8 @@ public static partial class MissionSceneBuilder
     /// </summary>
     static void PoseCarriedLadder(Transform point)
     {
-        point.LocalPosition = new Vector3(0.32f, -0.55f, 0.22f);
-        point.LocalEulerAngles = new Vector3(-74f, -12f, 0f);
-        point.LocalScale = new Vector3(0.4f, 0.4f, 0.34f);
+        point.LocalPosition = new Vector3(0.38f, -0.6f, 0.24f);
+        point.LocalEulerAngles = new Vector3(-72f, -10f, 0f);
+        point.LocalScale = new Vector3(0.36f, 0.36f, 0.3f);
     }
 }

@@ -6,10 +6,10 @@ using static Dreadhaul.Engine.UI.UiFactory;
 
 public static partial class MissionSceneBuilder
 {
-    /// <summary>The prompt under the crosshair: "Press E to Interact" and what E does, on a dark band.</summary>
+    /// <summary>The prompt well under the crosshair, clear of what is looked at: "Press E to Interact" and what E does, on a dark band.</summary>
     static void BuildPrompt(Scene scene, SceneObject game, SceneObject root)
     {
-        var panelArea = UiColumn.Centred(CentreX, 674, 900).Next(124);
+        var panelArea = UiColumn.Centred(CentreX, 800, 900).Next(124);
         var panel = Element(scene, game, "Panel_Prompt", panelArea);
         var back = panel.AddComponent<UiImage>();
         back.Color = new Color(0f, 0f, 0f, 0.55f);

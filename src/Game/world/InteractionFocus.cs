@@ -6,16 +6,20 @@ namespace Vexmoor;
 /// <summary>
 /// Which thing E acts on with keyboard and mouse: of the items whose range holds the player, the one
 /// he looks at, within arm's reach of the eye. An item counts as looked at when the centre of the
-/// view passes within a small cone of its aim box; the smallest angle wins, then the nearer. A note
-/// being read or a box being carried takes E from anywhere. Worked out once a frame, on first ask.
+/// view passes within a small cone of its aim box; the nearest the line wins, and of several on the
+/// line, the smallest. A note being read or a box being carried takes E from anywhere. Worked out
+/// once a frame, on first ask.
 /// </summary>
 public static class InteractionFocus
 {
     /// <summary>How far from the eye an item answers, in metres, to the nearest point of its aim box.</summary>
-    public const float Reach = 2f;
+    public const float Reach = 2.2f;
 
     /// <summary>Half the angle of the cone round the centre of the view, in degrees.</summary>
     public const float ConeDegrees = 15f;
+
+    /// <summary>Within this angle of the centre of the view, in degrees, a thing counts as on the line of sight (a small thing is aimed at roughly).</summary>
+    public const float OnLineDegrees = 6f;
 
     sealed class State
     {
@@ -64,8 +68,9 @@ public static class InteractionFocus
         var origin = eye.Position;
         var forward = eye.Forward;
         float cosCone = MathF.Cos(ConeDegrees * MathF.PI / 180f);
+        float cosOn = MathF.Cos(OnLineDegrees * MathF.PI / 180f);
         ItemScript? best = null;
-        float bestCos = cosCone, bestDistance = float.MaxValue;
+        float bestScore = float.MinValue;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -77,13 +82,16 @@ public static class InteractionFocus
             if (distance > Reach)
                 continue;
             float cos = distance < 1e-4f ? 1f : Vector3.Dot(toPoint / distance, forward);
-            // Two items both under the centre of the view: the nearer one is the one seen.
-            bool better = cos > bestCos + 1e-4f || (cos > bestCos - 1e-4f && distance < bestDistance);
-            if (!better)
+            if (cos < cosCone)
+                continue;
+            // All the things on the line of sight count as looked at; of those, the smallest is the one
+            // meant: a key lying in an open drawer, not the drawer.
+            var half = item.aimHalfSize;
+            float score = MathF.Min(cos, cosOn) * 1000f - MathF.Max(half.X, MathF.Max(half.Y, half.Z));
+            if (score <= bestScore)
                 continue;
             best = item;
-            bestCos = MathF.Max(cos, bestCos);
-            bestDistance = distance;
+            bestScore = score;
         }
         return best;
     }

@@ -42,6 +42,25 @@ public sealed class ReachTests
         Assert.False(drawer.isOpened);
     }
 
+    [Fact]
+    public void KeyInAnOpenDrawer_IsTheThingLookedAt_NotTheDrawer()
+    {
+        using var rig = new WorldRig();
+        var drawer = rig.Props.Drawer(WorldRig.Near(1.3f), 270f, false, 0);
+        var tray = WorldProps.DrawerInside(drawer);
+        var key = rig.Props.Key(tray.TransformPoint(new Vector3(0f, 0.6f, 0f)), 0f, 3, tray);
+        drawer.itemInDrawer = key.Object;
+        rig.Run.Host.RunFrames(5);
+        drawer.Interact();
+        rig.Run.Host.RunSeconds(1.2);
+
+        rig.LookAt(key.Transform.Position);
+        Assert.Equal(Line("Key 3", "pick up"), rig.PromptLine);
+        rig.PressE();
+        Assert.Contains(3, rig.Player.Keys_Grabbed);
+        Assert.True(drawer.isOpened);
+    }
+
     [Theory]
     [InlineData("door", "Door", "open")]
     [InlineData("locked door", "Locked door", "needs key 2")]

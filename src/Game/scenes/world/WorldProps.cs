@@ -30,8 +30,10 @@ public sealed class WorldProps
     public const float CabinetWidth = 1.2f;
     public const float CabinetHeight = 1.55f;
 
-    static readonly Color GlowStart = new(0.015f, 0.09f, 0.03f, 1f);
-    static readonly Color GlowEnd = new(0f, 0f, 0f, 1f);
+    // The glow of a thing not yet used: a green that reads across a lit room and in the flashlight,
+    // pulsing down to a faint green, never out.
+    static readonly Color GlowStart = new(0.025f, 0.16f, 0.05f, 1f);
+    static readonly Color GlowEnd = new(0.004f, 0.03f, 0.008f, 1f);
 
     readonly Scene scene;
     readonly int interactableLayer;
@@ -229,7 +231,7 @@ public sealed class WorldProps
         root.AddComponent<RigidBody>().Mass = 4f;
         var box = root.AddComponent<BoxScript>();
         box.CarriedLayer = carriedLayer;
-        Range(root, Vector3.Zero, new Vector3(2f, 2f, 2f));
+        Range(root, Vector3.Zero, new Vector3(3f, 2.4f, 3f));
         Finish(root, Vexmoor.ItemType.Box, "Box", Vector3.Zero, new Vector3(size / 2f, size / 2f, size / 2f));
         return box;
     }
@@ -412,7 +414,7 @@ public sealed class WorldProps
         {
             var reach = root.AddComponent<SphereCollider>();
             reach.IsTrigger = true;
-            reach.Radius = 1.3f;
+            reach.Radius = 1.5f;
             reach.Center = new Vector3(0f, 0.5f, i == 0 ? 0.6f : LadderLength - 0.6f);
         }
         var ladder = root.AddComponent<LadderScript>();
