@@ -81,6 +81,9 @@ public class DemonScript : Behaviour
     /// <summary>Does not strike while the blue light holds it.</summary>
     public bool BurningHoldsStrike;
 
+    /// <summary>Seconds a demon stands and stares, roaring, when it first notices the player.</summary>
+    public float NoticePause;
+
     /// <summary>Extra seconds of holding off after the mission's first strike.</summary>
     public float FirstStrikeRespite;
 
@@ -100,6 +103,7 @@ public class DemonScript : Behaviour
     float lastSeenTime = float.NegativeInfinity;
     Vector3 lastSeenPosition;
     float lastBurnTime = float.NegativeInfinity;
+    float noticedUntil = float.NegativeInfinity;
 
     // The one demon chasing the player, where only one may.
     static readonly EngineSlot<DemonScript> chaser = new();
@@ -163,16 +167,28 @@ public class DemonScript : Behaviour
         {
             if (OneChaserAtATime)
                 chaser.Set(Engine, this);
+            // A demon that has just noticed him roars and stares a moment before it comes, so he
+            // hears and sees it before it can reach him.
+            if (currentStatus is BehoviourType.Idle or BehoviourType.Patrolling)
+            {
+                currentStatus = BehoviourType.Chasing;
+                Roar();
+                if (NoticePause > 0f)
+                {
+                    noticedUntil = now + NoticePause;
+                    Stop();
+                    Face(target.Position);
+                    return;
+                }
+            }
+            if (now < noticedUntil)
+                return;
             if (Distance > AttackRange)
             {
                 Resume();
                 // Out of sight it runs to where it last saw him; in sight, at him.
                 agent?.SetDestination(SeesNow(now) ? target.Position : lastSeenPosition);
-                // A demon that has just noticed him roars, so he hears it coming.
-                bool noticedNow = currentStatus is BehoviourType.Idle or BehoviourType.Patrolling;
                 currentStatus = BehoviourType.Chasing;
-                if (noticedNow)
-                    Roar();
             }
             else
             {
@@ -184,8 +200,9 @@ public class DemonScript : Behaviour
         ReleaseChase();
         if (huntTarget != null && currentStatus is BehoviourType.Idle or BehoviourType.Patrolling && !ChasedByAnother())
         {
-            // Hunting: it walks towards the player until it sees him.
-            targetLocation = huntTarget;
+            // Hunting: it walks towards the player until it sees him. No patrol point is kept, so
+            // once the hunt is called off it walks where it is sent.
+            targetLocation = null;
             Resume();
             agent?.SetDestination(huntTarget.Position);
             currentStatus = BehoviourType.Patrolling;
@@ -266,6 +283,14 @@ public class DemonScript : Behaviour
     {
         if (chaser.Of(Engine) == this)
             chaser.Set(Engine, null);
+    }
+
+    void Face(Vector3 point)
+    {
+        var toward = point - Transform.Position;
+        toward.Y = 0f;
+        if (toward.LengthSquared() > 1e-6f)
+            Transform.Rotation = GameMath.LookRotation(toward, Vector3.UnitY);
     }
 
     // Pushed back along the line from the player when it (or he) closes in too far.

@@ -42,6 +42,9 @@ public sealed record DemonTuning
     public float HearingRange { get; init; }
     public float GiveUpSeconds { get; init; }
 
+    /// <summary>Seconds a demon stands and stares, roaring, when it first notices the player, before it comes for him.</summary>
+    public float NoticePause { get; init; }
+
     /// <summary>Only one demon chases the player at a time; the others keep to their rounds until it stops.</summary>
     public bool OneChaserAtATime { get; init; }
 
@@ -75,6 +78,7 @@ public sealed record DemonTuning
         NoticeBySight = true,
         HearingRange = 3f,
         GiveUpSeconds = 2f,
+        NoticePause = 1.5f,
         OneChaserAtATime = true,
         BurningHoldsStrike = true,
         FirstStrikeRespite = 2f,
@@ -102,6 +106,7 @@ public sealed record DemonTuning
         NoticeBySight = true,
         HearingRange = 4f,
         GiveUpSeconds = 3f,
+        NoticePause = 1f,
         OneChaserAtATime = true,
         BurningHoldsStrike = true,
         FirstStrikeRespite = 1.5f,
@@ -129,6 +134,7 @@ public sealed record DemonTuning
         NoticeBySight = false,
         HearingRange = 0f,
         GiveUpSeconds = 0f,
+        NoticePause = 0f,
         OneChaserAtATime = false,
         BurningHoldsStrike = false,
         FirstStrikeRespite = 0f,

@@ -110,6 +110,7 @@ public class CartController : Behaviour, ITriggerHandler
         var physics = Engine.Physics();
         position = Turn(physics, position, rotation, ref turned);
         var moved = Sweep(physics, position, next - position, turned);
+        moved = EaseIntoOpening(physics, position, next - position, moved, turned);
         moved.Y = fixedYPosition;
         if (rb != null)
         {
@@ -153,6 +154,49 @@ public class CartController : Behaviour, ITriggerHandler
         turned = rotation;
         return position;
     }
+
+    /// <summary>
+    /// A cart pushed into the edge of a doorway stops dead against it. When the sweep lets it make
+    /// little of its way, it looks a little to either side: where a shift of up to
+    /// <see cref="OpeningReach"/> would let it go on, it slides that way (at most
+    /// <see cref="OpeningSlide"/> a frame), so it finds the opening as a pushed cart does.
+    /// </summary>
+    Vector3 EaseIntoOpening(PhysicsWorld physics, Vector3 position, Vector3 move, Vector3 moved, Quaternion rotation)
+    {
+        var wanted = new Vector3(move.X, 0f, move.Z);
+        float length = wanted.Length();
+        if (length < 1e-3f)
+            return moved;
+        var direction = wanted / length;
+        float made = Vector3.Dot(moved - position, direction);
+        if (made > length * 0.5f)
+            return moved;
+        var side = Vector3.Normalize(new Vector3(direction.Z, 0f, -direction.X));
+        for (int i = 1; i <= OpeningSteps; i++)
+        {
+            float shift = OpeningReach * i / OpeningSteps;
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var aside = side * (shift * sign);
+                // The shift itself must be free, and from there the way on must be open.
+                var shifted = Sweep(physics, position, aside, rotation);
+                if (Vector3.Distance(shifted, position + aside) > 0.01f)
+                    continue;
+                var onward = Sweep(physics, shifted, wanted, rotation);
+                if (Vector3.Dot(onward - shifted, direction) < length * 0.9f)
+                    continue;
+                var slide = aside * MathF.Min(1f, OpeningSlide / shift);
+                return Sweep(physics, position, slide + direction * MathF.Max(made, 0f), rotation);
+            }
+        }
+        return moved;
+    }
+
+    // How far to either side a blocked cart looks for the way on, in how many steps, and how far
+    // it slides towards it in one frame, in metres.
+    const float OpeningReach = 0.45f;
+    const int OpeningSteps = 3;
+    const float OpeningSlide = 0.04f;
 
     /// <summary>How far the cart's box at this pose must move, across the floor, to leave the walls it overlaps.</summary>
     Vector3 Overlap(PhysicsWorld physics, Vector3 position, Quaternion rotation)

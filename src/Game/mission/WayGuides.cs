@@ -2,10 +2,12 @@ using Dreadhaul.Engine;
 
 /// <summary>
 /// The way back: the arrows to the cart stand from the start; the arrows to this mission's machine
-/// light up once the cart holds enough to win, and stay lit.
+/// light up once the cart holds enough to win, and stay lit, and a warning line says so.
 /// </summary>
 public class WayGuides : Behaviour
 {
+    public const string EnoughText = "The cart holds enough: push it into the MACHINE. Green arrows lead there.";
+
     public WayGuide[] guides = Array.Empty<WayGuide>();
 
     bool machineShown;
@@ -20,6 +22,7 @@ public class WayGuides : Behaviour
         if (terms.TotalAmountToCollect <= 0f || terms.CurrentAmount < terms.TotalAmountToCollect)
             return;
         ShowMachineGuides(true, manager.SpawnIndex);
+        Vexmoor.GameCanvas.Instance?.Show_Warning(EnoughText);
     }
 
     void ShowMachineGuides(bool shown, int pair = -1)

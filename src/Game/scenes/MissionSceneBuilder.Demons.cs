@@ -97,6 +97,7 @@ public static partial class MissionSceneBuilder
         demon.NoticeBySight = tuning.NoticeBySight;
         demon.HearingRange = tuning.HearingRange;
         demon.GiveUpSeconds = tuning.GiveUpSeconds;
+        demon.NoticePause = tuning.NoticePause;
         demon.OneChaserAtATime = tuning.OneChaserAtATime;
         demon.BurningHoldsStrike = tuning.BurningHoldsStrike;
         demon.FirstStrikeRespite = tuning.FirstStrikeRespite;

@@ -28,7 +28,7 @@ public static partial class MissionSceneBuilder
     public const float LootAngularDrag = 4f;
 
     /// <summary>Where loot is carried, from the camera: low and to the right, an arm's length ahead, so the path ahead stays in view.</summary>
-    public static readonly Vector3 LootHoldOffset = new(0.3f, -0.3f, 1.1f);
+    public static readonly Vector3 LootHoldOffset = new(0.3f, -0.25f, 1.1f);
 
     /// <summary>One kind of loot: its name, shape, size in metres, usual price, colour and mass in kilograms.</summary>
     public readonly record struct LootKind(string Name, LootShape Shape, Vector3 Size, float Price, Color Color, float Mass);

@@ -54,6 +54,14 @@ public sealed class DemonArena : IDisposable
         return demon.GetComponent<DemonScript>()!;
     }
 
+    /// <summary>Wakes pool demon <paramref name="index"/> in sight of the player and runs past the moment it stares at him on noticing him.</summary>
+    public DemonScript WakeNoticing(int index, Vector3 position)
+    {
+        var demon = Wake(index, position);
+        Run.Host.RunSeconds(demon.NoticePause + 0.05);
+        return demon;
+    }
+
     /// <summary>Puts the player <paramref name="distance"/> metres along +X from the demon, level with it, and lets the demon think once.</summary>
     public void ThinkWithPlayerAt(DemonScript demon, float distance)
     {

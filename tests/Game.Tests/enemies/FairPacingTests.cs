@@ -46,8 +46,8 @@ public sealed class FairPacingTests
         Assert.Equal(tuning.HunterSpeed, hunter.agent!.Speed);
         Assert.Equal((tuning.ChaseRange, tuning.AttackRange, tuning.AttackDamage, tuning.StrikeSpacing, tuning.Health),
             (hunter.ChaseRange, hunter.AttackRange, hunter.AttackDamage, hunter.StrikeSpacing, hunter.health));
-        Assert.Equal((tuning.NoticeBySight, tuning.OneChaserAtATime, tuning.BurningHoldsStrike),
-            (hunter.NoticeBySight, hunter.OneChaserAtATime, hunter.BurningHoldsStrike));
+        Assert.Equal((tuning.NoticeBySight, tuning.NoticePause, tuning.OneChaserAtATime, tuning.BurningHoldsStrike),
+            (hunter.NoticeBySight, hunter.NoticePause, hunter.OneChaserAtATime, hunter.BurningHoldsStrike));
         Assert.Equal(tuning.DamageRate, FlashLightScript.Instance!.DamageRate);
     }
 
@@ -126,7 +126,7 @@ public sealed class FairChaseTests : IDisposable
         var demon = arena.Wake(0, Hall(DemonArena.PlayerColumn + 5));
         Assert.Equal(BehoviourType.Chasing, demon.currentStatus);
         Assert.True(demon.audioSourceRoar!.IsPlaying, "no roar when it noticed him");
-        arena.RunSeconds(0.5);
+        arena.RunSeconds(demon.NoticePause + 0.5);
         Assert.True(demon.Distance > demon.AttackRange);
         Assert.True(demon.audioSourceSteps!.IsPlaying && demon.audioSourceSteps.Volume > 0.3f, "its footfalls are not heard");
     }
@@ -185,5 +185,14 @@ public sealed class FairChaseTests : IDisposable
         float before = Vector3.Distance(hunter.Transform.Position, arena.Player.Transform.Position);
         arena.RunSeconds(2.0);
         Assert.True(Vector3.Distance(hunter.Transform.Position, arena.Player.Transform.Position) < before - 2f, "the hunter does not come for the player");
+
+        // Called off, it no longer makes for the player, wherever he goes.
+        arena.Pool.activeDuration = 0f;
+        arena.RunSeconds(0.2);
+        Assert.Null(script.huntTarget);
+        var away = DemonArena.Cell(2, 2);
+        arena.Player.Transform.Position = away;
+        arena.RunSeconds(1.5);
+        Assert.True(Vector3.Distance(away, script.agent!.Destination) > 5f, "the called-off hunter turned back for the player");
     }
 }

@@ -17,7 +17,7 @@ public sealed class StrikeTimingTests : IDisposable
     DemonScript StrikingDemon()
     {
         arena.Player.ActivatePlayerInputs();
-        var demon = arena.Wake(0, DemonArena.Cell(DemonArena.PlayerColumn + 5, DemonArena.HallRow));
+        var demon = arena.WakeNoticing(0, DemonArena.Cell(DemonArena.PlayerColumn + 5, DemonArena.HallRow));
         demon.agent!.Enabled = false;
         return demon;
     }
@@ -45,6 +45,18 @@ public sealed class StrikeTimingTests : IDisposable
         Assert.True(arena.Run.Host.RunUntil(() => arena.Player.Health < 80, 60 * 5), "no second strike");
         double played = GameTime - struck;
         Assert.InRange(played, demon.StrikeSpacing + demon.FirstStrikeRespite, demon.StrikeSpacing + demon.FirstStrikeRespite + demon.BehoviourPeriod + 0.05);
+    }
+
+    [Fact]
+    public void DemonNoticingThePlayerInReach_StaresAMoment_BeforeItStrikes()
+    {
+        arena.Player.Transform.Position = DemonArena.Cell(DemonArena.PlayerColumn, DemonArena.HallRow);
+        var demon = arena.Wake(0, arena.Player.Transform.Position + new Vector3(2f, 0f, 0f));
+        Assert.Equal(BehoviourType.Chasing, demon.currentStatus);
+        arena.RunSeconds(demon.NoticePause - 0.1);
+        Assert.Equal(HeroPlayerScript.MaxHealth, arena.Player.Health);
+        arena.RunSeconds(demon.BehoviourPeriod + 0.1);
+        Assert.True(arena.Player.Health < HeroPlayerScript.MaxHealth, "the demon never struck");
     }
 
     [Fact]
@@ -115,7 +127,7 @@ public sealed class HitMarkerTests
         TouchpadFPSLook.Instance!.Enabled = false;
         var camera = Dreadhaul.Engine.Rendering.Camera.Main!.Transform;
         camera.Rotation = GameMath.LookRotation(Vector3.UnitX, Vector3.UnitY);
-        var demon = arena.Wake(0, DemonArena.Cell(DemonArena.PlayerColumn + 5, DemonArena.HallRow));
+        var demon = arena.WakeNoticing(0, DemonArena.Cell(DemonArena.PlayerColumn + 5, DemonArena.HallRow));
         demon.agent!.Enabled = false;
         // Facing east (+X), the demon to the north (+Z) stands on the left.
         arena.Player.Transform.Position = demon.Transform.Position - new Vector3(0f, 0f, 2f);
@@ -139,7 +151,7 @@ public sealed class PersonalSpaceTests
     public void DemonWalkedInto_IsPushedBackOutOfThePlayersFace_AndStillStrikes()
     {
         using var arena = new DemonArena(difficulty: DemonTuning.NormalIndex);
-        var demon = arena.Wake(0, DemonArena.Cell(DemonArena.PlayerColumn + 5, DemonArena.HallRow));
+        var demon = arena.WakeNoticing(0, DemonArena.Cell(DemonArena.PlayerColumn + 5, DemonArena.HallRow));
         arena.ThinkWithPlayerAt(demon, 0.3f);
         arena.RunFrame();
         var gap = demon.Transform.Position - arena.Player.Transform.Position;

@@ -96,6 +96,30 @@ public sealed class CartFollowTests : IDisposable
         Assert.True(deepest < 0.03f, $"the cart went {deepest} m into a wall");
     }
 
+    /// <summary>
+    /// From the corridor into the study's doorway with the cart a little off its middle and a little
+    /// askew: it finds the opening instead of stopping dead against the frame with the player behind it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f, 10f)]
+    [InlineData(-0.3f, -10f)]
+    [InlineData(0.45f, 0f)]
+    public void CartPushedAtTheEdgeOfADoorway_FindsTheOpening(float offset, float yaw)
+    {
+        var door = FirstLevel.Map.CellCentre(13, 7);
+        Face(yaw);
+        Player.Position = door + new Vector3(offset, Player.Position.Y - door.Y, -3.3f);
+        rig.Cart.Transform.Position = Player.Position + Player.Forward * 1.5f;
+        rig.Cart.Transform.Rotation = Player.Rotation;
+        rig.RunSeconds(0.3);
+        rig.Cart.isCartGrabbed = true;
+
+        Hold(Key.W, 3);
+
+        Assert.True(rig.Cart.Transform.Position.Z > door.Z + 2f, $"the cart stopped at {rig.Cart.Transform.Position}, the doorway is at {door}");
+        Assert.True(DepthInWalls() < 0.02f);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]

@@ -31,5 +31,8 @@ public sealed class WayBackTests
         Assert.All(toMachine, g => Assert.Equal(g.machinePair == pair, g.Object.ActiveInHierarchy));
         Assert.All(toMachine, g => Assert.Equal("MACHINE", g.Object.GetComponentInChildren<WorldLabel>(includeInactive: true)!.Text));
         Assert.All(toCart, g => Assert.True(g.Object.ActiveInHierarchy));
+        var warning = run.Hud.Panel_WarningPanel!;
+        Assert.True(warning.ActiveSelf);
+        Assert.Equal(WayGuides.EnoughText, warning.GetComponentInChildren<Dreadhaul.Engine.UI.UiText>()!.Text);
     }
 }

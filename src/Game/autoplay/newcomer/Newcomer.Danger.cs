@@ -80,13 +80,24 @@ public sealed partial class Newcomer
         faced = null;
         if (hurt && threat == null && eyes.Neck is { } look)
         {
-            // Hit by something he cannot see: turn round to look.
-            turnBackTo = look.h + 180f;
+            // Hit by something he cannot see: turn to the side the screen's edge marks, or round.
+            float? mark = eyes.HitMarkTurn;
+            turnBackTo = look.h + (mark ?? 180f);
+            Log.Info($"The newcomer is hit by something he does not see ({EdgeName(mark)}); he turns to look.");
             GoTo(NewcomerStep.TurningBack);
             return true;
         }
         return Step == NewcomerStep.TurningBack && stepTime < 1f;
     }
+
+    static string EdgeName(float? turn) => turn switch
+    {
+        null => "no edge marked",
+        0f => "the top edge reddens",
+        180f => "the bottom edge reddens",
+        < 0f => "the left edge reddens",
+        _ => "the right edge reddens",
+    };
 
     /// <summary>The nearest demon in view now, whether it came closer since the last thought.</summary>
     Remembered? NearestDemonInView(out float distance, out bool coming)

@@ -128,9 +128,8 @@ public sealed partial class Newcomer
                 DecideExplore(body);
             return;
         }
-        if (FollowSigns(body, "CART"))
-            return;
-        DecideExplore(body);
+        if (!FollowSigns(body, "CART") && !DecideExplore(body))
+            Wander(body);
     }
 
     void ActCarry(Transform body, TouchpadFPSLook look)
@@ -202,10 +201,11 @@ public sealed partial class Newcomer
         }
         if (Step != NewcomerStep.ToCart && Step != NewcomerStep.Exploring)
             GoTo(NewcomerStep.Exploring);
-        if (next != null && PathNear(next.Position, 1.0f))
+        // A way that ends where he stands leads nowhere new.
+        if (next != null && PathNear(next.Position, 1.0f) && path.Count > 0)
             return true;
         // Along the way the last sign points.
-        if (lastPassed != null && PathNear(lastPassed.Position + Flat(lastPassed.Facing) * 4f, 1.5f))
+        if (lastPassed != null && PathNear(lastPassed.Position + Flat(lastPassed.Facing) * 4f, 1.5f) && path.Count > 0)
             return true;
         return false;
     }
@@ -291,8 +291,8 @@ public sealed partial class Newcomer
         }
         if (machine == null)
         {
-            if (!FollowSigns(body, "MACHINE"))
-                DecideExplore(body);
+            if (!FollowSigns(body, "MACHINE") && !DecideExplore(body))
+                Wander(body);
             if (Step != NewcomerStep.ToMachine)
                 GoTo(NewcomerStep.ToMachine);
             return;

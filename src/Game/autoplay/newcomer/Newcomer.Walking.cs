@@ -170,6 +170,30 @@ public sealed partial class Newcomer
         return true;
     }
 
+    /// <summary>
+    /// Nothing left at the edge of the unknown, and still something to find (the cart moved off):
+    /// he wanders to some place he has seen, a few rooms off, and looks round there.
+    /// </summary>
+    void Wander(Transform body)
+    {
+        if (Step == NewcomerStep.Exploring && path.Count > 0 && !arrived)
+            return;
+        for (int tries = 0; tries < 400; tries++)
+        {
+            int x = chance.Next(NewcomerMap.Side);
+            int z = chance.Next(NewcomerMap.Side);
+            float cost = routes!.CostTo(x, z);
+            if (cost < 10f || cost > 120f)
+                continue;
+            if (Step != NewcomerStep.Exploring)
+                GoTo(NewcomerStep.Exploring);
+            exploreCell = -1;
+            TakePath(x, z);
+            Log.Info("The newcomer wanders off to look for what he has lost sight of.");
+            return;
+        }
+    }
+
     /// <summary>Open floor with unknown floor beside it.</summary>
     bool IsEdge(int x, int z) =>
         map.IsOpen(x, z) && (!map.IsSeen(x + 1, z) || !map.IsSeen(x - 1, z) || !map.IsSeen(x, z + 1) || !map.IsSeen(x, z - 1));

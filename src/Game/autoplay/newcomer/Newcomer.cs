@@ -84,9 +84,6 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
 
     public string Where => Step.ToString();
 
-    /// <summary>His memory of the level's walls, for tests.</summary>
-    public NewcomerMap Map => map;
-
     /// <summary>Hands <paramref name="engine"/>'s input to a new newcomer, kept across scene loads; <paramref name="seed"/> steers his whims.</summary>
     public static Newcomer Attach(GameEngine engine, bool quitWhenDone, ulong seed)
     {
@@ -147,7 +144,6 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
         {
             thinkIn = LeastThought + (float)chance.NextDouble() * (LongestThought - LeastThought);
             Decide(body);
-            TraceDecision(body);
         }
         Act(body, look);
     }
@@ -279,7 +275,7 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
             DecideCart(body);
             return;
         }
-        GoTo(NewcomerStep.Idle);
+        Wander(body);
     }
 
     /// <summary>The ways from where he stands, around the free cart (walking into it would shove it off).</summary>
@@ -391,9 +387,6 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
             end++;
         return end > start && float.TryParse(text.AsSpan(start, end - start), NumberStyles.Float, CultureInfo.CurrentCulture, out float value) ? value : float.NaN;
     }
-
-    /// <summary>A hook for following his decisions while working on him; nothing by default.</summary>
-    partial void TraceDecision(Transform body);
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

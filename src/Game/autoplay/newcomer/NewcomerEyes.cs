@@ -66,8 +66,6 @@ public sealed class NewcomerEyes
     /// <summary>The newcomer's own eye: where the camera is and where it points.</summary>
     public Vector3 Eye => Camera.Main?.Transform.Position ?? default;
 
-    public Vector3 Forward => Camera.Main?.Transform.Forward ?? Vector3.UnitZ;
-
     /// <summary>True when <paramref name="point"/> is on the screen, within reach and not hidden; a hit on <paramref name="owner"/> itself does not hide it.</summary>
     public bool CanSee(Vector3 point, SceneObject? owner = null)
     {
@@ -182,6 +180,29 @@ public sealed class NewcomerEyes
     /// <summary>The cart's grab button shows: the player stands at the free cart.</summary>
     public bool CartButtonShown => GameManager.Instance?.UiManager?.CartLeaveButton is { } button && button.Object.ActiveInHierarchy;
 
+    /// <summary>
+    /// The turn, in degrees (right positive), toward the edge of the screen reddened by a hit: 0 for
+    /// the top (ahead), 180 for the bottom (behind), ±90 for a side; null while no edge is marked.
+    /// </summary>
+    public float? HitMarkTurn
+    {
+        get
+        {
+            var marker = GameCanvas.Instance?.Object.Scene.FindFirst<HitMarker>();
+            if (marker == null)
+                return null;
+            if (marker.Behind is { Object.ActiveInHierarchy: true })
+                return 180f;
+            if (marker.Left is { Object.ActiveInHierarchy: true })
+                return -90f;
+            if (marker.Right is { Object.ActiveInHierarchy: true })
+                return 90f;
+            if (marker.Ahead is { Object.ActiveInHierarchy: true })
+                return 0f;
+            return null;
+        }
+    }
+
     /// <summary>The cart button's caption ("GRAB CART (C)" or "LEAVE CART (C)"), empty while it does not show.</summary>
     public string CartCaption => CartButtonShown && GameManager.Instance?.UiManager?.CartLeaveButton?.Object.GetComponentInChildren<UiText>() is { } caption ? caption.Text : "";
 
@@ -190,10 +211,6 @@ public sealed class NewcomerEyes
 
     /// <summary>The health shown, or 100 when it cannot be read.</summary>
     public float Health => float.TryParse(GameCanvas.Instance?.Text_Health?.Text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float health) ? health : 100f;
-
-    /// <summary>The warning line across the screen ("Press F for Flashlight!"), empty when none shows.</summary>
-    public string Warning => GameCanvas.Instance?.Panel_WarningPanel is { ActiveInHierarchy: true } panel
-        && panel.GetComponentInChildren<UiText>() is { } text ? text.Text : "";
 
     /// <summary>The target as the display shows it ("/ $ 250").</summary>
     public string TargetText => GameManager.Instance?.UiManager?.TotalAmoutText?.Text ?? "";
