@@ -30,6 +30,9 @@ public sealed class WorldProps
     public const float LadderLean = 72f;
     public const float TableHeight = 0.72f;
     public const float CabinetWidth = 1.2f;
+
+    /// <summary>The range of a small thing (key, medical kit): a sphere that holds the player wherever his eye is within reach of it.</summary>
+    static readonly Vector3 SmallThingRange = new(2.8f, 2.8f, 2.8f);
     public const float CabinetHeight = 1.55f;
 
     // The glow of a thing not yet used: a green that reads across a lit room and in the flashlight,
@@ -337,7 +340,7 @@ public sealed class WorldProps
         var root = Placed($"Key {id}", position, facing, parent);
         root.Layer = interactableLayer;
         // Its one collider is its range trigger, the only thing a tap can hit.
-        Range(root, Vector3.Zero, new Vector3(1.8f, 2.2f, 1.8f), sphere: true);
+        Range(root, Vector3.Zero, SmallThingRange, sphere: true);
         ModelBuilder.AddPart(root.Transform, "Bow", ModelBuilder.UnitCylinder, brass, new Vector3(0f, 0.01f, -0.07f), new Vector3(0.07f, 0.015f, 0.07f));
         ModelBuilder.AddBox(root.Transform, "Shaft", brass, new Vector3(0f, 0.01f, 0.03f), new Vector3(0.018f, 0.015f, 0.14f));
         ModelBuilder.AddBox(root.Transform, "Bit", brass, new Vector3(0.02f, 0.01f, 0.09f), new Vector3(0.035f, 0.015f, 0.025f));
@@ -383,7 +386,7 @@ public sealed class WorldProps
     {
         var root = Placed("MedKit", position, facing);
         root.Layer = interactableLayer;
-        Range(root, Vector3.Zero, new Vector3(1.8f, 2.2f, 1.8f), sphere: true);
+        Range(root, Vector3.Zero, SmallThingRange, sphere: true);
         ModelBuilder.AddBox(root.Transform, "Case", white, new Vector3(0f, 0.07f, 0f), new Vector3(0.36f, 0.14f, 0.26f));
         ModelBuilder.AddBox(root.Transform, "Cross", red, new Vector3(0f, 0.145f, 0f), new Vector3(0.16f, 0.01f, 0.05f));
         ModelBuilder.AddBox(root.Transform, "Cross", red, new Vector3(0f, 0.145f, 0f), new Vector3(0.05f, 0.01f, 0.16f));
@@ -395,7 +398,7 @@ public sealed class WorldProps
     {
         var root = Placed("Flashlight Pick-up", position, facing);
         root.Layer = interactableLayer;
-        Range(root, Vector3.Zero, new Vector3(1.8f, 2.2f, 1.8f), sphere: true);
+        Range(root, Vector3.Zero, SmallThingRange, sphere: true);
         ModelBuilder.AddPart(root.Transform, "Body", ModelBuilder.UnitCylinder, iron, new Vector3(0f, 0.035f, 0f), new Vector3(0.07f, 0.24f, 0.07f), new Vector3(90f, 0f, 0f));
         ModelBuilder.AddPart(root.Transform, "Head", ModelBuilder.UnitCylinder, brass, new Vector3(0f, 0.04f, 0.14f), new Vector3(0.1f, 0.06f, 0.1f), new Vector3(90f, 0f, 0f));
         return Finish(root, Vexmoor.ItemType.Flashlight, "Flashlight", new Vector3(0f, 0.04f, 0.04f), new Vector3(0.08f, 0.06f, 0.18f));
