@@ -17,6 +17,7 @@ public class QuarnPlayerHandler : Behaviour
     static readonly Color AimColor = new(1f, 235f / 255f, 4f / 255f, 1f);
     static readonly Vector2 ViewCentre = new(0.5f, 0.5f);
     static readonly Vector3 PriceOffset = new(0f, 0.3f, 0f);
+    static readonly Vector2 LabelPivot = new(0.5f, 0.5f);
 
     public float pickupRange = 5f;
     public int lootLayer = Layers.AllMask;
@@ -172,6 +173,9 @@ public class QuarnPlayerHandler : Behaviour
             }
             label.Object.SetActive(true);
             var rect = UiRect.Of(label.Object);
+            // The price is centred on its point, not hung from its corner beside it.
+            if (rect.Pivot != LabelPivot)
+                rect.Pivot = LabelPivot;
             if (rect.Canvas is { } canvas)
                 rect.CanvasPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
         }

@@ -142,7 +142,8 @@ public sealed class LootHandlingTests : IDisposable
         var rect = Dreadhaul.Engine.UI.UiRect.Of(label.Object);
         var screen = rig.Camera.WorldToScreenPoint(item.Transform.Position + new Vector3(0f, 0.3f, 0f));
         var expected = rect.Canvas!.ScreenToCanvas(new Vector2(screen.X, screen.Y));
-        Assert.True(Vector2.Distance(expected, rect.CanvasPosition) < 0.5f, $"label at {rect.CanvasPosition}, loot at {expected}");
+        // The text is centred on the point, not hung from its corner beside it.
+        Assert.True(Vector2.Distance(expected, rect.CanvasRect.Center) < 0.5f, $"label centred at {rect.CanvasRect.Center}, loot at {expected}");
 
         AimAlong(-Vector3.UnitX);
         rig.RunFrame();

@@ -238,6 +238,10 @@ public sealed partial class Newcomer : Behaviour, IScriptedPlayer
         if (arrived && Step is NewcomerStep.Exploring or NewcomerStep.ToCart && !(Step == NewcomerStep.ToCart && cart != null))
         {
             arrived = false;
+            // The edge he walked to counts as tried, so one he cannot see past is not chosen for ever.
+            if (exploreCell >= 0)
+                edgeTries[exploreCell] = edgeTries.GetValueOrDefault(exploreCell) + 1;
+            exploreCell = -1;
             GoTo(NewcomerStep.LookingAround);
             return;
         }

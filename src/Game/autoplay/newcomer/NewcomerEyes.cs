@@ -5,23 +5,6 @@ using Dreadhaul.Engine.Rendering;
 using Dreadhaul.Engine.UI;
 using Vexmoor;
 
-/// <summary>What the newcomer can make out of one thing on the screen.</summary>
-public enum SightKind
-{
-    Loot,
-    Cart,
-    Machine,
-    Demon,
-    /// <summary>A glowing sign painted on the floor, with its word.</summary>
-    Arrow,
-}
-
-/// <summary>
-/// One thing in view: what it is, where, and which way it points. <see cref="Thing"/> only tells
-/// one thing from another (a player knows the vase he saw is the vase he sees); nothing is read from it.
-/// </summary>
-public readonly record struct Sighting(SightKind Kind, object Thing, Vector3 Position, Vector3 Facing, float Distance, string Word, bool InCart);
-
 /// <summary>
 /// The newcomer's eyes, the only way it learns about the level: a thing is seen when it lies in the
 /// camera's view, within the flashlight's reach, with nothing solid between the eye and it. Walls are
@@ -307,26 +290,5 @@ public sealed class NewcomerEyes
                 return true;
         }
         return false;
-    }
-}
-
-/// <summary>The depth view of one glance: per ray, where it started, which way it went, how far it saw, and whether it ended on something solid.</summary>
-public sealed class DepthView
-{
-    public readonly Vector3[] Origins = new Vector3[64 * 4];
-    public readonly Vector3[] Directions = new Vector3[64 * 4];
-    public readonly float[] Distances = new float[64 * 4];
-    public readonly bool[] Solid = new bool[64 * 4];
-    public int Count;
-
-    public void Add(Vector3 origin, Vector3 direction, float distance, bool solid)
-    {
-        if (Count >= Origins.Length)
-            return;
-        Origins[Count] = origin;
-        Directions[Count] = direction;
-        Distances[Count] = distance;
-        Solid[Count] = solid;
-        Count++;
     }
 }
