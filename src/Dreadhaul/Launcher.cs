@@ -244,7 +244,7 @@ public static class Launcher
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = GameFiles.ReadAllText(file, LevelMap.MaxFileBytes);
         }
         catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
         {
@@ -341,7 +341,7 @@ public static class Launcher
         try
         {
             Directory.CreateDirectory(directory);
-            return new StreamWriter(Path.Combine(directory, LogFileName), append: false);
+            return new StreamWriter(GameFiles.OpenToWrite(Path.Combine(directory, LogFileName)));
         }
         catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
         {

@@ -285,7 +285,7 @@ public sealed class PreferenceStore
         FileStream stream;
         try
         {
-            stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            stream = GameFiles.OpenToWrite(temp);
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
@@ -441,14 +441,9 @@ public sealed class PreferenceStore
         bytes = [];
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[MaxFileBytes + 1];
-            int total = 0;
-            for (int read; total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0;)
-                total += read;
-            if (total > MaxFileBytes)
+            if (new FileInfo(path).Length > MaxFileBytes)
                 return $"it is larger than {MaxFileBytes.ToString(invariant)} bytes";
-            bytes = buffer[..total];
+            bytes = GameFiles.ReadAllBytes(path, MaxFileBytes);
             return null;
         }
         catch (Exception ex) when (IsIoFailure(ex))

@@ -13,6 +13,9 @@ using Dreadhaul.Engine.Platform;
 public static class DesktopSettings
 {
     public const string FileName = "settings.ini";
+
+    /// <summary>The largest settings file read; a real one holds a few lines.</summary>
+    public const int MaxFileBytes = 64 * 1024;
     const string InvertLookKey = "invert_look";
     const string LookSmoothingKey = "look_smoothing";
     public const string WindowModeKey = "window_mode";
@@ -242,7 +245,7 @@ public static class DesktopSettings
                 return;
             try
             {
-                foreach (var line in System.IO.File.ReadAllLines(path))
+                foreach (var line in GameFiles.ReadAllText(path, MaxFileBytes).Split('\n'))
                 {
                     int equals = line.IndexOf('=');
                     if (equals <= 0)
@@ -275,7 +278,7 @@ public static class DesktopSettings
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 // Written beside and renamed over, so a crash mid-write leaves the old file whole.
                 string temporary = path + ".tmp";
-                System.IO.File.WriteAllText(temporary, text.ToString());
+                GameFiles.WriteAllText(temporary, text.ToString());
                 System.IO.File.Move(temporary, path, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Platform;
 
 /// <summary>
 /// The built-in analytics service: every event goes to "analytics.jsonl" in the data directory as
@@ -46,7 +47,9 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         {
             Directory.CreateDirectory(directory);
             string probe = Path.Join(directory, FileName + ".probe");
-            File.WriteAllText(probe, "");
+            GameFiles.WriteAllText(probe, "");
+            if (FileKinds.Of(Path.Join(directory, FileName)) is FileKind.Directory or FileKind.Other)
+                throw new GameFileException($"'{Path.Join(directory, FileName)}' is not a regular file");
             File.Delete(probe);
             return Task.FromResult(DependencyStatus.Available);
         }
@@ -71,7 +74,8 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
                 return;
             try
             {
-                File.AppendAllText(path, Line(name, parameters), FileEncoding);
+                using var file = GameFiles.OpenToAppend(path);
+                file.Write(FileEncoding.GetBytes(Line(name, parameters)));
             }
             catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
             {

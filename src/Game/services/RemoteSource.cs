@@ -1,3 +1,4 @@
+using Dreadhaul.Engine.Platform;
 using System.Net;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
@@ -56,12 +57,11 @@ public static class RemoteSource
         }
     }
 
-    static async Task<string> ReadFileAsync(string path, RemoteSourceLimits limits, CancellationToken cancel)
+    /// <summary>A local document, through the game's one reader: a FIFO or a device is refused, never waited on.</summary>
+    static Task<string> ReadFileAsync(string path, RemoteSourceLimits limits, CancellationToken cancel)
     {
-        if (!File.Exists(path))
-            throw new RemoteSourceException($"there is no file '{path}'");
-        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
-        return await ReadCappedAsync(stream, limits.MaxBytes, cancel).ConfigureAwait(false);
+        cancel.ThrowIfCancellationRequested();
+        return Task.FromResult(GameFiles.ReadAllText(path, limits.MaxBytes));
     }
 
     static async Task<string> ReadHttpAsync(Uri address, RemoteSourceLimits limits, CancellationToken cancel)

@@ -1,3 +1,4 @@
+using Dreadhaul.Engine.Platform;
 using System.Text;
 using System.Text.Json;
 using Dreadhaul.Engine;
@@ -14,6 +15,9 @@ public sealed class SourceRemoteConfigService : IRemoteConfigService
     public const string ConfigKey = "configData";
     public const string CacheFileName = "remote-config.json";
     public const string BundledFileName = "remote-config.json";
+
+    /// <summary>The largest kept or bundled document read: a source of at most 64 KiB, escaped once more.</summary>
+    public const int MaxLocalBytes = 512 * 1024;
 
     /// <summary>The document shipped beside the game, standing for the server.</summary>
     public static string BundledPath => Path.Join(AppContext.BaseDirectory, BundledFileName);
@@ -98,7 +102,7 @@ public sealed class SourceRemoteConfigService : IRemoteConfigService
             return null;
         try
         {
-            string value = ConfigValue(File.ReadAllText(path));
+            string value = ConfigValue(GameFiles.ReadAllText(path, MaxLocalBytes));
             if (RemoteConfigData.TryParse(value, out var problem) != null)
                 return value;
             Log.Warning($"Remote Config: {what} in '{path}' are not used: {problem}.");
@@ -119,7 +123,7 @@ public sealed class SourceRemoteConfigService : IRemoteConfigService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(cachePath)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = GameFiles.OpenToWrite(temporary))
             {
                 using var writer = new Utf8JsonWriter(stream);
                 writer.WriteStartObject();

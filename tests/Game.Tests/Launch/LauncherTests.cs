@@ -230,16 +230,27 @@ public sealed class LauncherTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "state", "dreadhaul", "dreadhaul.log")));
     }
 
-    [Fact]
-    public void AFullDiskForTheLog_IsReportedOnceAndTheGameRunsOn()
+    [Theory]
+    [InlineData("/dev/full")]
+    [InlineData("fifo")]
+    public void ALogThatIsNotARegularFile_IsReportedOnceAndTheGameRunsOn(string target)
     {
         Directory.CreateDirectory(dataDir);
-        File.CreateSymbolicLink(Path.Combine(dataDir, "dreadhaul.log"), "/dev/full");
+        string log = Path.Combine(dataDir, "dreadhaul.log");
+        if (target == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", log);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(log, target);
+        }
 
         Assert.Equal(Launcher.ExitOk, Run("--headless", "--frames", "30", "--seed", "1"));
 
         string text = errors.ToString();
-        Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "The log stopped writing to the log file"));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "Cannot write the log file in .*is not a regular file"));
         Assert.Contains("Dreadhaul stops after 30 frames.", text);
     }
 
@@ -278,6 +289,30 @@ public sealed class LauncherTests : IDisposable
         var error = Assert.Single(lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
         Assert.StartsWith("[error] " + string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, file), error);
         Assert.DoesNotContain("Dreadhaul starts in scene", errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("fifo", "is not a regular file.")]
+    [InlineData("/dev/zero", "is not a regular file.")]
+    [InlineData("huge", "is larger than 1048576 bytes.")]
+    public async Task ALevelFileThatIsNotASmallRegularFile_IsRefusedAtOnce(string kind, string reason)
+    {
+        Directory.CreateDirectory(dataDir);
+        string file = kind == "/dev/zero" ? kind : Path.Combine(dataDir, "level.txt");
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file);
+            mkfifo.WaitForExit();
+        }
+        else if (kind == "huge")
+        {
+            File.WriteAllText(file, PoorLevel + new string(';', LevelMap.MaxFileBytes));
+        }
+
+        int code = await Task.Run(() => Run("--headless", "--frames", "1", "--scene", "2", "--level", file)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(Launcher.ExitFailure, code);
+        Assert.Contains($"[error] The level cannot be read from {file}: '{file}' {reason}", errors.ToString());
     }
 
     [Fact]

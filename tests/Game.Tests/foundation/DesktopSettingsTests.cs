@@ -1,3 +1,4 @@
+using Dreadhaul.Engine.Platform;
 namespace Dreadhaul.Game.Tests.Foundation;
 
 public sealed class DesktopSettingsTests
@@ -53,6 +54,43 @@ public sealed class DesktopSettingsTests
         File.WriteAllText(Path.Join(directory, DesktopSettings.FileName), "look_smoothing=NaN\n");
         DesktopSettings.Reload();
         Assert.Equal(DesktopSettings.DefaultLookSmoothing, DesktopSettings.LookSmoothing);
+        Directory.Delete(directory, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("fifo")]
+    public void ASettingsFileThatIsNotARegularFile_GivesTheDefaults_AndAChangeIsSavedInItsPlace(string target)
+    {
+        using var host = TestHost.Start(TestHost.Bare("Main"));
+        string directory = Path.Join(Path.GetTempPath(), "dreadhaul-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        string file = Path.Join(directory, DesktopSettings.FileName);
+        if (target == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(file, target);
+        }
+        GameServices.Of(host.Engine).DataDirectory = directory;
+
+        // Read on a thread of its own, so a read that blocks fails the test instead of hanging it.
+        bool? invert = null;
+        var reader = new Thread(() =>
+        {
+            host.Engine.MakeCurrent();
+            invert = DesktopSettings.InvertLook;
+        }) { IsBackground = true };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(5)), "reading the settings blocked");
+        Assert.False(invert);
+
+        DesktopSettings.InvertLook = true;
+        Assert.Equal(FileKind.Regular, FileKinds.Of(file));
+        Assert.Equal("invert_look=1\n", File.ReadAllText(file));
         Directory.Delete(directory, recursive: true);
     }
 

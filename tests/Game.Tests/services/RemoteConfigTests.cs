@@ -105,6 +105,22 @@ public sealed class RemoteConfigTests : IClassFixture<LoopbackServerFixture>, ID
         Assert.False(File.Exists(Path.Combine(dataDirectory, SourceRemoteConfigService.CacheFileName)));
     }
 
+    [Fact]
+    public void AFifoAsTheSource_IsRefusedAtOnce_WithAWarning()
+    {
+        Directory.CreateDirectory(dataDirectory);
+        string fifo = Path.Combine(dataDirectory, "source.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo))
+            mkfifo.WaitForExit();
+
+        var manager = Run(fifo, out var host);
+        using (host)
+        {
+            AssertBundled(manager.remoteConfigData);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("is not a regular file", StringComparison.Ordinal));
+        }
+    }
+
     [Theory]
     [InlineData("null", "JSON null")]
     [InlineData("array", "an array")]

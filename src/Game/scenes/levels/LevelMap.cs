@@ -67,6 +67,9 @@ public readonly record struct LevelPlacement(char Symbol, PlacementKind Kind, in
 /// </summary>
 public sealed partial class LevelMap
 {
+    /// <summary>The largest map file read: a grid of the largest size with its placements fits many times over.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     public const char Wall = '#';
     public const char Floor = '.';
     public const char Doorway = 'D';
