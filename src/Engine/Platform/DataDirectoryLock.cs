@@ -13,7 +13,8 @@ public sealed class DataDirectoryLock : IDisposable
     DataDirectoryLock(FileStream? file) => this.file = file;
 
     /// <summary>
-    /// Takes the lock. Returns null with a message when another process holds it. When the lock cannot
+    /// Takes the lock. Returns null with a message when another process holds it, or when something
+    /// other than a regular file stands where the lock file belongs. When the lock cannot
     /// be made at all (a directory that cannot be written) the game still runs: the returned lock holds
     /// nothing, and <paramref name="warning"/> says why; the store reports its own write problem.
     /// </summary>
@@ -22,6 +23,14 @@ public sealed class DataDirectoryLock : IDisposable
         error = null;
         warning = null;
         string path = Path.Join(directory, FileName);
+        // A FIFO, a device or a directory in the lock's place takes no lock that keeps a second copy
+        // out, so the copy is refused rather than run unguarded.
+        var kind = FileKinds.Of(path);
+        if (kind is FileKind.Other or FileKind.Directory)
+        {
+            error = $"The lock file {path} is not a regular file, so this copy of the game cannot make sure it runs alone; remove it and start again.";
+            return null;
+        }
         try
         {
             Directory.CreateDirectory(directory);

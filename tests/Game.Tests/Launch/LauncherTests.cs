@@ -269,6 +269,34 @@ public sealed class LauncherTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dataDir, "progress.prefs")));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/null")]
+    [InlineData("directory")]
+    public void ALockFileThatIsNotARegularFile_RefusesTheCopy_AndTouchesNothing(string kind)
+    {
+        Directory.CreateDirectory(dataDir);
+        string lockFile = Path.Combine(dataDir, "dreadhaul.lock");
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", lockFile);
+            mkfifo.WaitForExit();
+        }
+        else if (kind == "directory")
+        {
+            Directory.CreateDirectory(lockFile);
+        }
+        else
+        {
+            File.CreateSymbolicLink(lockFile, kind);
+        }
+
+        Assert.Equal(Launcher.ExitFailure, Run("--headless", "--frames", "1", "--seed", "1"));
+
+        Assert.Contains($"The lock file {lockFile} is not a regular file", errors.ToString());
+        Assert.False(File.Exists(Path.Combine(dataDir, "progress.prefs")));
+    }
+
     const string PoorLevel = "[grid]\n#####\n#1.A#\n#K.$#\n#####\n[placements]\n1 spawn 0 90\nA machine 0 270\nK cart - 0\n$ fixedloot - 0 kind=OldRadio\n";
 
     [Theory]
