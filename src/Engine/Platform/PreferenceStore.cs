@@ -38,6 +38,7 @@ public sealed class PreferenceStore
     readonly Dictionary<string, Entry> entries;
     readonly HashSet<string> lazyKeys = new(StringComparer.Ordinal);
     readonly string? directory;
+    readonly string? mainPath;
     bool urgentChange;
     // Set by a failed save, cleared by the next change: a full disk is not retried every frame.
     bool failedSinceChange;
@@ -50,9 +51,10 @@ public sealed class PreferenceStore
     {
     }
 
-    PreferenceStore(string? directory, Dictionary<string, Entry> entries)
+    PreferenceStore(string? mainPath, Dictionary<string, Entry> entries)
     {
-        this.directory = directory;
+        this.mainPath = mainPath;
+        directory = mainPath == null ? null : Path.GetDirectoryName(mainPath);
         this.entries = entries;
     }
 
@@ -71,7 +73,7 @@ public sealed class PreferenceStore
     /// </summary>
     internal Action<string>? FaultInjection { get; set; }
 
-    string MainPath => Path.Join(directory, FileName);
+    string MainPath => mainPath ?? FileName;
 
     public int GetInt(string key) => GetInt(key, 0);
 
@@ -160,8 +162,30 @@ public sealed class PreferenceStore
     public static PreferenceStore Open(string directory)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
-        directory = Path.GetFullPath(directory);
-        return new PreferenceStore(directory, Load(directory));
+        string main = StoreFile(Path.GetFullPath(directory));
+        return new PreferenceStore(main, Load(main));
+    }
+
+    /// <summary>
+    /// The store file: progress.prefs in the directory, or, when that is a link to a regular file, the
+    /// file it leads to, so reads and saves alike go to the target and the link stays. A link to
+    /// anything else is left to the checks that set it aside.
+    /// </summary>
+    static string StoreFile(string directory)
+    {
+        string main = Path.Join(directory, FileName);
+        try
+        {
+            if (new FileInfo(main).LinkTarget != null
+                && File.ResolveLinkTarget(main, returnFinalTarget: true) is { } target
+                && FileKinds.Of(target.FullName) == FileKind.Regular)
+                return target.FullName;
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            // A link loop or an unreadable link: the store file is the entry itself.
+        }
+        return main;
     }
 
     /// <summary>
@@ -182,7 +206,7 @@ public sealed class PreferenceStore
         }
         try
         {
-            Write(directory);
+            Write();
             HasUnsavedChanges = false;
             urgentChange = false;
             SaveProblem = null;
@@ -239,7 +263,7 @@ public sealed class PreferenceStore
 
         try
         {
-            Write(directory);
+            Write();
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
@@ -266,9 +290,10 @@ public sealed class PreferenceStore
         }
     }
 
-    void Write(string directory)
+    void Write()
     {
-        string main = Path.Join(directory, FileName);
+        string main = MainPath;
+        string directory = this.directory!;
         string backup = main + ".bak";
         string temp = main + ".tmp";
         byte[] content = Serialize(entries);
@@ -350,9 +375,9 @@ public sealed class PreferenceStore
 
     void Step(string name) => FaultInjection?.Invoke(name);
 
-    static Dictionary<string, Entry> Load(string directory)
+    static Dictionary<string, Entry> Load(string main)
     {
-        string main = Path.Join(directory, FileName);
+        string directory = Path.GetDirectoryName(main)!;
         string backup = main + ".bak";
         string temp = main + ".tmp";
 
@@ -374,7 +399,7 @@ public sealed class PreferenceStore
             {
                 try
                 {
-                    new PreferenceStore(directory, newest).PromoteOverMain(main, backup, temp);
+                    new PreferenceStore(main, newest).PromoteOverMain(main, backup, temp);
                     Log.Info($"Kept '{temp}', a complete save interrupted before its rename.");
                 }
                 catch (Exception ex) when (IsIoFailure(ex))

@@ -332,6 +332,28 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.True(log.Contains(LogLevel.Warning, $"Preference file '{MainFile}' is not a regular file; it is not read."));
     }
 
+    [Fact]
+    public void ALinkToARegularFile_IsReadAndSavedThroughToItsTarget_AndStaysALink()
+    {
+        string elsewhere = Path.Combine(root, "synced");
+        Directory.CreateDirectory(elsewhere);
+        Directory.CreateDirectory(Dir);
+        string target = Path.Combine(elsewhere, "my.prefs");
+        File.WriteAllBytes(target, FileFor(Old));
+        File.CreateSymbolicLink(MainFile, target);
+
+        var store = PreferenceStore.Open(Dir);
+        AssertHolds(store, Old, AllKeys);
+        Assert.Null(store.CheckWritable());
+        Apply(store, New);
+        store.Save();
+
+        Assert.Equal(target, new FileInfo(MainFile).LinkTarget);
+        AssertHolds(PreferenceStore.Open(Dir), New, AllKeys);
+        Assert.Equal(FileFor(New), File.ReadAllBytes(target));
+        Assert.False(File.Exists(BackupFile) || File.Exists(TempFile), "the save's other files lie beside the target");
+    }
+
     [Theory]
     [InlineData("progress.prefs")]
     [InlineData("progress.prefs.bak")]
