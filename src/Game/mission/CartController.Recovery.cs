@@ -13,9 +13,10 @@ public partial class CartController
     const float FloorTolerance = 0.08f;
     const float LostBelow = 0.3f;
     const float LostAbove = 1.5f;
-    // The box swept back to the last good spot is this much narrower on each side, so a cart that
-    // slid along a wall does not count as having gone through it.
-    const float WallGrace = 0.05f;
+    // How deep in a wall, in metres, a cart may stand and still count as clear of it.
+    const float GoodSpotOverlap = 0.03f;
+    // The half size of the probe sent from the cart's middle back to the last good spot's, in metres.
+    const float ProbeRadius = 0.05f;
     // A move this long in one frame, in metres, puts the cart somewhere new.
     const float PlacedJump = 1f;
 
@@ -51,7 +52,7 @@ public partial class CartController
             PutBack(position);
             return true;
         }
-        if (MathF.Abs(position.Y - fixedYPosition) <= FloorTolerance && Overlap(physics, position, rotation).LengthSquared() < 1e-4f)
+        if (MathF.Abs(position.Y - fixedYPosition) <= FloorTolerance && Overlap(physics, position, rotation).LengthSquared() < GoodSpotOverlap * GoodSpotOverlap)
         {
             goodPosition = position;
             goodRotation = rotation;
@@ -67,19 +68,34 @@ public partial class CartController
         float rise = position.Y - fixedYPosition;
         if (rise < -LostBelow || rise > LostAbove)
             return true;
-        if (placed)
+        // The pushed cart's own sweeps keep it out of the walls; the free one is shoved by others.
+        if (placed || isCartGrabbed)
             return false;
-        // The way back to the good spot must be open: a wall across it means the cart went through.
+        // The way from its middle back to the good spot's must be open: a wall across it means
+        // the cart went through. A slim probe, so turns and walls slid along do not count.
         var back = goodPosition - position;
         back.Y = 0f;
         float distance = back.Length();
-        if (distance < WallGrace)
+        if (distance < ProbeRadius)
             return false;
         var center = new Vector3(position.X, goodPosition.Y, position.Z) + Vector3.Transform(sweepCenter, rotation);
-        var half = new Vector3(MathF.Max(sweepHalfExtents.X - WallGrace, 0.05f), sweepHalfExtents.Y, MathF.Max(sweepHalfExtents.Z - WallGrace, 0.05f));
-        // A box that starts in something (a turn against a wall) says nothing about the way back.
-        return physics.BoxCast(center, half, rotation, back / distance, out var hit, distance, blockingLayers, rb) && hit.Distance > 0f;
+        var probe = new Vector3(ProbeRadius, ProbeRadius, ProbeRadius);
+        // A probe that starts in something says nothing about the way back.
+        return physics.BoxCast(center, probe, Quaternion.Identity, back / distance, out var hit, distance, WallLayers(), rb) && hit.Distance > 0f;
     }
+
+    // What the cart meets less what may stand in it: demons, thrown debris, small things to act on.
+    int WallLayers()
+    {
+        if (wallLayers == 0)
+        {
+            wallLayers = blockingLayers & ~Layers.MaskOf(Layers.Define(GameLayers.Enemy)) & ~Layers.MaskOf(Layers.Define(GameLayers.Debris))
+                & ~Layers.MaskOf(Layers.Define(GameLayers.Interactable)) & ~Layers.MaskOf(Layers.Define(GameLayers.Carried));
+        }
+        return wallLayers;
+    }
+
+    int wallLayers;
 
     void PutBack(Vector3 lostAt)
     {

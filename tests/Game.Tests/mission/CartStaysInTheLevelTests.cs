@@ -114,7 +114,30 @@ public sealed class CartStaysInTheLevelTests : IDisposable
         Assert.True(DepthInWalls() < 0.02f, $"the cart stands {DepthInWalls()} m in a wall");
     }
 
-    /// <summary>How the cart gets lost: dropped through the floor, or shoved through the corridor's north wall, 90 cm a frame.</summary>
+    [Fact]
+    public void Regression_DemonWalkingIntoTheFreeCart_DoesNotShoveIt()
+    {
+        // A hunter out of the pool, walked by hand across the corridor, south to north through the cart's middle.
+        var demon = rig.Scene.FindFirst<DemonScript>(includeInactive: true)!;
+        demon.Transform.Position = Home + new Vector3(0f, 0f, -2f);
+        demon.Object.SetActive(true);
+        demon.Enabled = false;
+        demon.agent!.Enabled = false;
+        rig.RunSeconds(0.5);
+        var from = rig.Cart.Transform.Position;
+        for (int frame = 0; frame <= 90; frame++)
+        {
+            demon.Transform.Position = Home + new Vector3(0f, 0f, -2f + 3f * frame / 90f);
+            rig.RunFrame();
+        }
+        rig.RunSeconds(1);
+
+        var cart = rig.Cart.Transform.Position;
+        Assert.True(Vector3.Distance(from, cart) < 0.05f, $"the demon shoved the cart from {from} to {cart}");
+        Assert.True(DepthInWalls() < 0.02f, $"the cart stands {DepthInWalls()} m in a wall");
+    }
+
+    /// <summary>How the cart gets lost: dropped through the floor, or shoved through the corridor's north wall into a room, 90 cm a frame.</summary>
     public static TheoryData<string, float, float, int> LostWays => new()
     {
         { "below the floor", -2.5f, 0f, 1 },
@@ -126,8 +149,8 @@ public sealed class CartStaysInTheLevelTests : IDisposable
     public void LostCart_IsPutBackAtItsLastGoodSpotOnTheFloor_WithOneWarning(string where, float drop, float stepNorth, int frames)
     {
         using var log = Log.Capture();
-        // Set down along the corridor, it stands somewhere new on the floor.
-        var good = Home + new Vector3(1.5f, 0f, 0f);
+        // Set down along the corridor, south of a room, it stands somewhere new on the floor.
+        var good = Home + new Vector3(-10f, 0f, 0f);
         rig.Cart.Transform.Position = good;
         rig.RunSeconds(1);
         Assert.True(Vector3.Distance(good, rig.Cart.LastGoodPosition) < 0.05f, $"the cart's good spot is {rig.Cart.LastGoodPosition}, not {good}");
