@@ -26,6 +26,10 @@ public class FlickableObject : Behaviour
     public ParticleEffect? particle;
     public bool FlickIt;
 
+    /// <summary>The lamp's bulb, its own material: its glow goes out and comes back with the light.</summary>
+    public Material? bulb;
+    Color bulbGlow;
+
     double windowEnds;
     double stepEnds;
     bool dark;
@@ -36,6 +40,7 @@ public class FlickableObject : Behaviour
         if (light != null)
             light.Range /= 1.5f;
         particle = Object.GetComponent<ParticleEffect>();
+        bulbGlow = bulb?.EmissionColor ?? Color.Black;
     }
 
     /// <summary>Opens the one-second flicker window; a call while it is open does not lengthen it.</summary>
@@ -92,6 +97,8 @@ public class FlickableObject : Behaviour
     void Switch(bool on)
     {
         dark = !on;
+        if (bulb != null)
+            bulb.SetColor(Material.EmissionColorProperty, on ? bulbGlow : Color.Black);
         if (light != null)
             light.Enabled = on;
         else if (on)

@@ -55,10 +55,8 @@ public class SuperPowersController : Behaviour
         if (ads == null)
             return;
         unlock ??= UnlockFor(Engine, Object.Name, this);
-        if (ads.isRewardedLoaded())
-            ads.ShowRewarded(unlock);
-        else if (ads.isRewardedInterstitialLoaded())
-            ads.ShowRewardedInterstitial(unlock);
+        // With no advertisement loaded the locked button does nothing.
+        ads.TryShowAnyRewarded(unlock);
     }
 
     /// <summary>

@@ -233,6 +233,11 @@ public class FirstPersonController : Behaviour
             return joystick == null ? Vector2.Zero : new Vector2(joystick.HorizontalValue, joystick.VerticalValue);
         }
         var input = Engine.Input();
-        return new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+        return new Vector2(KeyAxis(input, "Horizontal"), KeyAxis(input, "Vertical"));
     }
+
+    // A let-go key reads as 0 at once: the smoothed axis takes a third of a second to ease back,
+    // and since any offset walks at full speed the player would drift on for a metre or more.
+    static float KeyAxis(InputSystem input, string name) =>
+        input.GetAxisRaw(name) == 0f ? 0f : input.GetAxis(name);
 }

@@ -72,7 +72,9 @@ public static partial class MissionSceneBuilder
                 continue;
             }
             light.Range *= FlickableRangeBoost;
-            light.Object.AddComponent<FlickableObject>().random = random;
+            var flickable = light.Object.AddComponent<FlickableObject>();
+            flickable.random = random;
+            flickable.bulb = OwnBulb(light);
             Findable(light.Object, ignoreRays, 0.3f);
         }
     }

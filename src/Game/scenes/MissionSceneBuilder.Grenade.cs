@@ -106,12 +106,15 @@ public static partial class MissionSceneBuilder
     }
 
     /// <summary>
-    /// The button at the left, above the stick, out of the middle of the view: a filler behind its
-    /// caption, and a padlock at its left while locked.
+    /// The button in the row of action buttons at the bottom, left of the loot's, out of the middle
+    /// of the view and clear of the stick: a filler behind its caption, and a padlock at its left while locked.
     /// </summary>
     static SuperPowersController GrenadeButton(Scene scene, SceneObject game)
     {
-        var area = new UiRow(Margin, 560, 120).Next(340);
+        var actions = ActionRow();
+        actions.Next(CartButtonWidth);
+        actions.Next(LootButtonWidth);
+        var area = actions.Next(340);
         var button = Button(scene, game, GrenadeButtonName, area, "");
         var filler = Element(scene, button.Object, "Filler", area.AtOrigin()).AddComponent<UiImage>();
         filler.Color = GrenadeFill;

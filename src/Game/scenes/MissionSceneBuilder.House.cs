@@ -18,9 +18,12 @@ public static partial class MissionSceneBuilder
         BuildRoomMarks(scene, level);
     }
 
-    /// <summary>How high a plaque hangs, and how far beside its doorway's edge, in metres.</summary>
+    /// <summary>How high a plaque hangs, and the gap between its near edge and the doorway's, in metres.</summary>
     const float PlaqueHeight = 1.75f;
-    const float PlaqueBeside = 0.4f;
+    const float PlaqueBeside = 0.1f;
+
+    /// <summary>Height of a plaque's letters in metres: big enough to read from three or four metres in a small window.</summary>
+    public const float PlaqueLetterSize = 0.24f;
 
     static void BuildRoomMarks(Scene scene, LevelLayout level)
     {
@@ -28,7 +31,9 @@ public static partial class MissionSceneBuilder
         if (map.Rooms.Count == 0)
             return;
         var board = new Material("Plaque Board", new Color(0.12f, 0.09f, 0.07f));
-        var rim = new Material("Plaque Rim", new Color(0.6f, 0.48f, 0.22f));
+        // A faint glow in the brass rim, so the plate shows in a dark room before the torch finds it.
+        var rim = new Material("Plaque Rim", new Color(0.6f, 0.48f, 0.22f)) { EmissionColor = new Color(0.09f, 0.07f, 0.03f) };
+        rim.EnableKeyword(Material.EmissionKeyword);
         var roomOfCell = new Dictionary<(int, int), LevelRoom>();
         foreach (var room in map.Rooms)
         {
@@ -81,18 +86,19 @@ public static partial class MissionSceneBuilder
         var outward = new Vector3(outColumn, 0f, -outRow);
         var side = new Vector3(sideColumn, 0f, -sideRow);
         float half = map.CellSize / 2f;
-        var position = map.CellCentre(column, row) + outward * (half + 0.015f) + side * (half + PlaqueBeside) + new Vector3(0f, PlaqueHeight, 0f);
+        float width = 0.2f + 0.57f * PlaqueLetterSize * name.Length;
+        var position = map.CellCentre(column, row) + outward * (half + 0.015f) + side * (half + PlaqueBeside + width / 2f) + new Vector3(0f, PlaqueHeight, 0f);
         var plaque = scene.CreateObject("Plaque " + name);
         plaque.Transform.Position = position;
         // The label reads along its forward axis: into the wall, for one who faces it.
         plaque.Transform.Rotation = GameMath.LookRotation(-outward, Vector3.UnitY);
-        float width = 0.2f + 0.085f * name.Length;
-        ModelBuilder.AddBox(plaque.Transform, "Rim", rim, new Vector3(0f, 0f, 0.01f), new Vector3(width + 0.05f, 0.26f, 0.01f));
-        ModelBuilder.AddBox(plaque.Transform, "Board", board, new Vector3(0f, 0f, -0.002f), new Vector3(width, 0.21f, 0.012f));
+        float height = PlaqueLetterSize + 0.1f;
+        ModelBuilder.AddBox(plaque.Transform, "Rim", rim, new Vector3(0f, 0f, 0.01f), new Vector3(width + 0.05f, height + 0.05f, 0.01f));
+        ModelBuilder.AddBox(plaque.Transform, "Board", board, new Vector3(0f, 0f, -0.002f), new Vector3(width, height, 0.012f));
         var holder = scene.CreateObject("Name", plaque.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, 0f, -0.012f);
         var label = holder.AddComponent<WorldLabel>();
-        label.CharacterSize = 0.15f;
+        label.CharacterSize = PlaqueLetterSize;
         label.Color = new Color(0.92f, 0.82f, 0.55f);
         label.Text = name;
     }

@@ -34,6 +34,13 @@ public static partial class MissionSceneBuilder
     const float PanelTitleTop = 300f;
     const float PanelTextWidth = 1200f;
 
+    // Jump in the bottom right corner; the cart's, the loot's and the grenade's buttons beside it,
+    // leftwards, low on the screen where they hide the least of the room.
+    static readonly Rect2D JumpArea = UiRow.FromRight(1860, 800, 200).Next(200);
+    const float CartButtonWidth = 320f;
+    const float LootButtonWidth = 280f;
+    static UiRow ActionRow() => UiRow.FromRight(JumpArea.X - ButtonGap, 860, 120, gap: ButtonGap);
+
     static Hud BuildHud(Scene scene, FirstPersonController movement)
     {
         var root = scene.CreateObject("GameCanvas");
@@ -45,7 +52,8 @@ public static partial class MissionSceneBuilder
 
         var blood = Element(scene, root, "Image_Sprite_Blood", FullCanvas);
         var bloodImage = blood.AddComponent<UiImage>();
-        bloodImage.Color = new Color(0.55f, 0f, 0f, 0.45f);
+        // Light enough that the red band at the edge a hit came from stands out against it.
+        bloodImage.Color = new Color(0.55f, 0f, 0f, 0.25f);
         bloodImage.RaycastTarget = false;
         UiRect.Of(blood).Stretch();
         blood.SetActive(false);
@@ -113,11 +121,10 @@ public static partial class MissionSceneBuilder
         warning.SetActive(false);
         hud.Panel_WarningPanel = warning;
 
-        // Jump in the bottom right corner; the cart's button and the loot's beside it, leftwards.
-        var jumpArea = UiRow.FromRight(1860, 800, 200).Next(200);
-        var actions = UiRow.FromRight(jumpArea.X - ButtonGap, 860, 120, gap: ButtonGap);
-        var cartArea = actions.Next(320);
-        var lootArea = actions.Next(280);
+        var jumpArea = JumpArea;
+        var actions = ActionRow();
+        var cartArea = actions.Next(CartButtonWidth);
+        var lootArea = actions.Next(LootButtonWidth);
 
         var jump = Button(scene, game, "Button_Jump", jumpArea, "JUMP");
         jump.Clicked += movement.Jump;

@@ -155,14 +155,25 @@ public static partial class MissionSceneBuilder
             var bulb = light.Transform.FindChild("Bulb")?.Object.GetComponent<MeshRenderer>();
             if (bulb != null)
             {
-                var own = bulb.GetOwnMaterial();
-                // Lit by its emission alone, so the bulb goes dark with its light.
-                own.Unlit = false;
-                own.Color = new Color(0.08f, 0.07f, 0.06f);
-                own.EmissionColor = Color.White;
+                OwnBulb(light)!.EmissionColor = Color.White;
                 flicker.meshRenderer = bulb;
             }
         }
+    }
+
+    /// <summary>
+    /// The lamp's bulb given a material of its own, lit by its emission alone, so the bulb can go
+    /// dark with its light without the other lamps' bulbs; null for a lamp without a bulb.
+    /// </summary>
+    static Material? OwnBulb(Light light)
+    {
+        var bulb = light.Transform.FindChild("Bulb")?.Object.GetComponent<MeshRenderer>();
+        if (bulb == null)
+            return null;
+        var own = bulb.GetOwnMaterial();
+        own.Unlit = false;
+        own.Color = new Color(0.08f, 0.07f, 0.06f);
+        return own;
     }
 
     /// <summary>The lightning: a cold light over the whole level that flashes now and then with thunder.</summary>

@@ -178,6 +178,21 @@ public class adsManager : Behaviour
         });
     }
 
+    /// <summary>
+    /// The rewarded advertisement, or the rewarded interstitial when only that one is loaded;
+    /// false when neither is, so the caller can say no advertisement is available.
+    /// </summary>
+    public bool TryShowAnyRewarded(Action reward)
+    {
+        if (isRewardedLoaded())
+            ShowRewarded(reward);
+        else if (isRewardedInterstitialLoaded())
+            ShowRewardedInterstitial(reward);
+        else
+            return false;
+        return true;
+    }
+
     /// <summary>Shows the pre-ad screen, then a rewarded advertisement; <paramref name="Reward_close"/> runs once if the reward is earned.</summary>
     public void ShowRewarded(Action Reward_close)
     {

@@ -112,11 +112,7 @@ public class UI_Manager : Behaviour
             Log.Warning("No ads manager is running, so no lives can be offered for an advertisement.");
             return;
         }
-        if (ads.isRewardedLoaded())
-            ads.ShowRewarded(RetryAfterIncreaseLife);
-        else if (ads.isRewardedInterstitialLoaded())
-            ads.ShowRewardedInterstitial(RetryAfterIncreaseLife);
-        else
+        if (!ads.TryShowAnyRewarded(RetryAfterIncreaseLife))
             ads.AdNotAvailable?.SetActive(true);
     }
 

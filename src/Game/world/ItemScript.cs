@@ -25,6 +25,8 @@ public partial class ItemScript : Behaviour, ITriggerHandler
     public bool playerInRange;
 
     readonly List<BlinkEffect> glows = new();
+    // How many of the item's range triggers hold the player now.
+    int playerInside;
     readonly List<SphereCollider> spheres = new();
     bool broken;
 
@@ -36,6 +38,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
         if (!IsDesktop || !other.CompareTag(GameTags.Player))
             return;
         // The prompt shows while the player looks at the item, not merely on coming near it.
+        playerInside++;
         playerInRange = true;
     }
 
@@ -45,6 +48,10 @@ public partial class ItemScript : Behaviour, ITriggerHandler
             return;
         // The player switched off (reading a note, dead, at the machine) has not walked away.
         if (!other.IsLive)
+            return;
+        // An item with several range triggers (a ladder along its length) holds him until he leaves the last.
+        playerInside = Math.Max(0, playerInside - 1);
+        if (playerInside > 0)
             return;
         if (Lock != null && Lock.ActiveSelf)
             Lock.SetActive(false);

@@ -89,6 +89,27 @@ public sealed class MovementTests
         Assert.Equal(3.333f, rig.Movement._speed);
     }
 
+    [Theory]
+    [InlineData(Key.W, false)]
+    [InlineData(Key.S, false)]
+    [InlineData(Key.W, true)]
+    [InlineData(Key.UpArrow, false)]
+    public void Key_LetGo_StopsTheBodyWithinAShortStep(Key key, bool sprinting)
+    {
+        using var rig = Standing();
+        rig.Input.Press(key);
+        if (sprinting)
+            rig.Input.Press(Key.LeftShift);
+        rig.Host.RunSeconds(1);
+        var before = rig.Player.Transform.Position;
+
+        rig.Input.Release(key);
+        rig.Host.RunSeconds(1);
+
+        Assert.InRange(Horizontal(rig.Player.Transform.Position - before).Length(), 0f, 0.2f);
+        Assert.False(rig.Animator.GetBool("Moving"));
+    }
+
     [Fact]
     public void NoWalkingSpeed_HoldsTheBody_ButStillCountsAsMoving()
     {

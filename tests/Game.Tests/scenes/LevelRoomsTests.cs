@@ -73,6 +73,14 @@ public sealed class LevelRoomsTests
         Assert.InRange(plaque.Transform.Position.Y, 1.5f, 2f);
         Assert.Single(labels, l => l.Text == "Study");
 
+        // Clear of the doorway, beside it.
+        float boardHalf = plaque.Transform.FindChild("Board")!.LocalScale.X / 2f;
+        Assert.True(MathF.Abs(plaque.Transform.Position.X - doorway.X) - boardHalf >= map.CellSize / 2f, "the plaque hangs over the doorway");
+        // Letters at least 30 pixels high from 3.5 metres in a 1280×720 window.
+        var camera = run.Find<Camera>("Main Camera");
+        float metresInView = 2f * 3.5f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        Assert.True(labels[0].CharacterSize / metresInView * 720f >= 30f, $"the letters are {labels[0].CharacterSize / metresInView * 720f:0} pixels high");
+
         var lamps = new List<Light>();
         run.Scene.FindAll(lamps);
         var tone = LevelMap.Tones["cold"];

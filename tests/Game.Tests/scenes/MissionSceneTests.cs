@@ -122,6 +122,17 @@ public sealed class MissionSceneTests : IDisposable
     }
 
     [Fact]
+    public void GrenadeButton_StandsLow_ClearOfTheMiddleOfTheViewAndOfTheStick()
+    {
+        var grenade = mission.Find<UiRect>(MissionSceneBuilder.GrenadeButtonName).CanvasRect;
+        var stick = mission.Find<UiRect>("JoystickBase").CanvasRect;
+
+        Assert.True(grenade.Y >= 0.75f * 1080f, $"the grenade button at {grenade} reaches into the middle of the view");
+        bool apart = grenade.XMax <= stick.X || stick.XMax <= grenade.X || grenade.YMax <= stick.Y || stick.YMax <= grenade.Y;
+        Assert.True(apart, $"the grenade button at {grenade} covers the stick at {stick}");
+    }
+
+    [Fact]
     public void TopRowOfTheDisplay_KeepsItsPanelsApart()
     {
         string[] row = { "Panel_Money", "Panel_Timer", "Panel_Health", "Panel_Life" };

@@ -76,6 +76,35 @@ public sealed class LightEffectsTests
         Assert.Equal(1.5f, flicker.startIntesity);
     }
 
+    [Fact]
+    public void LampNearADemon_DarkensItsBulbWithItsLight_AndLeavesTheOtherBulbsAlight()
+    {
+        using var run = MissionScene.Boot();
+        var flickables = new List<FlickableObject>();
+        run.Scene.FindAll(flickables);
+        Assert.True(flickables.Count >= 2, "the level has too few lamps that flicker near demons");
+        var lamp = flickables[0];
+        var other = flickables[1];
+        Assert.NotNull(lamp.bulb);
+        Assert.NotSame(lamp.bulb, other.bulb);
+        var glow = lamp.bulb!.CurrentEmission;
+        Assert.True(glow.R > 0.5f, "the bulb does not glow while lit");
+
+        lamp.FlickerNow();
+        int darkFrames = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            run.Host.RunFrame();
+            var light = lamp.light!;
+            Assert.Equal(light.Enabled ? glow : new Color(0f, 0f, 0f, 1f), lamp.bulb.CurrentEmission);
+            if (!light.Enabled)
+                darkFrames++;
+            Assert.Equal(glow, other.bulb!.CurrentEmission);
+        }
+        Assert.True(darkFrames > 0, "the lamp never went dark");
+        Assert.Equal(glow, lamp.bulb.CurrentEmission);
+    }
+
     [Theory]
     [InlineData(4, 2)]
     [InlineData(3, 1)]

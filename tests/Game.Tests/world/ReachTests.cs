@@ -28,6 +28,31 @@ public sealed class ReachTests
     }
 
     [Fact]
+    public void Ladder_StaysInReach_WhileWalkedAlongFromOneEndToTheOther()
+    {
+        using var rig = new WorldRig();
+        var ladder = rig.Props.Ladder(WorldRig.Near(2f), 90f);
+        var item = ladder.Object.GetComponent<ItemScript>()!;
+        rig.Run.Host.RunFrames(5);
+        // Walking east along the ladder, a step to its side: in reach from its west end on, and still in
+        // reach past its middle, where only the trigger round its east half holds him.
+        var side = new Vector3(0f, 0f, -1.2f);
+        rig.Player.Transform.Position = WorldRig.Near(0f) + side;
+        rig.LookAt(WorldRig.Near(30f) + side + new Vector3(0f, 1.6f, 0f));
+        rig.Run.Input.Press(Dreadhaul.Engine.Input.Key.W);
+        bool everIn = false;
+        while (rig.Player.Transform.Position.X < WorldRig.Near(4.8f).X)
+        {
+            rig.Run.Host.RunFrame();
+            everIn |= item.playerInRange;
+        }
+        rig.Run.Input.Release(Dreadhaul.Engine.Input.Key.W);
+
+        Assert.True(everIn);
+        Assert.True(item.playerInRange);
+    }
+
+    [Fact]
     public void NothingLookedAt_ShowsNoPrompt_AndEDoesNothing()
     {
         using var rig = new WorldRig();
