@@ -11,7 +11,7 @@ using Dreadhaul.Engine.Rendering;
 /// through; a turn that swings a corner into a wall pushes it off the wall. Standing at the free
 /// cart shows the grab button.
 /// </summary>
-public class CartController : Behaviour, ITriggerHandler
+public partial class CartController : Behaviour, ITriggerHandler
 {
     public Transform? player;
     public float distanceInFront = 2f;
@@ -83,9 +83,10 @@ public class CartController : Behaviour, ITriggerHandler
         // only as the sweep below says.
         if (rb != null && rb.IsKinematic != isCartGrabbed)
             rb.IsKinematic = isCartGrabbed;
+        bool putBack = KeepInLevel();
         SyncButtonWithGrab();
         ForgetReachWhenWalkedOff();
-        if (!isCartGrabbed || player == null || player.Object.IsDestroyed)
+        if (putBack || !isCartGrabbed || player == null || player.Object.IsDestroyed)
             return;
         var forward = player.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);

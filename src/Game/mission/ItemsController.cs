@@ -43,11 +43,19 @@ public class ItemsController : Behaviour, ITriggerHandler, ICollisionHandler
             return;
         if (Object.GetComponent<RigidBody>() is not { } body || !body.Enabled)
             return;
+        // Only loot let go into the cart is locked. Loot still in the player's hands, or fallen in
+        // without being put there, is not under the cart: locked, it would stand as a fixed body
+        // that the free cart cannot move, pressing it down through the floor from its basin, or
+        // shoving it about as the player carries it on.
+        if (collision.Collider.AttachedBody is not { } cart || !Transform.IsChildOf(cart.Transform) || IsHeld())
+            return;
         body.IsKinematic = true;
         // A body of its own would still press on the cart it lies in and shove it about; with the
         // body switched off the object's collider joins the cart's body and rides with it exactly.
         body.Enabled = false;
     }
+
+    bool IsHeld() => GameManager.Instance?.quarnPlayerHandler?.HeldLoot == Object;
 
     static void SetCartFlag(bool atCart)
     {

@@ -190,6 +190,11 @@ public static partial class MissionSceneBuilder
         var cart = BuildCart(scene, cartPoint.Position, cartPoint.Rotation, playerBody);
         manager.cartController = cart;
 
+        // A demon is moved by its agent, not by the physics, so a free cart it walked into would
+        // be shoved with no limit, into walls and down through the floor: demons pass through it,
+        // as they pass through doors.
+        scene.Engine.Physics().IgnoreLayerCollision(Layers.Define(GameLayers.Enemy), cart.Object.Layer);
+
         int lootLayer = Layers.Define(GameLayers.Loot);
         var items = new SceneObject[level.LootPoints.Count];
         for (int i = 0; i < items.Length; i++)
