@@ -16,6 +16,9 @@ public sealed partial class LaunchOptions
     /// <summary>Smallest window side the game accepts, in pixels.</summary>
     public const int MinWindowSide = 160;
 
+    /// <summary>The largest window side asked for; no display is wider, and a larger one renders for minutes.</summary>
+    public const int MaxWindowSide = 8192;
+
     /// <summary>Run without a window.</summary>
     public bool Headless { get; private set; }
 
@@ -123,8 +126,8 @@ public sealed partial class LaunchOptions
                 case "--height":
                     if (!TakeValue(args, ref i, arg, out var side, ref error))
                         return null;
-                    if (!int.TryParse(side, NumberStyles.None, CultureInfo.InvariantCulture, out int pixels) || pixels < MinWindowSide || pixels > 16384)
-                        return Fail($"{arg} needs a whole number of pixels from {MinWindowSide} to 16384, not '{side}'.", out error);
+                    if (!int.TryParse(side, NumberStyles.None, CultureInfo.InvariantCulture, out int pixels) || pixels < MinWindowSide || pixels > MaxWindowSide)
+                        return Fail($"{arg} needs a whole number of pixels from {MinWindowSide} to {MaxWindowSide}, not '{side}'.", out error);
                     options.WindowGiven = true;
                     if (arg == "--width")
                         options.Width = pixels;

@@ -64,6 +64,19 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
         windowedSize = new ScreenSize(GetScreenWidth(), GetScreenHeight());
     }
 
+    /// <summary>A window asked larger than its screen is brought down to the screen's size: more pixels would only be drawn unseen.</summary>
+    static void FitToMonitor(int width, int height)
+    {
+        int monitor = GetCurrentMonitor();
+        int screenWidth = GetMonitorWidth(monitor), screenHeight = GetMonitorHeight(monitor);
+        // A display that does not say its size leaves the window as asked.
+        if (screenWidth < 1 || screenHeight < 1 || (width <= screenWidth && height <= screenHeight))
+            return;
+        int fitWidth = Math.Min(width, screenWidth), fitHeight = Math.Min(height, screenHeight);
+        SetWindowSize(fitWidth, fitHeight);
+        Log.Info($"The window asked for, {width} × {height}, is larger than the screen ({screenWidth} × {screenHeight}); it opens at {fitWidth} × {fitHeight}.");
+    }
+
     /// <summary>Opens the window, or returns null with a message when there is no display to open it on.</summary>
     public static DesktopWindow? TryOpen(DesktopWindowOptions options, out string? error)
     {
@@ -100,6 +113,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
             return null;
         }
         SetExitKey(KeyboardKey.Null);
+        FitToMonitor(options.Width, options.Height);
         // Vsync is only a request (a virtual display ignores it), so the frame rate is capped as well.
         int cap = options.VSync ? FrameRateCap.ForRefreshRate(GetMonitorRefreshRate(GetCurrentMonitor())) : 0;
         SetTargetFPS(cap);

@@ -59,6 +59,21 @@ public static class FileKinds
         };
     }
 
+    /// <summary>The kind of an open file on Linux, or null when the system cannot say.</summary>
+    internal static FileKind? OfDescriptor(int descriptor)
+    {
+        const int atEmptyPath = 0x1000;
+        byte[] buffer = new byte[256];
+        if (statxMissing || statx(descriptor, "", atEmptyPath, StatxType, buffer) != 0)
+            return null;
+        return (BitConverter.ToUInt16(buffer, 28) & ModeTypeMask) switch
+        {
+            ModeRegular => FileKind.Regular,
+            ModeDirectory => FileKind.Directory,
+            _ => FileKind.Other,
+        };
+    }
+
     [DllImport("libc", SetLastError = true)]
     static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 }

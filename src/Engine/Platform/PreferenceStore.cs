@@ -39,6 +39,8 @@ public sealed class PreferenceStore
     readonly HashSet<string> lazyKeys = new(StringComparer.Ordinal);
     readonly string? directory;
     bool urgentChange;
+    // Set by a failed save, cleared by the next change: a full disk is not retried every frame.
+    bool failedSinceChange;
     double lastSaveTime = double.NegativeInfinity;
     string? lastSaveError;
 
@@ -55,8 +57,8 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Why nothing can be saved, found by <see cref="CheckWritable"/> (the failing file and the reason);
-    /// null when saving works or was not checked.
+    /// Why progress is not being saved: the failing file and the reason, found by <see cref="CheckWritable"/>
+    /// or by the last save; null when the last save worked or none was tried.
     /// </summary>
     public string? SaveProblem { get; private set; }
 
@@ -102,6 +104,13 @@ public sealed class PreferenceStore
         return entries.ContainsKey(key);
     }
 
+    /// <summary>True when the key holds a float; false when it holds an int or is absent.</summary>
+    public bool HoldsFloat(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return entries.TryGetValue(key, out var entry) && entry.IsFloat;
+    }
+
     void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -110,6 +119,7 @@ public sealed class PreferenceStore
             return;
         entries[key] = entry;
         HasUnsavedChanges = true;
+        failedSinceChange = false;
         if (!lazyKeys.Contains(key))
             urgentChange = true;
     }
@@ -135,7 +145,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void SaveDue(double realTime)
     {
-        if (!HasUnsavedChanges)
+        if (!HasUnsavedChanges || failedSinceChange)
             return;
         if (!urgentChange && realTime - lastSaveTime < LazySaveInterval)
             return;
@@ -214,8 +224,9 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes every value to disk. An I/O failure is logged (once until a save works again), the values
-    /// stay in memory and stay marked unsaved, so the next <see cref="SaveIfChanged"/> retries.
+    /// Writes every value to disk. An I/O failure is logged (once until a save works again) and kept in
+    /// <see cref="SaveProblem"/>; the values stay in memory and stay marked unsaved, so a later save
+    /// writes them: <see cref="SaveDue"/> tries again after the next change, <see cref="SaveIfChanged"/> at once.
     /// </summary>
     public void Save()
     {
@@ -232,16 +243,21 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
-            // The engine retries every frame; repeat the same error only once.
+            // Each change tries again; repeat the same error only once.
             string problem = Describe(ex);
             if (problem != lastSaveError)
+            {
                 Log.Error($"Could not save preferences to {problem}");
-            lastSaveError = problem;
+                lastSaveError = problem;
+            }
+            SaveProblem = lastSaveError;
+            failedSinceChange = true;
             return;
         }
 
         HasUnsavedChanges = false;
         urgentChange = false;
+        failedSinceChange = false;
         SaveProblem = null;
         if (lastSaveError is not null)
         {

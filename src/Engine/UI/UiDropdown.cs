@@ -40,7 +40,8 @@ public sealed class UiDropdown : UiSelectable, IPointerClickHandler
     /// <summary>Font size of the open list's rows; 0 (the default) uses the caption's.</summary>
     public float ItemFontSize { get; set; }
 
-    public Color ListColor { get; set; } = new(0.12f, 0.12f, 0.12f, 0.95f);
+    /// <summary>The open list's rows, opaque so what lies under the list never shows through.</summary>
+    public Color ListColor { get; set; } = new(0.12f, 0.12f, 0.12f, 1f);
 
     public Color ItemHighlightColor { get; set; } = new(0.3f, 0.3f, 0.3f, 1f);
 

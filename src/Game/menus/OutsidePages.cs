@@ -17,7 +17,7 @@ public static class OutsidePages
     /// <summary>The game's store page (for now a page shipped beside the game: it has none yet).</summary>
     public static string StorePage => Shipped("store.html");
 
-    static string Shipped(string file) => new Uri(Path.Join(AppContext.BaseDirectory, file)).AbsoluteUri;
+    static string Shipped(string file) => FileAddress.Of(Path.Join(AppContext.BaseDirectory, file));
 
     static IEnumerable<string> All()
     {

@@ -231,8 +231,7 @@ public class GameManager : Behaviour
         yield return Wait.RealSeconds(WinPanelDelay);
         SetShown(UiManager?.MissionWinPanel, true);
         int reward = missionController != null ? missionController.MissionRewardCollect : 0;
-        var store = Engine.Preferences;
-        store.SetInt(ProgressKeys.Total_Coins, store.GetInt(ProgressKeys.Total_Coins) + reward);
+        ProgressValues.AddCoins(Engine.Preferences, reward);
         LogEvent("Mission_Completed");
     }
 
@@ -304,7 +303,7 @@ public class GameManager : Behaviour
         if (player != null)
         {
             player.Health += 100;
-            player.Life += 1;
+            player.Life = ProgressValues.OneMoreLife(player.Life);
             Engine.Preferences.SetInt(ProgressKeys.Life, player.Life);
         }
         Engine.Preferences.SetInt(ProgressKeys.MaxLife, 1);

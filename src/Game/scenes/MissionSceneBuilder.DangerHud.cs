@@ -6,7 +6,7 @@ using static Dreadhaul.Engine.UI.UiFactory;
 /// <summary>The display's signs of danger: the edge a hit came from, and a blue light caption that reads over a lit wall.</summary>
 public static partial class MissionSceneBuilder
 {
-    const float HitMarkThickness = 70f;
+    const float HitMarkThickness = 110f;
 
     /// <summary>Four red bands along the screen's edges, hidden until a hit lights one.</summary>
     static void BuildHitMarker(Scene scene, SceneObject canvas)

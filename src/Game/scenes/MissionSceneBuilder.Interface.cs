@@ -45,7 +45,8 @@ public static partial class MissionSceneBuilder
 
         var blood = Element(scene, root, "Image_Sprite_Blood", FullCanvas);
         var bloodImage = blood.AddComponent<UiImage>();
-        bloodImage.Color = new Color(0.55f, 0f, 0f, 0.45f);
+        // Light enough that the red band at the edge a hit came from stands out against it.
+        bloodImage.Color = new Color(0.55f, 0f, 0f, 0.25f);
         bloodImage.RaycastTarget = false;
         UiRect.Of(blood).Stretch();
         blood.SetActive(false);

@@ -16,6 +16,8 @@ public static class RunServices
         var survivors = scene.Engine.Scenes.Survivors;
         // Sliders change these every frame while dragged; they reach the disk a few times a second.
         var store = scene.Engine.Preferences;
+        // Before any scene object reads the coins and lives.
+        ProgressValues.Repair(store);
         store.SaveLazily(ProgressKeys.setMusicVolume);
         store.SaveLazily(ProgressKeys.setSoundVolume);
         store.SaveLazily(ProgressKeys.MouseSensivity);

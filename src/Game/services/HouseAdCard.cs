@@ -75,12 +75,17 @@ public class HouseAdCard : Behaviour
     {
         if (!open)
             return;
-        var input = Engine.Input();
         bool focus = InFront(Engine);
         if (focus && remaining > 0f)
             remaining = MathF.Max(0f, remaining - Clock.RealDeltaTime);
         ShowState(focus);
-        if (input.GetKeyDown(Key.Escape))
+    }
+
+    // Escape closes the card after the frame's updates, so the game underneath still sees an
+    // advertisement showing and does not take the same Escape for its pause.
+    protected override void OnAfterFrame()
+    {
+        if (open && Engine.Input().GetKeyDown(Key.Escape))
             Close();
     }
 

@@ -44,7 +44,7 @@ public sealed class RemoteConfigData
             {
                 if (document.RootElement.ValueKind != JsonValueKind.Object)
                 {
-                    problem = $"the value is JSON {Describe(document.RootElement.ValueKind)}, not an object";
+                    problem = $"the value is {Describe(document.RootElement.ValueKind)}, not an object";
                     return null;
                 }
             }
@@ -72,7 +72,7 @@ public sealed class RemoteConfigData
 
     static string Describe(JsonValueKind kind) => kind switch
     {
-        JsonValueKind.Null => "null",
+        JsonValueKind.Null => "JSON null",
         JsonValueKind.Array => "an array",
         JsonValueKind.String => "a string",
         JsonValueKind.Number => "a number",

@@ -83,20 +83,35 @@ public class RemoteConfigManager : Behaviour
             else
             {
                 Log.Warning($"Remote Config could not be fetched ({Reason(fetch)}); the kept or bundled values stay in use.");
-                ParseRemoteConfigJson();
+                KeepCurrentValues();
             }
         }
         if (pendingActivation is { IsCompleted: true } activation)
         {
             pendingActivation = null;
             if (activation.IsCompletedSuccessfully && activation.Result)
+            {
                 Log.Info("Remote Config activated successfully.");
-            else if (activation.IsCompletedSuccessfully)
+                ParseRemoteConfigJson();
+                return;
+            }
+            if (activation.IsCompletedSuccessfully)
                 Log.Warning("Remote Config had nothing new to activate; the values already in use stay.");
             else
                 Log.Warning($"Remote Config was not activated ({Reason(activation)}); the values already in use stay.");
-            ParseRemoteConfigJson();
+            KeepCurrentValues();
         }
+    }
+
+    /// <summary>
+    /// Ends a chain that brought nothing new: the record read at creation stays, and no success is
+    /// claimed for values that were only read again.
+    /// </summary>
+    void KeepCurrentValues()
+    {
+        IsSettled = true;
+        if (string.IsNullOrEmpty(service?.GetString(SourceRemoteConfigService.ConfigKey)))
+            Log.Warning("No valid JSON data found in Remote Config. Using default values.");
     }
 
     /// <summary>Asks the service for the source's values (no caching: every start fetches); the answer is taken in a later frame.</summary>

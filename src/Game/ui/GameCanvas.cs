@@ -197,7 +197,9 @@ public class GameCanvas : Behaviour
         {
             // The window going to the background pauses too, as Escape does, and frees the cursor.
             // An Escape the settings screen took to close itself is not a second one for the pause.
-            bool escape = input.GetKeyDown(Key.Escape) && !Engine.UI().Navigation.CancelHandledThisFrame && !SettingsOpen;
+            // Nor is the Escape that closes an advertisement.
+            bool escape = input.GetKeyDown(Key.Escape) && !Engine.UI().Navigation.CancelHandledThisFrame && !SettingsOpen
+                && adsManager.instance is not { IsShowingAd: true };
             // A pause that a death caught open still closes, so the death can run its course.
             if (isPaused && isGameOver && escape)
                 ToggleEscapePause(input);

@@ -6,8 +6,9 @@ using Vexmoor;
 
 /// <summary>
 /// Reddens the edge of the screen on the side a hit came from: the top for a demon ahead, the
-/// bottom for one behind, the left or right edge for one at the side. The mark fades over a second
-/// of game time, so a pause holds it.
+/// bottom for one behind, the left or right edge for one at the side. A hit from behind also lights
+/// the side to turn to, so the player knows which way to look. The mark fades over a second of game
+/// time, so a pause holds it.
 /// </summary>
 public class HitMarker : Behaviour
 {
@@ -18,7 +19,7 @@ public class HitMarker : Behaviour
     public enum Side { Ahead, Behind, Left, Right }
 
     public UiImage? Ahead, Behind, Left, Right;
-    public Color MarkColor = new(0.85f, 0.05f, 0.02f, 0.75f);
+    public Color MarkColor = new(1f, 0.12f, 0.04f, 0.95f);
 
     /// <summary>The edge marked for a hit from <paramref name="from"/> seen by an eye at <paramref name="eye"/> looking along <paramref name="forward"/>.</summary>
     public static Side SideOf(Vector3 eye, Vector3 forward, Vector3 from)
@@ -39,6 +40,15 @@ public class HitMarker : Behaviour
         return side >= 0f ? Side.Right : Side.Left;
     }
 
+    /// <summary>The shorter way round to face <paramref name="from"/>: <see cref="Side.Left"/> or <see cref="Side.Right"/>.</summary>
+    public static Side TurnTowards(Vector3 eye, Vector3 forward, Vector3 from)
+    {
+        var to = from - eye;
+        // Left-handed and Y up: the right of a forward (x, z) is (z, -x).
+        float side = to.X * forward.Z - to.Z * forward.X;
+        return side >= 0f ? Side.Right : Side.Left;
+    }
+
     protected override void OnAfterFrame()
     {
         var player = HeroPlayerScript.Instance;
@@ -46,11 +56,12 @@ public class HitMarker : Behaviour
         float age = player != null ? (float)Clock.Time - player.LastHitTime : float.PositiveInfinity;
         bool shown = camera != null && age >= 0f && age < FadeSeconds;
         var side = shown ? SideOf(camera!.Transform.Position, camera.Transform.Forward, player!.LastHitFrom) : Side.Ahead;
+        var turn = side == Side.Behind ? TurnTowards(camera!.Transform.Position, camera.Transform.Forward, player!.LastHitFrom) : side;
         float strength = shown ? 1f - age / FadeSeconds : 0f;
         Show(Ahead, shown && side == Side.Ahead, strength);
         Show(Behind, shown && side == Side.Behind, strength);
-        Show(Left, shown && side == Side.Left, strength);
-        Show(Right, shown && side == Side.Right, strength);
+        Show(Left, shown && turn == Side.Left, strength);
+        Show(Right, shown && turn == Side.Right, strength);
     }
 
     void Show(UiImage? edge, bool on, float strength)

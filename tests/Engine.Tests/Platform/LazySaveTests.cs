@@ -63,6 +63,37 @@ public sealed class LazySaveTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatFailsInPlay_IsReported_TriedAgainOnlyAfterTheNextChange_AndLosesNothing()
+    {
+        host.RunFrame();
+        bool diskFull = true;
+        store.FaultInjection = step =>
+        {
+            steps.Add(step);
+            if (diskFull && step == "temp-written")
+                throw new IOException("No space left on device");
+        };
+        store.SetInt("Total_Coins", 150);
+        host.RunFrame();
+        Assert.Contains("No space left on device", store.SaveProblem);
+        int tries = steps.Count(s => s == "temp-written");
+        host.RunFrames(30);
+        Assert.Equal(tries, steps.Count(s => s == "temp-written"));
+
+        store.SetInt("Life", 2);
+        host.RunFrame();
+        Assert.Equal(tries + 1, steps.Count(s => s == "temp-written"));
+        Assert.NotNull(store.SaveProblem);
+
+        diskFull = false;
+        store.SetInt("Life", 1);
+        host.RunFrame();
+        Assert.Null(store.SaveProblem);
+        var reopened = PreferenceStore.Open(directory);
+        Assert.Equal((150, 1), (reopened.GetInt("Total_Coins"), reopened.GetInt("Life")));
+    }
+
+    [Fact]
     public void ASceneLoad_SavesALazyChangeAtOnce()
     {
         store.SetFloat("setMusicVolume", 0.3f);

@@ -29,6 +29,25 @@ public sealed class PlatformSystemTests : IDisposable
         Assert.Equal(opened ? 1 : 0, recorder.Opened.Count);
     }
 
+    [Theory]
+    [InlineData("/opt/dreadhaul/privacy.html", "file:///opt/dreadhaul/privacy.html")]
+    [InlineData("/opt/100% free/privacy.html", "file:///opt/100%25%20free/privacy.html")]
+    [InlineData("/opt/a%41b/privacy.html", "file:///opt/a%2541b/privacy.html")]
+    [InlineData("/opt/no#1/what?/privacy.html", "file:///opt/no%231/what%3F/privacy.html")]
+    [InlineData("/home/zoë/jeux/privacy.html", "file:///home/zo%C3%AB/jeux/privacy.html")]
+    public void AFileAddress_KeepsEveryCharacterOfThePath_AndIsHandedOnUnchanged(string path, string address)
+    {
+        Assert.Equal(address, FileAddress.Of(path));
+        var uri = new Uri(FileAddress.Of(path));
+        Assert.Equal(path, uri.LocalPath);
+        Assert.Equal(address, uri.AbsoluteUri);
+
+        var recorder = new RecordingApplicationServices();
+        Platform.Application = recorder;
+        Assert.True(Platform.OpenUrl(address));
+        Assert.Equal(address, Assert.Single(recorder.Opened).AbsoluteUri);
+    }
+
     [Fact]
     public void AMissingOpener_IsReportedOnTheMainThread_WithTheAddress()
     {

@@ -46,7 +46,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0f, store.GetFloat("Life"));
         Assert.Equal(9f, store.GetFloat("Life", 9f));
 
+        Assert.False(store.HoldsFloat("Life"));
+
         store.SetFloat("Life", 2.5f);
+        Assert.True(store.HoldsFloat("Life"));
         Assert.Equal(2.5f, store.GetFloat("Life", 9f));
         Assert.Equal(0, store.GetInt("Life"));
         Assert.Equal(7, store.GetInt("Life", 7));

@@ -56,7 +56,9 @@ public sealed class LauncherTests : IDisposable
 
     [Theory]
     [InlineData("'--fullscreen'", "--headless", "--fullscreen")]
-    [InlineData("--width needs a whole number of pixels from 160 to 16384, not '99'", "--width", "99")]
+    [InlineData("--width needs a whole number of pixels from 160 to 8192, not '99'", "--width", "99")]
+    [InlineData("--height needs a whole number of pixels from 160 to 8192, not '16384'", "--height", "16384")]
+    [InlineData("--width needs a whole number of pixels from 160 to 8192, not '8193'", "--width", "8193")]
     [InlineData("--height needs a whole number of pixels", "--height", "tall")]
     [InlineData("give a file name ending in .png, not 'shot.bmp'", "--frames", "5", "--screenshot", "shot.bmp")]
     [InlineData("--screenshot is taken after the last frame: give --frames N as well", "--screenshot", "shot.png")]

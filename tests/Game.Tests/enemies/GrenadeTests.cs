@@ -169,9 +169,12 @@ public sealed class GrenadeTests : IDisposable
         Assert.True(card.IsOpen);
         Assert.True(Power.isLocked);
         rig.RunSeconds(5.1);
-        card.Close();
+        // Escape closes the card and is not taken a second time for the pause.
+        rig.Tap(Key.Escape);
         rig.RunFrames(2);
 
+        Assert.False(card.IsOpen);
+        Assert.False(GameCanvas.Instance!.isPaused);
         Assert.False(Power.isLocked);
         Assert.False(Power.lockedImage!.ActiveSelf);
         Assert.Equal(1, rig.Engine.Preferences.GetInt(ProgressKeys.Grenade(MissionSceneBuilder.GrenadeButtonName)));

@@ -120,6 +120,13 @@ public sealed class HitMarkerTests
     public void SideOfAHit_FollowsWhereTheDemonStands_SeenAlongTheView(float x, float z, HitMarker.Side side) =>
         Assert.Equal(side, HitMarker.SideOf(Vector3.Zero, Vector3.UnitZ, new Vector3(x, 1f, z)));
 
+    [Theory]
+    [InlineData(-1f, -5f, HitMarker.Side.Left)]
+    [InlineData(1f, -5f, HitMarker.Side.Right)]
+    [InlineData(-5f, 1f, HitMarker.Side.Left)]
+    public void HitFromBehind_AlsoNamesTheShorterWayRound(float x, float z, HitMarker.Side turn) =>
+        Assert.Equal(turn, HitMarker.TurnTowards(Vector3.Zero, Vector3.UnitZ, new Vector3(x, 1f, z)));
+
     [Fact]
     public void StrikeFromTheLeft_MarksTheLeftEdge_ThenFades()
     {

@@ -90,6 +90,10 @@ public sealed class LevelMapTests
         { "an unknown loot kind", Small.Replace("$ loot    - 45", "$ loot    - 45 kind=Teapot", StringComparison.Ordinal), "line 13, column 21: no loot is called 'Teapot'; the kinds are GoldBar, " },
         { "a price that is not money", Small.Replace("$ loot    - 45", "$ loot    - 45 kind=Globe price=free", StringComparison.Ordinal), "line 13, column 33: a price is an amount of money above 0" },
         { "a price without a kind", Small.Replace("$ loot    - 45", "$ loot    - 45 price=10", StringComparison.Ordinal), "line 13, column 16: loot with options needs its kind" },
+        { "a loft in small cells", Small.Replace("cell 2", "cell 0.8", StringComparison.Ordinal).Replace("#.K$.#", "#.K$L#", StringComparison.Ordinal) + "\nL loft - 0", "line 8, column 5: the loft 'L' here needs cells of at least 1.5 m; they are 0.8 m." },
+        { "a ladder spot under a low ceiling", Small.Replace("height 3", "height 2.2", StringComparison.Ordinal).Replace("#.K$.#", "#.K$S#", StringComparison.Ordinal) + "\nS ladderspot - 0", "line 8, column 5: the ladderspot 'S' here needs walls at least 2.9 m high" },
+        { "ways narrower than the player", Small.Replace("cell 2", "cell 0.8", StringComparison.Ordinal), "line 6, column 4: the player cannot get from spawn '1' (line 6, column 2) to the loot '$' here: he needs ways at least 0.9 m wide" },
+        { "a doorway narrower than the cart", Small.Replace("cell 2", "cell 1", StringComparison.Ordinal), "line 6, column 5: the cart 'K' (line 8, column 3) cannot be pushed to the machine 'A' here: it needs ways at least 1.1 m wide" },
         { "a walled-off cart", Small.Replace("#.D###\n#.K$.#", "#.####\n#.#K$#", StringComparison.Ordinal), "line 8, column 4: the cart 'K' here cannot be reached from spawn '1'" },
     };
 
@@ -114,6 +118,41 @@ public sealed class LevelMapTests
         var text = Small.Replace("#.K$.#", "#FK#$#", StringComparison.Ordinal) + "\nF fixedloot - 0";
         var map = LevelMap.Parse(text, "test.txt");
         Assert.Contains(map.Placements, p => p.Kind == PlacementKind.FixedLoot);
+    }
+
+    /// <summary>Two rooms of half-metre cells joined by an opening OPENING cells wide.</summary>
+    const string HalfMetreRooms = """
+        [level]
+        cell 0.5
+        height 2
+        [grid]
+        ###########
+        #.........#
+        #.1.....A.#
+        #.........#
+        OPENING
+        #.........#
+        #....K....#
+        #....$....#
+        ###########
+        [placements]
+        1 spawn   0 90
+        A machine 0 270
+        $ loot    - 0
+        K cart    - 0
+        """;
+
+    [Theory]
+    [InlineData("####...####", null)]
+    [InlineData("####..#####", "the cart 'K' (line 11, column 6) cannot be pushed to the machine 'A' here")]
+    [InlineData("#####.#####", "line 11, column 6: the player cannot get from spawn '1' (line 7, column 3) to the cart 'K' here")]
+    public void OpeningBetweenRooms_IsPassable_OnlyWhenWideEnoughForThePlayerAndTheCart(string opening, string? fault)
+    {
+        var text = HalfMetreRooms.Replace("OPENING", opening, StringComparison.Ordinal);
+        if (fault is null)
+            Assert.Equal(4, LevelMap.Parse(text, "test.txt").Placements.Count);
+        else
+            Assert.Contains(fault, Assert.Throws<FormatException>(() => LevelMap.Parse(text, "test.txt")).Message, StringComparison.Ordinal);
     }
 
     [Theory]

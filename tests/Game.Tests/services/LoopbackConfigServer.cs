@@ -74,6 +74,7 @@ sealed class LoopbackConfigServer : IAsyncDisposable
         "empty-object" => Wrap("{}"),
         "only-app-open" => Wrap("{\"showAppOpenAd\": true}"),
         "null" => Wrap("null"),
+        "empty" => Wrap(""),
         "array" => Wrap("[1, 2]"),
         "invalid" => Wrap("{\"PlayerLifeCounter\": 4,"),
         "wrong-type" => Wrap("{\"PlayerLifeCounter\": \"four\"}"),

@@ -100,6 +100,7 @@ public sealed class RemoteConfigTests : IClassFixture<LoopbackServerFixture>, ID
             Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(reason, StringComparison.Ordinal));
             Assert.False(log.Contains(LogLevel.Info, "Remote Config fetched successfully."));
             Assert.False(log.Contains(LogLevel.Info, "Remote Config activated successfully."));
+            Assert.False(log.Contains(LogLevel.Info, "Remote Config parsed successfully."));
         }
         Assert.False(File.Exists(Path.Combine(dataDirectory, SourceRemoteConfigService.CacheFileName)));
     }
@@ -112,6 +113,7 @@ public sealed class RemoteConfigTests : IClassFixture<LoopbackServerFixture>, ID
     [InlineData("zero-lives", "outside 1 to 99")]
     [InlineData("negative-lives", "outside 1 to 99")]
     [InlineData("huge-lives", "outside 1 to 99")]
+    [InlineData("empty", "not a valid record")]
     public void ABadValue_LeavesTheRecordWhole_AndIsNeverKept(string name, string reason)
     {
         var manager = Run(server.Http + "/config/" + name, out var host);
@@ -120,6 +122,7 @@ public sealed class RemoteConfigTests : IClassFixture<LoopbackServerFixture>, ID
             AssertBundled(manager.remoteConfigData);
             Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(reason, StringComparison.Ordinal));
             Assert.False(log.Contains(LogLevel.Info, "Remote Config activated successfully."));
+            Assert.False(log.Contains(LogLevel.Info, "Remote Config parsed successfully."));
         }
         Assert.False(File.Exists(Path.Combine(dataDirectory, SourceRemoteConfigService.CacheFileName)));
     }
@@ -158,7 +161,7 @@ public sealed class RemoteConfigTests : IClassFixture<LoopbackServerFixture>, ID
         Assert.Equal(4, RemoteConfigManager.Instance!.remoteConfigData.PlayerLifeCounter);
         Assert.True(host.RunUntil(() => { Thread.Sleep(2); return RemoteConfigManager.Instance!.IsSettled; }, 2000));
         Assert.Equal(4, RemoteConfigManager.Instance!.remoteConfigData.PlayerLifeCounter);
-        Assert.True(log.Contains(LogLevel.Info, "Remote Config parsed successfully."));
+        Assert.Equal(1, log.Entries.Count(e => e.Message == "Remote Config parsed successfully."));
     }
 
     [Fact]

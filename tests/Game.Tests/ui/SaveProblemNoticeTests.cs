@@ -50,6 +50,31 @@ public sealed class SaveProblemNoticeTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatFailsAfterTheStart_ShowsTheNotice_UntilALaterSaveWritesTheCoins()
+    {
+        string data = Path.Combine(root, "data");
+        var store = PreferenceStore.Open(data);
+        Assert.Null(store.CheckWritable());
+        using var host = Boot(store);
+        var notice = Notice(host);
+        Assert.False(notice.Banner!.ActiveInHierarchy);
+
+        // The data directory goes (a removed drive): a file stands where it was.
+        Directory.Delete(data, recursive: true);
+        File.WriteAllText(data, "in the way");
+        store.SetInt(ProgressKeys.Total_Coins, 4321);
+        host.RunFrames(2);
+        Assert.True(notice.Banner.ActiveInHierarchy);
+        Assert.StartsWith(SaveProblemNotice.Prefix + "'" + data, notice.Text!.Text, StringComparison.Ordinal);
+
+        File.Delete(data);
+        store.SetInt(ProgressKeys.Life, 2);
+        host.RunFrames(2);
+        Assert.False(notice.Banner.ActiveInHierarchy);
+        Assert.Equal(4321, PreferenceStore.Open(data).GetInt(ProgressKeys.Total_Coins));
+    }
+
+    [Fact]
     public void AWritableStore_ShowsNoNotice()
     {
         var store = PreferenceStore.Open(root);

@@ -95,6 +95,8 @@ public sealed partial class Newcomer
         null => "no edge marked",
         0f => "the top edge reddens",
         180f => "the bottom edge reddens",
+        -135f => "the bottom and left edges redden",
+        135f => "the bottom and right edges redden",
         < 0f => "the left edge reddens",
         _ => "the right edge reddens",
     };

@@ -165,7 +165,7 @@ public sealed class NewcomerEyes
 
     /// <summary>
     /// The turn, in degrees (right positive), toward the edge of the screen reddened by a hit: 0 for
-    /// the top (ahead), 180 for the bottom (behind), ±90 for a side; null while no edge is marked.
+    /// the top (ahead), 180 for the bottom (behind), ±135 for the bottom with a side, ±90 for a side; null while no edge is marked.
     /// </summary>
     public float? HitMarkTurn
     {
@@ -174,8 +174,11 @@ public sealed class NewcomerEyes
             var marker = GameCanvas.Instance?.Object.Scene.FindFirst<HitMarker>();
             if (marker == null)
                 return null;
+            bool left = marker.Left is { Object.ActiveInHierarchy: true };
+            bool right = marker.Right is { Object.ActiveInHierarchy: true };
+            // From behind the side band says which way round is shorter.
             if (marker.Behind is { Object.ActiveInHierarchy: true })
-                return 180f;
+                return left ? -135f : right ? 135f : 180f;
             if (marker.Left is { Object.ActiveInHierarchy: true })
                 return -90f;
             if (marker.Right is { Object.ActiveInHierarchy: true })

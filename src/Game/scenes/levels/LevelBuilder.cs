@@ -74,12 +74,16 @@ public static class LevelBuilder
                 centre + new Vector3(0f, height / 2f, 0f), new Vector3(extent.X, height, extent.Y), meshes);
             wall.AddComponent<NavigationObstacle>().Size = new Vector3(extent.X, height, extent.Y);
         }
-        foreach (var (column, row, columns, rows) in Rectangles(map, LevelMap.Doorway))
+        // Under a ceiling no higher than the opening, a doorway is open to the ceiling.
+        float lintel = height - DoorwayHeight;
+        if (lintel > WorldProps.LintelMinimum)
         {
-            var (centre, extent) = Span(map, column, row, columns, rows);
-            float lintel = height - DoorwayHeight;
-            AddSlab(walls.Transform, "Lintel", surfaces.Wall, LevelSurfaces.WallTile,
-                centre + new Vector3(0f, DoorwayHeight + lintel / 2f, 0f), new Vector3(extent.X, lintel, extent.Y), meshes);
+            foreach (var (column, row, columns, rows) in Rectangles(map, LevelMap.Doorway))
+            {
+                var (centre, extent) = Span(map, column, row, columns, rows);
+                AddSlab(walls.Transform, "Lintel", surfaces.Wall, LevelSurfaces.WallTile,
+                    centre + new Vector3(0f, DoorwayHeight + lintel / 2f, 0f), new Vector3(extent.X, lintel, extent.Y), meshes);
+            }
         }
 
         var placements = scene.CreateObject("Placements", root.Transform);

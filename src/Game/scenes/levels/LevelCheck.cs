@@ -14,6 +14,21 @@ public static class LevelCheck
     public const float MaxWallHeight = 30f;
     public const int MaxGridSide = 256;
 
+    /// <summary>Room kept beside a body on each side, in metres, so a way exactly its width still counts as too narrow.</summary>
+    public const float BodyMargin = 0.05f;
+
+    /// <summary>Half the width of way the player needs, in metres.</summary>
+    public const float PlayerClearance = MissionSceneBuilder.PlayerRadius + BodyMargin;
+
+    /// <summary>Half the width of way the pushed cart needs, in metres: its chassis is a tenth wider than its basin.</summary>
+    public static readonly float CartClearance = (MissionSceneBuilder.CartBasin.X + 0.1f) / 2f + BodyMargin;
+
+    /// <summary>The smallest cell a loft stands in: its rails round a gap the player climbs through.</summary>
+    public const float MinLoftCell = 1.5f;
+
+    /// <summary>The lowest wall over a loft or its ladder: the player stands up on the loft.</summary>
+    public const float MinLoftWallHeight = WorldProps.LoftHeight + MissionSceneBuilder.PlayerHeight + 0.1f;
+
     /// <summary>What is wrong with a [level] setting's value, or null when it is within bounds.</summary>
     public static string? SettingProblem(string name, float value) => name switch
     {
@@ -67,6 +82,8 @@ public static class LevelCheck
         if (!anyLoot)
             throw Fault(map, map.EndLine, 1, "the level needs at least one loot point.");
 
+        CheckLofts(map);
+
         foreach (var spawn in map.Placements)
         {
             if (spawn.Kind != PlacementKind.Spawn)
@@ -81,6 +98,54 @@ public static class LevelCheck
                     throw Fault(map, map.LineOfRow(target.Row), target.Column + 1,
                         $"the {Name(target.Kind)} '{target.Symbol}' here cannot be reached from spawn '{spawn.Symbol}' (line {map.LineOfRow(spawn.Row)}, column {spawn.Column + 1}); open a way through the walls.");
             }
+        }
+        CheckWidths(map, cart.Value);
+    }
+
+    /// <summary>
+    /// Connected cells are not enough: the player must fit through every way he needs, and so must
+    /// the cart on its way to each machine.
+    /// </summary>
+    static void CheckWidths(LevelMap map, LevelPlacement cart)
+    {
+        foreach (var spawn in map.Placements)
+        {
+            if (spawn.Kind != PlacementKind.Spawn)
+                continue;
+            var walk = new BodyReach(map, PlayerClearance, spawn.Column, spawn.Row);
+            foreach (var target in map.Placements)
+            {
+                bool needed = target.Kind == PlacementKind.Cart
+                    || (target.Kind == PlacementKind.Machine && target.Pair == spawn.Pair)
+                    || IsRequiredLoot(map, target);
+                if (needed && !walk.Reaches(target.Column, target.Row))
+                    throw Fault(map, map.LineOfRow(target.Row), target.Column + 1,
+                        $"the player cannot get from spawn '{spawn.Symbol}' (line {map.LineOfRow(spawn.Row)}, column {spawn.Column + 1}) to the {Name(target.Kind)} '{target.Symbol}' here: he needs ways at least {Metres(2f * PlayerClearance)} m wide; widen the narrow doorways and corridors.");
+            }
+        }
+        var push = new BodyReach(map, CartClearance, cart.Column, cart.Row);
+        foreach (var machine in map.Placements)
+        {
+            if (machine.Kind == PlacementKind.Machine && !push.Reaches(machine.Column, machine.Row))
+                throw Fault(map, map.LineOfRow(machine.Row), machine.Column + 1,
+                    $"the cart '{cart.Symbol}' (line {map.LineOfRow(cart.Row)}, column {cart.Column + 1}) cannot be pushed to the machine '{machine.Symbol}' here: it needs ways at least {Metres(2f * CartClearance)} m wide; widen the narrow doorways and corridors.");
+        }
+    }
+
+    /// <summary>A loft and its ladder are built for the player to stand up there, so they need room for him.</summary>
+    static void CheckLofts(LevelMap map)
+    {
+        foreach (var placement in map.Placements)
+        {
+            if (placement.Kind is not (PlacementKind.Loft or PlacementKind.LadderSpot))
+                continue;
+            string where = $"the {Name(placement.Kind)} '{placement.Symbol}' here";
+            if (placement.Kind == PlacementKind.Loft && map.CellSize < MinLoftCell)
+                throw Fault(map, map.LineOfRow(placement.Row), placement.Column + 1,
+                    $"{where} needs cells of at least {Metres(MinLoftCell)} m; they are {Metres(map.CellSize)} m.");
+            if (map.WallHeight < MinLoftWallHeight)
+                throw Fault(map, map.LineOfRow(placement.Row), placement.Column + 1,
+                    $"{where} needs walls at least {Metres(MinLoftWallHeight)} m high to stand up on the loft; they are {Metres(map.WallHeight)} m.");
         }
     }
 

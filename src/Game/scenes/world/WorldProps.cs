@@ -16,6 +16,8 @@ public sealed class WorldProps
 {
     public const float DoorHeight = 2.2f;
     public const float DoorPost = 0.1f;
+    /// <summary>A lintel thinner than this, in metres, is left out: the opening reaches the ceiling.</summary>
+    public const float LintelMinimum = 0.01f;
     public const float DoorOpenDegrees = 92f;
     public const float DoorSwingSeconds = 0.9f;
     public const float DrawerTravel = 0.38f;
@@ -79,16 +81,19 @@ public sealed class WorldProps
         frame.Transform.EulerAngles = new Vector3(0f, facing, 0f);
         float side = leftHinge ? -1f : 1f;
         float half = width / 2f;
+        // Under a low ceiling the door reaches the ceiling and has no lintel.
+        float doorHeight = MathF.Min(DoorHeight, wallHeight);
         // The door hangs at the end of the doorway its facing points to, so it opens into the
         // doorway itself and, open, lies along its side instead of standing out into a room.
         float plane = half - DoorPost;
         // The posts are trim against the doorway's sides: the walls bound the way, so a cart that
         // passes a bare doorway passes a framed one.
         if (!doubleWing || leftHinge)
-            ModelBuilder.AddBox(frame.Transform, "Post", darkWood, new Vector3(-half + DoorPost / 2f, DoorHeight / 2f, plane), new Vector3(DoorPost, DoorHeight, 0.3f));
+            ModelBuilder.AddBox(frame.Transform, "Post", darkWood, new Vector3(-half + DoorPost / 2f, doorHeight / 2f, plane), new Vector3(DoorPost, doorHeight, 0.3f));
         if (!doubleWing || !leftHinge)
-            ModelBuilder.AddBox(frame.Transform, "Post", darkWood, new Vector3(half - DoorPost / 2f, DoorHeight / 2f, plane), new Vector3(DoorPost, DoorHeight, 0.3f));
-        SolidPart(frame.Transform, "Lintel", darkWood, new Vector3(0f, (DoorHeight + wallHeight) / 2f, 0f), new Vector3(width, wallHeight - DoorHeight, width));
+            ModelBuilder.AddBox(frame.Transform, "Post", darkWood, new Vector3(half - DoorPost / 2f, doorHeight / 2f, plane), new Vector3(DoorPost, doorHeight, 0.3f));
+        if (wallHeight - doorHeight > LintelMinimum)
+            SolidPart(frame.Transform, "Lintel", darkWood, new Vector3(0f, (doorHeight + wallHeight) / 2f, 0f), new Vector3(width, wallHeight - doorHeight, width));
 
         float leafWidth = doubleWing ? width - DoorPost - 0.01f : width - 2f * DoorPost - 0.02f;
         float hingeX = side * (half - DoorPost);
@@ -97,13 +102,13 @@ public sealed class WorldProps
         var hinge = scene.CreateObject("Hinge", door.Transform);
         hinge.Transform.LocalPosition = new Vector3(side * leafWidth / 2f, 0f, 0f);
         var leaf = scene.CreateObject("Leaf", hinge.Transform);
-        leaf.Transform.LocalPosition = new Vector3(-side * leafWidth / 2f, DoorHeight / 2f - 0.01f, 0f);
-        ModelBuilder.AddBox(leaf.Transform, "Panel", darkWood, Vector3.Zero, new Vector3(leafWidth, DoorHeight - 0.04f, 0.06f));
+        leaf.Transform.LocalPosition = new Vector3(-side * leafWidth / 2f, doorHeight / 2f - 0.01f, 0f);
+        ModelBuilder.AddBox(leaf.Transform, "Panel", darkWood, Vector3.Zero, new Vector3(leafWidth, doorHeight - 0.04f, 0.06f));
         ModelBuilder.AddBox(leaf.Transform, "Rail", wood, new Vector3(0f, 0.35f, 0.035f), new Vector3(leafWidth * 0.8f, 0.08f, 0.01f));
         ModelBuilder.AddBox(leaf.Transform, "Knob", brass, new Vector3(-side * (leafWidth / 2f - 0.12f), -0.12f, 0.06f), new Vector3(0.06f, 0.06f, 0.1f));
         ModelBuilder.AddBox(leaf.Transform, "Knob", brass, new Vector3(-side * (leafWidth / 2f - 0.12f), -0.12f, -0.06f), new Vector3(0.06f, 0.06f, 0.1f));
         var leafCollider = leaf.AddComponent<BoxCollider>();
-        leafCollider.Size = new Vector3(leafWidth, DoorHeight - 0.04f, 0.06f);
+        leafCollider.Size = new Vector3(leafWidth, doorHeight - 0.04f, 0.06f);
 
         var clips = door.AddComponent<ClipPlayer>();
         clips.AddClip(Swing(DoorScript.LeftOpenClip, "Hinge", DoorOpenDegrees, DoorSwingSeconds));
@@ -128,7 +133,7 @@ public sealed class WorldProps
         // In reach from either side: the whole doorway and a step into each room.
         Range(door, new Vector3(0f, 1.1f, -plane), new Vector3(leafWidth + 0.2f, 2.2f, width + 1.6f));
         // Aimed at on the leaf itself, closed or open.
-        Finish(door, Vexmoor.ItemType.Door, "Door", Vector3.Zero, new Vector3(leafWidth / 2f, DoorHeight / 2f, 0.1f), leaf.Transform);
+        Finish(door, Vexmoor.ItemType.Door, "Door", Vector3.Zero, new Vector3(leafWidth / 2f, doorHeight / 2f, 0.1f), leaf.Transform);
         return script;
     }
 
