@@ -43,8 +43,10 @@ public sealed class DemonModel
 
     public DemonModel()
     {
-        skin = new Material("Demon Skin") { Texture = ProceduralTextures.Noise(64, new Color(0.16f, 0.04f, 0.03f), new Color(0.32f, 0.09f, 0.06f), 41) };
-        hide = new Material("Demon Hide", new Color(0.09f, 0.05f, 0.05f));
+        // A cold undertone in the skin and hide, so the demon shows as a dim violet shape in the
+        // flashlight's pure blue light instead of a black hole.
+        skin = new Material("Demon Skin") { Texture = ProceduralTextures.Noise(64, new Color(0.16f, 0.04f, 0.1f), new Color(0.32f, 0.09f, 0.2f), 41) };
+        hide = new Material("Demon Hide", new Color(0.09f, 0.05f, 0.09f));
         bone = new Material("Demon Horn", new Color(0.55f, 0.5f, 0.4f));
         var glow = new Color(1f, 0.35f, 0.05f);
         eye = new Material("Demon Eyes", glow) { EmissionColor = glow * 2.5f, Unlit = true };

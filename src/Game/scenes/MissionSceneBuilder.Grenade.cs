@@ -106,15 +106,13 @@ public static partial class MissionSceneBuilder
     }
 
     /// <summary>
-    /// The button in the row of action buttons at the bottom, left of the loot's, out of the middle
-    /// of the view and clear of the stick: a filler behind its caption, and a padlock at its left while locked.
+    /// The button in the bottom left corner, out of the room's view and clear of the prompt under the
+    /// crosshair: a filler behind its caption, and a padlock at its left while locked.
     /// </summary>
     static SuperPowersController GrenadeButton(Scene scene, SceneObject game)
     {
-        var actions = ActionRow();
-        actions.Next(CartButtonWidth);
-        actions.Next(LootButtonWidth);
-        var area = actions.Next(340);
+        const float height = 120f;
+        var area = new UiRow(Margin, FullCanvas.Height - Margin - height, height).Next(340);
         var button = Button(scene, game, GrenadeButtonName, area, "");
         var filler = Element(scene, button.Object, "Filler", area.AtOrigin()).AddComponent<UiImage>();
         filler.Color = GrenadeFill;

@@ -34,13 +34,6 @@ public static partial class MissionSceneBuilder
     const float PanelTitleTop = 300f;
     const float PanelTextWidth = 1200f;
 
-    // Jump in the bottom right corner; the cart's, the loot's and the grenade's buttons beside it,
-    // leftwards, low on the screen where they hide the least of the room.
-    static readonly Rect2D JumpArea = UiRow.FromRight(1860, 800, 200).Next(200);
-    const float CartButtonWidth = 320f;
-    const float LootButtonWidth = 280f;
-    static UiRow ActionRow() => UiRow.FromRight(JumpArea.X - ButtonGap, 860, 120, gap: ButtonGap);
-
     static Hud BuildHud(Scene scene, FirstPersonController movement)
     {
         var root = scene.CreateObject("GameCanvas");
@@ -121,10 +114,11 @@ public static partial class MissionSceneBuilder
         warning.SetActive(false);
         hud.Panel_WarningPanel = warning;
 
-        var jumpArea = JumpArea;
-        var actions = ActionRow();
-        var cartArea = actions.Next(CartButtonWidth);
-        var lootArea = actions.Next(LootButtonWidth);
+        // Jump in the bottom right corner; the cart's button and the loot's beside it, leftwards.
+        var jumpArea = UiRow.FromRight(1860, 800, 200).Next(200);
+        var actions = UiRow.FromRight(jumpArea.X - ButtonGap, 860, 120, gap: ButtonGap);
+        var cartArea = actions.Next(320);
+        var lootArea = actions.Next(280);
 
         var jump = Button(scene, game, "Button_Jump", jumpArea, "JUMP");
         jump.Clicked += movement.Jump;

@@ -5,13 +5,14 @@ using Dreadhaul.Engine.Physics;
 namespace Vexmoor;
 
 /// <summary>
-/// A box the player can pick up and carry in front of the camera, one at a time, and drop where he
+/// A box the player can pick up and carry low in front of the camera, one at a time, and drop where he
 /// stands. While carried it sits on <see cref="CarriedLayer"/>, which the player's mover ignores,
 /// so the box does not block its own carrier.
 /// </summary>
 public class BoxScript : Behaviour
 {
-    public const float CarryLift = 0.2f;
+    /// <summary>Where a carried box rides in the camera's space: low and ahead, so the way ahead stays in view.</summary>
+    public static readonly Vector3 CarryPosition = new(0f, -0.5f, 0.85f);
 
     public bool isHolding;
     public RigidBody? body;
@@ -58,8 +59,11 @@ public class BoxScript : Behaviour
             if (CarriedLayer >= 0)
                 SetLayer(CarriedLayer);
             if (camera != null)
+            {
                 Transform.SetParent(camera.Transform, keepWorldPose: true);
-            Transform.LocalPosition += CarryLift * Transform.Up;
+                Transform.LocalPosition = CarryPosition;
+                Transform.LocalRotation = Quaternion.Identity;
+            }
         }
         AudioManager.Instance?.Play_Item_Grab();
     }

@@ -26,6 +26,32 @@ public sealed class BlueLightAnswerTests : IDisposable
     }
 
     [Fact]
+    public void DemonsBody_ReflectsTheBlueBeam_SoItShowsInIt()
+    {
+        var demon = DemonInView(4f);
+        var parts = new List<MeshRenderer>();
+        demon.Object.GetComponentsInChildren(parts);
+        string[] body = { "Pelvis", "Belly", "Chest", "Skull", "Upper", "Fore", "Hand" };
+        foreach (var name in body)
+        {
+            var part = Assert.Single(parts, p => p.Object.Name == name && p.Transform.Parent!.Object.Name is "Hips" or "Spine" or "Head" or "ArmL" or "ForearmL");
+            var material = part.Material!;
+            float blue = material.Color.B * MeanBlue(material.Texture);
+            Assert.True(blue >= 0.08f, $"the demon's {name} reflects {blue:0.000} of the blue light and shows black in it");
+        }
+    }
+
+    static float MeanBlue(Texture? texture)
+    {
+        if (texture == null)
+            return 1f;
+        long sum = 0;
+        for (int i = 2; i < texture.Pixels.Length; i += 4)
+            sum += texture.Pixels[i];
+        return sum / (255f * (texture.Pixels.Length / 4));
+    }
+
+    [Fact]
     public void Beam_SlowsAndFlinchesTheDemon_WithinAFifth_SetsItAlight_WithinHalfASecond_AndBurnsItDead()
     {
         arena.Player.Health = 100_000;

@@ -122,14 +122,14 @@ public sealed class MissionSceneTests : IDisposable
     }
 
     [Fact]
-    public void GrenadeButton_StandsLow_ClearOfTheMiddleOfTheViewAndOfTheStick()
+    public void GrenadeButton_StandsLow_ClearOfTheMiddleOfTheViewAndOfThePrompt()
     {
         var grenade = mission.Find<UiRect>(MissionSceneBuilder.GrenadeButtonName).CanvasRect;
-        var stick = mission.Find<UiRect>("JoystickBase").CanvasRect;
+        var prompt = mission.Find<UiRect>("Panel_Prompt").CanvasRect;
 
         Assert.True(grenade.Y >= 0.75f * 1080f, $"the grenade button at {grenade} reaches into the middle of the view");
-        bool apart = grenade.XMax <= stick.X || stick.XMax <= grenade.X || grenade.YMax <= stick.Y || stick.YMax <= grenade.Y;
-        Assert.True(apart, $"the grenade button at {grenade} covers the stick at {stick}");
+        bool apart = grenade.XMax <= prompt.X || prompt.XMax <= grenade.X || grenade.YMax <= prompt.Y || prompt.YMax <= grenade.Y;
+        Assert.True(apart, $"the grenade button at {grenade} covers the prompt at {prompt}");
     }
 
     [Fact]

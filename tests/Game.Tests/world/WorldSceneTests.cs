@@ -270,6 +270,30 @@ public sealed class WorldSceneTests
         Assert.False(second.isOpened);
     }
 
+    [Theory]
+    [InlineData(0.8f)]
+    [InlineData(1.6f)]
+    public void CarriedBox_RidesLowInTheView_LeavingTheWayAheadClear(float distance)
+    {
+        using var rig = new WorldRig();
+        var box = rig.Props.Box(WorldRig.Near(distance), 0f);
+        rig.Run.Host.RunFrames(5);
+        rig.LookAt(box.Transform.Position);
+        rig.PressE();
+        Assert.True(box.isHolding);
+
+        // Looking level down the room, the box's top stays in the lower third of the view, and the box in sight.
+        var look = TouchpadFPSLook.Instance!;
+        rig.LookAt(look.viewTarget!.Position + new Vector3(0f, 0f, 5f));
+        rig.Run.Host.RunFrames(3);
+        var camera = rig.Run.Find<Dreadhaul.Engine.Rendering.Camera>("Main Camera");
+        var seen = camera.Transform.InverseTransformPoint(box.Transform.Position);
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        Assert.InRange(seen.Z, 0.5f, 1.2f);
+        Assert.True((seen.Y + 0.25f) / seen.Z <= -tanHalf / 3f, $"the box rides at {seen} in the camera's space, over the way ahead");
+        Assert.True(seen.Y / seen.Z >= -tanHalf, $"the box rides at {seen}, out of sight");
+    }
+
     [Fact]
     public void CarriedBox_MovesOffThePlayersWay_AndDropsOnAnyRelease()
     {
