@@ -78,6 +78,9 @@ public class DemonScript : Behaviour
     /// <summary>Leaves the player alone while another demon chases him.</summary>
     public bool OneChaserAtATime;
 
+    /// <summary>With one chaser at a time: seconds after a chase ends before a demon may notice the player again, so a burnt demon's neighbour does not take over at once.</summary>
+    public float ChaseRespite;
+
     /// <summary>Does not strike while the blue light holds it.</summary>
     public bool BurningHoldsStrike;
 
@@ -105,8 +108,14 @@ public class DemonScript : Behaviour
     float lastBurnTime = float.NegativeInfinity;
     float noticedUntil = float.NegativeInfinity;
 
-    // The one demon chasing the player, where only one may.
+    // The one demon chasing the player, where only one may, and when the last chase ended.
     static readonly EngineSlot<DemonScript> chaser = new();
+    static readonly EngineLocal<ChaseEnd> lastChaseEnd = new();
+
+    sealed class ChaseEnd
+    {
+        public float At = float.NegativeInfinity;
+    }
     bool warnedNoPatrol;
     bool kinematicBeforeFreeze;
     Action? roar;
@@ -256,7 +265,7 @@ public class DemonScript : Behaviour
     {
         if (isfreeze || Distance > ChaseRange)
             return false;
-        if (OneChaserAtATime && ChasedByAnother())
+        if (OneChaserAtATime && (ChasedByAnother() || InChaseRespite(now)))
             return false;
         if (!NoticeBySight)
             return true;
@@ -274,15 +283,36 @@ public class DemonScript : Behaviour
 
     bool SeesNow(float now) => !NoticeBySight || lastSeenTime == now;
 
-    bool ChasedByAnother() => chaser.Of(Engine) is { } other && other != this && other.IsChasing;
+    bool ChasedByAnother()
+    {
+        if (chaser.Of(Engine) is not { } other || other == this)
+            return false;
+        if (other.IsChasing)
+            return true;
+        // The chaser burnt, froze or was called off without giving up: its chase ends now.
+        other.ReleaseChase();
+        return false;
+    }
+
+    // The demon chasing now goes on; the others wait out the respite after the last chase.
+    bool InChaseRespite(float now) =>
+        chaser.Of(Engine) != this && lastChaseEnd.Of(Engine) is { } end && now - end.At < ChaseRespite;
 
     /// <summary>True while this demon is after the player: in play, not frozen or dead, with him as its target.</summary>
     public bool IsChasing => IsLive && !isfreeze && currentStatus != BehoviourType.Dead && target != null;
 
     void ReleaseChase()
     {
-        if (chaser.Of(Engine) == this)
-            chaser.Set(Engine, null);
+        if (chaser.Of(Engine) != this)
+            return;
+        chaser.Set(Engine, null);
+        var end = lastChaseEnd.Of(Engine);
+        if (end == null)
+        {
+            end = new ChaseEnd();
+            lastChaseEnd.Set(Engine, end);
+        }
+        end.At = Now;
     }
 
     void Face(Vector3 point)
@@ -536,6 +566,7 @@ public class DemonScript : Behaviour
     {
         if (isfreeze && !IsDestroyed)
             EndFreeze(null);
+        ReleaseChase();
     }
 
     int DrawIdlePeriod() => Engine.Random.Range(5, 10);

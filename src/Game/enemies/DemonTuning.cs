@@ -48,6 +48,9 @@ public sealed record DemonTuning
     /// <summary>Only one demon chases the player at a time; the others keep to their rounds until it stops.</summary>
     public bool OneChaserAtATime { get; init; }
 
+    /// <summary>Seconds after a chase ends (the chaser gives up, burns, freezes or goes) before any demon may notice the player again.</summary>
+    public float ChaseRespite { get; init; }
+
     /// <summary>A demon held in the blue light does not strike.</summary>
     public bool BurningHoldsStrike { get; init; }
 
@@ -80,6 +83,7 @@ public sealed record DemonTuning
         GiveUpSeconds = 2f,
         NoticePause = 1.5f,
         OneChaserAtATime = true,
+        ChaseRespite = 6f,
         BurningHoldsStrike = true,
         FirstStrikeRespite = 2f,
         DamageRate = 0.25f,
@@ -108,6 +112,7 @@ public sealed record DemonTuning
         GiveUpSeconds = 3f,
         NoticePause = 1f,
         OneChaserAtATime = true,
+        ChaseRespite = 4f,
         BurningHoldsStrike = true,
         FirstStrikeRespite = 1.5f,
         DamageRate = 0.25f,
@@ -136,6 +141,7 @@ public sealed record DemonTuning
         GiveUpSeconds = 0f,
         NoticePause = 0f,
         OneChaserAtATime = false,
+        ChaseRespite = 0f,
         BurningHoldsStrike = false,
         FirstStrikeRespite = 0f,
         DamageRate = 0.25f,

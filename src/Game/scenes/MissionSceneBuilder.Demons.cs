@@ -99,6 +99,7 @@ public static partial class MissionSceneBuilder
         demon.GiveUpSeconds = tuning.GiveUpSeconds;
         demon.NoticePause = tuning.NoticePause;
         demon.OneChaserAtATime = tuning.OneChaserAtATime;
+        demon.ChaseRespite = tuning.ChaseRespite;
         demon.BurningHoldsStrike = tuning.BurningHoldsStrike;
         demon.FirstStrikeRespite = tuning.FirstStrikeRespite;
         demon.audioSource = Voice(root, 0.9f);

@@ -46,8 +46,8 @@ public sealed class FairPacingTests
         Assert.Equal(tuning.HunterSpeed, hunter.agent!.Speed);
         Assert.Equal((tuning.ChaseRange, tuning.AttackRange, tuning.AttackDamage, tuning.StrikeSpacing, tuning.Health),
             (hunter.ChaseRange, hunter.AttackRange, hunter.AttackDamage, hunter.StrikeSpacing, hunter.health));
-        Assert.Equal((tuning.NoticeBySight, tuning.NoticePause, tuning.OneChaserAtATime, tuning.BurningHoldsStrike),
-            (hunter.NoticeBySight, hunter.NoticePause, hunter.OneChaserAtATime, hunter.BurningHoldsStrike));
+        Assert.Equal((tuning.NoticeBySight, tuning.NoticePause, tuning.OneChaserAtATime, tuning.ChaseRespite, tuning.BurningHoldsStrike),
+            (hunter.NoticeBySight, hunter.NoticePause, hunter.OneChaserAtATime, hunter.ChaseRespite, hunter.BurningHoldsStrike));
         Assert.Equal(tuning.DamageRate, FlashLightScript.Instance!.DamageRate);
     }
 
@@ -105,7 +105,7 @@ public sealed class FairChaseTests : IDisposable
     static Vector3 Hall(int column) => DemonArena.Cell(column, DemonArena.HallRow);
 
     [Fact]
-    public void OnlyOneDemonChases_TheOtherTakesOverWhenItIsFrozen()
+    public void OnlyOneDemonChases_TheOtherTakesOverWhenItIsFrozen_AfterTheRespite()
     {
         arena.Player.Health = 100_000;
         var first = arena.Wake(0, Hall(DemonArena.PlayerColumn + 4));
@@ -115,8 +115,11 @@ public sealed class FairChaseTests : IDisposable
         var (chasing, waiting) = first.IsChasing ? (first, second) : (second, first);
         Assert.NotEqual(BehoviourType.Chasing, waiting.currentStatus);
 
+        // A burnt or frozen chaser's neighbour does not pounce at once: the player gets a breath.
         chasing.FreezeEnemy();
         arena.RunSeconds(1.0);
+        Assert.False(waiting.IsChasing, "the second demon took the chase over within the respite");
+        arena.RunSeconds(DemonTuning.Normal.ChaseRespite);
         Assert.True(waiting.IsChasing, "the second demon did not take the chase over");
     }
 
