@@ -217,6 +217,16 @@ public class DemonScript : Behaviour
             currentStatus = BehoviourType.Patrolling;
             return;
         }
+        if (huntTarget != null && targetLocation == null && currentStatus == BehoviourType.Patrolling && OneChaserAtATime && ChasedByAnother())
+        {
+            // A hunter on its way to the player waits where it is while another demon has him, so
+            // two never close in on him together.
+            Stop();
+            IdlePeriod = DrawIdlePeriod();
+            LastIdleTime = now;
+            currentStatus = BehoviourType.Idle;
+            return;
+        }
 
         switch (currentStatus)
         {

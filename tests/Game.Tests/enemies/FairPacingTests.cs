@@ -168,6 +168,29 @@ public sealed class FairChaseTests : IDisposable
     }
 
     [Fact]
+    public void Hunter_WaitsWhereItIs_WhileAnotherDemonChasesThePlayer()
+    {
+        using var arena = new DemonArena(keepSpawners: true, difficulty: DemonTuning.NormalIndex);
+        arena.Spawner.canSpawn = false;
+        arena.Player.Health = 100_000;
+        arena.Pool.minSpawnTime = arena.Pool.maxSpawnTime = 0.5f;
+        arena.Player.Transform.Position = Hall(DemonArena.PlayerColumn);
+        arena.Player.Transform.EulerAngles = Vector3.Zero;
+        Assert.True(arena.Run.Host.RunUntil(() => arena.Pool.isEnemyActive, 60 * 120), "no hunter came");
+        var hunter = arena.Pool.CurrentEnabledEnemy!.GetComponent<DemonScript>()!;
+        arena.RunSeconds(0.5);
+
+        // Another demon notices the player close by and chases him; the hunter stops coming.
+        int other = Array.FindIndex(arena.Pool.enemies, e => e != null && e != hunter.Object);
+        var chaser = arena.WakeNoticing(other, Hall(DemonArena.PlayerColumn + 4));
+        Assert.True(chaser.IsChasing);
+        var stoppedAt = hunter.Transform.Position;
+        arena.RunSeconds(2.0);
+        Assert.False(hunter.IsChasing);
+        Assert.True(Vector3.Distance(stoppedAt, hunter.Transform.Position) < 0.5f, "the hunter kept closing in while another demon chased the player");
+    }
+
+    [Fact]
     public void Hunter_ComesIn_WhereThePlayerHasNoLineOfSight_AndWalksTowardsHim()
     {
         using var arena = new DemonArena(keepSpawners: true, difficulty: DemonTuning.NormalIndex);
