@@ -167,16 +167,24 @@ public sealed class FairChaseTests : IDisposable
         Assert.NotNull(demon.target);
     }
 
-    [Fact]
-    public void Hunter_WaitsWhereItIs_WhileAnotherDemonChasesThePlayer()
+    /// <summary>The player in the hall facing its north wall, and the mission spawner's first hunter just come in.</summary>
+    static DemonArena ArenaWithAHunterComing()
     {
-        using var arena = new DemonArena(keepSpawners: true, difficulty: DemonTuning.NormalIndex);
+        var arena = new DemonArena(keepSpawners: true, difficulty: DemonTuning.NormalIndex);
         arena.Spawner.canSpawn = false;
         arena.Player.Health = 100_000;
         arena.Pool.minSpawnTime = arena.Pool.maxSpawnTime = 0.5f;
         arena.Player.Transform.Position = Hall(DemonArena.PlayerColumn);
+        // Facing north, at the hall's wall: ahead lies the room beyond it.
         arena.Player.Transform.EulerAngles = Vector3.Zero;
         Assert.True(arena.Run.Host.RunUntil(() => arena.Pool.isEnemyActive, 60 * 120), "no hunter came");
+        return arena;
+    }
+
+    [Fact]
+    public void Hunter_WaitsWhereItIs_WhileAnotherDemonChasesThePlayer()
+    {
+        using var arena = ArenaWithAHunterComing();
         var hunter = arena.Pool.CurrentEnabledEnemy!.GetComponent<DemonScript>()!;
         arena.RunSeconds(0.5);
 
@@ -193,14 +201,7 @@ public sealed class FairChaseTests : IDisposable
     [Fact]
     public void Hunter_ComesIn_WhereThePlayerHasNoLineOfSight_AndWalksTowardsHim()
     {
-        using var arena = new DemonArena(keepSpawners: true, difficulty: DemonTuning.NormalIndex);
-        arena.Spawner.canSpawn = false;
-        arena.Player.Health = 100_000;
-        arena.Pool.minSpawnTime = arena.Pool.maxSpawnTime = 0.5f;
-        arena.Player.Transform.Position = Hall(DemonArena.PlayerColumn);
-        // Facing north, at the hall's wall: ahead lies the room beyond it.
-        arena.Player.Transform.EulerAngles = Vector3.Zero;
-        Assert.True(arena.Run.Host.RunUntil(() => arena.Pool.isEnemyActive, 60 * 120), "no hunter came");
+        using var arena = ArenaWithAHunterComing();
         var hunter = arena.Pool.CurrentEnabledEnemy!;
         var script = hunter.GetComponent<DemonScript>()!;
         var eye = arena.Player.Transform.Position + new Vector3(0f, PlayerSight.DemonEyeHeight, 0f);
