@@ -194,7 +194,8 @@ public sealed class AutoPilot
         // Moving the mouse down looks down: the pitch grows with the pointer's y.
         float countsX = MathF.Round(turnYaw / yawPerCount);
         float countsY = MathF.Round(turnPitch / pitchPerCount);
-        input.MoveMouseBy(new Vector2(countsX, countsY));
+        // With the look inverted, as a player may set it, the hand moves the other way.
+        input.MoveMouseBy(new Vector2(countsX, DesktopSettings.InvertLook ? -countsY : countsY));
         sentYaw += countsX * yawPerCount;
         sentPitch += countsY * pitchPerCount;
     }

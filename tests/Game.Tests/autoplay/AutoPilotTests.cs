@@ -187,6 +187,18 @@ public sealed class AutoPilotTests : IDisposable
         Assert.True(Angle(Look.Transform.Forward, point - Look.Transform.Position) < 1f);
     }
 
+    [Theory]
+    [InlineData(-1.2f)]
+    [InlineData(1.5f)]
+    public void Turning_WithTheLookInverted_StillBringsTheCameraOntoThePoint(float rise)
+    {
+        DesktopSettings.InvertLook = true;
+        var eye = Look.Transform.Position;
+        var point = eye + Look.Transform.Forward * 3f + new Vector3(0f, rise, 0f);
+
+        Assert.True(TurnUntilFacing(point, 300) >= 0, $"the camera faces {Angle(Look.Transform.Forward, point - eye):0.0}° off");
+    }
+
     [Fact]
     public void LookingAtTheFeet_StopsAtTheLooksPitchLimit_WithoutTurningAway()
     {
