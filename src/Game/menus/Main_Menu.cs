@@ -12,8 +12,8 @@ public class Main_Menu : Behaviour
     const int ClickVibration = 40;
     const int AdButtonVibration = 50;
 
-    /// <summary>Lives (and the count attempts are counted from) given back by the advertisement.</summary>
-    public const int LivesForAd = 2;
+    /// <summary>Lives (and the count attempts are counted from) given back by the advertisement: the same as the mission's life panel.</summary>
+    public const int LivesForAd = UI_Manager.LivesForAd;
 
     /// <summary>Coins of a first launch.</summary>
     public const int FirstCoins = 50;

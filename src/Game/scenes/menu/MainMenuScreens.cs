@@ -66,11 +66,7 @@ public static class MainMenuScreens
     /// <summary>"Leave Dreadhaul?" with EXIT (the main button) and CANCEL (Escape).</summary>
     public static SceneObject BuildExitPanel(Scene scene, SceneObject canvas, Main_Menu menu)
     {
-        var veil = Element(scene, canvas, "ExitPanel", FullCanvas);
-        veil.AddComponent<UiImage>().Color = Veil;
-        var area = FullCanvas.Middle(820, 380);
-        var panel = Element(scene, veil, "Box", area);
-        panel.AddComponent<UiImage>().Color = Panel;
+        var (veil, panel, area) = Dialog(scene, canvas, "ExitPanel", 820, 380);
         var lines = UiColumn.Centred(area.Width / 2f, 50, 740, gap: 20);
         Label(scene, panel, "Text", lines.Next(90), "<b>Leave Dreadhaul?</b>", 52);
         Label(scene, panel, "Detail", lines.Next(50), "Your coins and lives are kept.", 32);
@@ -79,21 +75,13 @@ public static class MainMenuScreens
         var cancel = Button(scene, panel, "Button_Cancel", row.Next(300), "CANCEL");
         quit.Clicked += menu.QuitGame;
         cancel.Clicked += menu.CloseExitPanel;
-        var keys = veil.AddComponent<UiFocusScope>();
-        keys.DefaultSelection = quit;
-        keys.CancelButton = cancel;
-        veil.SetActive(false);
-        return veil;
+        return TakesKeys(veil, quit, cancel);
     }
 
     /// <summary>No lives left: two lives for an advertisement, or CLOSE back to where it came from.</summary>
     public static SceneObject BuildNoLivesPanel(Scene scene, SceneObject canvas, Main_Menu menu)
     {
-        var veil = Element(scene, canvas, "NotEnoughLifePanel", FullCanvas);
-        veil.AddComponent<UiImage>().Color = Veil;
-        var area = FullCanvas.Middle(980, 460);
-        var panel = Element(scene, veil, "Box", area);
-        panel.AddComponent<UiImage>().Color = Panel;
+        var (veil, panel, area) = Dialog(scene, canvas, "NotEnoughLifePanel", 980, 460);
         var lines = UiColumn.Centred(area.Width / 2f, 50, 900, gap: 16);
         Label(scene, panel, "Text", lines.Next(90), "<b>No lives left</b>", 56).Color = Title;
         Label(scene, panel, "Detail", lines.Next(100), "Watch a short advertisement to get " + NumberText.Decimal(Main_Menu.LivesForAd) + " lives back\nand go straight into a mission.", 34);
@@ -102,9 +90,26 @@ public static class MainMenuScreens
         var close = Button(scene, panel, "Button_Close", row.Next(380), "CLOSE");
         watch.Clicked += menu.IncreaseLifeWithRewardedAD;
         close.Clicked += menu.CloseNotEnoughLifePanel;
+        return TakesKeys(veil, watch, close);
+    }
+
+    /// <summary>A veil over the whole canvas with a box of the given size in its middle.</summary>
+    static (SceneObject Veil, SceneObject Box, Rect2D Area) Dialog(Scene scene, SceneObject canvas, string name, float width, float height)
+    {
+        var veil = Element(scene, canvas, name, FullCanvas);
+        veil.AddComponent<UiImage>().Color = Veil;
+        var area = FullCanvas.Middle(width, height);
+        var box = Element(scene, veil, "Box", area);
+        box.AddComponent<UiImage>().Color = Panel;
+        return (veil, box, area);
+    }
+
+    /// <summary>The dialog takes the keys while it shows: Enter presses <paramref name="main"/>, Escape <paramref name="cancel"/>. It starts hidden.</summary>
+    static SceneObject TakesKeys(SceneObject veil, UiButton main, UiButton cancel)
+    {
         var keys = veil.AddComponent<UiFocusScope>();
-        keys.DefaultSelection = watch;
-        keys.CancelButton = close;
+        keys.DefaultSelection = main;
+        keys.CancelButton = cancel;
         veil.SetActive(false);
         return veil;
     }
