@@ -38,8 +38,7 @@ public partial class AutoPlayer
             }
             return true;
         }
-        var start = menu.Main_Menu_screen?.Transform.FindChild("Button_Start")?.Object.GetComponent<UiButton>();
-        if (start == null || !start.IsLive || !start.Object.ActiveInHierarchy || Engine.UI().Navigation.ActiveScope?.Object != menu.Main_Menu_screen)
+        if (menu.LiveStartButton() is not { } start)
             return true;
         var target = UiRect.Of(start.Object).ScreenRect.Center;
         if (Engine.Input().MousePosition != target)

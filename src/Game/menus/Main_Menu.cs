@@ -35,6 +35,15 @@ public class Main_Menu : Behaviour
     public string RateUsPage = "";
     public string PrivacyPage = "";
 
+    /// <summary>The home screen's START while that screen is up and takes the clicks and keys; null otherwise.</summary>
+    public UiButton? LiveStartButton()
+    {
+        var start = Main_Menu_screen?.Transform.FindChild("Button_Start")?.Object.GetComponent<UiButton>();
+        if (start == null || !start.IsLive || !start.Object.ActiveInHierarchy || Engine.UI().Navigation.ActiveScope?.Object != Main_Menu_screen)
+            return null;
+        return start;
+    }
+
     protected override void OnEnabled()
     {
         if (Clock.TimeScale < 1f)

@@ -230,9 +230,7 @@ public sealed class NewcomerEyes
     public bool StartButton(out Vector2 centre)
     {
         centre = default;
-        var menu = engine.Scenes.ActiveScene.FindFirst<Main_Menu>();
-        var start = menu?.Main_Menu_screen?.Transform.FindChild("Button_Start")?.Object.GetComponent<UiButton>();
-        if (start == null || !start.IsLive || !start.Object.ActiveInHierarchy || engine.UI().Navigation.ActiveScope?.Object != menu!.Main_Menu_screen)
+        if (engine.Scenes.ActiveScene.FindFirst<Main_Menu>()?.LiveStartButton() is not { } start)
             return false;
         centre = UiRect.Of(start.Object).ScreenRect.Center;
         return true;
