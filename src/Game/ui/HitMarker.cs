@@ -31,10 +31,8 @@ public class HitMarker : Behaviour
             return Side.Ahead;
         to = Vector3.Normalize(to);
         forward = Vector3.Normalize(forward);
-        // Left-handed and Y up: the right of a forward (x, z) is (z, -x).
-        var right = new Vector3(forward.Z, 0f, -forward.X);
         float ahead = Vector3.Dot(to, forward);
-        float side = Vector3.Dot(to, right);
+        float side = Vector3.Dot(to, RightOf(forward));
         if (MathF.Abs(ahead) >= MathF.Abs(side))
             return ahead >= 0f ? Side.Ahead : Side.Behind;
         return side >= 0f ? Side.Right : Side.Left;
@@ -43,11 +41,11 @@ public class HitMarker : Behaviour
     /// <summary>The shorter way round to face <paramref name="from"/>: <see cref="Side.Left"/> or <see cref="Side.Right"/>.</summary>
     public static Side TurnTowards(Vector3 eye, Vector3 forward, Vector3 from)
     {
-        var to = from - eye;
-        // Left-handed and Y up: the right of a forward (x, z) is (z, -x).
-        float side = to.X * forward.Z - to.Z * forward.X;
-        return side >= 0f ? Side.Right : Side.Left;
+        return Vector3.Dot(from - eye, RightOf(forward)) >= 0f ? Side.Right : Side.Left;
     }
+
+    // Left-handed and Y up: the right of a forward (x, z) is (z, -x).
+    static Vector3 RightOf(Vector3 forward) => new(forward.Z, 0f, -forward.X);
 
     protected override void OnAfterFrame()
     {
