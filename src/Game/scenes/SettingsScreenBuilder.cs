@@ -9,7 +9,7 @@ public sealed record SettingsScreenParts(SceneObject Panel, UiButton Close, UiSl
 /// <summary>
 /// The run's one settings screen, over every scene (the home screen's SETTINGS and the mission
 /// pause's both open it): pages for the game (difficulty), the controls (look sensitivity, invert
-/// look, look smoothing), the display (window mode, size) and the sound (music on or off, music and effects
+/// look, look smoothing), the display (window mode, size, render scale) and the sound (music on or off, music and effects
 /// volumes), chosen by tabs along the top; BACK or Escape closes it. Each row is a caption on the
 /// left and its control on the right, so a later row is one more line of a page's column.
 /// </summary>
@@ -154,9 +154,12 @@ public static partial class SettingsScreenBuilder
         mode.ItemHeight = 60f;
         var size = Dropdown(scene, page, "DropDown_Resolution", Row(scene, page, rows, "WINDOW SIZE").Next(ControlWidth), Array.Empty<string>());
         size.ItemHeight = 52f;
+        var scale = Dropdown(scene, page, "DropDown_RenderScale", Row(scene, page, rows, "RENDER SCALE").Next(ControlWidth), Array.Empty<string>());
+        scale.ItemHeight = 52f;
         Note(scene, page, rows, "F11 or Alt+Enter switches between a window and the full screen at any time.");
         display.DropDown_WindowMode = mode;
         display.DropDown_Resolution = size;
+        display.DropDown_RenderScale = scale;
     }
 
     static (UiSlider Music, UiSlider Sound) BuildSoundPage(Scene scene, SceneObject page, SettingsScript settings)
