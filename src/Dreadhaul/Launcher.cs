@@ -270,20 +270,16 @@ public static class Launcher
             Log.Error($"The level cannot be read from {file}: {reason}.");
             return null;
         }
-        var map = TryLoad(() => LevelMap.Parse(text, Path.GetFileName(file)));
-        if (map != null && MissionSceneBuilder.LootShortfall(map) is string shortfall)
-        {
-            Log.Error($"The level cannot be played: {map.Source}: {shortfall}");
-            return null;
-        }
-        return map;
+        return TryLoad(() => LevelMap.Parse(text, Path.GetFileName(file)));
     }
 
     static LevelMap? TryLoad(Func<LevelMap> load)
     {
         try
         {
-            return load();
+            var map = load();
+            LevelCheck.CheckWinnable(map);
+            return map;
         }
         catch (FormatException fault)
         {
