@@ -7,7 +7,7 @@ public sealed partial class LaunchOptions
 {
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
-        "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench] [--dump-scene FILE]\n" +
+        "                 [--windowed] [--width W --height H] [--render-scale auto|S] [--screenshot FILE] [--bench] [--dump-scene FILE]\n" +
         "                 [--autoplay [newcomer]] [--no-demons] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
 
     /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
@@ -47,6 +47,12 @@ public sealed partial class LaunchOptions
 
     /// <summary>Window height in pixels.</summary>
     public int Height { get; private set; } = 720;
+
+    /// <summary>True when --render-scale was given: the kept render scale then waits.</summary>
+    public bool RenderScaleGiven { get; private set; }
+
+    /// <summary>The 3D view's share of the window from --render-scale, 0.5 to 1; null for automatic.</summary>
+    public float? RenderScale { get; private set; }
 
     /// <summary>Write a picture of the last frame here (after the last of <see cref="Frames"/>; with <see cref="AutoPlay"/>, as the mission ends).</summary>
     public string? Screenshot { get; private set; }
@@ -136,6 +142,14 @@ public sealed partial class LaunchOptions
                         options.Width = pixels;
                     else
                         options.Height = pixels;
+                    break;
+                case "--render-scale":
+                    if (!TakeValue(args, ref i, arg, out var share, ref error))
+                        return null;
+                    options.RenderScale = DesktopSettings.ParseRenderScale(share);
+                    if (options.RenderScale == null && share != DesktopSettings.Automatic)
+                        return Fail($"--render-scale needs 'auto' or a share of the window from 0.5 to 1, not '{share}'.", out error);
+                    options.RenderScaleGiven = true;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, arg, out var file, ref error))

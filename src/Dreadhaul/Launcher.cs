@@ -9,6 +9,7 @@ using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.Raylib;
 using Dreadhaul.Engine.Raylib.Input;
+using Dreadhaul.Engine.Rendering;
 
 namespace Dreadhaul;
 
@@ -137,7 +138,7 @@ public static class Launcher
             }
         }
         IPresenter presenter = (IPresenter?)window ?? new NullPresenter();
-        BenchRun? bench = options.Bench ? new BenchRun(presenter, options.Frames) : null;
+        BenchRun? bench = options.Bench ? new BenchRun(presenter, window, options.Frames, compareScales: window != null && !options.RenderScaleGiven) : null;
 
         ulong seed = options.Seed ?? SeedFromClock();
         if (options.Seed == null)
@@ -167,10 +168,12 @@ public static class Launcher
                         RemoteConfigSource = options.RemoteConfig,
                         AdsMode = options.Ads,
                         WindowFixedByLaunch = options.WindowGiven || options.Screenshot != null || options.Bench,
+                        RenderScaleFixedByLaunch = options.RenderScaleGiven || options.Screenshot != null || options.Bench,
                         NoDemons = options.NoDemons,
                     },
                 },
             });
+            SetRenderScale(engine, options);
             if (window != null)
             {
                 if (!options.AutoPlay)
@@ -245,6 +248,25 @@ public static class Launcher
         {
             Log.Error($"The scene dump cannot be written to {file}: {fault.Message}");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The 3D view's scale the launch asks for: --render-scale, else the full view for a picture or a
+    /// benchmark (a picture should not depend on how busy the machine was); otherwise the kept setting applies later.
+    /// </summary>
+    static void SetRenderScale(GameEngine engine, LaunchOptions options)
+    {
+        var scale = engine.Rendering().Scale;
+        if (options.RenderScaleGiven)
+        {
+            scale.Fixed = options.RenderScale ?? RenderScale.Max;
+            scale.Automatic = options.RenderScale == null;
+        }
+        else if (options.Screenshot != null || options.Bench)
+        {
+            scale.Fixed = RenderScale.Max;
+            scale.Automatic = false;
         }
     }
 

@@ -50,6 +50,7 @@ static class HudSignsBuilder
         back.Color = Panel;
         back.RaycastTarget = false;
         var caption = Label(scene, band, "Label_BlueLight", area.AtOrigin(), "BLUE LIGHT (RMB)", 34);
+        KeyHintText.Attach(caption, "BLUE LIGHT ({0})", GameAction.BlueLight);
         caption.Color = new Color(0.7f, 0.82f, 1f);
     }
 
