@@ -12,14 +12,15 @@ public static class LootModels
 {
     static readonly EngineLocal<LootLooks> looks = new();
 
-    /// <summary>Builds the model of the loot called <paramref name="name"/> under <paramref name="root"/>; false for a name with no model.</summary>
-    public static bool Build(Transform root, string name, Vector3 size)
+    /// <summary>Builds the model of <paramref name="kind"/> under <paramref name="root"/>; false for a kind with no model of its own.</summary>
+    public static bool Build(Transform root, LootKind kind)
     {
         ArgumentNullException.ThrowIfNull(root);
+        var size = kind.Size;
         var look = GameEngine.Current == null ? new LootLooks() : looks.GetOrCreate(static () => new LootLooks());
         var model = new ModelMerger();
         float bottom = -size.Y / 2f;
-        switch (name)
+        switch (kind.Name)
         {
             case "Gold Bar": GoldBar(model, look, bottom); break;
             case "Crystal Skull": CrystalSkull(model, look); break;
@@ -127,10 +128,10 @@ public static class LootModels
     static void Globe(ModelMerger m, LootLooks l, float bottom)
     {
         var tilt = V(0f, 0f, 23f);
-        float centre = bottom + 0.25f;
-        m.Add(Ball, l.Map, V(0f, centre, 0f), V(0.26f, 0.26f, 0.26f), tilt);
-        m.Add(MeshShapes.Torus(0.142f, 0.007f, 32, 6), l.Brass, V(0f, centre, 0f), Vector3.One, V(90f, 0f, 23f));
-        m.Add(Ball, l.Brass, V(0.142f * MathF.Sin(-23f * GameMath.DegToRad), centre + 0.142f * MathF.Cos(23f * GameMath.DegToRad), 0f), V(0.02f, 0.02f, 0.02f));
+        float centre = bottom + 0.245f;
+        m.Add(Ball, l.Map, V(0f, centre, 0f), V(0.28f, 0.28f, 0.28f), tilt);
+        m.Add(MeshShapes.Torus(0.152f, 0.007f, 32, 6), l.Brass, V(0f, centre, 0f), Vector3.One, V(90f, 0f, 23f));
+        m.Add(Ball, l.Brass, V(0.152f * MathF.Sin(-23f * GameMath.DegToRad), centre + 0.152f * MathF.Cos(23f * GameMath.DegToRad), 0f), V(0.02f, 0.02f, 0.02f));
         m.Add(Turned(P(0f, 0f), P(0.11f, 0f), P(0.11f, 0.015f), P(0.08f, 0.03f), P(0.03f, 0.05f), P(0.02f, 0.08f), P(0.03f, 0.1f),
             P(0.018f, 0.115f), P(0f, 0.115f)), l.Wood, V(0f, bottom, 0f), Vector3.One);
     }
@@ -200,7 +201,7 @@ public static class LootModels
             var (gs, gc) = MathF.SinCos((i + 0.5f) * MathF.PI / 4f);
             m.Add(Ball, l.Sapphire, V(0.14f * gs, bottom + 0.037f, 0.14f * gc), V(0.022f, 0.026f, 0.012f), V(0f, (i + 0.5f) * 45f, 0f));
         }
-        m.Add(Ball, l.Velvet, V(0f, bottom + 0.04f, 0f), V(0.25f, 0.15f, 0.25f));
+        m.Add(Ball, l.Velvet, V(0f, bottom + 0.075f, 0f), V(0.25f, 0.15f, 0.25f));
     }
 
     /// <summary>A gold chain of beads laid out in a loop that dips to a large ruby pendant, smaller rubies along it.</summary>

@@ -92,7 +92,7 @@ public static class LooksShowcase
         model.Build(holder.Transform, "Table");
 
         // Five, five and four pieces in rows across the table, tallest at the back.
-        var kinds = (MissionSceneBuilder.LootKind[])MissionSceneBuilder.LootKinds.Clone();
+        var kinds = (LootKind[])LootCatalogue.Kinds.Clone();
         Array.Sort(kinds, (a, b) => b.Size.Y.CompareTo(a.Size.Y));
         for (int i = 0; i < kinds.Length; i++)
         {
@@ -101,7 +101,7 @@ public static class LooksShowcase
             var piece = scene.CreateObject(kinds[i].Name, holder.Transform);
             piece.Transform.LocalPosition = new Vector3((column - (inRow - 1) / 2f) * 0.36f, top + kinds[i].Size.Y / 2f, 0.36f - row * 0.36f);
             piece.Transform.LocalEulerAngles = new Vector3(0f, 180f + (column - 2) * 12f, 0f);
-            LootModels.Build(piece.Transform, kinds[i].Name, kinds[i].Size);
+            LootModels.Build(piece.Transform, kinds[i]);
         }
         // Looking down on the table, as a player stooping over it would.
         eye += new Vector3(0f, 0.5f, 0.3f);
