@@ -50,6 +50,17 @@ public sealed class RoomReverb
         set => wantedSize = float.IsNaN(value) ? wantedSize : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Silences the tail at once and leaves the room dry (a new scene starts without the last one's echo).</summary>
+    public void Clear()
+    {
+        foreach (var line in combs)
+            line.Clear();
+        foreach (var line in allPasses)
+            line.Clear();
+        Array.Clear(combLow);
+        amount = wantedAmount = 0f;
+    }
+
     /// <summary>Adds the tail of <paramref name="send"/> (mono, one value per frame) to <paramref name="stereo"/>.</summary>
     public void Process(ReadOnlySpan<float> send, Span<float> stereo)
     {
@@ -100,6 +111,8 @@ public sealed class RoomReverb
         int at;
 
         public float Read() => buffer[at];
+
+        public void Clear() => Array.Clear(buffer);
 
         public void Write(float value)
         {

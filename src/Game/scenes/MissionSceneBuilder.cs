@@ -84,6 +84,7 @@ public static partial class MissionSceneBuilder
         if (GameServices.Of(scene.Engine).NoDemons)
             HoldDemonsBack(scene, manager);
         BuildAtmosphere(scene, level, manager);
+        MissionSoundBuilder.Build(scene, map, look.Transform);
         BuildGrenade(scene, hud.Canvas, look, locked: true);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
