@@ -14,8 +14,10 @@ namespace Vexmoor;
 /// </summary>
 public partial class ItemScript : Behaviour, ITriggerHandler
 {
+    /// <summary>The interact key until the player binds another.</summary>
     public const Key InteractKey = Key.E;
     public const string InteractPrompt = "Press E to Interact";
+    public const string InteractPromptFormat = "Press {0} to Interact";
     public const float PlankBreakForce = 100f;
     public const float PlankBreakRadius = 1f;
     public const float PlankLifetime = 2f;
@@ -63,7 +65,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
 
     protected override void OnFrame()
     {
-        if (!Engine.Input().GetKeyUp(InteractKey))
+        if (!ControlBindings.Released(GameAction.Interact))
             return;
         bool carriedBox = itemType == ItemType.Box && Object.GetComponent<BoxScript>() is { isHolding: true };
         bool reached = IsDesktop ? InteractionFocus.Current == this : playerInRange || carriedBox;

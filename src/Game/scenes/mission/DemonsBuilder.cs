@@ -8,12 +8,14 @@ using Vexmoor;
 
 /// <summary>
 /// The mission's demons: the level spawner over the map's demon points, the mission spawner's pool,
-/// and the demon itself (body, agent, capsule, animator, voices, fire, blood and the frozen outline).
+/// and the demon itself (body, agent, capsule, animator, voices, fire, blood and the frozen outline), and the
+/// mission without demons of the --no-demons launch option.
 /// </summary>
-public static partial class MissionSceneBuilder
+public static class DemonsBuilder
 {
     /// <summary>Where sound of a demon fades: full within the first distance, silent beyond the second (metres).</summary>
     public const float DemonVoiceNear = 2f;
+
     public const float DemonVoiceFar = 30f;
 
     /// <summary>Loudness of a demon's footfalls at a run, against its voice's 1.</summary>
@@ -23,7 +25,7 @@ public static partial class MissionSceneBuilder
     public static DemonTuning TuningFor(Scene scene) =>
         DemonTuning.ForDifficulty(scene.Engine.Preferences.GetInt(ProgressKeys.Difficulty, DemonTuning.NormalIndex));
 
-    static void BuildDemons(Scene scene, LevelLayout level, GameManager manager, Transform playerBody, FlashLightScript flashlight)
+    internal static void Build(Scene scene, LevelLayout level, GameManager manager, Transform playerBody, FlashLightScript flashlight)
     {
         var tuning = TuningFor(scene);
         flashlight.DamageRate = tuning.DamageRate;
@@ -39,7 +41,7 @@ public static partial class MissionSceneBuilder
         spawner.FirstBornDelay = tuning.QuietStart;
         int born = 0;
         spawner.DemonTemplate = position =>
-            BuildDemon(scene, model, sounds, enemyLayer, "Demon " + NumberText.Decimal(++born), position, tuning.LurkerSpeed, tuning, active: true).Object;
+            Demon(scene, model, sounds, enemyLayer, "Demon " + NumberText.Decimal(++born), position, tuning.LurkerSpeed, tuning, active: true).Object;
 
         var pool = scene.CreateObject("EnemySpawner").AddComponent<EnemySpawner>();
         pool.player = playerBody;
@@ -52,12 +54,12 @@ public static partial class MissionSceneBuilder
         pool.enemies = new SceneObject?[tuning.HunterPoolSize];
         var parked = level.PlayerSpawns[^1].Position;
         for (int i = 0; i < tuning.HunterPoolSize; i++)
-            pool.enemies[i] = BuildDemon(scene, model, sounds, enemyLayer, "Hunter " + NumberText.Decimal(i + 1), parked, tuning.HunterSpeed, tuning, active: false).Object;
+            pool.enemies[i] = Demon(scene, model, sounds, enemyLayer, "Hunter " + NumberText.Decimal(i + 1), parked, tuning.HunterSpeed, tuning, active: false).Object;
         manager.enemySpawner = pool;
     }
 
     /// <summary>One demon standing at <paramref name="position"/>, facing +Z.</summary>
-    static DemonScript BuildDemon(Scene scene, DemonModel model, DemonSounds.Set sounds, int layer, string name, Vector3 position, float speed, DemonTuning tuning, bool active)
+    static DemonScript Demon(Scene scene, DemonModel model, DemonSounds.Set sounds, int layer, string name, Vector3 position, float speed, DemonTuning tuning, bool active)
     {
         var root = scene.CreateObject(name, active);
         root.Tag = GameTags.Enemy;
@@ -178,5 +180,16 @@ public static partial class MissionSceneBuilder
         blood.EndColor = new Color(0.25f, 0f, 0f, 0f);
         blood.Gravity = new Vector3(0f, -9f, 0f);
         return blood;
+    }
+
+    /// <summary>
+    /// A mission without demons (the --no-demons launch option): the level's spawner makes none and
+    /// the hunters stay parked.
+    /// </summary>
+    internal static void HoldBack(Scene scene, GameManager manager)
+    {
+        if (scene.FindFirst<EnemySpawnerScript>(includeInactive: true) is { } lurkers)
+            lurkers.canSpawn = false;
+        manager.enemySpawner?.Object.SetActive(false);
     }
 }

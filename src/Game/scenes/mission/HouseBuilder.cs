@@ -1,31 +1,45 @@
 using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Rendering;
-using Dreadhaul.Engine.UI;
 using Vexmoor;
-using static Dreadhaul.Engine.UI.UiFactory;
 
 /// <summary>
-/// The house as the player finds his way in it: climbing the ladder, how it is carried, and the
-/// way-marks (a plaque beside each door naming the room it leads to, and each room's lamps in its tone).
+/// The house as the player finds his way in it: climbing the ladder, and the way-marks (the floor
+/// arrows to the cart and the machine, a plaque beside each door naming the room it leads to, and
+/// each room's lamps in its tone).
 /// </summary>
-public static partial class MissionSceneBuilder
+public static class HouseBuilder
 {
-    static void BuildHouse(Scene scene, LevelLayout level, GameManager manager)
+    internal static void Build(Scene scene, LevelLayout level, GameManager manager)
     {
         if (manager.firstPersonController is { } movement)
             movement.Object.AddComponent<LadderClimb>().movement = movement;
-        BuildRoomMarks(scene, level);
+        RoomMarks(scene, level);
+    }
+
+    /// <summary>The way back: the floor arrows to the cart and to the machine.</summary>
+    internal static void FloorArrows(Scene scene, LevelLayout level)
+    {
+        var guides = new WayGuide[level.Guides.Count];
+        for (int i = 0; i < guides.Length; i++)
+        {
+            guides[i] = level.Guides[i];
+            // The way to the machine is dark until the cart holds enough.
+            if (guides[i].LeadsToMachine)
+                guides[i].Object.SetActive(false);
+        }
+        scene.CreateObject("WayGuides").AddComponent<WayGuides>().guides = guides;
     }
 
     /// <summary>How high a plaque hangs, and the gap between its near edge and the doorway's, in metres.</summary>
     const float PlaqueHeight = 1.75f;
+
     const float PlaqueBeside = 0.1f;
 
     /// <summary>Height of a plaque's letters in metres: big enough to read from three or four metres in a small window.</summary>
     public const float PlaqueLetterSize = 0.24f;
 
-    static void BuildRoomMarks(Scene scene, LevelLayout level)
+    static void RoomMarks(Scene scene, LevelLayout level)
     {
         var map = level.Map;
         if (map.Rooms.Count == 0)
@@ -101,16 +115,5 @@ public static partial class MissionSceneBuilder
         label.CharacterSize = PlaqueLetterSize;
         label.Color = new Color(0.92f, 0.82f, 0.55f);
         label.Text = name;
-    }
-
-    /// <summary>
-    /// The carried ladder: small, upright and low at the right, so it never hides the way ahead and
-    /// stays inside the player's reach, out of the walls.
-    /// </summary>
-    static void PoseCarriedLadder(Transform point)
-    {
-        point.LocalPosition = new Vector3(0.38f, -0.6f, 0.24f);
-        point.LocalEulerAngles = new Vector3(-72f, -10f, 0f);
-        point.LocalScale = new Vector3(0.36f, 0.36f, 0.3f);
     }
 }

@@ -6,28 +6,31 @@ using Dreadhaul.Engine.Rendering;
 using Dreadhaul.Engine.UI;
 using Vexmoor;
 using static Dreadhaul.Engine.UI.UiFactory;
+using static MissionLayout;
 
 /// <summary>
 /// The grenade power: its button on the display (a filler that refills, a padlock while locked),
 /// the grenade resting in its holder ahead of the camera, its blast volume and its explosion.
 /// </summary>
-public static partial class MissionSceneBuilder
+public static class GrenadeBuilder
 {
     /// <summary>The grenade's button, whose name also names its stored unlock ("Grenade" + the name).</summary>
-    public const string GrenadeButtonName = "Button_Grenade";
+    public const string ButtonName = "Button_Grenade";
 
     /// <summary>Radius of the blast that freezes demons, in metres.</summary>
     public const float GrenadeBlastRadius = 4.5f;
 
     /// <summary>The throw's impulse (newton seconds): a 0.4 kg grenade leaves the hand at about 6 m/s.</summary>
     public const float GrenadeDropForce = 2.4f;
+
     const float GrenadeMass = 0.4f;
+
     const float GrenadeRadius = 0.07f;
 
     static readonly Color GrenadeFill = new(0.55f, 0.28f, 0.07f, 0.6f);
 
     /// <summary>The grenade and its button; <paramref name="locked"/> is the button's scene data (the first level's starts locked).</summary>
-    static SuperPowersController BuildGrenade(Scene scene, GameCanvas hud, TouchpadFPSLook look, bool locked)
+    internal static SuperPowersController Build(Scene scene, GameCanvas hud, TouchpadFPSLook look, bool locked)
     {
         var ignoreRays = Layers.IgnoreRaycast;
         var holder = scene.CreateObject("GrenadeHolder", look.Transform);
@@ -113,7 +116,7 @@ public static partial class MissionSceneBuilder
     {
         const float height = 120f;
         var area = new UiRow(Margin, FullCanvas.Height - Margin - height, height).Next(340);
-        var button = Button(scene, game, GrenadeButtonName, area, "");
+        var button = Button(scene, game, ButtonName, area, "");
         var filler = Element(scene, button.Object, "Filler", area.AtOrigin()).AddComponent<UiImage>();
         filler.Color = GrenadeFill;
         filler.FillMethod = UiFillMethod.Horizontal;

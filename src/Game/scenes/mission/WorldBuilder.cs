@@ -1,18 +1,13 @@
 using System.Numerics;
 using Dreadhaul.Engine;
-using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Physics;
-using Dreadhaul.Engine.Rendering;
 using Vexmoor;
 
-/// <summary>The world to act on: the level's doors, containers, keys, notes and the rest, flickering lamps and the lightning.</summary>
-public static partial class MissionSceneBuilder
+/// <summary>The world to act on: the level's doors, containers, keys, notes, the ladder and the rest.</summary>
+public static class WorldBuilder
 {
-    /// <summary>Seed of the lamps' and the lightning's own random sources (they must not shift the mission's draws).</summary>
-    const ulong EffectSeed = 6100;
-
     /// <summary>Builds every placement of the world kinds, the lamps' flicker and the lightning.</summary>
-    static void BuildWorld(Scene scene, LevelLayout level, GameManager manager, TouchpadFPSLook look)
+    internal static void Build(Scene scene, LevelLayout level, GameManager manager, TouchpadFPSLook look)
     {
         var props = new WorldProps(scene);
         var map = level.Map;
@@ -72,13 +67,13 @@ public static partial class MissionSceneBuilder
                     break;
                 case PlacementKind.Loft:
                     var top = props.Loft(position, facing, map.CellSize);
-                    if (options.Holds is { IsKey: false } loot && FindLootKind(loot.LootName) is { } kind)
-                        PlaceLoot(scene, kind, top, facing, lootLayer, ref bonus);
+                    if (options.Holds is { IsKey: false } loot && LootCatalogue.Find(loot.LootName) is { } kind)
+                        LootBuilder.Bonus(scene, kind, top, facing, lootLayer, ref bonus);
                     break;
             }
         }
-        BuildFlicker(level);
-        BuildLightning(scene);
+        LampsBuilder.Flicker(level);
+        LampsBuilder.Lightning(scene);
 
         // Small interactables and a carried box never block the player.
         if (manager.firstPersonController?.Object.GetComponent<CharacterMover>() is { } mover)
@@ -117,83 +112,10 @@ public static partial class MissionSceneBuilder
         var point = inside.TransformPoint(localPoint);
         if (contents.IsKey)
             return props.Key(point, inside.EulerAngles.Y, contents.KeyId, inside).Object;
-        if (FindLootKind(contents.LootName) is not { } kind)
+        if (LootCatalogue.Find(contents.LootName) is not { } kind)
             return null;
-        var loot = PlaceLoot(scene, kind, point, inside.EulerAngles.Y, lootLayer, ref bonus);
+        var loot = LootBuilder.Bonus(scene, kind, point, inside.EulerAngles.Y, lootLayer, ref bonus);
         loot.Transform.SetParent(inside, keepWorldPose: true);
         return loot;
-    }
-
-    /// <summary>Loot that is always there (in a container or up on a raised spot), outside the mission's random set.</summary>
-    static SceneObject PlaceLoot(Scene scene, LootKind kind, Vector3 position, float facing, int lootLayer, ref int bonus)
-    {
-        var point = scene.CreateObject("BonusLootPoint");
-        point.Transform.Position = position;
-        point.Transform.EulerAngles = new Vector3(0f, facing, 0f);
-        var loot = BuildLoot(scene, new LootChoice(kind, kind.Price), point.Transform, lootLayer, bonus++);
-        loot.AddComponent<BonusLoot>();
-        point.Destroy();
-        return loot;
-    }
-
-    /// <summary>Every lamp marked to flicker gets its own bulb material, so it flickers alone.</summary>
-    static void BuildFlicker(LevelLayout level)
-    {
-        int lamp = 0;
-        foreach (var placement in level.Map.Placements)
-        {
-            if (placement.Kind != PlacementKind.Lamp)
-                continue;
-            if (lamp >= level.Lamps.Count)
-                break;
-            var light = level.Lamps[lamp++];
-            if (!placement.Settings.Flicker)
-                continue;
-            var flicker = light.Object.AddComponent<LightFlicker>();
-            flicker.light = light;
-            flicker.random = new RandomSource(EffectSeed + (ulong)lamp);
-            var bulb = light.Transform.FindChild("Bulb")?.Object.GetComponent<MeshRenderer>();
-            if (bulb != null)
-            {
-                OwnBulb(light)!.EmissionColor = Color.White;
-                flicker.meshRenderer = bulb;
-            }
-        }
-    }
-
-    /// <summary>
-    /// The lamp's bulb given a material of its own, lit by its emission alone, so the bulb can go
-    /// dark with its light without the other lamps' bulbs; null for a lamp without a bulb.
-    /// </summary>
-    static Material? OwnBulb(Light light)
-    {
-        var bulb = light.Transform.FindChild("Bulb")?.Object.GetComponent<MeshRenderer>();
-        if (bulb == null)
-            return null;
-        var own = bulb.GetOwnMaterial();
-        own.Unlit = false;
-        own.Color = new Color(0.08f, 0.07f, 0.06f);
-        return own;
-    }
-
-    /// <summary>The lightning: a cold light over the whole level that flashes now and then with thunder.</summary>
-    static void BuildLightning(Scene scene)
-    {
-        var holder = scene.CreateObject("Lightning");
-        holder.Transform.EulerAngles = new Vector3(55f, 30f, 0f);
-        var light = holder.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(0.62f, 0.7f, 1f);
-        light.Intensity = 0.9f;
-        light.Enabled = false;
-        var source = holder.AddComponent<AudioSource>();
-        source.Volume = 1f;
-        source.MixerGroup = GameAudio.SoundGroup;
-        var thunder = holder.AddComponent<ThunderManager>();
-        thunder.audioSource = source;
-        thunder.random = new RandomSource(EffectSeed);
-        thunder.thunderSounds = ThunderSounds.All;
-        thunder.anonymousWaitTime = 0.04f;
-        thunder.maxWaitTime = 0.16f;
     }
 }

@@ -12,12 +12,12 @@ using Vexmoor;
 /// their own, outside the trigger, so they stay where the scare leaves them; what falls and flies
 /// lies on the debris layer, which never blocks the player, the cart or a ray.
 /// </summary>
-public static partial class MissionSceneBuilder
+public static class ScaresBuilder
 {
     /// <summary>How far into the doorway cell, and how high, the scare's trigger reaches.</summary>
     static readonly Vector3 ScareTriggerSize = new(1.8f, 2.2f, 0.6f);
 
-    static void BuildScares(Scene scene, LevelLayout level, RandomSource random)
+    internal static void Build(Scene scene, LevelLayout level, RandomSource random)
     {
         var map = level.Map;
         int debris = Layers.Define(GameLayers.Debris);
@@ -153,7 +153,7 @@ public static partial class MissionSceneBuilder
     }
 
     /// <summary>What the scares throw about never stops the player, the cart, the burn rays or a tap.</summary>
-    static void KeepDebrisOutOfTheWay(Scene scene, GameManager manager)
+    internal static void KeepDebrisOutOfTheWay(Scene scene, GameManager manager)
     {
         int mask = Layers.MaskOf(Layers.Define(GameLayers.Debris));
         if (manager.firstPersonController?.Object.GetComponent<CharacterMover>() is { } mover)

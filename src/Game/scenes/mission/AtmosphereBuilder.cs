@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dreadhaul.Engine;
-using Dreadhaul.Engine.Animation;
 using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Physics;
 using Dreadhaul.Engine.Rendering;
@@ -11,7 +10,7 @@ using Vexmoor;
 /// corners under the flickering lamps, the furniture and doors that shake, the lamps that flicker
 /// when danger is near, and the entrance scares in the map's doorways.
 /// </summary>
-public static partial class MissionSceneBuilder
+public static class AtmosphereBuilder
 {
     /// <summary>Seed of the atmosphere's own random source (it must not shift the mission's draws).</summary>
     const ulong AtmosphereSeed = 6200;
@@ -19,7 +18,7 @@ public static partial class MissionSceneBuilder
     /// <summary>A flickable lamp shines to two thirds of its authored range, so it is authored this much wider to light as before.</summary>
     const float FlickableRangeBoost = 1.5f;
 
-    static void BuildAtmosphere(Scene scene, LevelLayout level, GameManager manager)
+    internal static void Build(Scene scene, LevelLayout level, GameManager manager)
     {
         var random = new RandomSource(AtmosphereSeed);
         int ignoreRays = Layers.IgnoreRaycast;
@@ -27,8 +26,8 @@ public static partial class MissionSceneBuilder
             BuildHorrorDetector(player, random);
         BuildHauntedLamps(level, random, ignoreRays);
         BuildShakables(scene, random, ignoreRays);
-        BuildScares(scene, level, random);
-        KeepDebrisOutOfTheWay(scene, manager);
+        ScaresBuilder.Build(scene, level, random);
+        ScaresBuilder.KeepDebrisOutOfTheWay(scene, manager);
     }
 
     /// <summary>The detector on the player, and his two loops: they play from the start, silent until danger comes near.</summary>
@@ -74,7 +73,7 @@ public static partial class MissionSceneBuilder
             light.Range *= FlickableRangeBoost;
             var flickable = light.Object.AddComponent<FlickableObject>();
             flickable.random = random;
-            flickable.bulb = OwnBulb(light);
+            flickable.bulb = LampsBuilder.OwnBulb(light);
             Findable(light.Object, ignoreRays, 0.3f);
         }
     }

@@ -8,7 +8,7 @@ using Vexmoor;
 /// muffle, the effect bank and the demons heard from where they are, the loot's, the cart's and the
 /// machine's own sounds, and the music's chase layer.
 /// </summary>
-public static class MissionSoundBuilder
+public static class SoundBuilder
 {
     /// <summary>Metres within which a placed effect plays at full level, and beyond which it is silent.</summary>
     public const float EffectNear = 1.5f, EffectFar = 35f;
