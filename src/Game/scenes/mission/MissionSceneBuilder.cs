@@ -47,6 +47,7 @@ public static class MissionSceneBuilder
         if (GameServices.Of(scene.Engine).NoDemons)
             DemonsBuilder.HoldBack(scene, manager);
         AtmosphereBuilder.Build(scene, level, manager);
+        SoundBuilder.Build(scene, map, look.Transform);
         GrenadeBuilder.Build(scene, hud.Canvas, look, locked: true);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
