@@ -67,6 +67,9 @@ public class DemonScript : Behaviour
     public AudioSource? audioSourceSteps;
     public float StepsVolume = 1f;
 
+    /// <summary>When (scaled seconds) it last noticed the player and set off after him; below 0 before it ever did.</summary>
+    public float ChaseStartedAt = -1f;
+
     /// <summary>Seconds that must pass after a strike before the next one.</summary>
     public float StrikeSpacing = 2f;
 
@@ -208,6 +211,7 @@ public class DemonScript : Behaviour
             if (currentStatus is BehoviourType.Idle or BehoviourType.Patrolling)
             {
                 currentStatus = BehoviourType.Chasing;
+                ChaseStartedAt = now;
                 Roar();
                 if (NoticePause > 0f)
                 {
@@ -443,6 +447,9 @@ public class DemonScript : Behaviour
         // come in the middle of a frame, after the clock has moved on).
         if ((BurningHoldsStrike && now - lastBurnTime <= BurnHoldSeconds) || GameCanvas.Instance is { isPaused: true })
             return;
+        // Calm mode: it comes close, but never strikes or catches.
+        if (PlayerOptions.CalmMode)
+            return;
         LastAttackTime = now;
         currentStatus = BehoviourType.Attacking;
         // A dead player is past harm: a second demon reaching him does nothing.
@@ -452,6 +459,7 @@ public class DemonScript : Behaviour
         bool catchMode = VexmoorGameManager.Instance is { gameType: GameType.DieWhenYouAreCaught };
         if (catchMode && attacked)
             return;
+        player.NoteStriker(Object.Name, Transform.Position, ChaseStartedAt < 0f ? -1f : now - ChaseStartedAt);
         if (!catchMode)
         {
             attacked = true;

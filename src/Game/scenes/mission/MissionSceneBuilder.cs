@@ -36,6 +36,7 @@ public static class MissionSceneBuilder
         var machine = MachineBuilder.Build(scene, level.MachinePoints[0]);
         var hud = HudBuilder.Build(scene, player.firstPersonController!);
         var panels = PanelsBuilder.Build(scene, hud);
+        AccessBuilder.Build(scene, hud, panels);
         var manager = BuildManagers(scene, level, player, machine, panels);
         CartBuilder.Build(scene, level, manager);
         LootBuilder.Build(scene, level, manager);
