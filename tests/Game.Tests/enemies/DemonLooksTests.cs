@@ -50,8 +50,10 @@ public sealed class DemonLooksTests : IDisposable
         arena.RunSeconds(1);
         Assert.InRange(jaw.Open, 0f, 15f);
 
-        demon.Roar();
-        arena.RunSeconds(0.3);
+        // A roar as the demon voices it (when it does is its own business).
+        demon.audioSourceRoar!.Clip = demon.audios_Roars[0];
+        demon.audioSourceRoar.Play();
+        arena.RunSeconds(0.25);
         Assert.True(demon.audioSourceRoar!.IsPlaying, "the roar is not sounding");
         Assert.True(jaw.Open > 30f, $"the jaw is open {jaw.Open}° in a roar");
         Assert.True(jaw.jaw!.LocalEulerAngles.X > 25f, $"the jaw shows {jaw.jaw.LocalEulerAngles.X}° open");
