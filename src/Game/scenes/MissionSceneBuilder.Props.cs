@@ -19,6 +19,11 @@ public static partial class MissionSceneBuilder
     /// <summary>The cart's basin: its inside width and length and the height of its floor, in metres.</summary>
     public static readonly Vector3 CartBasin = new(0.9f, 0.5f, 1.3f);
 
+    /// <summary>The machine's cabinet (across, high, deep) and its intake trigger with the intake's centre ahead of the cabinet's, in metres.</summary>
+    public static readonly Vector3 MachineCabinet = new(1.6f, 1.8f, 1.1f);
+    public static readonly Vector3 MachineIntake = new(1.8f, 1.2f, 1.4f);
+    public const float MachineIntakeAhead = 1.45f;
+
     /// <summary>How far the loading zone reaches beyond the cart on every side, so the player standing at it is inside.</summary>
     public const float CartZoneMargin = 0.45f;
 
@@ -127,20 +132,20 @@ public static partial class MissionSceneBuilder
         var screen = new Material("Machine Screen", screenFace) { EmissionColor = screenFace, Unlit = true };
         screen.EnableKeyword(Material.EmissionKeyword);
 
-        ModelBuilder.AddBox(root.Transform, "Body", metal, new Vector3(0f, 0.9f, 0f), new Vector3(1.6f, 1.8f, 1.1f));
+        ModelBuilder.AddBox(root.Transform, "Body", metal, new Vector3(0f, MachineCabinet.Y / 2f, 0f), MachineCabinet);
         ModelBuilder.AddBox(root.Transform, "Hopper", trim, new Vector3(0f, 0.35f, 0.7f), new Vector3(1.3f, 0.7f, 0.3f));
         ModelBuilder.AddBox(root.Transform, "Screen", screen, new Vector3(0f, 1.35f, 0.56f), new Vector3(1.1f, 0.5f, 0.02f));
         // The solid cabinet sits on a child, so the machine object's one collider is its trigger.
         var cabinet = scene.CreateObject("Cabinet", root.Transform);
         var body = cabinet.AddComponent<BoxCollider>();
-        body.Size = new Vector3(1.6f, 1.8f, 1.1f);
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        cabinet.AddComponent<Dreadhaul.Engine.Navigation.NavigationObstacle>().Size = new Vector3(1.6f, 1.8f, 1.1f);
+        body.Size = MachineCabinet;
+        body.Center = new Vector3(0f, MachineCabinet.Y / 2f, 0f);
+        cabinet.AddComponent<Dreadhaul.Engine.Navigation.NavigationObstacle>().Size = MachineCabinet;
 
         // The intake: the cart is counted once it rolls in up to the hopper.
         var trigger = root.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(1.8f, 1.2f, 1.4f);
-        trigger.Center = new Vector3(0f, 0.6f, 1.45f);
+        trigger.Size = MachineIntake;
+        trigger.Center = new Vector3(0f, MachineIntake.Y / 2f, MachineIntakeAhead);
         trigger.IsTrigger = true;
 
         // A glowing green frame round the intake and a stronger screen light, so the machine is
