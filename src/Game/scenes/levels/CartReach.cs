@@ -28,8 +28,8 @@ public sealed class CartReach
     /// <summary>Angles checked from one heading to the next while the cart turns.</summary>
     const int TurnSamples = 4;
 
-    static readonly Vector2 MachineCabinet = new(MissionSceneBuilder.MachineCabinet.X, MissionSceneBuilder.MachineCabinet.Z);
-    static readonly Vector2 MachineIntake = new(MissionSceneBuilder.MachineIntake.X, MissionSceneBuilder.MachineIntake.Z);
+    static readonly Vector2 MachineCabinet = new(MachineBuilder.Cabinet.X, MachineBuilder.Cabinet.Z);
+    static readonly Vector2 MachineIntake = new(MachineBuilder.Intake.X, MachineBuilder.Intake.Z);
 
     readonly LevelMap map;
     readonly float step;
@@ -76,7 +76,7 @@ public sealed class CartReach
             var side = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             machines.Add(placement);
             cabinets.Add(new Box(centre, MachineCabinet / 2f, side, ahead));
-            intakes.Add(new Box(centre + ahead * MissionSceneBuilder.MachineIntakeAhead, MachineIntake / 2f, side, ahead));
+            intakes.Add(new Box(centre + ahead * MachineBuilder.IntakeAhead, MachineIntake / 2f, side, ahead));
         }
         intakeReached = new bool[machines.Count];
         Search(cart, perCell);
