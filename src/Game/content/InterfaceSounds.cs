@@ -214,7 +214,7 @@ public static class InterfaceSounds
             double shake = 0.5 + 0.5 * Math.Sin(2 * Math.PI * tremble * t);
             samples[i] += (float)(0.05 * shake * (Math.Sin(2 * Math.PI * high * t) + Math.Sin(2 * Math.PI * higher * t)));
         }
-        return Levelled("chase layer", samples, SoundRole.Music, -1f);
+        return Levelled("chase layer", samples, SoundRole.Music, -3f);
     }
 
     /// <summary>The coefficient of a one-pole low-pass at <paramref name="cutoff"/> hertz.</summary>
