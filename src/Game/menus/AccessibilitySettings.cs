@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.UI;
 
 /// <summary>
@@ -55,6 +56,18 @@ public class AccessibilitySettings : Behaviour
     {
         if (toggle != null)
             toggle.ValueChanged += keep;
+    }
+
+    /// <summary>The level at which the mix is held down while sudden sounds are softened (about −11 dB below full scale).</summary>
+    public const float SoftenedLevel = 0.28f;
+
+    // The cap on sudden sounds follows the setting wherever it was changed.
+    protected override void OnFrame()
+    {
+        var limiter = Engine.Audio().Mixer.Limiter;
+        float level = PlayerOptions.SoftenSuddenSounds ? SoftenedLevel : SoftLimiter.Threshold;
+        if (limiter.Level != level)
+            limiter.Level = level;
     }
 
     /// <summary>Shows the kept values.</summary>

@@ -24,6 +24,9 @@ public class KeyBindingsPage : Behaviour
     public UiText? ConflictLine;
     public UiButton? ResetButton;
 
+    /// <summary>The settings screen's keys: after a binding they come back to the cell just bound.</summary>
+    public UiFocusScope? Keys;
+
     /// <summary>The veil over the screen while a binding is awaited, with its message.</summary>
     public SceneObject? Listening;
     public UiText? ListeningText;
@@ -32,6 +35,7 @@ public class KeyBindingsPage : Behaviour
     public GameAction? Awaiting { get; private set; }
 
     bool awaitingPad;
+    UiButton? awaitingCell;
     double listenStarted;
     long listenFrame;
     int shownRevision = -1;
@@ -57,6 +61,7 @@ public class KeyBindingsPage : Behaviour
     {
         Awaiting = action;
         awaitingPad = pad;
+        awaitingCell = (pad ? PadCells : KeyCells)[(int)action];
         listenStarted = Clock.RealTime;
         listenFrame = Clock.FrameCount;
         if (ListeningText != null)
@@ -108,6 +113,8 @@ public class KeyBindingsPage : Behaviour
         Awaiting = null;
         if (Listening != null && !Listening.IsDestroyed)
             Listening.SetActive(false);
+        if (Keys != null && awaitingCell != null)
+            Keys.DefaultSelection = awaitingCell;
     }
 
     /// <summary>Every cell's name and colour, and the clash line.</summary>

@@ -13,8 +13,9 @@ public static partial class SettingsScreenBuilder
     static void BuildKeysPage(Scene scene, SceneObject page, SceneObject panel, SceneObject holder)
     {
         var bindings = holder.AddComponent<KeyBindingsPage>();
+        bindings.Keys = panel.GetComponent<UiFocusScope>();
         float width = page.GetComponent<UiRect>()!.SizeDelta.X;
-        const float columnGap = 40f, rowHeight = 50f;
+        const float columnGap = 40f, rowHeight = 46f, rowGap = 6f;
         float columnWidth = (width - columnGap) / 2f;
         var actions = ControlBindings.All;
         int perColumn = (actions.Length + 1) / 2;
@@ -26,7 +27,7 @@ public static partial class SettingsScreenBuilder
         }
         for (int column = 0; column < 2; column++)
         {
-            var rows = new UiColumn(column * (columnWidth + columnGap), 40, columnWidth, gap: 8);
+            var rows = new UiColumn(column * (columnWidth + columnGap), 40, columnWidth, gap: rowGap);
             for (int i = column * perColumn; i < Math.Min(actions.Length, (column + 1) * perColumn); i++)
             {
                 var action = actions[i];
@@ -40,13 +41,13 @@ public static partial class SettingsScreenBuilder
                     bindings.PadCells[i] = Button(scene, page, "Pad_" + ControlBindings.SettingName(action), line.Next(140), "");
             }
         }
-        var bottom = UiRow.Along(new Rect2D(0, 40 + perColumn * (rowHeight + 8) + 6, width, 52), gap: 20);
+        var bottom = UiRow.Along(new Rect2D(0, 40 + perColumn * (rowHeight + rowGap) + 6, width, 52), gap: 20);
         var clash = Label(scene, page, "Text_KeyConflict", bottom.Next(width - 380), "", 30);
         clash.Alignment = UiTextAlignment.MiddleLeft;
         clash.Color = new Color(1f, 0.45f, 0.4f);
         bindings.ConflictLine = clash;
         bindings.ResetButton = Button(scene, page, "Button_ResetKeys", bottom.Next(360), "RESET TO DEFAULTS");
-        bindings.ResetButton.Object.GetComponentInChildren<UiText>()!.FontSize = 28;
+        bindings.ResetButton.Object.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 28;
 
         // Over everything on the settings screen: takes the pointer and the keys while it waits.
         var veil = Element(scene, panel, "Panel_AwaitKey", FullCanvas);

@@ -67,8 +67,6 @@ public static partial class SettingsScreenBuilder
         BuildControlsPage(scene, pages[1], settings);
         BuildDisplayPage(scene, pages[2], display);
         var (music, sound) = BuildSoundPage(scene, pages[3], settings);
-        BuildKeysPage(scene, pages[4], panel, holder);
-        BuildAccessibilityPage(scene, pages[5], holder);
 
         var close = Button(scene, box, "Button_Close", UiColumn.Centred(BoxWidth / 2f, BoxHeight - 120, 320).Next(90), "BACK");
 
@@ -87,6 +85,8 @@ public static partial class SettingsScreenBuilder
         var keys = panel.AddComponent<UiFocusScope>();
         keys.DefaultSelection = tabButtons[0];
         keys.CancelButton = close;
+        BuildKeysPage(scene, pages[4], panel, holder);
+        BuildAccessibilityPage(scene, pages[5], holder);
 
         // Each opening shows the values as they are now: the window may have been switched with F11.
         var opening = panel.AddComponent<OnEnableDisableObjects>();

@@ -99,7 +99,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
                 Object.GetComponent<DoorScript>()?.TryToOpen();
                 break;
             case ItemType.Flashlight:
-                sounds?.Play_Item_Grab();
+                sounds?.Play_Item_Grab(Transform.Position);
                 if (player?.FlashLight is { } flashlight)
                 {
                     flashlight.Enabled = true;
@@ -110,7 +110,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
             case ItemType.Key:
                 if (Object.GetComponent<KeyScript>() is not { } key)
                     break;
-                sounds?.Play_Item_Grab();
+                sounds?.Play_Item_Grab(Transform.Position);
                 player?.Grab_Key(key.KeyID);
                 Object.Destroy();
                 break;
@@ -161,7 +161,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
                 if (player == null || player.Health >= HeroPlayerScript.MaxHealth)
                     break;
                 player.Get_Health();
-                sounds?.Play_Item_Grab();
+                sounds?.Play_Item_Grab(Transform.Position);
                 Object.Destroy();
                 break;
         }
@@ -212,7 +212,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
             var random = Engine.Random;
             body.AddTorque(new Vector3(random.Range(-90, 90), random.Range(-90, 90), random.Range(-90, 90)), ForceMode.Force);
         }
-        AudioManager.Instance?.Play_WoodBreakable();
+        AudioManager.Instance?.Play_WoodBreakable(Transform.Position);
         Object.GetComponent<BlinkEffect>()?.Disable();
         if (Object.GetComponent<BoxCollider>() is { } box)
             box.Enabled = false;

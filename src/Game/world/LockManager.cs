@@ -94,7 +94,7 @@ public class LockManager : Behaviour
             jiggleState.Time = 0f;
             lockAnim.Play(jiggle.Name);
         }
-        AudioManager.Instance?.Play_PadlockTry();
+        AudioManager.Instance?.Play_PadlockTry(Transform.Position);
         CallAfter(RetryDelay, SetSelectable);
     }
 
@@ -109,7 +109,7 @@ public class LockManager : Behaviour
         if (chest.collider != null)
             chest.collider.Enabled = false;
         chest.isOpened = true;
-        AudioManager.Instance?.Play_TreasureOpen();
+        AudioManager.Instance?.Play_TreasureOpen(Transform.Position);
         chest.Cover?.GetComponent<ClipPlayer>()?.Play(ChestScript.CoverOpenClip);
         InsideItems.Release(chest.itemInChest);
     }

@@ -36,6 +36,7 @@ public static class MissionSceneBuilder
         var machine = MachineBuilder.Build(scene, level.MachinePoints[0]);
         var hud = HudBuilder.Build(scene, player.firstPersonController!);
         var panels = PanelsBuilder.Build(scene, hud);
+        AccessBuilder.Build(scene, hud, panels);
         var manager = BuildManagers(scene, level, player, machine, panels);
         CartBuilder.Build(scene, level, manager);
         LootBuilder.Build(scene, level, manager);
@@ -46,6 +47,7 @@ public static class MissionSceneBuilder
         if (GameServices.Of(scene.Engine).NoDemons)
             DemonsBuilder.HoldBack(scene, manager);
         AtmosphereBuilder.Build(scene, level, manager);
+        SoundBuilder.Build(scene, map, look.Transform);
         GrenadeBuilder.Build(scene, hud.Canvas, look, locked: true);
         panels.Revive.Clicked += manager.ReviveWithVideoAD;
         panels.NoThanks.Clicked += manager.NoThanksNoRevive;
