@@ -174,7 +174,7 @@ public class GameManager : Behaviour
             Fail();
             return;
         }
-        SetShown(UiManager?.DeadPanel, true);
+        UiManager?.ShowDead();
         if (UiManager?.AttemptTextOnDead is { } text)
             text.Text = "ATTEMPT #  " + NumberText.Decimal(TempAttemptNo) + " FAILED";
         StartRoutine(NextAttempt());

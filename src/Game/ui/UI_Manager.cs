@@ -51,7 +51,6 @@ public class UI_Manager : Behaviour
     /// <summary>What ended the attempt, on the death panel and on the failed panel.</summary>
     public UiText? DeathCauseText;
     public UiText? FailedCauseText;
-    bool deathCauseWritten;
 
     bool objectiveShown;
     float objectiveAge;
@@ -248,7 +247,7 @@ public class UI_Manager : Behaviour
         MissionWinPanel?.SetActive(true);
     }
 
-    /// <summary>The mission is failed: the failed panel opens saying whether the lives or the time ran out.</summary>
+    /// <summary>The mission is failed: the failed panel opens saying whether the lives or the time ran out, and what got the player.</summary>
     public void ShowFailed(bool outOfLives)
     {
         if (FailedReasonText != null)
@@ -256,15 +255,18 @@ public class UI_Manager : Behaviour
             FailedReasonText.Text = outOfLives
                 ? "You ran out of lives."
                 : "Time ran out before the cart reached the machine with enough loot.";
-            if (FailedCauseText != null)
-                FailedCauseText.Text = outOfLives ? WhatGotYou.Demon(player) ?? "" : WhatGotYou.TimeRanOut(GameManager.Instance?.missionController);
         }
-        if (!deathCauseWritten && DeathCauseText != null && IsOpen(DeadPanel))
-        {
-            deathCauseWritten = true;
-            DeathCauseText.Text = WhatGotYou.Demon(HeroPlayerScript.Instance) ?? "";
-        }
+        if (FailedCauseText != null)
+            FailedCauseText.Text = outOfLives ? WhatGotYou.Demon(HeroPlayerScript.Instance) ?? "" : WhatGotYou.TimeRanOut(GameManager.Instance?.missionController);
         MissionFailedPanel?.SetActive(true);
+    }
+
+    /// <summary>The player died with lives left: the death panel opens with what got him.</summary>
+    public void ShowDead()
+    {
+        if (DeathCauseText != null)
+            DeathCauseText.Text = WhatGotYou.Demon(HeroPlayerScript.Instance) ?? "";
+        DeadPanel?.SetActive(true);
     }
 
     /// <summary>"Hauled $ X of $ T", the coins earned and the balance after them.</summary>
