@@ -80,8 +80,13 @@ public static class SoundRender
             string wav = Path.Join(directory, Safe(name) + ".wav"), png = Path.Join(directory, Safe(name) + ".png");
             try
             {
+                // A step is drawn over the whole band with a short window, so its few milliseconds of heel strike show;
+                // the rest up to 8 kHz, with a window long enough to part their tones.
+                string[] view = name.StartsWith("footstep", StringComparison.Ordinal)
+                    ? new[] { "spectrogram", "-x", "800", "-y", "129", "-z", "90", "-t", name + " (short window)" }
+                    : new[] { "rate", "16k", "spectrogram", "-x", "800", "-y", "400", "-z", "90", "-t", name + " (0 to 8 kHz)" };
                 using var sox = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sox",
-                    new[] { wav, "-n", "remix", "1", "trim", "0", "8", "spectrogram", "-x", "800", "-y", "400", "-z", "90", "-t", name, "-o", png })
+                    new[] { wav, "-n", "remix", "1", "trim", "0", "8" }.Concat(view).Concat(new[] { "-o", png }))
                     { RedirectStandardError = true, UseShellExecute = false });
                 sox?.WaitForExit();
             }
