@@ -78,6 +78,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         litMaterial.Shader = lit;
         flatMaterial = LoadMaterialDefault();
         LoadOutlineShader();
+        LoadShadowPass();
+        LoadLightLook();
     }
 
     /// <summary>Leaves out particles and world labels (a measuring aid).</summary>
@@ -116,6 +118,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         };
 
         bool outlined = DrawOutlineMask(world, camera);
+        CollectLights(world, camera);
+        DrawShadowMap(world);
 
         ClearBackground(RaylibSpace.ToBytes(settings.ClearColor));
         BeginMode3D(view);
@@ -217,6 +221,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         int unit = 0;
         Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
+        SetCookieUniforms();
+        SetShadowUniforms();
         boundTexture = boundVertexArray = 0;
         lastDiffuse = lastEmission = new Vector4(float.NaN);
     }
@@ -265,6 +271,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Leaves the state as raylib's own drawing expects it: no mesh, texture or shader bound.</summary>
     void EndSurfaces()
     {
+        UnbindLightTextures();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -343,6 +350,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         disposed = true;
         cache.Dispose();
         UnloadOutline();
+        UnloadShadowPass();
         // The materials' maps point at cached or default textures: free only the map arrays.
         MemFree(litMaterial.Maps);
         MemFree(flatMaterial.Maps);
