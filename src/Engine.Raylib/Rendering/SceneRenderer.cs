@@ -73,6 +73,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         locDiffuse = GetShaderLocation(lit, "colDiffuse");
         locEmission = GetShaderLocation(lit, "colEmission");
         locTexture = GetShaderLocation(lit, "texture0");
+        FindNormalMapUniforms();
 
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -88,10 +89,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Counts of the last frame drawn.</summary>
     public RenderStats LastFrame => new(meshesDrawn, meshesCulled, pointCount, spotCount, particlesDrawn, labelsDrawn, outlinesDrawn);
 
-    /// <summary>Draws the engine's render world over the whole screen.</summary>
-    public void Draw(GameEngine engine)
+    /// <summary>
+    /// Draws the engine's render world over the whole screen, through <paramref name="target"/> at
+    /// <paramref name="scale"/> of the screen's size (see <see cref="ViewTarget"/>).
+    /// </summary>
+    public void Draw(GameEngine engine, ViewTarget target, float scale)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(target);
         var world = engine.Rendering();
         var settings = world.Settings;
         cache.NextFrame();
@@ -117,10 +122,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        bool outlined = DrawOutlineMask(world, camera);
+        int screenWidth = GetScreenWidth(), screenHeight = GetScreenHeight();
+        target.Prepare(screenWidth, screenHeight, scale);
+        // The mask has its own target, so it is drawn before the view's begins.
+        bool outlined = DrawOutlineMask(world, camera, target.Width, target.Height, screenHeight);
         CollectLights(world, camera);
         DrawShadowMap(world);
 
+        target.BeginView();
         ClearBackground(RaylibSpace.ToBytes(settings.ClearColor));
         BeginMode3D(view);
         SetFrameUniforms(world, camera);
@@ -134,6 +143,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         if (outlined)
             CompositeOutline();
+        target.EndView();
+        target.DrawToScreen(screenWidth, screenHeight);
     }
 
     /// <summary>What the frame draws of one renderer, found while culling.</summary>
@@ -220,6 +231,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableShader(lit.Id);
         int unit = 0;
         Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+        BeginNormalMaps();
         Rlgl.ActiveTextureSlot(0);
         SetCookieUniforms();
         SetShadowUniforms();
@@ -235,6 +247,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.EnableTexture(texture);
             boundTexture = texture;
         }
+        BindNormalMap(material.NormalMap);
         var textureScale = material.TextureScale;
         if (textureScale != lastTextureScale)
         {
@@ -272,6 +285,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     void EndSurfaces()
     {
         UnbindLightTextures();
+        EndNormalMaps();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

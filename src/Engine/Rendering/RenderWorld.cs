@@ -36,6 +36,9 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>The player's picture options (brightness, grain, smooth edges, shadows); they outlast scene loads.</summary>
     public RenderQuality Quality { get; } = new();
 
+    /// <summary>How large the 3D view is drawn against the window; kept for the whole run, across scenes.</summary>
+    public RenderScale Scale { get; } = new();
+
     /// <summary>
     /// The camera the view is drawn from: the first live camera flagged <see cref="Camera.IsMain"/>,
     /// else the first live camera, else null.
