@@ -40,6 +40,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
     readonly SceneRenderer renderer;
     readonly UiPainter painter;
     readonly ViewTarget viewTarget = new();
+    readonly FilmPass film = new();
     readonly double frameBudget;
     long workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
     string? screenshotPath;
@@ -54,16 +55,6 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
     {
         get => renderer.MeshesOnly;
         set => renderer.MeshesOnly = value;
-    }
-
-    /// <summary>
-    /// A shader the 3D view is drawn through on its way to the window (see <see cref="IViewPostPass"/>);
-    /// null for none. While one is set the view always goes through its render target.
-    /// </summary>
-    public IViewPostPass? ViewPostPass
-    {
-        get => viewTarget.PostPass;
-        set => viewTarget.PostPass = value;
     }
 
     /// <summary>The size the last frame's 3D view was drawn at, in pixels.</summary>
@@ -121,7 +112,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
             return null;
         }
         RaylibLog.Route();
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
@@ -233,6 +224,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
 
         var scale = engine.Rendering().Scale;
         scale.BudgetSeconds = frameBudget;
+        film.Choose(engine.Rendering().Quality, viewTarget, scale.Current);
         BeginDrawing();
         renderer.Draw(engine, viewTarget, scale.Current);
         if (!MeshesOnly)
@@ -287,6 +279,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
             return;
         open = false;
         viewTarget.Dispose();
+        film.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         CloseWindow();

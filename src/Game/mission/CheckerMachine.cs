@@ -56,6 +56,9 @@ public class CheckerMachine : Behaviour, ITriggerHandler
     {
         if (State == MachineState.WaitingForCartToLeave && !CartIsInside())
             Reopen();
+        // While the machine holds the cart its screen says the count: the cart's own sum would float over it.
+        if (GameManager.Instance?.cartController?.CurrentAmountText is { } cartSum && cartSum.Enabled != (State == MachineState.Idle))
+            cartSum.Enabled = State == MachineState.Idle;
     }
 
     public void OnTriggerEnter(Collider other)

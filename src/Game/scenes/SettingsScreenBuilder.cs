@@ -24,7 +24,7 @@ public static partial class SettingsScreenBuilder
         "Demons from the first second: faster, tougher, and they sense you through walls.",
     };
 
-    static readonly string[] PageNames = { "GAME", "CONTROLS", "DISPLAY", "SOUND", KeysPageName, AccessibilityPageName };
+    static readonly string[] PageNames = { "GAME", "CONTROLS", "DISPLAY", "SOUND", KeysPageName, AccessibilityPageName, PicturePageName };
     static readonly Color TabColor = Control;
     static readonly Color ShownTabColor = new(0.45f, 0.12f, 0.09f);
     static readonly Color Hint = new(0.7f, 0.68f, 0.64f);
@@ -87,6 +87,7 @@ public static partial class SettingsScreenBuilder
         keys.CancelButton = close;
         BuildKeysPage(scene, pages[4], panel, holder);
         BuildAccessibilityPage(scene, pages[5], holder);
+        BuildPicturePage(scene, pages[6], holder);
 
         // Each opening shows the values as they are now: the window may have been switched with F11.
         var opening = panel.AddComponent<OnEnableDisableObjects>();
