@@ -17,9 +17,10 @@ public static class SoundRender
         string directory = Path.GetFullPath(Path.Join("bench-out", "sound"));
         Directory.CreateDirectory(directory);
         Console.WriteLine($"sound-render: writing to {directory}");
-        Console.WriteLine($"{"clip",-28} {"peak dBFS",10} {"RMS dBFS",10} {"clipped",8}");
+        Console.WriteLine($"{"clip",-28} {"peak dBFS",10} {"RMS dBFS",10} {"clipped",8} {"LUFS max",9} {"role",-11} {"role LUFS",9}");
 
-        var clips = EffectSounds.All.Every().Concat(AtmosphereSounds.All.Every()).Concat(new[] { InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win, InterfaceSounds.Music });
+        var clips = EffectSounds.All.Every().Concat(AtmosphereSounds.All.Every()).Concat(DemonSounds.All.Every()).Concat(ThunderSounds.All)
+            .Concat(new[] { InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win, InterfaceSounds.Music, InterfaceSounds.Chase });
         int clippedClips = 0, count = 0;
         foreach (var clip in clips)
         {
@@ -27,13 +28,15 @@ public static class SoundRender
             for (int i = 0; i < clip.SampleCount; i++)
                 stereo[2 * i] = stereo[2 * i + 1] = clip.Samples[i];
             var figures = Measure(stereo);
-            Print(clip.Name, figures);
+            var role = SoundLevels.RoleOf(clip);
+            Console.WriteLine($"{clip.Name,-28} {figures.PeakDb,10:0.0} {figures.RmsDb,10:0.0} {figures.Clipped,8} {LoudnessMeter.OfCentred(clip.Samples, clip.SampleRate),9:0.0} {role?.ToString() ?? "-",-11} {(role is { } r ? SoundLevels.LoudnessOf(r) : float.NaN),9:0.0}");
             Save(Path.Join(directory, Safe(clip.Name) + ".wav"), stereo, clip.SampleRate);
             count++;
             if (figures.Clipped > 0)
                 clippedClips++;
         }
 
+        if (Environment.GetEnvironmentVariable("SOUND_CLIPS_ONLY") == "1") return 0;
         var mix = MissionMinute();
         var mixFigures = Measure(mix.Samples);
         Print("mission mix (60 s)", mixFigures);

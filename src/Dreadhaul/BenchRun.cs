@@ -2,6 +2,8 @@ using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Backends;
 using Dreadhaul.Engine.Diagnostics;
+using Dreadhaul.Engine.Raylib;
+using Dreadhaul.Engine.Rendering;
 using Vexmoor;
 
 namespace Dreadhaul;
@@ -10,47 +12,77 @@ namespace Dreadhaul;
 /// The --bench run: the main camera flies a fixed lap through the start scene while each frame's
 /// wall time is recorded (after a warm-up that uploads meshes and compiles shaders); in a mission
 /// three demons are woken at the start and the player outlasts them. Then the statistics are
-/// printed and written to a file. Without a window it times the simulation alone.
+/// printed and written to a file. Without a window it times the simulation alone. In a window
+/// whose launch left the render scale open, the lap is flown twice, with the scale automatic and
+/// then at the full view, and the two are printed side by side.
 /// </summary>
 sealed class BenchRun : IPresenter
 {
-    /// <summary>Frames left out at the start.</summary>
+    /// <summary>Frames left out at the start of each lap.</summary>
     public const int WarmupFrames = 60;
 
     /// <summary>Recorded frames when --frames is not given.</summary>
     public const int DefaultFrames = 600;
 
-    readonly IPresenter inner;
-    readonly FrameTimeRecorder recorder;
-    long presented;
-
-    public BenchRun(IPresenter inner, long frames)
-    {
-        this.inner = inner;
-        int recorded = frames > WarmupFrames ? (int)Math.Min(frames - WarmupFrames, 1_000_000) : DefaultFrames;
-        recorder = new FrameTimeRecorder(recorded);
-        TotalFrames = recorded + WarmupFrames;
-    }
-
-    /// <summary>Frames the run takes, warm-up included.</summary>
-    public long TotalFrames { get; }
-
-    public bool CloseRequested => inner.CloseRequested;
-
     /// <summary>Demons woken for the lap in a mission.</summary>
     public const int Demons = 3;
-
-    public void Begin(GameEngine engine)
-    {
-        var flight = engine.CreateObject("Bench Flythrough").AddComponent<CameraFlythrough>();
-        flight.Frames = (int)TotalFrames;
-    }
 
     // The mission's start places the player and fills his health in its first frames; the demons come after.
     const int WakeAfterFrames = 3;
 
+    /// <summary>One lap: how the view's scale is set for it, and what it recorded.</summary>
+    sealed class Lap(string name, bool automatic, int frames)
+    {
+        public readonly string Name = name;
+        public readonly bool Automatic = automatic;
+        public readonly FrameTimeRecorder Times = new(frames);
+        public long DrawCalls;
+        public double ScaleSum;
+    }
+
+    readonly IPresenter inner;
+    readonly DesktopWindow? window;
+    readonly Lap[] laps;
+    readonly int lapFrames;
+    long presented;
+    GameEngine? engine;
+
+    public BenchRun(IPresenter inner, DesktopWindow? window, long frames, bool compareScales)
+    {
+        this.inner = inner;
+        this.window = window;
+        int recorded = frames > WarmupFrames ? (int)Math.Min(frames - WarmupFrames, 1_000_000) : DefaultFrames;
+        lapFrames = recorded + WarmupFrames;
+        laps = compareScales
+            ? new[] { new Lap("render scale automatic", true, recorded), new Lap("render scale 1.0", false, recorded) }
+            : new[] { new Lap("", false, recorded) };
+        TotalFrames = (long)lapFrames * laps.Length;
+    }
+
+    /// <summary>Frames the run takes, warm-ups included.</summary>
+    public long TotalFrames { get; }
+
+    public bool CloseRequested => inner.CloseRequested;
+
     /// <summary>How many demons were woken (none outside a mission).</summary>
     public int WokenDemons { get; private set; }
+
+    public void Begin(GameEngine engine)
+    {
+        this.engine = engine;
+        var flight = engine.CreateObject("Bench Flythrough").AddComponent<CameraFlythrough>();
+        flight.Frames = lapFrames;
+        StartLap(0);
+    }
+
+    void StartLap(int index)
+    {
+        if (laps.Length < 2 || engine == null)
+            return;
+        var scale = engine.Rendering().Scale;
+        scale.Fixed = RenderScale.Max;
+        scale.Automatic = laps[index].Automatic;
+    }
 
     public void Present(GameEngine engine)
     {
@@ -58,25 +90,53 @@ sealed class BenchRun : IPresenter
         presented++;
         if (presented == WakeAfterFrames)
             WokenDemons = BenchDemons.Wake(Demons);
+        int index = (int)Math.Min((presented - 1) / lapFrames, laps.Length - 1);
+        long inLap = presented - (long)index * lapFrames;
+        var lap = laps[index];
         // The first mark after the warm-up only starts the clock.
-        if (presented >= WarmupFrames)
-            recorder.Mark();
+        if (inLap >= WarmupFrames)
+        {
+            bool counted = lap.Times.Count > 0 || inLap > WarmupFrames;
+            lap.Times.Mark();
+            if (counted && window != null)
+            {
+                lap.DrawCalls += window.LastFrame.MeshesDrawn;
+                lap.ScaleSum += engine.Rendering().Scale.Current;
+            }
+        }
+        if (inLap == lapFrames && index + 1 < laps.Length)
+            StartLap(index + 1);
     }
 
     public void Report(string scene, ScreenSize screen, bool headless, string directory, TextWriter output)
     {
-        var summary = recorder.Summarise();
         string where = headless ? "headless" : $"{screen.Width}x{screen.Height}";
-        string line = string.Create(CultureInfo.InvariantCulture, $"bench: {scene} {where}, {WokenDemons} demons woken, {summary}");
-        // A fresh process starts on precompiled code and recompiles its busiest methods as it runs.
-        if (recorder.Count >= 2)
-            line += string.Create(CultureInfo.InvariantCulture, $"; its second half: {recorder.Summarise(recorder.Count / 2)}");
-        output.WriteLine(line);
+        var lines = new List<string>();
+        foreach (var lap in laps)
+        {
+            var summary = lap.Times.Summarise();
+            string name = lap.Name.Length > 0 ? " " + lap.Name : "";
+            string line = string.Create(CultureInfo.InvariantCulture, $"bench: {scene} {where}{name}, {WokenDemons} demons woken, {summary}");
+            // A fresh process starts on precompiled code and recompiles its busiest methods as it runs.
+            if (lap.Times.Count >= 2)
+                line += string.Create(CultureInfo.InvariantCulture, $"; its second half: {lap.Times.Summarise(lap.Times.Count / 2)}");
+            if (window != null && lap.Times.Count > 0)
+                line += string.Create(CultureInfo.InvariantCulture, $"; {lap.DrawCalls / (double)lap.Times.Count:0.0} draw calls a frame in the lit pass, mean render scale {lap.ScaleSum / lap.Times.Count:0.00}");
+            lines.Add(line);
+        }
+        if (laps.Length == 2)
+        {
+            var (auto, full) = (laps[0].Times.Summarise(), laps[1].Times.Summarise());
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"bench: side by side, median {1000.0 / auto.Median:0} fps automatic against {1000.0 / full.Median:0} fps at 1.0 (mean {auto.FramesPerSecond:0} against {full.FramesPerSecond:0})"));
+        }
+        foreach (var line in lines)
+            output.WriteLine(line);
         try
         {
             Directory.CreateDirectory(directory);
             string path = Path.Combine(directory, $"bench-{scene}.txt");
-            File.WriteAllText(path, line + Environment.NewLine);
+            File.WriteAllText(path, string.Join(Environment.NewLine, lines) + Environment.NewLine);
             output.WriteLine($"bench: written to {path}");
         }
         catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)

@@ -7,7 +7,7 @@ public sealed partial class LaunchOptions
 {
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
-        "                 [--windowed] [--width W --height H] [--screenshot FILE] [--bench]\n" +
+        "                 [--windowed] [--width W --height H] [--render-scale auto|S] [--screenshot FILE] [--bench] [--dump-scene FILE]\n" +
         "                 [--autoplay [newcomer]] [--no-demons] [--level FILE|generated[:SEED]] [--write-level FILE]\n" +
         "                 [--remote-config URL|FILE] [--ads house|test|off|fail]";
 
@@ -52,8 +52,17 @@ public sealed partial class LaunchOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; private set; } = 720;
 
+    /// <summary>True when --render-scale was given: the kept render scale then waits.</summary>
+    public bool RenderScaleGiven { get; private set; }
+
+    /// <summary>The 3D view's share of the window from --render-scale, 0.5 to 1; null for automatic.</summary>
+    public float? RenderScale { get; private set; }
+
     /// <summary>Write a picture of the last frame here (after the last of <see cref="Frames"/>; with <see cref="AutoPlay"/>, as the mission ends).</summary>
     public string? Screenshot { get; private set; }
+
+    /// <summary>Write the scene as text here after the last frame: every object, component and field value.</summary>
+    public string? DumpScene { get; private set; }
 
     /// <summary>Fly a fixed camera path through the scene, then print and write frame-time statistics (with --headless, of the simulation alone).</summary>
     public bool Bench { get; private set; }
@@ -147,6 +156,14 @@ public sealed partial class LaunchOptions
                     else
                         options.Height = pixels;
                     break;
+                case "--render-scale":
+                    if (!TakeValue(args, ref i, arg, out var share, ref error))
+                        return null;
+                    options.RenderScale = DesktopSettings.ParseRenderScale(share);
+                    if (options.RenderScale == null && share != DesktopSettings.Automatic)
+                        return Fail($"--render-scale needs 'auto' or a share of the window from 0.5 to 1, not '{share}'.", out error);
+                    options.RenderScaleGiven = true;
+                    break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, arg, out var file, ref error))
                         return null;
@@ -156,6 +173,11 @@ public sealed partial class LaunchOptions
                     break;
                 case "--bench":
                     options.Bench = true;
+                    break;
+                case "--dump-scene":
+                    if (!TakeValue(args, ref i, arg, out var dumpFile, ref error))
+                        return null;
+                    options.DumpScene = Path.GetFullPath(dumpFile);
                     break;
                 case "--autoplay":
                     options.AutoPlay = true;

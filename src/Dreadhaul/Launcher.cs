@@ -2,12 +2,14 @@ using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Diagnostics;
 using Dreadhaul.Engine.Headless;
 using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.Raylib;
 using Dreadhaul.Engine.Raylib.Input;
+using Dreadhaul.Engine.Rendering;
 
 namespace Dreadhaul;
 
@@ -139,7 +141,7 @@ public static class Launcher
             }
         }
         IPresenter presenter = (IPresenter?)window ?? new NullPresenter();
-        BenchRun? bench = options.Bench ? new BenchRun(presenter, options.Frames) : null;
+        BenchRun? bench = options.Bench ? new BenchRun(presenter, window, options.Frames, compareScales: window != null && !options.RenderScaleGiven) : null;
 
         if (options.Seed == null)
             Log.Info($"No --seed given: seeded from the clock; replay this run with --seed {seed.ToString(CultureInfo.InvariantCulture)}.");
@@ -168,10 +170,12 @@ public static class Launcher
                         RemoteConfigSource = options.RemoteConfig,
                         AdsMode = options.Ads,
                         WindowFixedByLaunch = options.WindowGiven || options.Screenshot != null || options.Bench,
+                        RenderScaleFixedByLaunch = options.RenderScaleGiven || options.Screenshot != null || options.Bench,
                         NoDemons = options.NoDemons,
                     },
                 },
             });
+            SetRenderScale(engine, options);
             if (window != null)
             {
                 if (!options.AutoPlay)
@@ -219,6 +223,8 @@ public static class Launcher
                 frames = GameHost.Run(engine, clock, presenter, frameLimit);
             }
             Log.Info($"Dreadhaul stops after {frames.ToString(CultureInfo.InvariantCulture)} frames.");
+            if (options.DumpScene is string dumpFile && !WriteSceneDump(engine, dumpFile))
+                return ExitFailure;
             bench?.Report(startScene, engine.Screen, window == null, directories.LogDirectory, output);
             if (autoPlayer != null)
                 return ReportOutcome(autoPlayer, output);
@@ -284,6 +290,40 @@ public static class Launcher
         return ExitOk;
     }
 
+    /// <summary>Writes the active scene and the objects kept across loads as text; a file that cannot be written is an error.</summary>
+    static bool WriteSceneDump(GameEngine engine, string file)
+    {
+        try
+        {
+            File.WriteAllText(file, SceneDump.Of(engine.Scenes.ActiveScene) + SceneDump.Of(engine.Scenes.Survivors));
+            return true;
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The scene dump cannot be written to {file}: {fault.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The 3D view's scale the launch asks for: --render-scale, else the full view for a picture or a
+    /// benchmark (a picture should not depend on how busy the machine was); otherwise the kept setting applies later.
+    /// </summary>
+    static void SetRenderScale(GameEngine engine, LaunchOptions options)
+    {
+        var scale = engine.Rendering().Scale;
+        if (options.RenderScaleGiven)
+        {
+            scale.Fixed = options.RenderScale ?? RenderScale.Max;
+            scale.Automatic = options.RenderScale == null;
+        }
+        else if (options.Screenshot != null || options.Bench)
+        {
+            scale.Fixed = RenderScale.Max;
+            scale.Automatic = false;
+        }
+    }
+
     /// <summary>Reads the level map; a map that cannot be played is logged as one error line.</summary>
     internal static bool LevelReady(Func<LevelMap> load) => TryLoad(load) != null;
 
@@ -306,20 +346,16 @@ public static class Launcher
             Log.Error($"The level cannot be read from {file}: {reason}.");
             return null;
         }
-        var map = TryLoad(() => LevelMap.Parse(text, Path.GetFileName(file)));
-        if (map != null && MissionSceneBuilder.LootShortfall(map) is string shortfall)
-        {
-            Log.Error($"The level cannot be played: {map.Source}: {shortfall}");
-            return null;
-        }
-        return map;
+        return TryLoad(() => LevelMap.Parse(text, Path.GetFileName(file)));
     }
 
     static LevelMap? TryLoad(Func<LevelMap> load)
     {
         try
         {
-            return load();
+            var map = load();
+            LevelCheck.CheckWinnable(map);
+            return map;
         }
         catch (FormatException fault)
         {

@@ -3,6 +3,7 @@ using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Platform;
 using Dreadhaul.Engine.Raylib.Rendering;
 using Dreadhaul.Engine.Raylib.Text;
+using Dreadhaul.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -38,6 +39,9 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
     readonly FontLibrary fonts;
     readonly SceneRenderer renderer;
     readonly UiPainter painter;
+    readonly ViewTarget viewTarget = new();
+    readonly double frameBudget;
+    long workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
     string? screenshotPath;
     bool open;
     ScreenSize windowedSize;
@@ -52,12 +56,28 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
         set => renderer.MeshesOnly = value;
     }
 
+    /// <summary>
+    /// A shader the 3D view is drawn through on its way to the window (see <see cref="IViewPostPass"/>);
+    /// null for none. While one is set the view always goes through its render target.
+    /// </summary>
+    public IViewPostPass? ViewPostPass
+    {
+        get => viewTarget.PostPass;
+        set => viewTarget.PostPass = value;
+    }
+
+    /// <summary>The size the last frame's 3D view was drawn at, in pixels.</summary>
+    public ScreenSize ViewSize => new(viewTarget.Width, viewTarget.Height);
+
     /// <summary>True once a requested screenshot could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    DesktopWindow(FontLibrary fonts)
+    DesktopWindow(FontLibrary fonts, int frameCap)
     {
         this.fonts = fonts;
+        // An uncapped window (a benchmark) aims at 60 frames a second; a tenth of the frame is left
+        // for handing the picture to the display, which the work time does not include.
+        frameBudget = 0.9 / (frameCap > 0 ? frameCap : 60);
         renderer = new SceneRenderer(fonts);
         painter = new UiPainter(fonts);
         open = true;
@@ -123,7 +143,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
         try
         {
             fonts = FontLibrary.Load();
-            var window = new DesktopWindow(fonts);
+            var window = new DesktopWindow(fonts, cap);
             if (options.Fullscreen)
                 window.ToggleFullscreen();
             Log.Info($"Window open: {GetScreenWidth()} × {GetScreenHeight()}, vsync {(options.VSync ? $"on, at most {cap} frames a second" : "off, uncapped")}.");
@@ -211,13 +231,21 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
         HandleWindowKeys();
         engine.Screen = new ScreenSize(GetScreenWidth(), GetScreenHeight());
 
+        var scale = engine.Rendering().Scale;
+        scale.BudgetSeconds = frameBudget;
         BeginDrawing();
-        renderer.Draw(engine);
+        renderer.Draw(engine, viewTarget, scale.Current);
         if (!MeshesOnly)
             painter.Draw(engine);
         if (screenshotPath != null)
             SaveScreenshot(screenshotPath);
+        // The frame's own work ends once the renderer has finished its pixels; what EndDrawing adds
+        // after (waiting for the display or the frame cap) is not the frame's work.
+        Rlgl.DrawRenderBatchActive();
+        GpuFinish.Wait();
+        scale.ReportWorkTime(System.Diagnostics.Stopwatch.GetElapsedTime(workStarted).TotalSeconds);
         EndDrawing();
+        workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     static bool AltHeld() => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
@@ -258,6 +286,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
         if (!open)
             return;
         open = false;
+        viewTarget.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         CloseWindow();

@@ -19,6 +19,8 @@ public sealed unsafe partial class SceneRenderer
     float outlineWidth;
     // The screen area that can hold outline pixels; the composite pass covers only that.
     float areaLeft, areaTop, areaRight, areaBottom;
+    // Mask pixels per screen point.
+    float areaScale = 1f;
 
     void LoadOutlineShader()
     {
@@ -37,12 +39,12 @@ public sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>Draws every outlined object flat in its outline colour into the mask; false when there is nothing to outline.</summary>
-    bool DrawOutlineMask(RenderWorld world, Camera camera)
+    /// <remarks>The mask is the view's size, <paramref name="width"/> × <paramref name="height"/>; the camera's screen points are of a screen <paramref name="screenHeight"/> high.</remarks>
+    bool DrawOutlineMask(RenderWorld world, Camera camera, int width, int height, int screenHeight)
     {
         var outlines = world.Outlines;
         if (outlines.Count == 0)
             return false;
-        int width = Math.Max(GetScreenWidth(), 1), height = Math.Max(GetScreenHeight(), 1);
         if (!haveMask || mask.Texture.Width != width || mask.Texture.Height != height)
         {
             if (haveMask)
@@ -54,7 +56,9 @@ public sealed unsafe partial class SceneRenderer
         outlineWidth = 1f;
         areaLeft = areaTop = float.MaxValue;
         areaRight = areaBottom = float.MinValue;
-        float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * GameMath.DegToRad);
+        // The area is found in screen points, then brought to the mask's pixels when composited.
+        areaScale = height / (float)Math.Max(screenHeight, 1);
+        float pixelsPerUnit = screenHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * GameMath.DegToRad);
         int parts = 0;
 
         BeginTextureMode(mask);
@@ -65,7 +69,8 @@ public sealed unsafe partial class SceneRenderer
             var outline = outlines[o];
             var colour = outline.Color;
             flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToBytes(new Engine.Color(colour.R, colour.G, colour.B, 1f));
-            outlineWidth = MathF.Max(outlineWidth, outline.Width);
+            // The width is in window pixels; a smaller view is scaled up, so its ring is drawn thinner.
+            outlineWidth = MathF.Max(outlineWidth, outline.Width * areaScale);
             outlineParts.Clear();
             outline.Object.GetComponentsInChildren(outlineParts);
             for (int i = 0; i < outlineParts.Count; i++)
@@ -112,10 +117,10 @@ public sealed unsafe partial class SceneRenderer
     {
         float width = mask.Texture.Width, height = mask.Texture.Height;
         float margin = outlineWidth + 2f;
-        float left = MathF.Max(MathF.Floor(areaLeft - margin), 0f);
-        float top = MathF.Max(MathF.Floor(areaTop - margin), 0f);
-        float right = MathF.Min(MathF.Ceiling(areaRight + margin), width);
-        float bottom = MathF.Min(MathF.Ceiling(areaBottom + margin), height);
+        float left = MathF.Max(MathF.Floor(areaLeft * areaScale - margin), 0f);
+        float top = MathF.Max(MathF.Floor(areaTop * areaScale - margin), 0f);
+        float right = MathF.Min(MathF.Ceiling(areaRight * areaScale + margin), width);
+        float bottom = MathF.Min(MathF.Ceiling(areaBottom * areaScale + margin), height);
         if (right <= left || bottom <= top)
             return;
         BeginShaderMode(outlineShader);

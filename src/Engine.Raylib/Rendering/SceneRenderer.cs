@@ -73,6 +73,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         locDiffuse = GetShaderLocation(lit, "colDiffuse");
         locEmission = GetShaderLocation(lit, "colEmission");
         locTexture = GetShaderLocation(lit, "texture0");
+        FindNormalMapUniforms();
 
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -86,10 +87,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Counts of the last frame drawn.</summary>
     public RenderStats LastFrame => new(meshesDrawn, meshesCulled, pointCount, spotCount, particlesDrawn, labelsDrawn, outlinesDrawn);
 
-    /// <summary>Draws the engine's render world over the whole screen.</summary>
-    public void Draw(GameEngine engine)
+    /// <summary>
+    /// Draws the engine's render world over the whole screen, through <paramref name="target"/> at
+    /// <paramref name="scale"/> of the screen's size (see <see cref="ViewTarget"/>).
+    /// </summary>
+    public void Draw(GameEngine engine, ViewTarget target, float scale)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(target);
         var world = engine.Rendering();
         var settings = world.Settings;
         cache.NextFrame();
@@ -115,8 +120,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        bool outlined = DrawOutlineMask(world, camera);
+        int screenWidth = GetScreenWidth(), screenHeight = GetScreenHeight();
+        target.Prepare(screenWidth, screenHeight, scale);
+        // The mask has its own target, so it is drawn before the view's begins.
+        bool outlined = DrawOutlineMask(world, camera, target.Width, target.Height, screenHeight);
 
+        target.BeginView();
         ClearBackground(RaylibSpace.ToBytes(settings.ClearColor));
         BeginMode3D(view);
         SetFrameUniforms(world, camera);
@@ -130,6 +139,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         if (outlined)
             CompositeOutline();
+        target.EndView();
+        target.DrawToScreen(screenWidth, screenHeight);
     }
 
     /// <summary>What the frame draws of one renderer, found while culling.</summary>
@@ -216,6 +227,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableShader(lit.Id);
         int unit = 0;
         Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+        BeginNormalMaps();
         Rlgl.ActiveTextureSlot(0);
         boundTexture = boundVertexArray = 0;
         lastDiffuse = lastEmission = new Vector4(float.NaN);
@@ -229,6 +241,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.EnableTexture(texture);
             boundTexture = texture;
         }
+        BindNormalMap(material.NormalMap);
         var textureScale = material.TextureScale;
         if (textureScale != lastTextureScale)
         {
@@ -265,6 +278,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Leaves the state as raylib's own drawing expects it: no mesh, texture or shader bound.</summary>
     void EndSurfaces()
     {
+        EndNormalMaps();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

@@ -33,6 +33,9 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>Ambient light, fog and the clear colour of the view.</summary>
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>How large the 3D view is drawn against the window; kept for the whole run, across scenes.</summary>
+    public RenderScale Scale { get; } = new();
+
     /// <summary>
     /// The camera the view is drawn from: the first live camera flagged <see cref="Camera.IsMain"/>,
     /// else the first live camera, else null.

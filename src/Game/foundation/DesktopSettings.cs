@@ -3,7 +3,7 @@ using Dreadhaul.Engine.Platform;
 
 /// <summary>
 /// Settings of the desktop build that do not belong to saved progress: whether the look's vertical
-/// motion is inverted, how much the look is smoothed, the window mode and the window size. Kept in "settings.ini" (one
+/// motion is inverted, how much the look is smoothed, the window mode, the window size and the 3D view's scale. Kept in "settings.ini" (one
 /// <c>key=value</c> a line) in <c>$XDG_CONFIG_HOME/dreadhaul</c> (<c>~/.config/dreadhaul</c> when
 /// unset), or in the data directory when the game was given one of its own (<c>--data-dir</c>), so
 /// test runs never touch the player's file. Lines this build does not know are kept as they are.
@@ -20,6 +20,10 @@ public static class DesktopSettings
     const string LookSmoothingKey = "look_smoothing";
     public const string WindowModeKey = "window_mode";
     public const string ResolutionKey = "resolution";
+    public const string RenderScaleKey = "render_scale";
+
+    /// <summary>The text of <see cref="RenderScaleKey"/> for a scale that follows the frame rate.</summary>
+    public const string Automatic = "auto";
 
     /// <summary>The look's smoothing unless the player sets another: a little, so a turn feels steady but never late.</summary>
     public const float DefaultLookSmoothing = 0.3f;
@@ -70,6 +74,21 @@ public static class DesktopSettings
         get => ParseResolution(Get(ResolutionKey));
         set => Set(ResolutionKey, value is { } size ? FormatResolution(size.Width, size.Height) : null);
     }
+
+    /// <summary>
+    /// The stored share of the window the 3D view is drawn at, 0.5 to 1; null for automatic, which is
+    /// also what a missing or unreadable value means.
+    /// </summary>
+    public static float? RenderScale
+    {
+        get => ParseRenderScale(Get(RenderScaleKey));
+        set => Set(RenderScaleKey, value is float scale ? scale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) : Automatic);
+    }
+
+    /// <summary>A scale from "0.5" to "1"; null for "auto" and for anything else.</summary>
+    public static float? ParseRenderScale(string? text) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float scale)
+        && scale >= Dreadhaul.Engine.Rendering.RenderScale.Min && scale <= Dreadhaul.Engine.Rendering.RenderScale.Max ? scale : null;
 
     /// <summary>"1280x720" for 1280 × 720.</summary>
     public static string FormatResolution(int width, int height) =>
@@ -122,7 +141,12 @@ public static class DesktopSettings
     }
 
     /// <summary>Forgets what the current engine read, so the next read loads the file again.</summary>
-    public static void Reload() => GameServices.Current?.Settings.Reload();
+    public static void Reload()
+    {
+        GameServices.Current?.Settings.Reload();
+        ControlBindings.Reload();
+        PlayerOptions.Reload();
+    }
 
     /// <summary>One engine's settings, read from its file on first use and written on each change.</summary>
     internal sealed class File(GameServices services)

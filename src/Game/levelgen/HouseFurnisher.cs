@@ -368,7 +368,7 @@ public sealed class HouseFurnisher
         string treasure = ExtraLoot();
         if (PlaceFurniture(cellar, "chest", $"holds=loot:{treasure}") != null)
         {
-            string name = MissionSceneBuilder.FindLootKind(treasure)!.Value.Name.ToLowerInvariant();
+            string name = LootCatalogue.Find(treasure)!.Value.Name.ToLowerInvariant();
             PlaceNote(open, cellar, $"Grandmother's {name} is in the old chest in the {cellar.Name}.\\nIts padlock is a trick: stop the needle on the red mark (LMB).");
         }
 
@@ -447,7 +447,7 @@ public sealed class HouseFurnisher
 
     // ---- loot -----------------------------------------------------------------------------------
 
-    static IReadOnlyList<MissionSceneBuilder.LootKind> Catalogue => MissionSceneBuilder.LootKinds;
+    static IReadOnlyList<LootKind> Catalogue => LootCatalogue.Kinds;
 
     /// <summary>The few kinds of loot this house hides in containers, on the loft and in the chest.</summary>
     List<string>? extras;
@@ -465,10 +465,10 @@ public sealed class HouseFurnisher
         return extras[random.Range(0, extras.Count)];
     }
 
-    static string FormatName(MissionSceneBuilder.LootKind kind) => kind.Name.Replace(" ", "", StringComparison.Ordinal);
+    static string FormatName(LootKind kind) => kind.Name.Replace(" ", "", StringComparison.Ordinal);
 
     /// <summary>A price near the kind's usual one, in whole money, so the file reads plainly.</summary>
-    int Price(MissionSceneBuilder.LootKind kind) =>
+    int Price(LootKind kind) =>
         (int)Math.Round(kind.Price * random.Range(80, 121) / 100.0, MidpointRounding.AwayFromZero);
 
     /// <summary>
@@ -488,12 +488,12 @@ public sealed class HouseFurnisher
             cheapest = Math.Min(cheapest, price);
             drawn.Add(new Thing("loot", -1, 0, $"kind={FormatName(kind)} price={price.ToString(CultureInfo.InvariantCulture)}"));
         }
-        var valuable = new List<MissionSceneBuilder.LootKind>();
+        var valuable = new List<LootKind>();
         foreach (var kind in kinds)
             if (kind.Price >= 125f)
                 valuable.Add(kind);
         var fixedLoot = new List<Thing>();
-        float needed = MissionSceneBuilder.LootSpare * MissionSceneBuilder.MaxTargetAmount - cheapest;
+        float needed = LevelCheck.LootSpare * LevelCheck.MaxTargetAmount - cheapest;
         int sum = 0;
         while (sum < needed || fixedLoot.Count < 3)
         {

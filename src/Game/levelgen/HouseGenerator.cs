@@ -51,13 +51,14 @@ public static class HouseGenerator
             try
             {
                 map = LevelMap.Parse(text, SourceName(seed));
+                LevelCheck.CheckWinnable(map);
             }
             catch (FormatException fault)
             {
                 problem = fault.Message;
                 continue;
             }
-            string? wrong = MissionSceneBuilder.LootShortfall(map) ?? DemonProblem(map) ?? check?.Invoke(map);
+            string? wrong = DemonProblem(map) ?? check?.Invoke(map);
             if (wrong == null)
                 return new GeneratedHouse(seed, size, attempt + 1, text, map);
             problem = wrong;

@@ -1,10 +1,11 @@
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Platform;
+using Dreadhaul.Engine.Rendering;
 using Dreadhaul.Engine.UI;
 
 /// <summary>
-/// The window's mode (a window, or borderless over the whole monitor) and its size, chosen on the
-/// display page and kept in "settings.ini". The kept choice is put on the window on the run's first
+/// The window's mode (a window, or borderless over the whole monitor), its size and the 3D view's
+/// render scale (automatic, or a fixed share of the window), chosen on the display page and kept in "settings.ini". The kept choice is put on the window on the run's first
 /// frame, unless the launch fixed the window itself. The sizes offered are the usual 16:9 ones that
 /// fit the monitor, and the window's own size when it is none of them.
 /// </summary>
@@ -17,8 +18,12 @@ public class DisplaySettings : Behaviour
         new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080), new(2560, 1440), new(3200, 1800), new(3840, 2160),
     };
 
+    /// <summary>The render scale's choices, in <see cref="DropDown_RenderScale"/>'s order: automatic first, then fixed shares of the window.</summary>
+    public static readonly string[] RenderScales = { "Automatic", "100 %", "90 %", "80 %", "70 %", "60 %", "50 %" };
+
     public UiDropdown? DropDown_WindowMode;
     public UiDropdown? DropDown_Resolution;
+    public UiDropdown? DropDown_RenderScale;
 
     /// <summary>The sizes <see cref="DropDown_Resolution"/> offers, in its order.</summary>
     public readonly List<ScreenSize> Resolutions = new();
@@ -40,6 +45,13 @@ public class DisplaySettings : Behaviour
         }
         if (DropDown_Resolution != null)
             DropDown_Resolution.ValueChanged += ChangeResolution;
+        if (!GameServices.Of(Engine).RenderScaleFixedByLaunch)
+            ApplyRenderScale(DesktopSettings.RenderScale);
+        if (DropDown_RenderScale != null)
+        {
+            DropDown_RenderScale.AddOptions(RenderScales);
+            DropDown_RenderScale.ValueChanged += ChangeRenderScale;
+        }
         Refresh();
     }
 
@@ -49,6 +61,32 @@ public class DisplaySettings : Behaviour
         var window = Engine.Platform().Window;
         DropDown_WindowMode?.SetValueWithoutNotify(window.Mode == WindowMode.Fullscreen ? 1 : 0);
         FillResolutions(window);
+        var scale = Engine.Rendering().Scale;
+        DropDown_RenderScale?.SetValueWithoutNotify(scale.Automatic ? 0 : RenderScaleIndex(scale.Fixed));
+    }
+
+    /// <summary>The row of a fixed scale: 1 for 100 %, one more for each tenth less.</summary>
+    static int RenderScaleIndex(float scale) => Math.Clamp(1 + (int)MathF.Round((1f - scale) * 10f), 1, RenderScales.Length - 1);
+
+    /// <summary>The fixed scale of a row after the first.</summary>
+    static float RenderScaleAt(int index) => 1f - (index - 1) * 0.1f;
+
+    /// <summary>Puts a scale on the view: null for automatic.</summary>
+    void ApplyRenderScale(float? fixedScale)
+    {
+        var scale = Engine.Rendering().Scale;
+        if (fixedScale is float share)
+            scale.Fixed = share;
+        scale.Automatic = fixedScale == null;
+    }
+
+    void ChangeRenderScale(int index)
+    {
+        if (index < 0 || index >= RenderScales.Length)
+            return;
+        float? share = index == 0 ? null : RenderScaleAt(index);
+        ApplyRenderScale(share);
+        DesktopSettings.RenderScale = share;
     }
 
     void FillResolutions(IWindowControl window)

@@ -48,6 +48,9 @@ public sealed class GameServices
     /// <summary>The launch fixed the window's mode or size (a test, a screenshot, a benchmark): the kept window settings are not applied.</summary>
     public bool WindowFixedByLaunch { get; set; }
 
+    /// <summary>The launch set the 3D view's scale (a benchmark, a screenshot, --render-scale): the kept one is not applied.</summary>
+    public bool RenderScaleFixedByLaunch { get; set; }
+
     /// <summary>The desktop build's control settings, read from the data directory on first use.</summary>
     internal DesktopSettings.File Settings => settings ??= new DesktopSettings.File(this);
 

@@ -23,6 +23,7 @@ public class GameCanvas : Behaviour
 
     public const float WarningSeconds = 3f;
     public const string DesktopNoteCloseCaption = "CLOSE (E)";
+    public const string DesktopNoteCloseCaptionFormat = "CLOSE ({0})";
 
     const float BloodSeconds = 1f;
     const float CaughtDeathWait = 3f;
@@ -198,7 +199,7 @@ public class GameCanvas : Behaviour
             // The window going to the background pauses too, as Escape does, and frees the cursor.
             // An Escape the settings screen took to close itself is not a second one for the pause.
             // Nor is the Escape that closes an advertisement.
-            bool escape = input.GetKeyDown(Key.Escape) && !Engine.UI().Navigation.CancelHandledThisFrame && !SettingsOpen
+            bool escape = ControlBindings.Pressed(GameAction.Pause) && !Engine.UI().Navigation.CancelHandledThisFrame && !SettingsOpen
                 && adsManager.instance is not { IsShowingAd: true };
             // A pause that a death caught open still closes, so the death can run its course.
             if (isPaused && isGameOver && escape)
@@ -219,7 +220,7 @@ public class GameCanvas : Behaviour
     {
         if (Image_Crosshair == null)
             return;
-        bool shown = Engine.Input().CursorLocked && !isGameOver;
+        bool shown = Engine.Input().CursorLocked && !isGameOver && PlayerOptions.Crosshair;
         if (Image_Crosshair.Object.ActiveSelf != shown)
             Image_Crosshair.Object.SetActive(shown);
         if (!shown)
@@ -326,7 +327,7 @@ public class GameCanvas : Behaviour
             label.Text = text;
         AudioManager.Instance?.Play_Note_Reading();
         if (VexmoorGameManager.Instance is { controllerType: ControllerType.PcAndConsole } && Button_Close_Note_Text != null)
-            Button_Close_Note_Text.Text = DesktopNoteCloseCaption;
+            Button_Close_Note_Text.Text = KeyHintText.Build(DesktopNoteCloseCaptionFormat, GameAction.Interact);
     }
 
     public void Hide_Note()

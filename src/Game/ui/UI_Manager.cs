@@ -48,6 +48,11 @@ public class UI_Manager : Behaviour
     /// <summary>The failed panel's reason: the time or the lives ran out.</summary>
     public UiText? FailedReasonText;
 
+    /// <summary>What ended the attempt, on the death panel and on the failed panel.</summary>
+    public UiText? DeathCauseText;
+    public UiText? FailedCauseText;
+    bool deathCauseWritten;
+
     bool objectiveShown;
     float objectiveAge;
     Color objectiveColor;
@@ -257,6 +262,13 @@ public class UI_Manager : Behaviour
             FailedReasonText.Text = outOfLives
                 ? "You ran out of lives."
                 : "Time ran out before the cart reached the machine with enough loot.";
+            if (FailedCauseText != null)
+                FailedCauseText.Text = outOfLives ? WhatGotYou.Demon(player) ?? "" : WhatGotYou.TimeRanOut(GameManager.Instance?.missionController);
+        }
+        if (!deathCauseWritten && DeathCauseText != null && IsOpen(DeadPanel))
+        {
+            deathCauseWritten = true;
+            DeathCauseText.Text = WhatGotYou.Demon(HeroPlayerScript.Instance) ?? "";
         }
     }
 

@@ -60,6 +60,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--height needs a whole number of pixels from 160 to 8192, not '16384'", "--height", "16384")]
     [InlineData("--width needs a whole number of pixels from 160 to 8192, not '8193'", "--width", "8193")]
     [InlineData("--height needs a whole number of pixels", "--height", "tall")]
+    [InlineData("--render-scale needs 'auto' or a share of the window from 0.5 to 1, not '0.4'", "--render-scale", "0.4")]
+    [InlineData("--render-scale needs 'auto' or a share of the window from 0.5 to 1, not 'half'", "--render-scale", "half")]
     [InlineData("give a file name ending in .png, not 'shot.bmp'", "--frames", "5", "--screenshot", "shot.bmp")]
     [InlineData("--screenshot is taken after the last frame: give --frames N as well", "--screenshot", "shot.png")]
     [InlineData("--screenshot needs the window", "--headless", "--frames", "5", "--screenshot", "shot.png")]
@@ -109,7 +111,7 @@ public sealed class LauncherTests : IDisposable
     public void Parse_ReadsEveryOption()
     {
         var options = LaunchOptions.Parse(
-            ["--headless", "--frames", "30", "--fixed-dt", "0.025", "--seed", "18446744073709551615", "--data-dir", "saves", "--scene", "Scene_Mission"],
+            ["--headless", "--frames", "30", "--fixed-dt", "0.025", "--seed", "18446744073709551615", "--data-dir", "saves", "--scene", "Scene_Mission", "--render-scale", "0.75"],
             out var error);
 
         Assert.Null(error);
@@ -120,6 +122,8 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(ulong.MaxValue, options.Seed);
         Assert.Equal(Path.GetFullPath("saves"), options.DataDirectory);
         Assert.Equal("Scene_Mission", options.Scene);
+        Assert.True(options.RenderScaleGiven);
+        Assert.Equal(0.75f, options.RenderScale);
     }
 
     [Fact]

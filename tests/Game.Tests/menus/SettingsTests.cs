@@ -2,6 +2,7 @@ using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.Platform;
+using Dreadhaul.Engine.Rendering;
 using Dreadhaul.Engine.UI;
 using Vexmoor;
 
@@ -74,7 +75,7 @@ public sealed class SettingsTests
         var pages = menu.Settings.GetComponent<SettingsPages>()!;
         Assert.True(pages.Pages[0].ActiveSelf);
         menu.Click("Tab_CONTROLS", menu.Settings);
-        Assert.Equal(new[] { false, true, false, false }, pages.Pages.Select(p => p.ActiveSelf).ToArray());
+        Assert.Equal(new[] { 1 }, Enumerable.Range(0, pages.Pages.Length).Where(i => pages.Pages[i].ActiveSelf).ToArray());
 
         // Down from the tab row reaches the sensitivity slider; Right moves it a twentieth of its range.
         menu.Tap(Key.DownArrow);
@@ -122,6 +123,80 @@ public sealed class SettingsTests
                 DesktopSettings.InvertLook = true;
                 Assert.Contains("some_later_row=5", File.ReadAllText(iniPath!));
             }
+        }
+    }
+
+    /// <summary>Boots the loading scene on a data directory whose settings file holds <paramref name="ini"/>, and runs two frames.</summary>
+    static Dreadhaul.Engine.Headless.HeadlessHost StartWith(string directory, string ini, bool fixedByLaunch = false)
+    {
+        File.WriteAllText(Path.Combine(directory, DesktopSettings.FileName), ini);
+        var host = new Dreadhaul.Engine.Headless.HeadlessHost(new EngineOptions
+        {
+            BuildList = GameScenes.BuildList,
+            Seed = 7,
+            RethrowComponentFaults = true,
+            Services = new object[] { new GameServices { DataDirectory = directory, RemoteConfig = InstantRemoteConfigService.Ready(), RenderScaleFixedByLaunch = fixedByLaunch } },
+        });
+        host.Engine.Boot(GameScenes.LoadingSceneIndex);
+        host.RunFrames(2);
+        return host;
+    }
+
+    [Theory]
+    [InlineData("", true, 1f, 0)]
+    [InlineData("render_scale=0.7\n", false, 0.7f, 4)]
+    [InlineData("render_scale=0.5\n", false, 0.5f, 6)]
+    [InlineData("render_scale=auto\n", true, 1f, 0)]
+    [InlineData("render_scale=0.2\n", true, 1f, 0)]
+    [InlineData("render_scale=lots\n", true, 1f, 0)]
+    public void AKeptRenderScale_IsPutOnTheViewAtStart_AndShownOnTheDisplayPage(string ini, bool automatic, float current, int shown)
+    {
+        var directory = Directory.CreateTempSubdirectory("dreadhaul-scale-").FullName;
+        try
+        {
+            using var host = StartWith(directory, ini);
+            var scale = host.Engine.Rendering().Scale;
+            Assert.Equal(automatic, scale.Automatic);
+            Assert.Equal(current, scale.Current, 3);
+            var display = SoundsManager.instance!.Object.GetComponent<DisplaySettings>()!;
+            display.Refresh();
+            Assert.Equal(shown, display.DropDown_RenderScale!.Value);
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ChoosingARenderScale_PutsItOnTheView_AndKeepsItInSettingsIni_UnlessTheLaunchFixedIt()
+    {
+        var directory = Directory.CreateTempSubdirectory("dreadhaul-scale-").FullName;
+        string ini = Path.Combine(directory, DesktopSettings.FileName);
+        try
+        {
+            using (var host = StartWith(directory, "render_scale=0.8\n"))
+            {
+                var display = SoundsManager.instance!.Object.GetComponent<DisplaySettings>()!;
+                var scale = host.Engine.Rendering().Scale;
+                display.DropDown_RenderScale!.Value = 5;
+                Assert.False(scale.Automatic);
+                Assert.Equal(0.6f, scale.Current, 3);
+                Assert.Contains("render_scale=0.6\n", File.ReadAllText(ini));
+                display.DropDown_RenderScale.Value = 0;
+                Assert.True(scale.Automatic);
+                Assert.Contains("render_scale=auto\n", File.ReadAllText(ini));
+            }
+            // A launch that set the scale (a benchmark, a picture) keeps its own.
+            using (var host = StartWith(directory, "render_scale=0.5\n", fixedByLaunch: true))
+            {
+                Assert.False(host.Engine.Rendering().Scale.Automatic);
+                Assert.Equal(1f, host.Engine.Rendering().Scale.Current, 3);
+            }
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
         }
     }
 }
