@@ -8,7 +8,7 @@ public sealed partial class LaunchOptions
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
         "                 [--windowed] [--width W --height H] [--render-scale auto|S] [--screenshot FILE] [--bench] [--dump-scene FILE]\n" +
-        "                 [--autoplay [newcomer]] [--no-demons] [--level FILE|generated[:SEED]] [--write-level FILE]\n" +
+        "                 [--autoplay [newcomer|pad|keys]] [--no-demons] [--level FILE|generated[:SEED]] [--write-level FILE]\n" +
         "                 [--remote-config URL|FILE] [--ads house|test|off|fail]";
 
     /// <summary>The --level value that plays generated houses (alone, or as generated:SEED).</summary>
@@ -72,6 +72,9 @@ public sealed partial class LaunchOptions
 
     /// <summary>With <see cref="AutoPlay"/>: the newcomer plays, who knows only what the screen shows, instead of the expert.</summary>
     public bool AutoPlayNewcomer { get; private set; }
+
+    /// <summary>With <see cref="AutoPlay"/>: the devices the expert plays through.</summary>
+    public ScriptedDevice AutoPlayDevice { get; private set; }
 
     /// <summary>Missions without demons, for trying the house by hand.</summary>
     public bool NoDemons { get; private set; }
@@ -187,8 +190,12 @@ public sealed partial class LaunchOptions
                         string who = args[++i];
                         if (who == "newcomer")
                             options.AutoPlayNewcomer = true;
+                        else if (who == "pad")
+                            options.AutoPlayDevice = ScriptedDevice.Gamepad;
+                        else if (who == "keys")
+                            options.AutoPlayDevice = ScriptedDevice.MenusByKeys;
                         else if (who != "expert")
-                            return Fail($"--autoplay is played by the expert, or by 'newcomer' when given; not '{who}'.", out error);
+                            return Fail($"--autoplay is played by the expert, by 'newcomer', or by the expert with the gamepad alone ('pad') or taking the menus by keys ('keys'); not '{who}'.", out error);
                     }
                     break;
                 case "--no-demons":

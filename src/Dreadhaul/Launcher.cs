@@ -199,7 +199,7 @@ public static class Launcher
             bench?.Begin(engine);
             IScriptedPlayer? autoPlayer = !options.AutoPlay ? null
                 : options.AutoPlayNewcomer ? Newcomer.Attach(engine, quitWhenDone: true, seed)
-                : AutoPlayer.Attach(engine, quitWhenDone: true);
+                : AutoPlayer.Attach(engine, quitWhenDone: true, options.AutoPlayDevice);
 
             long frameLimit = bench?.TotalFrames ?? options.Frames;
             long frames;
