@@ -9,7 +9,7 @@ using Texture = Dreadhaul.Engine.Rendering.Texture;
 /// <summary>The lit pass's exposure, haze and spot cookies.</summary>
 public sealed unsafe partial class SceneRenderer
 {
-    int locExposure, locHaze, locSpotCookie, locSpotCookieMask;
+    int locExposure, locHaze, locDesaturation, locSpotCookie, locSpotCookieMask;
     // The cookie bound this frame (the first spot light's that has one), and which spots use it.
     Texture? cookie;
     int cookieMask;
@@ -18,6 +18,7 @@ public sealed unsafe partial class SceneRenderer
     {
         locExposure = GetShaderLocation(lit, "exposure");
         locHaze = GetShaderLocation(lit, "haze");
+        locDesaturation = GetShaderLocation(lit, "desaturation");
         locSpotCookie = GetShaderLocation(lit, "spotCookie");
         locSpotCookieMask = GetShaderLocation(lit, "spotCookieMask");
     }
@@ -26,6 +27,7 @@ public sealed unsafe partial class SceneRenderer
     {
         SetShaderValue(lit, locExposure, world.Quality.Brightness, ShaderUniformDataType.Float);
         SetShaderValue(lit, locHaze, world.Settings.Haze, ShaderUniformDataType.Float);
+        SetShaderValue(lit, locDesaturation, Math.Clamp(world.Settings.Desaturation, 0f, 1f), ShaderUniformDataType.Float);
         cookie = null;
         cookieMask = 0;
         var spots = selection.SpotLights;

@@ -88,11 +88,12 @@ static partial class Shaders
 
     /// <summary>
     /// The end of the lit pass: fog as a tinted haze, the spot beams faintly lit in it, then
-    /// exposure and the filmic curve (the same as the engine's <c>ToneCurve</c>).
+    /// the hurt pulse's drain of colour, then exposure and the filmic curve (the same as the engine's <c>ToneCurve</c>).
     /// </summary>
     const string LitFinish = """
         uniform float exposure;
         uniform float haze;
+        uniform float desaturation;
 
         // Spot light scattered towards the eye along the view ray: a few dithered steps out to 14 m.
         vec3 beamInHaze(float eyeDistance)
@@ -138,6 +139,7 @@ static partial class Shaders
                 fog = clamp((eyeDistance - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
             }
             colour = mix(colour, fogColorMode.rgb, fog) + beamInHaze(eyeDistance);
+            colour = mix(colour, vec3(dot(colour, vec3(0.299, 0.587, 0.114))), desaturation);
             return filmic(max(colour, 0.0) * exposure);
         }
 

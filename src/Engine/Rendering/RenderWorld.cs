@@ -133,6 +133,9 @@ public sealed class RenderSettings
     /// </summary>
     public float Haze { get; set; }
 
+    /// <summary>How much colour drains from the view, 0 (none) to 1 (grey): a short pulse when the player is hurt.</summary>
+    public float Desaturation { get; set; }
+
     /// <summary>How much fog hides a surface <paramref name="distance"/> metres from the camera, 0 to 1.</summary>
     public float FogAmount(float distance)
     {

@@ -185,7 +185,7 @@ public class QuarnPlayerHandler : Behaviour
                 rect.Pivot = LabelPivot;
             if (rect.Canvas is { } canvas)
             {
-                rect.CanvasPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+                rect.CanvasPosition = FloatingLabelZone.Keep(canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)), canvas.Size);
                 if (name != null)
                 {
                     name.Object.SetActive(true);

@@ -18,8 +18,15 @@ public class HitMarker : Behaviour
     /// <summary>Edge of the screen a hit marks.</summary>
     public enum Side { Ahead, Behind, Left, Right }
 
+    /// <summary>Seconds the drain of colour after a hit lasts, and how much it drains at first.</summary>
+    public const float DrainSeconds = 0.45f;
+    public const float DrainAtHit = 0.7f;
+
     public UiImage? Ahead, Behind, Left, Right;
     public Color MarkColor = new(1f, 0.12f, 0.04f, 0.95f);
+
+    /// <summary>Each edge's shading, inner layers included, gathered once: the layers stack into a glow strongest at the edge.</summary>
+    readonly Dictionary<UiImage, List<UiImage>> layers = new();
 
     /// <summary>The edge marked for a hit from <paramref name="from"/> seen by an eye at <paramref name="eye"/> looking along <paramref name="forward"/>.</summary>
     public static Side SideOf(Vector3 eye, Vector3 forward, Vector3 from)
@@ -60,6 +67,17 @@ public class HitMarker : Behaviour
         Show(Behind, shown && side == Side.Behind, strength);
         Show(Left, shown && turn == Side.Left, strength);
         Show(Right, shown && turn == Side.Right, strength);
+        // A short drain of colour from the view itself, fading out well before the mark does.
+        float drain = age >= 0f && age < DrainSeconds ? DrainAtHit * (1f - age / DrainSeconds) : 0f;
+        var settings = Engine.Rendering().Settings;
+        if (settings.Desaturation != drain)
+            settings.Desaturation = drain;
+    }
+
+    protected override void OnDisabled()
+    {
+        // A hurt view must not stay grey when the display goes.
+        Engine.Rendering().Settings.Desaturation = 0f;
     }
 
     void Show(UiImage? edge, bool on, float strength)
@@ -68,7 +86,17 @@ public class HitMarker : Behaviour
             return;
         if (edge.Object.ActiveSelf != on)
             edge.Object.SetActive(on);
-        if (on)
-            edge.Color = MarkColor with { A = MarkColor.A * strength };
+        if (!on)
+            return;
+        if (!layers.TryGetValue(edge, out var shading))
+        {
+            shading = new List<UiImage>();
+            edge.Object.GetComponentsInChildren(shading, includeInactive: true);
+            layers[edge] = shading;
+        }
+        // Each layer is a third as strong, so where all three overlap at the edge the mark is full.
+        var colour = MarkColor with { A = MarkColor.A * strength / 3f };
+        foreach (var layer in shading)
+            layer.Color = colour;
     }
 }

@@ -123,7 +123,7 @@ public static class GrenadeBuilder
         filler.FillAmount = 1f;
         filler.RaycastTarget = false;
         // The caption drawn over the filler; the button's own stays empty.
-        var caption = Label(scene, button.Object, "Caption", new UiRow(50, 0, area.Height).Next(area.Width - 60), SuperPowersController.Name, 34);
+        var caption = Label(scene, button.Object, "Caption", new UiRow(50, 0, area.Height).Next(area.Width - 60), SuperPowersController.Name, HudType.Caption);
         caption.Bold = true;
         caption.RichText = true;
 

@@ -34,10 +34,10 @@ static class HudBuilder
 
         var bar = TopBar(scene, game, hud);
         // Placed over the aimed loot by the loot handler; starts just below the crosshair.
-        var price = Label(scene, game, "ItemPriceText", UiColumn.Centred(CentreX, 600, 400).Next(70), "", 44);
+        var price = Label(scene, game, "ItemPriceText", UiColumn.Centred(CentreX, 600, 400).Next(70), "", HudType.Body);
         price.Color = new Color(0.5f, 1f, 0.5f);
         // The loot's name in a label of its own, kept just above the price by the loot handler.
-        var lootName = Label(scene, game, "ItemNameText", UiColumn.Centred(CentreX, 550, 500).Next(50), "", 34);
+        var lootName = Label(scene, game, "ItemNameText", UiColumn.Centred(CentreX, 550, 500).Next(50), "", HudType.Caption);
         lootName.Color = new Color(0.95f, 0.92f, 0.85f);
         Warning(scene, game, hud);
 
@@ -58,7 +58,8 @@ static class HudBuilder
         var objective = Objective(scene, game);
 
         HudSignsBuilder.SprintGauge(scene, game, movement);
-        HudSignsBuilder.Prompt(scene, game, root);
+        var prompt = HudSignsBuilder.Prompt(scene, game, root);
+        HudSignsBuilder.KeyHints(scene, game, prompt, pickUp, drop, cart, bar.Pause);
 
         for (int i = 0; i < game.Transform.ChildCount; i++)
             UiRect.Of(game.Transform.GetChild(i).Object).AnchorToNearest(Layout);
@@ -74,15 +75,13 @@ static class HudBuilder
         return new Hud(hud, bar.Timer, bar.Total, bar.Current, price, lootName, cart, bar.Pause, objective);
     }
 
-    /// <summary>The red veil of a strike, over the whole screen.</summary>
+    /// <summary>The blood of a strike: a soft dark-red frame round the screen, the middle left clear to see by.</summary>
     static void Blood(Scene scene, SceneObject root, GameCanvas hud)
     {
         var blood = Element(scene, root, "Image_Sprite_Blood", FullCanvas);
-        var bloodImage = blood.AddComponent<UiImage>();
-        // Light enough that the red band at the edge a hit came from stands out against it.
-        bloodImage.Color = new Color(0.55f, 0f, 0f, 0.25f);
-        bloodImage.RaycastTarget = false;
         UiRect.Of(blood).Stretch();
+        // Faint enough that the bright mark on the side the hit came from stands out against it.
+        HudSignsBuilder.BloodFrame(scene, blood, new Color(0.45f, 0f, 0f, 0.16f));
         blood.SetActive(false);
         hud.Image_Sprite_Blood = blood;
     }
@@ -103,9 +102,9 @@ static class HudBuilder
         var money = Element(scene, game, "Panel_Money", moneyArea);
         money.AddComponent<UiImage>().Color = Panel;
         var amounts = new UiRow(20, 0, BarHeight, gap: 12);
-        var current = Label(scene, money, "CurrentAmoutText", amounts.Next(230), "$ 0", 46);
+        var current = Label(scene, money, "CurrentAmoutText", amounts.Next(230), "$ 0", HudType.Body);
         current.Alignment = UiTextAlignment.MiddleRight;
-        var total = Label(scene, money, "TotalAmoutText", amounts.Next(240), "/ $ 0", 46);
+        var total = Label(scene, money, "TotalAmoutText", amounts.Next(240), "/ $ 0", HudType.Body);
         total.Alignment = UiTextAlignment.MiddleLeft;
 
         // The mission panels' pause (the display's own pause is on Escape).
@@ -113,19 +112,19 @@ static class HudBuilder
 
         var timerBox = Element(scene, game, "Panel_Timer", timerArea);
         timerBox.AddComponent<UiImage>().Color = Panel;
-        var timer = Label(scene, timerBox, "TimerText", timerArea.AtOrigin(), "00:00", 56);
+        var timer = Label(scene, timerBox, "TimerText", timerArea.AtOrigin(), "00:00", HudType.Large);
 
         var health = Element(scene, game, "Panel_Health", healthArea);
         health.AddComponent<UiImage>().Color = Panel;
-        Label(scene, health, "Caption", CounterCaption(healthArea, 100), "<color=#d04030>HP</color>", 40).Alignment = UiTextAlignment.MiddleLeft;
-        hud.Text_Health = Label(scene, health, "Text_Health", CounterValue(healthArea, 114), "100", 46);
+        Label(scene, health, "Caption", CounterCaption(healthArea, 100), "<color=#d04030>HP</color>", HudType.Caption).Alignment = UiTextAlignment.MiddleLeft;
+        hud.Text_Health = Label(scene, health, "Text_Health", CounterValue(healthArea, 114), "100", HudType.Body);
         hud.Text_Health.Alignment = UiTextAlignment.MiddleRight;
         hud.Panel_Health = health;
 
         var lives = Element(scene, game, "Panel_Life", livesArea);
         lives.AddComponent<UiImage>().Color = Panel;
-        Label(scene, lives, "Caption", CounterCaption(livesArea, 130), "LIVES", 34).Alignment = UiTextAlignment.MiddleLeft;
-        hud.Text_Life = Label(scene, lives, "Text_Life", CounterValue(livesArea, 84), "0", 46);
+        Label(scene, lives, "Caption", CounterCaption(livesArea, 130), "LIVES", HudType.Caption).Alignment = UiTextAlignment.MiddleLeft;
+        hud.Text_Life = Label(scene, lives, "Text_Life", CounterValue(livesArea, 84), "0", HudType.Body);
         hud.Text_Life.Alignment = UiTextAlignment.MiddleRight;
         return new TopBarTexts(timer, total, current, pause);
     }
@@ -139,7 +138,7 @@ static class HudBuilder
         warningBack.Color = Panel;
         // A warning must not swallow the look pad's touches beneath it.
         warningBack.RaycastTarget = false;
-        Label(scene, warning, "Text", warningArea.AtOrigin().Inset(20, 0), "", 40).Wrap = true;
+        Label(scene, warning, "Text", warningArea.AtOrigin().Inset(20, 0), "", HudType.Body).Wrap = true;
         warning.SetActive(false);
         hud.Panel_WarningPanel = warning;
     }
@@ -207,7 +206,7 @@ static class HudBuilder
     /// <summary>What the mission asks, under the timer for the first seconds of play.</summary>
     static UiText Objective(Scene scene, SceneObject game)
     {
-        var objective = Label(scene, game, "ObjectiveText", UiColumn.Centred(CentreX, BarTop + BarHeight + 15, 1300).Next(60), "", 38);
+        var objective = Label(scene, game, "ObjectiveText", UiColumn.Centred(CentreX, BarTop + BarHeight + 15, 1300).Next(60), "", HudType.Body);
         objective.Color = new Color(0.95f, 0.9f, 0.75f);
         objective.Object.SetActive(false);
         return objective;

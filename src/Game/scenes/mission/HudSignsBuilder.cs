@@ -11,7 +11,7 @@ using static MissionLayout;
 /// </summary>
 static class HudSignsBuilder
 {
-    const float HitMarkThickness = 110f;
+    const float HitMarkThickness = 180f;
 
     /// <summary>Four red bands along the screen's edges, hidden until a hit lights one.</summary>
     internal static void HitMarker(Scene scene, SceneObject canvas)
@@ -23,6 +23,27 @@ static class HudSignsBuilder
         marker.Behind = Edge(scene, holder, "HitBehind", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, HitMarkThickness), new Vector2(0f, -1f));
         marker.Left = Edge(scene, holder, "HitLeft", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(HitMarkThickness, 0f), new Vector2(1f, 0f));
         marker.Right = Edge(scene, holder, "HitRight", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(HitMarkThickness, 0f), new Vector2(-1f, 0f));
+    }
+
+    /// <summary>A soft red frame round the whole screen, darkest at the edges, clear in the middle: the blood of a strike.</summary>
+    internal static void BloodFrame(Scene scene, SceneObject parent, Color colour)
+    {
+        const float thickness = 260f;
+        var edges = new[]
+        {
+            Edge(scene, parent, "BloodTop", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, thickness), Vector2.Zero),
+            Edge(scene, parent, "BloodBottom", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, thickness), Vector2.Zero),
+            Edge(scene, parent, "BloodLeft", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(thickness, 0f), Vector2.Zero),
+            Edge(scene, parent, "BloodRight", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(thickness, 0f), Vector2.Zero),
+        };
+        var layers = new List<UiImage>();
+        foreach (var edge in edges)
+        {
+            edge.Object.SetActive(true);
+            edge.Object.GetComponentsInChildren(layers, includeInactive: true);
+        }
+        foreach (var layer in layers)
+            layer.Color = colour;
     }
 
     // Each band sits a unit inside its edge, so rounding never puts it off the screen.
@@ -37,6 +58,21 @@ static class HudSignsBuilder
         rect.SizeDelta = size;
         var image = edge.AddComponent<UiImage>();
         image.RaycastTarget = false;
+        // Two thinner layers against the same edge: stacked, the glow is strongest at the edge and fades inwards.
+        for (int layer = 1; layer <= 2; layer++)
+        {
+            var inner = Element(scene, edge, name + " layer " + layer, 0f, 0f, 0f, 0f);
+            var innerRect = UiRect.Of(inner);
+            innerRect.SetAnchors(pivot);
+            innerRect.Pivot = pivot;
+            innerRect.AnchoredPosition = Vector2.Zero;
+            float share = 1f - layer / 3f;
+            innerRect.SizeDelta = new Vector2(size.X > 0f ? size.X * share : 0f, size.Y > 0f ? size.Y * share : 0f);
+            // Along the edge the layer spans its parent: anchored at both ends of it.
+            innerRect.AnchorMin = size.X > 0f ? new Vector2(pivot.X, 0f) : new Vector2(0f, pivot.Y);
+            innerRect.AnchorMax = size.X > 0f ? new Vector2(pivot.X, 1f) : new Vector2(1f, pivot.Y);
+            inner.AddComponent<UiImage>().RaycastTarget = false;
+        }
         edge.SetActive(false);
         return image;
     }
@@ -49,13 +85,13 @@ static class HudSignsBuilder
         var back = band.AddComponent<UiImage>();
         back.Color = Panel;
         back.RaycastTarget = false;
-        var caption = Label(scene, band, "Label_BlueLight", area.AtOrigin(), "BLUE LIGHT (RMB)", 34);
+        var caption = Label(scene, band, "Label_BlueLight", area.AtOrigin(), "BLUE LIGHT (RMB)", HudType.Caption);
         KeyHintText.Attach(caption, "BLUE LIGHT ({0})", GameAction.BlueLight);
         caption.Color = new Color(0.7f, 0.82f, 1f);
     }
 
     /// <summary>The prompt well under the crosshair, clear of what is looked at: "Press E to Interact" and what E does, on a dark band.</summary>
-    internal static void Prompt(Scene scene, SceneObject game, SceneObject root)
+    internal static SceneObject Prompt(Scene scene, SceneObject game, SceneObject root)
     {
         var panelArea = UiColumn.Centred(CentreX, 800, 900).Next(124);
         var panel = Element(scene, game, "Panel_Prompt", panelArea);
@@ -63,15 +99,50 @@ static class HudSignsBuilder
         back.Color = new Color(0f, 0f, 0f, 0.55f);
         back.RaycastTarget = false;
         var lines = new UiColumn(0, 6, panelArea.Width, gap: 4);
-        var prompt = Label(scene, panel, "Text_Prompt", lines.Next(56), ItemScript.InteractPrompt, 40);
+        var prompt = Label(scene, panel, "Text_Prompt", lines.Next(56), ItemScript.InteractPrompt, HudType.Body);
         prompt.Color = new Color(1f, 0.95f, 0.8f);
-        var action = Label(scene, panel, "Text_Action", lines.Next(52), "", 36);
+        var action = Label(scene, panel, "Text_Action", lines.Next(52), "", HudType.Caption);
         action.Color = new Color(0.75f, 1f, 0.75f);
         panel.SetActive(false);
         var display = root.AddComponent<InteractionPrompt>();
         display.Panel = panel;
         display.Text_Prompt = prompt;
         display.Text_Action = action;
+        return panel;
+    }
+
+    /// <summary>
+    /// The desktop scheme's key hints, a row of small plates above the sprint gauge, each following
+    /// the button (or the prompt) it stands for; the buttons it replaces go unseen.
+    /// </summary>
+    internal static void KeyHints(Scene scene, SceneObject game, SceneObject prompt, UiButton pickUp, UiButton drop, UiButton cart, UiButton pause)
+    {
+        var row = Element(scene, game, "Panel_KeyHints", new Rect2D(0, 952, FullCanvas.Width, 52));
+        var hints = row.AddComponent<DesktopKeyHints>();
+        hints.CentreX = CentreX;
+        Add("Use", prompt, new BoundText("[{0}] Use", GameAction.Interact));
+        Add("PickUp", pickUp.Object, new BoundText("[{0}] Pick up", GameAction.PickUp));
+        Add("Drop", drop.Object, new BoundText("[{0}] Drop", GameAction.PickUp));
+        Add("Cart", cart.Object, new BoundText("[{0}] Cart", GameAction.Cart)).PushingText = new BoundText("[{0}] Leave cart", GameAction.Cart);
+        Add("Pause", null, new BoundText("[{0}] Pause", GameAction.Pause));
+        hints.Replaced.Add(pickUp);
+        hints.Replaced.Add(drop);
+        hints.Replaced.Add(cart);
+        hints.Replaced.Add(pause);
+
+        DesktopKeyHints.Hint Add(string name, SceneObject? follows, BoundText text)
+        {
+            var plate = Element(scene, row, "Hint_" + name, new Rect2D(0, 0, 200, 52));
+            var back = plate.AddComponent<UiImage>();
+            back.Color = HintPlate;
+            back.RaycastTarget = false;
+            var label = Label(scene, plate, "Text", new Rect2D(0, 0, 200, 52), "", HudType.Caption);
+            label.Color = CaptionColor;
+            UiRect.Of(label.Object).Stretch();
+            var hint = new DesktopKeyHints.Hint { Plate = plate, Label = label, Follows = follows, Text = text };
+            hints.Hints.Add(hint);
+            return hint;
+        }
     }
 
     /// <summary>A thin bar at the bottom centre, below the loot's buttons, with the key that sprints.</summary>
@@ -79,10 +150,10 @@ static class HudSignsBuilder
     {
         var area = UiRow.FromRight(CentreX + 260, 1024, 44).Next(520);
         var panel = Element(scene, game, "Panel_Sprint", area);
-        var caption = Label(scene, panel, "Caption", new UiRow(0, 0, 44).Next(290), "SPRINT (SHIFT)", 34);
+        var caption = Label(scene, panel, "Caption", new UiRow(0, 0, 44).Next(290), "SPRINT (SHIFT)", HudType.Caption);
         KeyHintText.Attach(caption, "SPRINT ({0})", GameAction.Sprint);
         caption.Alignment = UiTextAlignment.MiddleLeft;
-        caption.Color = new Color(0.8f, 0.78f, 0.7f);
+        caption.Color = CaptionColor;
         var bar = Element(scene, panel, "Bar", new UiRow(300, 15, 14).Next(220));
         var back = bar.AddComponent<UiImage>();
         back.Color = new Color(0.1f, 0.1f, 0.12f, 0.8f);

@@ -20,6 +20,10 @@ static class MissionLayout
 
     // The display's bar along the top: counters at the corners, the timer in the middle.
     internal const float Margin = 40f;
+
+    /// <summary>The display's caption style: small type in a warm grey, on a dark see-through plate where it needs one.</summary>
+    internal static readonly Color CaptionColor = new(0.82f, 0.8f, 0.72f);
+    internal static readonly Color HintPlate = new(0f, 0f, 0f, 0.55f);
     internal const float BarTop = 30f;
     internal const float BarHeight = 90f;
     internal const float CentreX = 960f;
@@ -69,4 +73,12 @@ static class MissionLayout
     }
 
     internal static UiText CaptionOf(UiButton button) => button.Object.GetComponentInChildren<UiText>(includeInactive: true)!;
+}
+
+/// <summary>The display's three type sizes: the timer, the counts and messages, and the captions and hints.</summary>
+static class HudType
+{
+    internal const float Large = 56f;
+    internal const float Body = 42f;
+    internal const float Caption = 34f;
 }
