@@ -11,17 +11,20 @@ public static class LoadingOverlay
     /// <summary>Seconds of the game's first loading screen.</summary>
     public const float StartLoadTime = 3f;
 
-    static readonly Color Veil = new(0.02f, 0.02f, 0.03f);
+    static readonly Color Veil = new(0.02f, 0.02f, 0.03f, 0.78f);
 
     /// <summary>A full-screen overlay under <paramref name="parent"/>, shown or waiting (hidden) for a caller.</summary>
     public static LoadingScreen Build(Scene scene, SceneObject parent, int nextSceneIndex, float loadTime, bool shown)
     {
         var overlay = Element(scene, parent, "LoadingScreen", FullCanvas);
+        // A heavy veil: the dim room behind it still shows, darkest round the words.
         overlay.AddComponent<UiImage>().Color = Veil;
-        // The title, the bar and the percentage, one under another down the middle.
-        var lines = UiColumn.Centred(FullCanvas.Width / 2f, 380, FullCanvas.Width);
+        Element(scene, overlay, "Band", new Rect2D(0f, 240f, FullCanvas.Width, 560f)).AddComponent<UiImage>().Color = Veil with { A = 0.5f };
+        // The game's name above the title, in the menu's red.
+        var lines = UiColumn.Centred(FullCanvas.Width / 2f, 270, FullCanvas.Width);
+        Label(scene, overlay, "GameName", lines.Next(110), "<b>DREADHAUL</b>", 72).Color = MainMenuScreens.Title;
         Label(scene, overlay, "Title", lines.Next(140), "<b>LOADING...</b>", 84);
-        lines.Skip(80);
+        lines.Skip(40);
         var bar = Slider(scene, overlay, lines.Next(28, 1000));
         bar.MaxValue = 1f;
         bar.WholeNumbers = false;

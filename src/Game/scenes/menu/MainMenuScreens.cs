@@ -13,19 +13,33 @@ public static class MainMenuScreens
     static readonly Color Veil = new(0f, 0f, 0f, 0.7f);
     static readonly Color Shade = new(0.02f, 0.02f, 0.03f, 0.55f);
 
+    // The shade's steps: overlapping, they darken most behind the buttons and fade towards the room.
+    static readonly float[] ShadeSteps = { 640f, 720f, 800f, 900f };
+    static readonly float[] ShadeAlphas = { 0.3f, 0.16f, 0.1f, 0.06f };
+
+    const float HomeButtonHeight = 80f;
+
     /// <summary>The home screen under <paramref name="canvas"/>, its buttons bound to <paramref name="menu"/>.</summary>
     public static SceneObject BuildHome(Scene scene, SceneObject canvas, Main_Menu menu)
     {
         var home = Element(scene, canvas, "Main_Menu_screen", FullCanvas);
-        // A shade behind the buttons only: the room stays in view on the right.
-        Element(scene, home, "Shade", new Rect2D(0f, 0f, 760f, 1080f)).AddComponent<UiImage>().Color = Shade;
+        // A shade behind the buttons only, fading out to the right: the room stays in view beside them.
+        for (int i = 0; i < ShadeSteps.Length; i++)
+            Element(scene, home, "Shade", new Rect2D(0f, 0f, ShadeSteps[i], 1080f)).AddComponent<UiImage>().Color = Shade with { A = ShadeAlphas[i] };
         var titles = new UiColumn(110, 70, 900, gap: 0);
-        var title = Label(scene, home, "Title", titles.Next(170), "<b>DREADHAUL</b>", 130);
+        var titleArea = titles.Next(170);
+        // The title over a dark red shadow a little below and right of it, as if cut into the wall.
+        var shadow = Label(scene, home, "TitleShadow", new Rect2D(titleArea.X + 7f, titleArea.Y + 7f, titleArea.Width, titleArea.Height), "<b>DREADHAUL</b>", 130);
+        shadow.Color = new Color(0.08f, 0.01f, 0.01f, 0.9f);
+        shadow.Alignment = UiTextAlignment.MiddleLeft;
+        var title = Label(scene, home, "Title", titleArea, "<b>DREADHAUL</b>", 130);
         title.Color = Title;
         title.Alignment = UiTextAlignment.MiddleLeft;
         var subtitle = Label(scene, home, "Subtitle", titles.Next(60), "Haul the loot out before they find you.", 36);
         subtitle.Alignment = UiTextAlignment.MiddleLeft;
         subtitle.Color = new Color(0.8f, 0.78f, 0.74f);
+        // A thin rule of the title's red between the name and the buttons.
+        Element(scene, home, "TitleRule", new Rect2D(112f, titles.Next(14).Y + 8f, 520f, 3f)).AddComponent<UiImage>().Color = Title with { A = 0.7f };
 
         // Coins and lives in the top right corner.
         var corner = UiRow.FromRight(FullCanvas.Width - 60, 60, 80, gap: 20);
@@ -33,15 +47,15 @@ public static class MainMenuScreens
         var lives = Counter(scene, home, "Lives", corner.Next(260), "LIVES");
 
         var buttons = new UiColumn(110, 330, 520, gap: 16);
-        var start = Button(scene, home, "Button_Start", buttons.Next(104), "START");
-        start.Object.GetComponentInChildren<UiText>()!.FontSize = 46;
+        // Every button one size; START stands out by its colour alone.
+        var start = Button(scene, home, "Button_Start", buttons.Next(HomeButtonHeight), "START");
         start.Object.GetComponent<UiImage>()!.Color = new Color(0.45f, 0.12f, 0.09f);
-        var characters = Button(scene, home, "Button_Characters", buttons.Next(76), "CHARACTERS");
-        var settings = Button(scene, home, "Button_Settings", buttons.Next(76), "SETTINGS");
-        var moreGames = Button(scene, home, "Button_MoreGames", buttons.Next(76), "MORE GAMES");
-        var rate = Button(scene, home, "Button_Rate", buttons.Next(76), "RATE");
-        var privacy = Button(scene, home, "Button_Privacy", buttons.Next(76), "PRIVACY");
-        var exit = Button(scene, home, "Button_Exit", buttons.Next(76), "EXIT");
+        var characters = Button(scene, home, "Button_Characters", buttons.Next(HomeButtonHeight), "CHARACTERS");
+        var settings = Button(scene, home, "Button_Settings", buttons.Next(HomeButtonHeight), "SETTINGS");
+        var moreGames = Button(scene, home, "Button_MoreGames", buttons.Next(HomeButtonHeight), "MORE GAMES");
+        var rate = Button(scene, home, "Button_Rate", buttons.Next(HomeButtonHeight), "RATE");
+        var privacy = Button(scene, home, "Button_Privacy", buttons.Next(HomeButtonHeight), "PRIVACY");
+        var exit = Button(scene, home, "Button_Exit", buttons.Next(HomeButtonHeight), "EXIT");
         var hint = Label(scene, home, "Hint", new Rect2D(110, 1010, 900, 40), "Arrows or Tab choose · Enter presses · Escape goes back", 26);
         hint.Alignment = UiTextAlignment.MiddleLeft;
         hint.Color = new Color(0.6f, 0.58f, 0.55f);
