@@ -13,9 +13,9 @@ public static class MainMenuScreens
     static readonly Color Veil = new(0f, 0f, 0f, 0.7f);
     static readonly Color Shade = new(0.02f, 0.02f, 0.03f, 0.55f);
 
-    // The shade's steps: overlapping, they darken most behind the buttons and fade towards the room.
-    static readonly float[] ShadeSteps = { 640f, 720f, 800f, 900f };
-    static readonly float[] ShadeAlphas = { 0.3f, 0.16f, 0.1f, 0.06f };
+    // The shade is many thin overlapping layers: darkest behind the buttons, fading out towards the room with no edge.
+    const float ShadeWidth = 440f;
+    const int ShadeSteps = 20;
 
     const float HomeButtonHeight = 80f;
 
@@ -24,8 +24,8 @@ public static class MainMenuScreens
     {
         var home = Element(scene, canvas, "Main_Menu_screen", FullCanvas);
         // A shade behind the buttons only, fading out to the right: the room stays in view beside them.
-        for (int i = 0; i < ShadeSteps.Length; i++)
-            Element(scene, home, "Shade", new Rect2D(0f, 0f, ShadeSteps[i], 1080f)).AddComponent<UiImage>().Color = Shade with { A = ShadeAlphas[i] };
+        for (int i = 0; i < ShadeSteps; i++)
+            Element(scene, home, "Shade", new Rect2D(0f, 0f, ShadeWidth + i * 30f, 1080f)).AddComponent<UiImage>().Color = Shade with { A = 0.036f };
         var titles = new UiColumn(110, 70, 900, gap: 0);
         var titleArea = titles.Next(170);
         // The title over a dark red shadow a little below and right of it, as if cut into the wall.
