@@ -34,6 +34,9 @@ public class UI_Manager : Behaviour
     public UiText? AttemptText;
     public UiText? AttemptTextOnDead;
     public UiText? ItemPriceText;
+
+    /// <summary>The aimed loot's name, just above its price.</summary>
+    public UiText? ItemNameText;
     public UiText? TimerText;
     public UiText? TotalAmoutText;
     public UiText? CurrentAmoutText;
@@ -103,6 +106,8 @@ public class UI_Manager : Behaviour
             DeviceVibration.Refuse();
             return;
         }
+        // A restart replays this mission, on the same house.
+        HouseChoice.KeepForReplay(Engine);
         LoadThroughOverlay(Engine.Scenes.ActiveScene.BuildIndex);
     }
 
@@ -123,6 +128,7 @@ public class UI_Manager : Behaviour
     {
         Engine.Preferences.SetInt(ProgressKeys.Life, LivesForAd);
         Engine.Preferences.SetInt(ProgressKeys.MaxLife, LivesForAd);
+        HouseChoice.KeepForReplay(Engine);
         LoadThroughOverlay(Engine.Scenes.ActiveScene.BuildIndex);
     }
 
