@@ -54,8 +54,9 @@ public class DesktopKeyHints : Behaviour
             back.Color = new Color(0f, 0f, 0f, 0f);
             back.RaycastTarget = false;
         }
+        // The caption stays (the keys' code keeps it saying what the key does), drawn clear.
         if (button.GetComponentInChildren<UiText>(includeInactive: true) is { } caption)
-            caption.Object.SetActive(false);
+            caption.Color = caption.Color with { A = 0f };
     }
 
     protected override void OnAfterFrame()

@@ -29,7 +29,7 @@ public sealed class DesktopKeyHintsTests
         Assert.False(Shown(run, "PickUp"));
         // The button itself draws nothing, but its key still presses it.
         Assert.Equal(0f, cart.Object.GetComponent<UiImage>()!.Color.A);
-        Assert.False(run.Find<UiText>("Label", cart.Object).Object.ActiveInHierarchy);
+        Assert.Equal(0f, run.Find<UiText>("Label", cart.Object).Color.A);
         run.Tap(MissionDesktopControls.CartKey);
         Assert.Equal(1, carts);
 

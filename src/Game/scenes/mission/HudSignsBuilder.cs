@@ -31,10 +31,10 @@ static class HudSignsBuilder
         const float thickness = 260f;
         var edges = new[]
         {
-            Edge(scene, parent, "BloodTop", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, thickness), Vector2.Zero),
-            Edge(scene, parent, "BloodBottom", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, thickness), Vector2.Zero),
-            Edge(scene, parent, "BloodLeft", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(thickness, 0f), Vector2.Zero),
-            Edge(scene, parent, "BloodRight", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(thickness, 0f), Vector2.Zero),
+            Edge(scene, parent, "BloodTop", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, thickness), new Vector2(0f, 1f)),
+            Edge(scene, parent, "BloodBottom", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, thickness), new Vector2(0f, -1f)),
+            Edge(scene, parent, "BloodLeft", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(thickness, 0f), new Vector2(1f, 0f)),
+            Edge(scene, parent, "BloodRight", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(thickness, 0f), new Vector2(-1f, 0f)),
         };
         var layers = new List<UiImage>();
         foreach (var edge in edges)
