@@ -17,6 +17,7 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["physics-scale"] = PhysicsScaleBench.Run,
     ["sound-render"] = SoundRender.Run,
     [StandStillBench.Name] = StandStillBench.Run,
+    [HouseBench.Name] = HouseBench.Run,
 };
 
 // Takes the difficulty to play on as a second word.
@@ -26,6 +27,10 @@ if (args.Length == 2 && args[0] == StandStillBench.Name && int.TryParse(args[1],
 // Not a benchmark: the process the save soak (bench/soak.sh) kills, so it is never run with the rest.
 if (args.Length == 2 && args[0] == SaveSoakChild.Name)
     return SaveSoakChild.Run(args[1]);
+
+// Not a benchmark: writes the hostile level files bench/fuzz-levels.sh plays.
+if (args.Length == 5 && args[0] == LevelFuzz.Name)
+    return LevelFuzz.Run(args[1], int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
 
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
 {

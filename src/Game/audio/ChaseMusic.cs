@@ -11,7 +11,7 @@ public sealed class ChaseMusic : Behaviour
     public const float RiseSeconds = 1.5f, FallSeconds = 4f;
 
     /// <summary>How far the calm music falls while the chase plays in full (a share of its volume).</summary>
-    public const float CalmDuck = 0.45f;
+    public const float CalmDuck = 0.5f;
 
     public AudioSource? Layer;
 

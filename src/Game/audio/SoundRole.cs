@@ -20,16 +20,16 @@ public enum SoundRole
 /// </summary>
 public static class SoundLevels
 {
-    /// <summary>Loudest momentary loudness of a role's clips, in LUFS; each role 4 LU under the one above.</summary>
+    /// <summary>Loudest momentary loudness of a role's clips, in LUFS; each role 4 LU under the one above, 5 at the ends: the effects' slider starts at 0.9, the music's at 1.</summary>
     public static float LoudnessOf(SoundRole role) => role switch
     {
-        SoundRole.Scare => -10f,
-        SoundRole.Catch => -10f,
+        SoundRole.Scare => -9f,
+        SoundRole.Catch => -9f,
         SoundRole.DemonVoice => -14f,
         SoundRole.Effect => -18f,
         SoundRole.Footstep => -22f,
         SoundRole.Ambience => -26f,
-        _ => -30f,
+        _ => -31f,
     };
 
     /// <summary>

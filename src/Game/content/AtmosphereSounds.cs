@@ -15,7 +15,7 @@ public static class AtmosphereSounds
     {
         internal Set()
         {
-            Rattling = SoundLevels.Level(Named(RattlingLoop(), "rattling objects"), SoundRole.Ambience);
+            Rattling = SoundLevels.Level(Named(RattlingLoop(), "rattling objects"), SoundRole.Ambience, -4f);
             ChairDrag = SoundLevels.Level(Drag(), SoundRole.Scare, -1f);
             Crash = SoundLevels.Level(Crash_(), SoundRole.Scare);
             Bang = SoundLevels.Level(Bang_(), SoundRole.Scare);

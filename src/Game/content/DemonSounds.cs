@@ -32,7 +32,7 @@ public static class DemonSounds
                 () => Demon(Slash("demon strike", 38), -2f),
                 () => Demon(Slash("demon strike heavy", 39), -1f),
                 () => SoundLevels.Level(Hum(), SoundRole.Effect, -8f),
-                () => SoundLevels.Level(ProwlLoop(), SoundRole.Footstep),
+                () => SoundLevels.Level(ProwlLoop(), SoundRole.Footstep, -2f),
             };
             var clips = new AudioClip[recipes.Length];
             Parallel.For(0, recipes.Length, i => clips[i] = recipes[i]());

@@ -386,11 +386,12 @@ public static class EffectSounds
         ulong seed = 90 + (ulong)variant * 7 + (ulong)floor * 101;
         float weight = 1f + 0.08f * (variant - 1.5f);
         float strike = 0.002f + 0.001f * variant;
+        // The strike is brief, so it is struck hard to be heard: a click on stone, a tap on boards, a dab on a rug.
         var (bright, level) = floor switch
         {
-            FloorSurface.Stone => (9000f, 1f),
-            FloorSurface.Rug => (2200f, 0.3f),
-            _ => (6000f, 0.8f),
+            FloorSurface.Stone => (10000f, 1.8f),
+            FloorSurface.Rug => (2500f, 0.6f),
+            _ => (7000f, 1.6f),
         };
         var heel = SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, strike, seed, level), 700f), bright), new Envelope(0.0003f, strike, 0f, 0.0003f));
         SoundBuffer body = floor switch

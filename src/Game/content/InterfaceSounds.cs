@@ -143,7 +143,7 @@ public static class InterfaceSounds
                         double swell = 0.5 + 0.5 * Math.Cos(2 * Math.PI * 2 / loop * t + Math.PI * c);
                         double phase = 2 * Math.PI * f * t;
                         double voice = Math.Sin(phase) + 0.45 * Math.Sin(2 * phase) + 0.22 * Math.Sin(3 * phase) + 0.1 * Math.Sin(4 * phase);
-                        samples[i] += (float)(0.05 * swell * voice);
+                        samples[i] += (float)(0.07 * swell * voice);
                     }
                 }
             }
@@ -214,7 +214,7 @@ public static class InterfaceSounds
             double shake = 0.5 + 0.5 * Math.Sin(2 * Math.PI * tremble * t);
             samples[i] += (float)(0.05 * shake * (Math.Sin(2 * Math.PI * high * t) + Math.Sin(2 * Math.PI * higher * t)));
         }
-        return Levelled("chase layer", samples, SoundRole.Music, -1f);
+        return Levelled("chase layer", samples, SoundRole.Music, -3f);
     }
 
     /// <summary>The coefficient of a one-pole low-pass at <paramref name="cutoff"/> hertz.</summary>

@@ -400,7 +400,12 @@ public class DemonScript : Behaviour
         source.Pitch = Math.Clamp(0.75f + speed * 0.12f, 0.85f, 1.25f);
         if (!source.IsPlaying)
             source.Play();
+        // Heard coming: captioned while near enough to matter.
+        if (Distance < FootstepsCaptionDistance)
+            Captions.Heard(CaptionSound.DemonFootsteps, Transform.Position);
     }
+
+    const float FootstepsCaptionDistance = 15f;
 
     /// <summary>A random point of the level spawner, or null (with one warning) when there is none to walk to.</summary>
     Transform? PickPatrolPoint()
@@ -623,6 +628,7 @@ public class DemonScript : Behaviour
         audioSourceRoar.Clip = audios_Roars[Engine.Random.Range(0, audios_Roars.Length)];
         audioSourceRoar.Pitch = VoiceDraws.Range(1f - RoarPitchSpread, 1f + RoarPitchSpread);
         audioSourceRoar.Play();
+        Captions.Heard(CaptionSound.DemonRoar, Transform.Position);
     }
 
     // Deactivated while frozen (called off, a revive, a failure): the unfreeze wait stops with the

@@ -82,6 +82,7 @@ public class DoorScript : Behaviour
         {
             Object.GetComponent<ShakableObject>()?.Shake();
             sounds?.Play_Door_TryOpen(Transform.Position);
+            Captions.Heard(CaptionSound.DoorRattle, Transform.Position);
             if (giveLockMessage)
                 GameCanvas.Instance?.Show_Warning(LockedWarning);
         }

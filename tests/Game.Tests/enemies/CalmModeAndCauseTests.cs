@@ -41,8 +41,7 @@ public sealed class CalmModeAndCauseTests : IDisposable
         arena.Player.Health = 10;
         var demon = arena.Wake(0, arena.Player.Transform.Position + new Vector3(x, 0f, z));
         Assert.True(arena.Run.Host.RunUntil(() => arena.Player.Health <= 0, 60 * 10), "the demon never struck");
-        arena.Run.Panels.DeadPanel!.SetActive(true);
-        arena.RunFrame();
+        arena.Run.Panels.ShowDead();
         var line = arena.Run.Panels.DeathCauseText!.Text;
         // From afar it runs round the hall's furniture, so only the chase is sure.
         if (side == null)

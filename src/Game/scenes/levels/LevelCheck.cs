@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 /// <summary>
 /// The checks that make a well-formed map playable: sizes within sane bounds, a cart, a machine pair
@@ -23,6 +24,9 @@ public static class LevelCheck
 
     /// <summary>Half the width of way the pushed cart needs, in metres: its chassis is a tenth wider than its basin.</summary>
     public static readonly float CartClearance = (BodySizes.CartBasin.X + 0.1f) / 2f + BodyMargin;
+
+    /// <summary>Half the pushed cart's width and length with the margin, in metres.</summary>
+    public static readonly Vector2 CartHalfSize = new(CartClearance, (BodySizes.CartBasin.Z + 0.1f) / 2f + BodyMargin);
 
     /// <summary>The smallest cell a loft stands in: its rails round a gap the player climbs through.</summary>
     public const float MinLoftCell = 1.5f;
@@ -186,12 +190,12 @@ public static class LevelCheck
                         $"the player cannot get from spawn '{spawn.Symbol}' (line {map.LineOfRow(spawn.Row)}, column {spawn.Column + 1}) to the {Name(target.Kind)} '{target.Symbol}' here: he needs ways at least {Metres(2f * PlayerClearance)} m wide; widen the narrow doorways and corridors.");
             }
         }
-        var push = new BodyReach(map, CartClearance, cart.Column, cart.Row);
+        var push = new CartReach(map, CartHalfSize, PlayerClearance, cart);
         foreach (var machine in map.Placements)
         {
-            if (machine.Kind == PlacementKind.Machine && !push.Reaches(machine.Column, machine.Row))
+            if (machine.Kind == PlacementKind.Machine && !push.ReachesIntake(machine))
                 throw Fault(map, map.LineOfRow(machine.Row), machine.Column + 1,
-                    $"the cart '{cart.Symbol}' (line {map.LineOfRow(cart.Row)}, column {cart.Column + 1}) cannot be pushed to the machine '{machine.Symbol}' here: it needs ways at least {Metres(2f * CartClearance)} m wide; widen the narrow doorways and corridors.");
+                    $"the cart '{cart.Symbol}' (line {map.LineOfRow(cart.Row)}, column {cart.Column + 1}) cannot be pushed into the machine '{machine.Symbol}' here: it needs ways at least {Metres(2f * CartClearance)} m wide, room to turn where the way turns, and room for the player behind it; widen the narrow doorways, corridors and corners.");
         }
     }
 

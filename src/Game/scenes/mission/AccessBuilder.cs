@@ -34,10 +34,35 @@ static class AccessBuilder
         badge.SetActive(false);
         marks.WinMark?.SetActive(false);
 
+        CaptionLines(scene, game);
+
         if (ui.DeadPanel is { } dead)
             ui.DeathCauseText = CauseLine(scene, dead, 640);
         if (ui.MissionFailedPanel is { } failed)
             ui.FailedCauseText = CauseLine(scene, failed, 540);
+    }
+
+    /// <summary>Three caption lines over the lower middle of the view, just above the use prompt, newest at the bottom.</summary>
+    static void CaptionLines(Scene scene, SceneObject game)
+    {
+        const int count = 3;
+        const float lineHeight = 60f, gap = 6f, bottom = 790f;
+        var board = game.AddComponent<CaptionBoard>();
+        board.Lines = new UiText[count];
+        board.Bands = new UiImage[count];
+        var rows = UiColumn.Centred(CentreX, bottom - count * (lineHeight + gap), 880, gap: gap);
+        for (int i = 0; i < count; i++)
+        {
+            var area = rows.Next(lineHeight);
+            var band = Element(scene, game, "Caption_" + i, area);
+            var back = band.AddComponent<UiImage>();
+            back.RaycastTarget = false;
+            back.Color = new Color(0f, 0f, 0f, 0.6f);
+            var text = Label(scene, band, "Text", area.AtOrigin(), "", 38);
+            board.Lines[i] = text;
+            board.Bands[i] = back;
+            band.SetActive(false);
+        }
     }
 
     static UiText CauseLine(Scene scene, SceneObject panel, float top)

@@ -80,6 +80,7 @@ static class HudSignsBuilder
         var area = UiRow.FromRight(CentreX + 260, 1024, 44).Next(520);
         var panel = Element(scene, game, "Panel_Sprint", area);
         var caption = Label(scene, panel, "Caption", new UiRow(0, 0, 44).Next(290), "SPRINT (SHIFT)", 34);
+        KeyHintText.Attach(caption, "SPRINT ({0})", GameAction.Sprint);
         caption.Alignment = UiTextAlignment.MiddleLeft;
         caption.Color = new Color(0.8f, 0.78f, 0.7f);
         var bar = Element(scene, panel, "Bar", new UiRow(300, 15, 14).Next(220));

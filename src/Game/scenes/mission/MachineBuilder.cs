@@ -13,6 +13,11 @@ public static class MachineBuilder
     /// </summary>
     public const float CountingSpeed = 450f;
 
+    /// <summary>The machine's cabinet (across, high, deep) and its intake trigger with the intake's centre ahead of the cabinet's, in metres.</summary>
+    public static readonly Vector3 Cabinet = new(1.6f, 1.8f, 1.1f);
+    public static readonly Vector3 Intake = new(1.8f, 1.2f, 1.4f);
+    public const float IntakeAhead = 1.45f;
+
     /// <summary>The machine: a metal cabinet with a glowing screen and its labels; its own collider is the intake trigger in front.</summary>
     internal static CheckerMachine Build(Scene scene, Transform point)
     {
@@ -27,20 +32,20 @@ public static class MachineBuilder
         var screen = new Material("Machine Screen", screenFace) { EmissionColor = screenFace, Unlit = true };
         screen.EnableKeyword(Material.EmissionKeyword);
 
-        ModelBuilder.AddBox(root.Transform, "Body", metal, new Vector3(0f, 0.9f, 0f), new Vector3(1.6f, 1.8f, 1.1f));
+        ModelBuilder.AddBox(root.Transform, "Body", metal, new Vector3(0f, Cabinet.Y / 2f, 0f), Cabinet);
         ModelBuilder.AddBox(root.Transform, "Hopper", trim, new Vector3(0f, 0.35f, 0.7f), new Vector3(1.3f, 0.7f, 0.3f));
         ModelBuilder.AddBox(root.Transform, "Screen", screen, new Vector3(0f, 1.35f, 0.56f), new Vector3(1.1f, 0.5f, 0.02f));
         // The solid cabinet sits on a child, so the machine object's one collider is its trigger.
         var cabinet = scene.CreateObject("Cabinet", root.Transform);
         var body = cabinet.AddComponent<BoxCollider>();
-        body.Size = new Vector3(1.6f, 1.8f, 1.1f);
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        cabinet.AddComponent<Dreadhaul.Engine.Navigation.NavigationObstacle>().Size = new Vector3(1.6f, 1.8f, 1.1f);
+        body.Size = Cabinet;
+        body.Center = new Vector3(0f, Cabinet.Y / 2f, 0f);
+        cabinet.AddComponent<Dreadhaul.Engine.Navigation.NavigationObstacle>().Size = Cabinet;
 
         // The intake: the cart is counted once it rolls in up to the hopper.
         var trigger = root.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(1.8f, 1.2f, 1.4f);
-        trigger.Center = new Vector3(0f, 0.6f, 1.45f);
+        trigger.Size = Intake;
+        trigger.Center = new Vector3(0f, Intake.Y / 2f, IntakeAhead);
         trigger.IsTrigger = true;
 
         // A glowing green frame round the intake and a stronger screen light, so the machine is

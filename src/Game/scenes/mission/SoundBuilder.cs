@@ -28,6 +28,8 @@ public static class SoundBuilder
             bank.FloorAt = rooms.FloorAt;
             if (bank.Object.GetComponent<AudioSource>() is { } effects)
             {
+                // The clips carry their levels; the source adds nothing on top.
+                effects.Volume = 1f;
                 effects.MinDistance = EffectNear;
                 effects.MaxDistance = EffectFar;
                 effects.ReverbSend = 0.6f;
