@@ -22,6 +22,9 @@ public static class Launcher
 
     const string LogFileName = "dreadhaul.log";
 
+    /// <summary>The line the game ends with when the display goes away under its window.</summary>
+    internal const string DisplayLostMessage = "The display went away; the progress is saved and the game stops.";
+
     /// <summary>Seconds per frame of a scripted mission without a window.</summary>
     const double AutoPlayFrameTime = 1.0 / 60.0;
 
@@ -185,6 +188,12 @@ public static class Launcher
                 var platform = engine.Platform();
                 platform.Window = window;
                 platform.Application = new XdgOpenApplicationServices();
+                // The X server gone under the window: save what is unsaved and stop with one line.
+                DisplayLoss.Watch(() =>
+                {
+                    engine.Preferences.SaveIfChanged();
+                    Log.Error(DisplayLostMessage);
+                });
             }
             // A scripted mission or a bench without a window steps 1/60 s a frame, as in play, however fast the frames come.
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt)
