@@ -18,6 +18,8 @@ KILLS=${1:-1000}
 MISSIONS=${2:-100}
 LANES=${3:-4}
 GAME_KILLS=${4:-500}
+# Games run at once in the missions step, leaving the rest of a shared machine free.
+JOBS=${JOBS:-6}
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
 WORK=$(mktemp -d /tmp/dreadhaul-soak.XXXXXX)
 BENCH="$ROOT/bench/bin/Release/net10.0/Dreadhaul.Bench.dll"
@@ -104,7 +106,7 @@ echo "first copy exit $first_rc ($(tail -n1 "$WORK/first.out")), second copy exi
 
 echo "== $MISSIONS scripted missions"
 start=$SECONDS
-seq 1 "$MISSIONS" | xargs -P "$(nproc)" -I{} sh -c \
+seq 1 "$MISSIONS" | xargs -P "$JOBS" -I{} sh -c \
     'dotnet "$1" --headless --autoplay --seed {} --data-dir "$2/mission-{}" >"$2/mission-{}.out" 2>"$2/mission-{}.err"; echo $? >"$2/mission-{}.rc"' _ "$GAME" "$WORK"
 won=$(cat "$WORK"/mission-*.out | grep -c "outcome: won")
 failed=$(cat "$WORK"/mission-*.out | grep -c "outcome: failed")
