@@ -5,7 +5,10 @@ using Dreadhaul.Engine.Headless;
 
 namespace Dreadhaul.Bench;
 
-/// <summary>What mixing costs per frame with a busy soundscape: looping ambience, music and a stream of one-shots.</summary>
+/// <summary>
+/// What mixing costs per frame with a busy soundscape: looping ambience, music and a stream of
+/// one-shots, half the loops placed in the room (filtered, asked about walls, sent to the reverb).
+/// </summary>
 public static class AudioMixBench
 {
     /// <summary>Takes the mix and throws it away, like a device that is always ready.</summary>
@@ -16,6 +19,14 @@ public static class AudioMixBench
         public int SampleRate => AudioClip.DefaultSampleRate;
 
         public void Write(ReadOnlySpan<float> interleavedStereo) { }
+    }
+
+    /// <summary>A wall between every other sound, answered without a ray (the ray's cost is the physics').</summary>
+    sealed class AlternateWalls : IAudioOcclusion
+    {
+        int asked;
+
+        public float Occlusion(System.Numerics.Vector3 listener, System.Numerics.Vector3 source) => ++asked % 2;
     }
 
     /// <summary>Fires a one-shot on its source every few frames, like footsteps, doors and clicks.</summary>
@@ -46,6 +57,9 @@ public static class AudioMixBench
         audio.AttachOutput(new DiscardingOutput());
         audio.Mixer.AddGroup("Music", "MusicVolume").VolumeDecibels = -6f;
         audio.Mixer.AddGroup("Sound", "SoundVolume");
+        audio.Listener = host.Engine.CreateObject("Listener").Transform;
+        audio.Occlusion = new AlternateWalls();
+        audio.Reverb.Amount = 0.4f;
 
         var drone = AudioSynth.Tone("drone", Waveform.Saw, 55f, 3f, 0.1f);
         var wind = AudioSynth.LowPass(AudioSynth.Noise("wind", 2f, 9, 0.2f, 22050), 400f);
@@ -57,6 +71,12 @@ public static class AudioMixBench
             source.Loop = true;
             source.Pitch = 0.8f + 0.02f * i;
             source.MixerGroup = i % 4 == 0 ? "Music" : "Sound";
+            if (i % 2 == 1)
+            {
+                source.Spatial = true;
+                source.ReverbSend = 0.5f;
+                source.Transform.Position = new System.Numerics.Vector3(i - 16f, 0f, 4f + i % 5);
+            }
             source.Play();
         }
         for (int i = 0; i < 4; i++)

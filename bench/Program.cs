@@ -27,6 +27,10 @@ if (args.Length == 2 && args[0] == StandStillBench.Name && int.TryParse(args[1],
 if (args.Length == 2 && args[0] == SaveSoakChild.Name)
     return SaveSoakChild.Run(args[1]);
 
+// Not a benchmark: writes the hostile level files bench/fuzz-levels.sh plays.
+if (args.Length == 5 && args[0] == LevelFuzz.Name)
+    return LevelFuzz.Run(args[1], int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
+
 if (args.Length > 0 && !benchmarks.ContainsKey(args[0]))
 {
     Console.Error.WriteLine($"Unknown benchmark '{args[0]}'. Benchmarks: {string.Join(", ", benchmarks.Keys)}");

@@ -7,8 +7,8 @@ public sealed partial class LaunchOptions
 {
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
-        "                 [--windowed] [--width W --height H] [--render-scale auto|S] [--screenshot FILE] [--bench]\n" +
-        "                 [--autoplay [newcomer]] [--no-demons] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
+        "                 [--windowed] [--width W --height H] [--render-scale auto|S] [--screenshot FILE] [--bench] [--dump-scene FILE]\n" +
+        "                 [--autoplay [newcomer|pad|keys]] [--no-demons] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
 
     /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
     public const long DefaultAutoPlayFrames = 30000;
@@ -57,6 +57,9 @@ public sealed partial class LaunchOptions
     /// <summary>Write a picture of the last frame here (after the last of <see cref="Frames"/>; with <see cref="AutoPlay"/>, as the mission ends).</summary>
     public string? Screenshot { get; private set; }
 
+    /// <summary>Write the scene as text here after the last frame: every object, component and field value.</summary>
+    public string? DumpScene { get; private set; }
+
     /// <summary>Fly a fixed camera path through the scene, then print and write frame-time statistics (with --headless, of the simulation alone).</summary>
     public bool Bench { get; private set; }
 
@@ -65,6 +68,9 @@ public sealed partial class LaunchOptions
 
     /// <summary>With <see cref="AutoPlay"/>: the newcomer plays, who knows only what the screen shows, instead of the expert.</summary>
     public bool AutoPlayNewcomer { get; private set; }
+
+    /// <summary>With <see cref="AutoPlay"/>: the devices the expert plays through.</summary>
+    public ScriptedDevice AutoPlayDevice { get; private set; }
 
     /// <summary>Missions without demons, for trying the house by hand.</summary>
     public bool NoDemons { get; private set; }
@@ -158,6 +164,11 @@ public sealed partial class LaunchOptions
                 case "--bench":
                     options.Bench = true;
                     break;
+                case "--dump-scene":
+                    if (!TakeValue(args, ref i, arg, out var dumpFile, ref error))
+                        return null;
+                    options.DumpScene = Path.GetFullPath(dumpFile);
+                    break;
                 case "--autoplay":
                     options.AutoPlay = true;
                     // An optional word says who plays: the expert by default, or the newcomer.
@@ -166,8 +177,12 @@ public sealed partial class LaunchOptions
                         string who = args[++i];
                         if (who == "newcomer")
                             options.AutoPlayNewcomer = true;
+                        else if (who == "pad")
+                            options.AutoPlayDevice = ScriptedDevice.Gamepad;
+                        else if (who == "keys")
+                            options.AutoPlayDevice = ScriptedDevice.MenusByKeys;
                         else if (who != "expert")
-                            return Fail($"--autoplay is played by the expert, or by 'newcomer' when given; not '{who}'.", out error);
+                            return Fail($"--autoplay is played by the expert, by 'newcomer', or by the expert with the gamepad alone ('pad') or taking the menus by keys ('keys'); not '{who}'.", out error);
                     }
                     break;
                 case "--no-demons":

@@ -2,6 +2,7 @@ using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Backends;
+using Dreadhaul.Engine.Diagnostics;
 using Dreadhaul.Engine.Headless;
 using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Input;
@@ -196,7 +197,7 @@ public static class Launcher
             bench?.Begin(engine);
             IScriptedPlayer? autoPlayer = !options.AutoPlay ? null
                 : options.AutoPlayNewcomer ? Newcomer.Attach(engine, quitWhenDone: true, seed)
-                : AutoPlayer.Attach(engine, quitWhenDone: true);
+                : AutoPlayer.Attach(engine, quitWhenDone: true, options.AutoPlayDevice);
 
             long frameLimit = bench?.TotalFrames ?? options.Frames;
             long frames;
@@ -220,6 +221,8 @@ public static class Launcher
                 frames = GameHost.Run(engine, clock, presenter, frameLimit);
             }
             Log.Info($"Dreadhaul stops after {frames.ToString(CultureInfo.InvariantCulture)} frames.");
+            if (options.DumpScene is string dumpFile && !WriteSceneDump(engine, dumpFile))
+                return ExitFailure;
             bench?.Report(startScene, engine.Screen, window == null, directories.LogDirectory, output);
             if (autoPlayer != null)
                 return ReportOutcome(autoPlayer, output);
@@ -231,6 +234,21 @@ public static class Launcher
             window?.Dispose();
         }
         return ExitOk;
+    }
+
+    /// <summary>Writes the active scene and the objects kept across loads as text; a file that cannot be written is an error.</summary>
+    static bool WriteSceneDump(GameEngine engine, string file)
+    {
+        try
+        {
+            File.WriteAllText(file, SceneDump.Of(engine.Scenes.ActiveScene) + SceneDump.Of(engine.Scenes.Survivors));
+            return true;
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The scene dump cannot be written to {file}: {fault.Message}");
+            return false;
+        }
     }
 
     /// <summary>
@@ -274,20 +292,16 @@ public static class Launcher
             Log.Error($"The level cannot be read from {file}: {reason}.");
             return null;
         }
-        var map = TryLoad(() => LevelMap.Parse(text, Path.GetFileName(file)));
-        if (map != null && MissionSceneBuilder.LootShortfall(map) is string shortfall)
-        {
-            Log.Error($"The level cannot be played: {map.Source}: {shortfall}");
-            return null;
-        }
-        return map;
+        return TryLoad(() => LevelMap.Parse(text, Path.GetFileName(file)));
     }
 
     static LevelMap? TryLoad(Func<LevelMap> load)
     {
         try
         {
-            return load();
+            var map = load();
+            LevelCheck.CheckWinnable(map);
+            return map;
         }
         catch (FormatException fault)
         {

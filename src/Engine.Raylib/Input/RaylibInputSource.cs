@@ -10,7 +10,8 @@ namespace Dreadhaul.Engine.Raylib.Input;
 /// also come from raylib's queue of keys pressed this frame, so a tap shorter than a frame counts.
 /// Mouse buttons have no such queue: raylib keeps only each button's last state per frame, so a
 /// click that goes down and up between two frames cannot be seen. With the cursor captured, raylib
-/// reads raw mouse motion (no pointer acceleration) where the system offers it.
+/// reads raw mouse motion (no pointer acceleration) where the system offers it. The first gamepad
+/// is read too (buttons and axes, no dead zone: the engine adds its own).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -45,6 +46,44 @@ public sealed class RaylibInputSource : IInputSource
         sample.MouseDelta = delta;
         sample.Scroll = GetMouseWheelMove();
         sample.HasFocus = IsWindowFocused();
+        SamplePad(sample);
+    }
+
+    // raylib's pad buttons, in the order of our PadButton (from A); the triggers and stick
+    // directions past the d-pad are worked out from the axes by the engine.
+    static readonly GamepadButton[] padMap =
+    {
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
+        GamepadButton.MiddleLeft, GamepadButton.MiddleRight,
+        GamepadButton.LeftThumb, GamepadButton.RightThumb,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2,
+    };
+
+    static readonly GamepadAxis[] axisMap =
+    {
+        GamepadAxis.LeftX, GamepadAxis.LeftY, GamepadAxis.RightX, GamepadAxis.RightY,
+        GamepadAxis.LeftTrigger, GamepadAxis.RightTrigger,
+    };
+
+    /// <summary>The first pad, when one is plugged in. raylib's triggers rest at −1: they are moved to 0 to 1 here.</summary>
+    static void SamplePad(InputSample sample)
+    {
+        Array.Clear(sample.PadButtons);
+        Array.Clear(sample.PadAxes);
+        sample.PadConnected = IsGamepadAvailable(0);
+        if (!sample.PadConnected)
+            return;
+        for (int i = 0; i < padMap.Length; i++)
+            sample.PadButtons[i + 1] = IsGamepadButtonDown(0, padMap[i]);
+        for (int i = 0; i < axisMap.Length; i++)
+        {
+            float value = GetGamepadAxisMovement(0, axisMap[i]);
+            if (i >= (int)PadAxis.LeftTrigger)
+                value = (value + 1f) * 0.5f;
+            sample.PadAxes[i] = float.IsFinite(value) ? Math.Clamp(value, i >= (int)PadAxis.LeftTrigger ? 0f : -1f, 1f) : 0f;
+        }
     }
 
     public void ApplyCursor(bool locked, bool visible)

@@ -74,6 +74,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         locDiffuse = GetShaderLocation(lit, "colDiffuse");
         locEmission = GetShaderLocation(lit, "colEmission");
         locTexture = GetShaderLocation(lit, "texture0");
+        FindNormalMapUniforms();
 
         litMaterial = LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -252,6 +253,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableShader(lit.Id);
         int unit = 0;
         Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+        BeginNormalMaps();
         Rlgl.ActiveTextureSlot(0);
         boundTexture = boundVertexArray = 0;
         lastDiffuse = lastEmission = new Vector4(float.NaN);
@@ -265,6 +267,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.EnableTexture(texture);
             boundTexture = texture;
         }
+        BindNormalMap(material.NormalMap);
         var textureScale = material.TextureScale;
         if (textureScale != lastTextureScale)
         {
@@ -301,6 +304,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Leaves the state as raylib's own drawing expects it: no mesh, texture or shader bound.</summary>
     void EndSurfaces()
     {
+        EndNormalMaps();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

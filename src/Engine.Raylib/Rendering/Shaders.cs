@@ -58,6 +58,29 @@ static class Shaders
         uniform vec3 fogParams;
         out vec4 finalColor;
 
+        // Normal mapping: the map's normal turned into the world by a frame built from the
+        // screen-space slopes of position and texture coordinate, so meshes need no tangents.
+        uniform sampler2D normalMap;
+        uniform float normalMapOn;
+
+        vec3 mappedNormal(vec3 n)
+        {
+            if (normalMapOn < 0.5) return n;
+            vec3 dp1 = dFdx(fragPosition);
+            vec3 dp2 = dFdy(fragPosition);
+            vec2 duv1 = dFdx(fragTexCoord);
+            vec2 duv2 = dFdy(fragTexCoord);
+            vec3 dp2perp = cross(dp2, n);
+            vec3 dp1perp = cross(n, dp1);
+            vec3 t = dp2perp * duv1.x + dp1perp * duv2.x;
+            vec3 b = dp2perp * duv1.y + dp1perp * duv2.y;
+            float size = max(dot(t, t), dot(b, b));
+            if (size < 1e-20) return n;
+            float scale = inversesqrt(size);
+            vec3 m = texture(normalMap, fragTexCoord).xyz * 2.0 - 1.0;
+            return normalize(mat3(t * scale, b * scale, n) * m);
+        }
+
         float fade(float dist, float range)
         {
             float x = dist / range;
@@ -78,6 +101,7 @@ static class Shaders
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
+                n = mappedNormal(n);
                 vec3 toEye = normalize(viewPos - fragPosition);
                 vec3 light = ambient + dirColor * max(dot(n, -dirDirection), 0.0);
                 vec3 shine = vec3(0.0);

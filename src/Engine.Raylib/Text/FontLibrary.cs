@@ -103,6 +103,8 @@ public sealed class FontLibrary : IDisposable
         for (int c = 160; c <= 383; c++)
             codepoints.Add(c);
         codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 });
+        // The arrows that point captions at where a sound comes from.
+        codepoints.AddRange(new[] { 0x25B2, 0x25B6, 0x25BC, 0x25C0 });
         return codepoints.ToArray();
     }
 

@@ -40,6 +40,12 @@ public sealed class AudioClip
 
     public int SampleCount => samples.Length;
 
+    /// <summary>
+    /// A number the game gives a clip so a meter can follow it through the mix (<see cref="AudioSystem.AttachMeter"/>),
+    /// for example the role it was levelled for; −1 for none.
+    /// </summary>
+    public int MeterTag { get; init; } = -1;
+
     /// <summary>Length in seconds at a pitch of 1.</summary>
     public float Length => (float)samples.Length / SampleRate;
 

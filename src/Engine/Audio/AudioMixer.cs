@@ -146,6 +146,17 @@ public sealed class SoftLimiter
     public const float ReleaseSeconds = 0.15f;
 
     float gain = 1f;
+    float level = Threshold;
+
+    /// <summary>
+    /// Where limiting starts, 0.05 to <see cref="Threshold"/> (the default): a lower level caps the
+    /// loudness of sudden sounds for a player who wants them gentler; the ceiling comes down with it.
+    /// </summary>
+    public float Level
+    {
+        get => level;
+        set => level = float.IsFinite(value) ? Math.Clamp(value, 0.05f, Threshold) : Threshold;
+    }
 
     /// <summary>The gain now applied (1 when not limiting).</summary>
     public float Gain => gain;
@@ -158,21 +169,21 @@ public sealed class SoftLimiter
         {
             float left = stereo[i], right = stereo[i + 1];
             float peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
-            float wanted = peak > Threshold ? Threshold / peak : 1f;
+            float wanted = peak > level ? level / peak : 1f;
             gain += (wanted < gain ? attack : release) * (wanted - gain);
-            stereo[i] = Bend(left * gain);
-            stereo[i + 1] = Bend(right * gain);
+            stereo[i] = Bend(left * gain, level);
+            stereo[i + 1] = Bend(right * gain, level);
         }
     }
 
     /// <summary>Unchanged up to the threshold; above it a smooth curve towards the ceiling.</summary>
-    static float Bend(float sample)
+    static float Bend(float sample, float threshold)
     {
         float size = MathF.Abs(sample);
-        if (size <= Threshold)
+        if (size <= threshold)
             return float.IsNaN(sample) ? 0f : sample;
-        const float room = Ceiling - Threshold;
-        float bent = Threshold + room * MathF.Tanh((size - Threshold) / room);
+        float room = threshold * (Ceiling - Threshold) / Threshold;
+        float bent = threshold + room * MathF.Tanh((size - threshold) / room);
         return MathF.CopySign(bent, sample);
     }
 }

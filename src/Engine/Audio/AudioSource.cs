@@ -119,6 +119,22 @@ public sealed class AudioSource : Behaviour
     float minDistance = 1f;
     float maxDistance = 50f;
 
+    /// <summary>
+    /// Share of the source sent to the room reverb (<see cref="AudioSystem.Reverb"/>), 0 (dry, the
+    /// default) to 1. For a placed source the send falls more slowly with distance than the direct sound.
+    /// </summary>
+    public float ReverbSend
+    {
+        get => reverbSend;
+        set => reverbSend = float.IsNaN(value) ? reverbSend : Math.Clamp(value, 0f, 1f);
+    }
+
+    float reverbSend;
+
+    /// <summary>The occlusion probe's last answer for this source and the mix frame it was asked in (one ray per frame).</summary>
+    internal float OcclusionValue;
+    internal int OcclusionFrame = -1;
+
     /// <summary>Silences the source while its voices play on, unheard.</summary>
     public bool Mute { get; set; }
 
@@ -220,10 +236,22 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>
     /// Plays <paramref name="oneShotClip"/> once, layered over whatever the source plays, at
-    /// <see cref="Volume"/> × <paramref name="volumeScale"/> (0 to 1). Several one-shots overlap.
-    /// Logs a warning and does nothing for a null clip or while the source is not live.
+    /// <see cref="Volume"/> × <paramref name="volumeScale"/> (0 to 1) and <see cref="Pitch"/> ×
+    /// <paramref name="pitch"/>. Several one-shots overlap. Logs a warning and does nothing for a null
+    /// clip or while the source is not live.
     /// </summary>
-    public void PlayOneShot(AudioClip oneShotClip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip oneShotClip, float volumeScale = 1f, float pitch = 1f) =>
+        StartOneShot(oneShotClip, volumeScale, pitch, null);
+
+    /// <summary>
+    /// Like <see cref="PlayOneShot"/>, but the one-shot sounds from <paramref name="position"/> (world
+    /// metres) with this source's distances, whether or not the source itself is <see cref="Spatial"/>:
+    /// one source can voice a door here and a drawer there.
+    /// </summary>
+    public void PlayOneShotAt(AudioClip oneShotClip, System.Numerics.Vector3 position, float volumeScale = 1f, float pitch = 1f) =>
+        StartOneShot(oneShotClip, volumeScale, pitch, position);
+
+    void StartOneShot(AudioClip oneShotClip, float volumeScale, float pitch, System.Numerics.Vector3? position)
     {
         if (!CanPlay("PlayOneShot"))
             return;
@@ -237,9 +265,22 @@ public sealed class AudioSource : Behaviour
             Warn($"was asked to play '{oneShotClip.Name}' at a volume scale of NaN; it plays at 1.");
             volumeScale = 1f;
         }
+        if (!float.IsFinite(pitch) || (position is { } p && !float.IsFinite(p.X + p.Y + p.Z)))
+        {
+            Warn($"was asked to play '{oneShotClip.Name}' at a pitch of {pitch} or from a place that is not a number; it plays plainly.");
+            pitch = 1f;
+            position = null;
+        }
         var voice = System().StartVoice(this, oneShotClip, isMain: false, Math.Clamp(volumeScale, 0f, 1f));
-        if (voice != null)
-            voices.Add(voice);
+        if (voice == null)
+            return;
+        voice.PitchScale = Math.Clamp(pitch, MinPitch, MaxPitch);
+        if (position is { } place)
+        {
+            voice.HasPlace = true;
+            voice.Place = place;
+        }
+        voices.Add(voice);
     }
 
     /// <summary>Stops the main voice and every one-shot of this source.</summary>

@@ -28,6 +28,7 @@ public sealed class AudioSystem : IEngineSystem
     {
         for (int i = 0; i < 64; i++)
             pool.Push(new Voice());
+        Reverb = new RoomReverb(AudioClip.DefaultSampleRate);
         EnsureBuffer(AudioClip.DefaultSampleRate);
     }
 
@@ -65,6 +66,53 @@ public sealed class AudioSystem : IEngineSystem
 
     /// <summary>Share of a sound kept in the far ear when it is fully to one side (0 to 1).</summary>
     public const float FarEarShare = 0.2f;
+
+    /// <summary>The low-pass of a placed sound close by: open (nothing is filtered).</summary>
+    public const float NearCutoff = 18000f;
+
+    /// <summary>The darkest a sound gets with distance alone.</summary>
+    public const float FarCutoff = 1200f;
+
+    /// <summary>Metres over which a placed sound's cutoff falls by an octave.</summary>
+    public const float OctaveMetres = 5f;
+
+    /// <summary>Share of the cutoff taken away from a sound straight behind the listener (the head shades the highs).</summary>
+    public const float BehindDarkening = 0.55f;
+
+    /// <summary>The cutoff and the level of a sound fully behind a wall, as shares of the open ones.</summary>
+    public const float OccludedCutoffShare = 0.15f, OccludedGain = 0.45f;
+
+    /// <summary>Seconds over which a sound going behind a wall (or out from it) turns muffled (or clear).</summary>
+    public const float OcclusionEaseSeconds = 0.12f;
+
+    /// <summary>Most meter tags; see <see cref="AttachMeter"/>.</summary>
+    public const int MaxMeters = 16;
+
+    /// <summary>
+    /// Answers whether walls stand between the listener and a placed sound; null: none ever do.
+    /// </summary>
+    public IAudioOcclusion? Occlusion { get; set; }
+
+    /// <summary>The shared room reverb every source sends to by its <see cref="AudioSource.ReverbSend"/>.</summary>
+    public RoomReverb Reverb { get; private set; }
+
+    /// <summary>
+    /// Also sends the part of the mix played from clips with <see cref="AudioClip.MeterTag"/> =
+    /// <paramref name="tag"/> (direct sound, before the reverb and the limiter) to <paramref name="output"/>,
+    /// so each part can be measured on its own; null stops it. Sized here, never during play.
+    /// </summary>
+    public void AttachMeter(int tag, IAudioOutput? output)
+    {
+        if (tag < 0 || tag >= MaxMeters)
+            throw new ArgumentOutOfRangeException(nameof(tag), tag, $"A meter tag is from 0 to {MaxMeters - 1}.");
+        meters[tag] = output == null ? null : new Meter(output, new float[buffer.Length]);
+    }
+
+    sealed record Meter(IAudioOutput Output, float[] Buffer);
+
+    readonly Meter?[] meters = new Meter?[MaxMeters];
+    float[] sendBuffer = Array.Empty<float>();
+    int mixFrame;
 
     /// <summary>
     /// How loud a spatial sound at <paramref name="distance"/> metres is: 1 up to
@@ -107,6 +155,15 @@ public sealed class AudioSystem : IEngineSystem
         int frames = (int)Math.Ceiling(rate * (double)Clock.MaxDeltaTime) + 1;
         if (buffer.Length < frames * 2)
             buffer = new float[frames * 2];
+        if (sendBuffer.Length < frames)
+            sendBuffer = new float[frames];
+        for (int i = 0; i < meters.Length; i++)
+        {
+            if (meters[i] is { } meter && meter.Buffer.Length < buffer.Length)
+                meters[i] = meter with { Buffer = new float[buffer.Length] };
+        }
+        if (Reverb.SampleRate != rate)
+            Reverb = new RoomReverb(rate) { Amount = Reverb.Amount, Size = Reverb.Size };
     }
 
     public void EndFrame(GameEngine engine)
@@ -127,8 +184,15 @@ public sealed class AudioSystem : IEngineSystem
         var output = Output;
         bool mixing = output != null && output.IsAvailable;
         var mix = buffer.AsSpan(0, frames * 2);
+        var send = sendBuffer.AsSpan(0, frames);
+        mixFrame++;
         if (mixing)
+        {
             mix.Clear();
+            send.Clear();
+            for (int i = 0; i < meters.Length; i++)
+                meters[i]?.Buffer.AsSpan(0, frames * 2).Clear();
+        }
 
         if (!Paused)
         {
@@ -147,6 +211,10 @@ public sealed class AudioSystem : IEngineSystem
 
         if (!mixing)
             return;
+        for (int i = 0; i < meters.Length; i++)
+            meters[i]?.Output.Write(meters[i]!.Buffer.AsSpan(0, frames * 2));
+        if (!Paused)
+            Reverb.Process(send, mix);
         // Loud layers are limited softly on the master bus rather than clipped.
         Mixer.Limiter.Process(mix, bufferRate);
         output!.Write(mix);
@@ -164,7 +232,7 @@ public sealed class AudioSystem : IEngineSystem
         if (count == 0)
             return false;
 
-        double rate = source.Pitch;
+        double rate = source.Pitch * voice.PitchScale;
         if (source.UseScaledTime)
         {
             rate *= timeRatio;
@@ -179,18 +247,30 @@ public sealed class AudioSystem : IEngineSystem
         bool loop = voice.IsMain && source.Loop;
 
         float target = source.Mute ? 0f : source.Volume * voice.VolumeScale * source.GroupGain(Mixer) * listenerVolume;
-        float left = 1f, right = 1f;
-        if (source.Spatial && ear != null)
-            target *= Place(source, ear, out left, out right);
+        float left = 1f, right = 1f, alpha = 1f, send = target * source.ReverbSend;
+        bool placed = (source.Spatial || voice.HasPlace) && ear != null;
+        if (placed)
+        {
+            var heard = Place(voice, ear!, frames);
+            target *= heard.Gain;
+            send *= heard.SendGain;
+            left = heard.Left;
+            right = heard.Right;
+            alpha = OnePoleAlpha(heard.Cutoff);
+        }
         bool fresh = float.IsNaN(voice.LastGain);
         float gain = fresh ? target : voice.LastGain;
         voice.LastGain = target;
         float fromLeft = fresh ? left : voice.LastLeft, fromRight = fresh ? right : voice.LastRight;
         voice.LastLeft = left;
         voice.LastRight = right;
+        float fromAlpha = float.IsNaN(voice.LastAlpha) ? alpha : voice.LastAlpha;
+        voice.LastAlpha = alpha;
+        float fromSend = fresh ? send : voice.LastSend;
+        voice.LastSend = send;
 
         double position = voice.Position;
-        if (!mixing || (gain == 0f && target == 0f))
+        if (!mixing || (gain == 0f && target == 0f && fromSend == 0f && send == 0f))
         {
             position += step * frames;
             if (position >= count)
@@ -203,30 +283,56 @@ public sealed class AudioSystem : IEngineSystem
             return true;
         }
 
-        // The gain and the pan ramp across the block, so volume changes and a moving source do not click.
+        // The gain, the pan, the filter and the send ramp across the block, so changes and a moving source do not click.
         float gainStep = (target - gain) / frames;
         float leftStep = (left - fromLeft) / frames, rightStep = (right - fromRight) / frames;
         float leftShare = fromLeft, rightShare = fromRight;
+        float a = fromAlpha, alphaStep = (alpha - fromAlpha) / frames;
+        float sendGain = fromSend, sendStep = (send - fromSend) / frames;
+        bool filtering = placed && (a < 1f || alpha < 1f);
+        bool sending = sendGain > 0f || send > 0f;
+        float low1 = voice.LowFirst, low2 = voice.LowSecond;
+        var tap = MeterBuffer(clip.MeterTag);
         for (int frame = 0; frame < frames; frame++)
         {
             if (position >= count)
             {
                 if (!loop)
-                    return false;
+                    break;
                 position %= count;
             }
             int index = (int)position;
             float fraction = (float)(position - index);
             float current = samples[index];
             float next = index + 1 < count ? samples[index + 1] : loop ? samples[0] : 0f;
-            float value = (current + (next - current) * fraction) * gain;
+            float dry = current + (next - current) * fraction;
+            if (filtering)
+            {
+                low1 += a * (dry - low1);
+                low2 += a * (low1 - low2);
+                dry = low2;
+                a += alphaStep;
+            }
+            float value = dry * gain;
             mix[frame * 2] += value * leftShare;
             mix[frame * 2 + 1] += value * rightShare;
+            if (tap != null)
+            {
+                tap[frame * 2] += value * leftShare;
+                tap[frame * 2 + 1] += value * rightShare;
+            }
+            if (sending)
+            {
+                sendBuffer[frame] += dry * sendGain;
+                sendGain += sendStep;
+            }
             position += step;
             gain += gainStep;
             leftShare += leftStep;
             rightShare += rightStep;
         }
+        voice.LowFirst = low1;
+        voice.LowSecond = low2;
         if (position >= count)
         {
             if (!loop)
@@ -237,21 +343,76 @@ public sealed class AudioSystem : IEngineSystem
         return true;
     }
 
+    /// <summary>How a placed voice reaches the ear this block.</summary>
+    readonly record struct Heard(float Gain, float SendGain, float Left, float Right, float Cutoff);
+
     /// <summary>
-    /// The distance gain of a spatial source heard at <paramref name="ear"/>, and its left and right
-    /// shares: both 1 straight ahead or behind, the far ear down to <see cref="FarEarShare"/> at the side.
+    /// Where a placed voice is heard from at <paramref name="ear"/>: the distance gain (eased by walls),
+    /// the left and right shares (both 1 straight ahead or behind, the far ear down to
+    /// <see cref="FarEarShare"/> at the side), the reverb send (falling more slowly than the direct
+    /// sound, so far sounds are more of the room) and the low-pass cutoff: open near, closing with
+    /// distance, darker behind and darker still through a wall.
     /// </summary>
-    static float Place(AudioSource source, Transform ear, out float left, out float right)
+    Heard Place(Voice voice, Transform ear, int frames)
     {
-        var offset = source.Transform.Position - ear.Position;
+        var source = voice.Source!;
+        var at = voice.HasPlace ? voice.Place : source.Transform.Position;
+        var listener = ear.Position;
+        var offset = at - listener;
         float distance = offset.Length();
-        float pan = 0f;
+        float pan = 0f, behind = 0f;
         if (distance > 1e-4f)
+        {
             pan = Math.Clamp(System.Numerics.Vector3.Dot(offset, ear.Right) / distance, -1f, 1f);
-        left = pan > 0f ? 1f - pan * (1f - FarEarShare) : 1f;
-        right = pan < 0f ? 1f + pan * (1f - FarEarShare) : 1f;
-        return DistanceGain(distance, source.MinDistance, source.MaxDistance);
+            behind = Math.Clamp(-System.Numerics.Vector3.Dot(offset, ear.Forward) / distance, 0f, 1f);
+        }
+        float left = pan > 0f ? 1f - pan * (1f - FarEarShare) : 1f;
+        float right = pan < 0f ? 1f + pan * (1f - FarEarShare) : 1f;
+        float gain = DistanceGain(distance, source.MinDistance, source.MaxDistance);
+
+        float wanted = gain > 0f ? OcclusionOf(voice, listener, at) : 0f;
+        float ease = MathF.Min(1f, frames / (OcclusionEaseSeconds * bufferRate));
+        voice.Occluded = float.IsNaN(voice.Occluded) ? wanted : voice.Occluded + (wanted - voice.Occluded) * ease;
+        float occluded = voice.Occluded;
+
+        float cutoff = SpatialCutoff(distance, source.MinDistance) * (1f - BehindDarkening * behind) * (1f - (1f - OccludedCutoffShare) * occluded);
+        float direct = gain * (1f - (1f - OccludedGain) * occluded);
+        return new Heard(direct, MathF.Sqrt(gain), left, right, cutoff);
     }
+
+    /// <summary>The probe's answer for this voice: one ray per source per frame, or per one-shot that has a place of its own.</summary>
+    float OcclusionOf(Voice voice, System.Numerics.Vector3 listener, System.Numerics.Vector3 at)
+    {
+        var probe = Occlusion;
+        if (probe == null)
+            return 0f;
+        if (voice.HasPlace)
+            return Math.Clamp(probe.Occlusion(listener, at), 0f, 1f);
+        var source = voice.Source!;
+        if (source.OcclusionFrame != mixFrame)
+        {
+            source.OcclusionFrame = mixFrame;
+            source.OcclusionValue = Math.Clamp(probe.Occlusion(listener, at), 0f, 1f);
+        }
+        return source.OcclusionValue;
+    }
+
+    /// <summary>
+    /// The low-pass cutoff of a sound <paramref name="distance"/> metres away: <see cref="NearCutoff"/>
+    /// within <paramref name="minDistance"/>, then an octave lower every <see cref="OctaveMetres"/> metres,
+    /// never below <see cref="FarCutoff"/>.
+    /// </summary>
+    public static float SpatialCutoff(float distance, float minDistance)
+    {
+        float beyond = MathF.Max(0f, distance - minDistance);
+        return MathF.Max(FarCutoff, NearCutoff * MathF.Pow(2f, -beyond / OctaveMetres));
+    }
+
+    float OnePoleAlpha(float cutoff) =>
+        cutoff >= NearCutoff ? 1f : 1f - MathF.Exp(-2f * MathF.PI * cutoff / bufferRate);
+
+    float[]? MeterBuffer(int tag) =>
+        tag >= 0 && tag < meters.Length && meters[tag] is { } meter ? meter.Buffer : null;
 
     /// <summary>A fresh voice of <paramref name="source"/> playing <paramref name="clip"/> from its start, or null at the voice limit.</summary>
     internal Voice? StartVoice(AudioSource source, AudioClip clip, bool isMain, float volumeScale)
@@ -275,6 +436,12 @@ public sealed class AudioSystem : IEngineSystem
         voice.LastGain = float.NaN;
         voice.LastLeft = 1f;
         voice.LastRight = 1f;
+        voice.PitchScale = 1f;
+        voice.HasPlace = false;
+        voice.LastAlpha = float.NaN;
+        voice.LowFirst = voice.LowSecond = 0f;
+        voice.Occluded = float.NaN;
+        voice.LastSend = 0f;
         active.Add(voice);
         return voice;
     }

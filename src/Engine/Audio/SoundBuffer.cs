@@ -150,4 +150,20 @@ public sealed class SoundBuffer
         float scale = MathF.Min(AudioMath.DecibelsToLinear(rmsDecibels) / rms, peakCeiling / peak);
         return new AudioClip(name, Scaled(scale).samples, SampleRate);
     }
+
+    /// <summary>The loudest 400 ms of the sound heard from straight ahead, in LUFS (see <see cref="LoudnessMeter"/>).</summary>
+    public float Loudness => LoudnessMeter.OfCentred(samples, SampleRate);
+
+    /// <summary>
+    /// The clip, scaled once so its loudest 400 ms reads <paramref name="lufs"/> heard from straight
+    /// ahead, or less if its peak would pass <paramref name="peakCeiling"/>; it carries <paramref name="meterTag"/>.
+    /// </summary>
+    public AudioClip ToClipAtLoudness(string name, float lufs, float peakCeiling = 0.95f, int meterTag = -1)
+    {
+        float loudness = Loudness, peak = Peak;
+        if (peak <= 0f || loudness <= LoudnessMeter.Silence)
+            return new AudioClip(name, samples, SampleRate) { MeterTag = meterTag };
+        float scale = MathF.Min(AudioMath.DecibelsToLinear(lufs - loudness), peakCeiling / peak);
+        return new AudioClip(name, Scaled(scale).samples, SampleRate) { MeterTag = meterTag };
+    }
 }

@@ -67,6 +67,25 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Puts the window in the background (false) or brings it back (true), from the next frame.</summary>
     public void SetFocus(bool hasFocus) => state.HasFocus = hasFocus;
 
+    /// <summary>Plugs a gamepad in (true) or pulls it out (false), from the next frame.</summary>
+    public void ConnectPad(bool connected = true) => state.PadConnected = connected;
+
+    /// <summary>Holds a pad button (plugging the pad in, if it was not).</summary>
+    public void PressPad(PadButton button)
+    {
+        state.PadConnected = true;
+        state.PadButtons[(int)button] = true;
+    }
+
+    public void ReleasePad(PadButton button) => state.PadButtons[(int)button] = false;
+
+    /// <summary>Sets a stick's raw value (−1 to 1, y down as a pad reports it) or a trigger's (0 to 1), held until changed.</summary>
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        state.PadConnected = true;
+        state.PadAxes[(int)axis] = value;
+    }
+
     /// <summary>Releases every key and button, forgetting presses the next frame has not seen yet.</summary>
     public void ReleaseAll()
     {
@@ -74,6 +93,8 @@ public sealed class ScriptedInput : IInputSource
         Array.Clear(state.MouseButtons);
         Array.Clear(state.KeysPressed);
         Array.Clear(state.MouseButtonsPressed);
+        Array.Clear(state.PadButtons);
+        Array.Clear(state.PadAxes);
     }
 
     void IInputSource.Sample(InputSample sample)

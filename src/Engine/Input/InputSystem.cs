@@ -18,6 +18,9 @@ namespace Dreadhaul.Engine.Input;
 /// "Submit" (Enter), "Cancel" (Escape). An unknown name reads as 0 or false, with one warning per name.
 /// A key or button that went down and up again between two frames still counts: it reads as held
 /// for one frame, so its down and up edges both happen.
+/// The first gamepad reads through <see cref="GetPadButton"/>, <see cref="GetPadAxis"/> and
+/// <see cref="GetPadStick"/> (with a radial dead zone); <see cref="LastDevice"/> says whether the
+/// keyboard and mouse or the pad was used last, so prompts can name the right buttons.
 /// </remarks>
 public sealed class InputSystem : IEngineSystem
 {
@@ -29,6 +32,14 @@ public sealed class InputSystem : IEngineSystem
 
     /// <summary>Axis units per wheel notch.</summary>
     public const float ScrollAxisScale = 0.1f;
+
+    /// <summary>A trigger or a stick direction reads as a held button past this much (released again under <see cref="PadButtonRelease"/>).</summary>
+    public const float PadButtonPress = 0.6f;
+    public const float PadButtonRelease = 0.4f;
+
+    // Mouse movement under this many pixels in a frame does not count as using the mouse (a resting
+    // mouse can drift a little while captured).
+    const float MouseUseThreshold = 3f;
 
     const float KeyAxisSensitivity = 3f;
     const float KeyAxisGravity = 3f;
@@ -59,6 +70,8 @@ public sealed class InputSystem : IEngineSystem
     bool cursorVisible = true;
     int touchCount;
     Touch touch;
+    InputDevice lastDevice;
+    float padDeadZone = 0.2f;
 
     public InputSystem(GameEngine engine)
     {
@@ -120,6 +133,148 @@ public sealed class InputSystem : IEngineSystem
             cursorVisible = value;
             source?.ApplyCursor(cursorLocked, cursorVisible);
         }
+    }
+
+    /// <summary>True while a gamepad is plugged in.</summary>
+    public bool PadConnected => current.PadConnected;
+
+    /// <summary>What the player used last; the keyboard and mouse until a pad is touched.</summary>
+    public InputDevice LastDevice => lastDevice;
+
+    /// <summary>How far a stick must move (0 to 0.9 of its reach) before it reads at all; the rest of its travel is stretched to the full 0 to 1.</summary>
+    public float PadDeadZone
+    {
+        get => padDeadZone;
+        set => padDeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : 0.2f;
+    }
+
+    public bool GetPadButton(PadButton button) => current.PadButtons[PadIndex(button)];
+
+    public bool GetPadButtonDown(PadButton button)
+    {
+        int index = PadIndex(button);
+        return current.PadButtons[index] && !previous.PadButtons[index];
+    }
+
+    public bool GetPadButtonUp(PadButton button)
+    {
+        int index = PadIndex(button);
+        return !current.PadButtons[index] && previous.PadButtons[index];
+    }
+
+    /// <summary>The raw analogue input: a stick −1 to 1 with no dead zone, a trigger 0 to 1.</summary>
+    public float GetPadAxis(PadAxis axis) =>
+        (uint)axis < InputSample.PadAxisCount ? current.PadAxes[(int)axis] : throw new ArgumentOutOfRangeException(nameof(axis), axis, "Not a pad axis.");
+
+    /// <summary>
+    /// The left (or right) stick after the dead zone, x right and y up, length at most 1: inside the
+    /// dead zone it reads zero, beyond it the length grows from 0 so a slight push moves slightly.
+    /// </summary>
+    public System.Numerics.Vector2 GetPadStick(bool right = false)
+    {
+        var raw = right
+            ? new System.Numerics.Vector2(current.PadAxes[(int)PadAxis.RightX], -current.PadAxes[(int)PadAxis.RightY])
+            : new System.Numerics.Vector2(current.PadAxes[(int)PadAxis.LeftX], -current.PadAxes[(int)PadAxis.LeftY]);
+        return ApplyDeadZone(raw, padDeadZone);
+    }
+
+    /// <summary>A radial dead zone: zero inside <paramref name="deadZone"/>, rescaled from 0 to 1 beyond it.</summary>
+    public static System.Numerics.Vector2 ApplyDeadZone(System.Numerics.Vector2 stick, float deadZone)
+    {
+        float length = stick.Length();
+        if (!float.IsFinite(length) || length <= deadZone)
+            return System.Numerics.Vector2.Zero;
+        float scaled = MathF.Min(1f, (length - deadZone) / (1f - deadZone));
+        return stick * (scaled / length);
+    }
+
+    /// <summary>True while the key, mouse button or pad button of <paramref name="binding"/> is held; false for none.</summary>
+    public bool Held(InputBinding binding) => binding.Kind switch
+    {
+        BindingKind.Key => GetKey(binding.Key),
+        BindingKind.Mouse => GetMouseButton(binding.Mouse!.Value),
+        BindingKind.Pad => GetPadButton(binding.Pad),
+        _ => false,
+    };
+
+    /// <summary>True in the one frame in which <paramref name="binding"/> went down.</summary>
+    public bool Down(InputBinding binding) => binding.Kind switch
+    {
+        BindingKind.Key => GetKeyDown(binding.Key),
+        BindingKind.Mouse => GetMouseButtonDown(binding.Mouse!.Value),
+        BindingKind.Pad => GetPadButtonDown(binding.Pad),
+        _ => false,
+    };
+
+    /// <summary>True in the one frame in which <paramref name="binding"/> went up.</summary>
+    public bool Up(InputBinding binding) => binding.Kind switch
+    {
+        BindingKind.Key => GetKeyUp(binding.Key),
+        BindingKind.Mouse => GetMouseButtonUp(binding.Mouse!.Value),
+        BindingKind.Pad => GetPadButtonUp(binding.Pad),
+        _ => false,
+    };
+
+    /// <summary>
+    /// The first key, mouse button or pad button that went down this frame, in that order, or none:
+    /// what a settings screen waits for while it binds an action.
+    /// </summary>
+    public InputBinding FirstPressed(bool pad)
+    {
+        if (pad)
+        {
+            for (int i = 1; i < InputSample.PadButtonCount; i++)
+            {
+                if (current.PadButtons[i] && !previous.PadButtons[i])
+                    return InputBinding.Of((PadButton)i);
+            }
+            return InputBinding.None;
+        }
+        for (int i = 1; i < InputSample.KeyCount; i++)
+        {
+            if (current.Keys[i] && !previous.Keys[i])
+                return InputBinding.Of((Key)i);
+        }
+        for (int i = 0; i < InputSample.MouseButtonCount; i++)
+        {
+            if (current.MouseButtons[i] && !previous.MouseButtons[i])
+                return InputBinding.Of((MouseButton)i);
+        }
+        return InputBinding.None;
+    }
+
+    /// <summary>
+    /// Moves a keyboard axis ("Horizontal" or "Vertical") to other keys, for a player who rebinds
+    /// his walk; the arrow keys stay on it as well. An unknown name is an error.
+    /// </summary>
+    public void SetAxisKeys(string name, Key positive, Key negative)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        foreach (var axis in keyAxes)
+        {
+            if (axis.Name == name)
+            {
+                axis.Positive = positive;
+                axis.Negative = negative;
+                return;
+            }
+        }
+        throw new ArgumentException($"There is no keyboard axis named '{name}'; use \"Horizontal\" or \"Vertical\".", nameof(name));
+    }
+
+    /// <summary>Moves a named button ("Jump", "Fire1", ...) to another key; its mouse button, if any, stays.</summary>
+    public void SetButtonKey(string name, Key key)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i].Name == name)
+            {
+                buttons[i] = buttons[i] with { Key = key };
+                return;
+            }
+        }
+        throw new ArgumentException($"There is no button named '{name}'.", nameof(name));
     }
 
     public bool GetKey(Key key) => current.Keys[KeyIndex(key)];
@@ -205,8 +360,80 @@ public sealed class InputSystem : IEngineSystem
             current.MouseDelta = Vector2.Zero;
             current.Scroll = 0f;
         }
+        UpdatePadButtons();
+        UpdateLastDevice();
         UpdateKeyAxes(engine.Clock.RealDeltaTime);
         UpdateTouch();
+    }
+
+    /// <summary>The triggers and the left stick's directions read as buttons, with a gap between press and release so they do not chatter.</summary>
+    void UpdatePadButtons()
+    {
+        var held = current.PadButtons;
+        var was = previous.PadButtons;
+        var axes = current.PadAxes;
+        if (!current.PadConnected)
+        {
+            Array.Clear(held);
+            Array.Clear(axes);
+            return;
+        }
+        held[(int)PadButton.LeftTrigger] |= PastPoint(axes[(int)PadAxis.LeftTrigger], was[(int)PadButton.LeftTrigger]);
+        held[(int)PadButton.RightTrigger] |= PastPoint(axes[(int)PadAxis.RightTrigger], was[(int)PadButton.RightTrigger]);
+        held[(int)PadButton.LeftStickUp] = PastPoint(-axes[(int)PadAxis.LeftY], was[(int)PadButton.LeftStickUp]);
+        held[(int)PadButton.LeftStickDown] = PastPoint(axes[(int)PadAxis.LeftY], was[(int)PadButton.LeftStickDown]);
+        held[(int)PadButton.LeftStickLeft] = PastPoint(-axes[(int)PadAxis.LeftX], was[(int)PadButton.LeftStickLeft]);
+        held[(int)PadButton.LeftStickRight] = PastPoint(axes[(int)PadAxis.LeftX], was[(int)PadButton.LeftStickRight]);
+    }
+
+    static bool PastPoint(float value, bool wasHeld) => value >= (wasHeld ? PadButtonRelease : PadButtonPress);
+
+    void UpdateLastDevice()
+    {
+        if (current.PadConnected)
+        {
+            var pad = current.PadButtons;
+            for (int i = 1; i < pad.Length; i++)
+            {
+                if (pad[i] && !previous.PadButtons[i])
+                {
+                    lastDevice = InputDevice.Gamepad;
+                    return;
+                }
+            }
+            if (GetPadStick().LengthSquared() > 0.25f || GetPadStick(right: true).LengthSquared() > 0.25f)
+            {
+                lastDevice = InputDevice.Gamepad;
+                return;
+            }
+        }
+        else if (lastDevice == InputDevice.Gamepad)
+        {
+            // A pad pulled out hands the prompts back to the keyboard.
+            lastDevice = InputDevice.KeyboardMouse;
+            return;
+        }
+        if (current.MouseDelta.LengthSquared() > MouseUseThreshold * MouseUseThreshold)
+        {
+            lastDevice = InputDevice.KeyboardMouse;
+            return;
+        }
+        for (int i = 1; i < current.Keys.Length; i++)
+        {
+            if (current.Keys[i] && !previous.Keys[i])
+            {
+                lastDevice = InputDevice.KeyboardMouse;
+                return;
+            }
+        }
+        for (int i = 0; i < current.MouseButtons.Length; i++)
+        {
+            if (current.MouseButtons[i] && !previous.MouseButtons[i])
+            {
+                lastDevice = InputDevice.KeyboardMouse;
+                return;
+            }
+        }
     }
 
     /// <summary>
@@ -319,6 +546,13 @@ public sealed class InputSystem : IEngineSystem
         return (int)key;
     }
 
+    static int PadIndex(PadButton button)
+    {
+        if ((uint)button >= InputSample.PadButtonCount)
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Not a pad button.");
+        return (int)button;
+    }
+
     static int ButtonIndex(MouseButton button)
     {
         if ((uint)button >= InputSample.MouseButtonCount)
@@ -329,8 +563,8 @@ public sealed class InputSystem : IEngineSystem
     sealed class KeyAxis(string name, Key positive, Key negative, Key altPositive, Key altNegative)
     {
         public string Name { get; } = name;
-        public Key Positive { get; } = positive;
-        public Key Negative { get; } = negative;
+        public Key Positive { get; set; } = positive;
+        public Key Negative { get; set; } = negative;
         public Key AltPositive { get; } = altPositive;
         public Key AltNegative { get; } = altNegative;
         public float Value;

@@ -21,6 +21,36 @@ public enum MouseButton
     Middle = 2,
 }
 
+/// <summary>
+/// The buttons of a gamepad, named after the common layout (A at the bottom of the four face
+/// buttons). The triggers and the left stick's four directions also read as buttons, past half
+/// way, so a trigger can be bound like a button and a menu can be walked with the stick.
+/// </summary>
+public enum PadButton
+{
+    None,
+    A, B, X, Y,
+    LeftBumper, RightBumper,
+    Back, Start,
+    LeftStick, RightStick,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    LeftTrigger, RightTrigger,
+    LeftStickUp, LeftStickDown, LeftStickLeft, LeftStickRight,
+}
+
+/// <summary>A gamepad's analogue inputs: sticks −1 to 1 (x right, y down, as the pad reports them), triggers 0 (rest) to 1.</summary>
+public enum PadAxis
+{
+    LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger,
+}
+
+/// <summary>What the player used last: the keyboard and mouse, or a gamepad.</summary>
+public enum InputDevice
+{
+    KeyboardMouse,
+    Gamepad,
+}
+
 public enum TouchPhase
 {
     Began,
@@ -41,6 +71,8 @@ public sealed class InputSample
 {
     public const int KeyCount = (int)Key.F12 + 1;
     public const int MouseButtonCount = 3;
+    public const int PadButtonCount = (int)PadButton.LeftStickRight + 1;
+    public const int PadAxisCount = (int)PadAxis.RightTrigger + 1;
 
     /// <summary>Held state per <see cref="Key"/>, indexed by the key's value.</summary>
     public bool[] Keys { get; } = new bool[KeyCount];
@@ -69,6 +101,15 @@ public sealed class InputSample
     /// <summary>False while the window is in the background.</summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>True while a gamepad is plugged in (the first one the system offers).</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>Held state per <see cref="PadButton"/> of the pad's own buttons (the trigger and stick directions are worked out from the axes).</summary>
+    public bool[] PadButtons { get; } = new bool[PadButtonCount];
+
+    /// <summary>The pad's analogue inputs per <see cref="PadAxis"/>, raw: no dead zone.</summary>
+    public float[] PadAxes { get; } = new float[PadAxisCount];
+
     internal void CopyTo(InputSample other)
     {
         Array.Copy(Keys, other.Keys, KeyCount);
@@ -79,6 +120,9 @@ public sealed class InputSample
         other.MouseDelta = MouseDelta;
         other.Scroll = Scroll;
         other.HasFocus = HasFocus;
+        other.PadConnected = PadConnected;
+        Array.Copy(PadButtons, other.PadButtons, PadButtonCount);
+        Array.Copy(PadAxes, other.PadAxes, PadAxisCount);
     }
 }
 

@@ -207,29 +207,6 @@ public sealed class CapsuleCollider : Collider
     }
 }
 
-/// <summary>An axis-aligned box in world metres.</summary>
-public readonly struct Bounds
-{
-    public Bounds(Vector3 center, Vector3 size)
-    {
-        Center = center;
-        Size = size;
-    }
-
-    public Vector3 Center { get; }
-
-    public Vector3 Size { get; }
-
-    public Vector3 Extents => Size * 0.5f;
-
-    public Vector3 Min => Center - Extents;
-
-    public Vector3 Max => Center + Extents;
-
-    public bool Contains(Vector3 point) =>
-        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
-}
-
 /// <summary>Our wrapper around a collider's shape: it carries the collider so filters and queries can find it.</summary>
 internal sealed class ColliderShape : TransformedShape
 {

@@ -38,6 +38,12 @@ public sealed class Material
     /// <summary>The surface's texture, multiplied by <see cref="Color"/>; none draws the plain colour.</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>
+    /// A tangent-space normal map laid over the surface with the same repeat as <see cref="Texture"/>
+    /// (red along the texture's u, green along its v, blue out of the surface); none keeps the mesh's normals.
+    /// </summary>
+    public Texture? NormalMap { get; set; }
+
     /// <summary>How many times the texture repeats across the mesh's texture coordinates.</summary>
     public Vector2 TextureScale { get; set; } = Vector2.One;
 
@@ -109,6 +115,7 @@ public sealed class Material
         var copy = new Material(name ?? Name, Color)
         {
             Texture = Texture,
+            NormalMap = NormalMap,
             TextureScale = TextureScale,
             EmissionColor = EmissionColor,
             Unlit = Unlit,

@@ -12,7 +12,8 @@ namespace Dreadhaul.Engine.UI;
 /// it rounds) and a dropdown by one option; Enter presses a button, flips a toggle and opens a
 /// dropdown, whose rows the arrows then go through and Enter picks (Alt+Enter is the window's);
 /// Escape closes an open dropdown unchanged or clicks the scope's cancel button. The pointer moving onto a control focuses it, so keys and mouse share one
-/// focus. Allocates nothing per frame.
+/// focus. A gamepad does the same: the d-pad or the left stick for the arrows, A for Enter, B for
+/// Escape, the bumpers for Shift+Tab and Tab. Allocates nothing per frame.
 /// </summary>
 public sealed class UiNavigation
 {
@@ -94,17 +95,21 @@ public sealed class UiNavigation
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         if (input.GetKeyDown(Key.Tab))
             Step(shift ? -1 : 1);
-        if (input.GetKeyDown(Key.UpArrow))
+        if (input.GetPadButtonDown(PadButton.RightBumper))
+            Step(1);
+        if (input.GetPadButtonDown(PadButton.LeftBumper))
+            Step(-1);
+        if (Up(input))
             MoveToward(new Vector2(0f, -1f));
-        if (input.GetKeyDown(Key.DownArrow))
+        if (Down(input))
             MoveToward(new Vector2(0f, 1f));
-        if (input.GetKeyDown(Key.LeftArrow))
+        if (Left(input))
             Sideways(scope, -1);
-        if (input.GetKeyDown(Key.RightArrow))
+        if (Right(input))
             Sideways(scope, 1);
-        if (input.GetKeyDown(Key.Enter) && !alt)
+        if ((input.GetKeyDown(Key.Enter) && !alt) || input.GetPadButtonDown(PadButton.A))
             Submit();
-        if (input.GetKeyDown(Key.Escape) && scope.CancelButton is { } cancel && cancel.IsLive && cancel.Interactable)
+        if (Back(input) && scope.CancelButton is { } cancel && cancel.IsLive && cancel.Interactable)
         {
             CancelHandledThisFrame = true;
             Guard(cancel, cancel.Click);
@@ -206,9 +211,12 @@ public sealed class UiNavigation
         focused = candidates[(at + direction + candidates.Count) % candidates.Count];
     }
 
+    // Controls whose centres lie within this many canvas units along the move count as one row.
+    const float RowBand = 24f;
+
     /// <summary>
     /// The next control in <paramref name="direction"/>: the nearest of those in line with the focused
-    /// one (their rectangles overlap across the direction), else the nearest with the least sideways step.
+    /// one (their rectangles overlap across the direction), else the one in the nearest row with the least sideways step.
     /// </summary>
     void MoveToward(Vector2 direction)
     {
@@ -244,7 +252,8 @@ public sealed class UiNavigation
                 inLineAcross = across;
                 inLine = other;
             }
-            float score = along + 2f * across;
+            // Out of line, the next row (or column) comes first, then the least sideways step in it.
+            float score = MathF.Round(along / RowBand) * RowBand * 4f + across;
             if (score < nearestScore)
             {
                 nearestScore = score;
@@ -295,13 +304,13 @@ public sealed class UiNavigation
     void OpenListKeys(UiDropdown open, InputSystem input)
     {
         int move = 0;
-        if (input.GetKeyDown(Key.UpArrow) || input.GetKeyDown(Key.LeftArrow))
+        if (Up(input) || Left(input))
             move = -1;
-        if (input.GetKeyDown(Key.DownArrow) || input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.Tab))
+        if (Down(input) || Right(input) || input.GetKeyDown(Key.Tab))
             move = 1;
         if (move != 0 && open.Options.Count > 0)
             open.HighlightedItem = Math.Clamp(open.HighlightedItem + move, 0, open.Options.Count - 1);
-        if (input.GetKeyDown(Key.Enter))
+        if (input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A))
         {
             int row = open.HighlightedItem;
             if (row >= 0 && row < open.Options.Count)
@@ -309,12 +318,27 @@ public sealed class UiNavigation
             else
                 open.Hide();
         }
-        if (input.GetKeyDown(Key.Escape))
+        if (Back(input))
         {
             CancelHandledThisFrame = true;
             open.Hide();
         }
     }
+
+    static bool Up(InputSystem input) =>
+        input.GetKeyDown(Key.UpArrow) || input.GetPadButtonDown(PadButton.DpadUp) || input.GetPadButtonDown(PadButton.LeftStickUp);
+
+    static bool Down(InputSystem input) =>
+        input.GetKeyDown(Key.DownArrow) || input.GetPadButtonDown(PadButton.DpadDown) || input.GetPadButtonDown(PadButton.LeftStickDown);
+
+    static bool Left(InputSystem input) =>
+        input.GetKeyDown(Key.LeftArrow) || input.GetPadButtonDown(PadButton.DpadLeft) || input.GetPadButtonDown(PadButton.LeftStickLeft);
+
+    static bool Right(InputSystem input) =>
+        input.GetKeyDown(Key.RightArrow) || input.GetPadButtonDown(PadButton.DpadRight) || input.GetPadButtonDown(PadButton.LeftStickRight);
+
+    /// <summary>Escape, or the pad's B: the way back out of a list or a screen.</summary>
+    public static bool Back(InputSystem input) => input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B);
 
     void Guard(Component owner, Action action)
     {

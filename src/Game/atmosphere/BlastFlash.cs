@@ -1,7 +1,10 @@
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Rendering;
 
-/// <summary>A flash that lights up at full strength each time its object is shown, then dies away in real time.</summary>
+/// <summary>
+/// A flash that lights up at full strength each time its object is shown, then dies away in real
+/// time; softer in flash-safe mode, and none when the level's flash limit has no room for it.
+/// </summary>
 public class BlastFlash : Behaviour
 {
     public Light? flash;
@@ -11,6 +14,7 @@ public class BlastFlash : Behaviour
 
     float strength;
     float elapsed;
+    float peak;
 
     protected override void OnEnabled()
     {
@@ -19,7 +23,8 @@ public class BlastFlash : Behaviour
         if (strength == 0f)
             strength = flash.Intensity;
         elapsed = 0f;
-        flash.Intensity = strength;
+        peak = FlashGuard.TryFlash() ? strength * FlashGuard.PeakScale : 0f;
+        flash.Intensity = peak;
     }
 
     protected override void OnFrame()
@@ -27,6 +32,6 @@ public class BlastFlash : Behaviour
         if (flash == null || elapsed >= fadeSeconds)
             return;
         elapsed += Clock.RealDeltaTime;
-        flash.Intensity = strength * MathF.Max(0f, 1f - elapsed / fadeSeconds);
+        flash.Intensity = peak * MathF.Max(0f, 1f - elapsed / fadeSeconds);
     }
 }

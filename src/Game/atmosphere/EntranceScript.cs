@@ -117,9 +117,15 @@ public class EntranceScript : Behaviour, ITriggerHandler
     {
         var bank = AudioManager.Instance;
         if (Audio_SoundEffect != null && bank?.audioSource is { IsLive: true } source)
+        {
             source.PlayOneShot(Audio_SoundEffect);
+            Captions.Heard(CaptionSound.Fright, objectsToAct.Length > 0 && objectsToAct[0] is { IsDestroyed: false } lead ? lead.Transform.Position : Transform.Position);
+        }
         yield return Wait.NextFrame;
         if (hasPlayerShock)
+        {
             AudioManager.Instance?.Play_PlayerShock();
+            Captions.Heard(CaptionSound.Shock);
+        }
     }
 }

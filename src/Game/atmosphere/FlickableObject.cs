@@ -7,7 +7,8 @@ namespace Vexmoor;
 /// A light (or, without one, a particle effect) that flickers for one second when asked: quick
 /// off-and-on cycles, each of two random waits, follow each other until the window closes. The
 /// window and the cycles are timed by the component itself, frame by frame, so a flicker allocates
-/// nothing however often the horror detector asks for one.
+/// nothing however often the horror detector asks for one. In flash-safe mode a cycle starts only
+/// when the level's flash limit leaves room for its return.
 /// </summary>
 public class FlickableObject : Behaviour
 {
@@ -76,7 +77,7 @@ public class FlickableObject : Behaviour
         if (FlickIt && now >= windowEnds)
             FlickIt = false;
         // A cycle begun late in the window runs to its end after the window has closed.
-        if (FlickIt && !isFlickering)
+        if (FlickIt && !isFlickering && FlashGuard.TryDarken())
         {
             isFlickering = true;
             Switch(false);
@@ -96,6 +97,8 @@ public class FlickableObject : Behaviour
 
     void Switch(bool on)
     {
+        if (on && dark)
+            FlashGuard.Relit();
         dark = !on;
         if (bulb != null)
             bulb.SetColor(Material.EmissionColorProperty, on ? bulbGlow : Color.Black);

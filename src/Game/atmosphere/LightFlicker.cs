@@ -6,6 +6,7 @@ namespace Vexmoor;
 /// <summary>
 /// A lamp that flickers in bursts for the whole mission: it waits a few seconds, goes dark and lit
 /// again a few times in quick steps, and waits again. Its bulb's own material follows the light.
+/// In flash-safe mode a step the level's flash limit refuses leaves the lamp lit.
 /// </summary>
 public class LightFlicker : Behaviour
 {
@@ -24,6 +25,7 @@ public class LightFlicker : Behaviour
     public float waitTime;
     public float flickerCount;
     public float delayBetweenFlickers;
+    bool darkHeld;
 
     protected override void OnFirstFrame()
     {
@@ -50,9 +52,14 @@ public class LightFlicker : Behaviour
             {
                 float t = random.Range(0.5f * delayBetweenFlickers, 1.5f * delayBetweenFlickers);
                 yield return Wait.Seconds(t);
-                Show(0f, Dark);
+                darkHeld = FlashGuard.TryDarken();
+                if (darkHeld)
+                    Show(0f, Dark);
                 yield return Wait.Seconds(t);
                 Show(startIntesity, Lit);
+                if (darkHeld)
+                    FlashGuard.Relit();
+                darkHeld = false;
             }
             if (!isFlicking)
             {
@@ -61,6 +68,13 @@ public class LightFlicker : Behaviour
                 yield break;
             }
         }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (darkHeld)
+            FlashGuard.Release();
+        darkHeld = false;
     }
 
     void Show(float intensity, Color emission)

@@ -7,6 +7,8 @@ namespace Vexmoor;
 /// <summary>
 /// Lightning: every so often the light on this object blinks on and off a few times while a
 /// thunder clip plays. The first flash comes 5 to 10 s into the mission, later ones 10 to 30 s apart.
+/// In flash-safe mode each flash is softer and waits its turn under the level's limit (a flash the
+/// limit refuses stays dark).
 /// </summary>
 public class ThunderManager : Behaviour
 {
@@ -25,6 +27,7 @@ public class ThunderManager : Behaviour
     public AudioClip[] thunderSounds = Array.Empty<AudioClip>();
     public AudioSource? audioSource;
     public int count;
+    float fullIntensity = -1f;
 
     /// <summary>How many flash sequences have started; for the level's own checks.</summary>
     public int Thunders { get; private set; }
@@ -71,7 +74,17 @@ public class ThunderManager : Behaviour
         while (true)
         {
             if (testLight != null)
-                testLight.Enabled = !testLight.Enabled;
+            {
+                if (fullIntensity < 0f)
+                    fullIntensity = testLight.Intensity;
+                if (testLight.Enabled)
+                    testLight.Enabled = false;
+                else if (FlashGuard.TryFlash())
+                {
+                    testLight.Intensity = fullIntensity * FlashGuard.PeakScale;
+                    testLight.Enabled = true;
+                }
+            }
             count--;
             if (count <= 0)
             {

@@ -77,10 +77,10 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
     /// Hands <paramref name="engine"/>'s input to a new scripted player, kept across scene loads.
     /// With <paramref name="quitWhenDone"/> the game quits once the mission has ended.
     /// </summary>
-    public static AutoPlayer Attach(GameEngine engine, bool quitWhenDone)
+    public static AutoPlayer Attach(GameEngine engine, bool quitWhenDone, ScriptedDevice device = ScriptedDevice.KeyboardAndMouse)
     {
         var input = new AutoPlayInput();
-        engine.Input().Source = input;
+        engine.Input().Source = device == ScriptedDevice.KeyboardAndMouse ? input : new DeviceTranslation(input, device, engine);
         var holder = engine.CreateObject("AutoPlayer");
         var player = holder.AddComponent<AutoPlayer>();
         player.Input = input;

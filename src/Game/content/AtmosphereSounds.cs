@@ -15,11 +15,11 @@ public static class AtmosphereSounds
     {
         internal Set()
         {
-            Rattling = RattlingLoop().ToClipAtLevel("rattling objects", -26f);
-            ChairDrag = Drag().ToClipAtLevel("chair drag", -13f);
-            Crash = Crash_().ToClipAtLevel("things falling", -12f);
-            Bang = Bang_().ToClipAtLevel("bang", -11f);
-            GrenadeBurst = Burst().ToClipAtLevel("grenade burst", -10f);
+            Rattling = SoundLevels.Level(Named(RattlingLoop(), "rattling objects"), SoundRole.Ambience, -4f);
+            ChairDrag = SoundLevels.Level(Drag(), SoundRole.Scare, -1f);
+            Crash = SoundLevels.Level(Crash_(), SoundRole.Scare);
+            Bang = SoundLevels.Level(Bang_(), SoundRole.Scare);
+            GrenadeBurst = SoundLevels.Level(Burst(), SoundRole.Effect);
         }
 
         /// <summary>A loop of crockery and wood knocking in their places, loosely, without a beat.</summary>
@@ -34,6 +34,8 @@ public static class AtmosphereSounds
     }
 
     const string Loop = "rattling";
+
+    static SoundBuffer Named(SoundBuffer sound, string name) => new(name, sound.Samples.ToArray(), sound.SampleRate);
 
     static SoundBuffer RattlingLoop()
     {

@@ -3,7 +3,8 @@ using Dreadhaul.Engine.Audio;
 /// <summary>
 /// The demons' voices and the blue light's hum, synthesised: roars are a rasping low voice (a
 /// sawtooth with a falling pitch, growl modulation and breath noise), pains shrieks that bend up and
-/// crack, deaths long falling howls, strikes a whoosh and a wet slash. Made once per run and shared.
+/// crack, deaths long falling howls, strikes a whoosh and a wet slash; all levelled as demon voices,
+/// the prowl as footsteps and the hum as an effect. Made once per run and shared.
 /// </summary>
 public static class DemonSounds
 {
@@ -21,17 +22,17 @@ public static class DemonSounds
             // Each recipe is a pure function of its seed, so they are made side by side, then handed out in order.
             var recipes = new Func<AudioClip>[]
             {
-                () => Voice("demon roar", 1.6f, 95f, 58f, 23f, 0.55f, 31),
-                () => Voice("demon roar low", 2.0f, 75f, 48f, 17f, 0.6f, 32),
-                () => Voice("demon snarl", 1.0f, 130f, 90f, 31f, 0.5f, 33),
-                () => Voice("demon pain", 0.7f, 260f, 420f, 41f, 0.45f, 34),
-                () => Voice("demon pain high", 0.55f, 330f, 520f, 47f, 0.4f, 35),
-                () => Voice("demon death", 2.2f, 220f, 45f, 19f, 0.5f, 36),
-                () => Voice("demon death long", 2.6f, 180f, 38f, 15f, 0.55f, 37),
-                () => Slash("demon strike", 38),
-                () => Slash("demon strike heavy", 39),
-                Hum,
-                ProwlLoop,
+                () => Demon(Voice("demon roar", 1.6f, 95f, 58f, 23f, 0.55f, 31)),
+                () => Demon(Voice("demon roar low", 2.0f, 75f, 48f, 17f, 0.6f, 32)),
+                () => Demon(Voice("demon snarl", 1.0f, 130f, 90f, 31f, 0.5f, 33), -2f),
+                () => Demon(Voice("demon pain", 0.7f, 260f, 420f, 41f, 0.45f, 34), -1f),
+                () => Demon(Voice("demon pain high", 0.55f, 330f, 520f, 47f, 0.4f, 35), -1f),
+                () => Demon(Voice("demon death", 2.2f, 220f, 45f, 19f, 0.5f, 36)),
+                () => Demon(Voice("demon death long", 2.6f, 180f, 38f, 15f, 0.55f, 37)),
+                () => Demon(Slash("demon strike", 38), -2f),
+                () => Demon(Slash("demon strike heavy", 39), -1f),
+                () => SoundLevels.Level(Hum(), SoundRole.Effect, -8f),
+                () => SoundLevels.Level(ProwlLoop(), SoundRole.Footstep, -2f),
             };
             var clips = new AudioClip[recipes.Length];
             Parallel.For(0, recipes.Length, i => clips[i] = recipes[i]());
@@ -53,7 +54,12 @@ public static class DemonSounds
 
         /// <summary>A walking demon: two heavy footfalls and a rasping breath; it loops.</summary>
         public AudioClip Prowl { get; }
+
+        /// <summary>Every clip of the set, once each.</summary>
+        public IEnumerable<AudioClip> Every() => Roars.Concat(Pains).Concat(Dies).Concat(Strikes).Append(BlueHum).Append(Prowl);
     }
+
+    static AudioClip Demon(AudioClip clip, float trim = 0f) => SoundLevels.Level(clip, SoundRole.DemonVoice, trim);
 
     /// <summary>
     /// A throaty voice: a sawtooth gliding from <paramref name="from"/> to <paramref name="to"/> hertz,
@@ -79,8 +85,8 @@ public static class DemonSounds
             double noise = (state % 20001) / 10000.0 - 1;
             double beat = 0.55 + 0.45 * Math.Abs(Math.Sin(Math.PI * growl * i / Rate));
             double raw = (0.6 * saw + 0.4 * under) * beat + noise * breath * (0.4 + 0.6 * beat);
-            // A soft clip gives the rasp.
-            raw = Math.Tanh(raw * 2.2);
+            // A soft clip gives the rasp; driven gently, so the growl's beats keep their swell.
+            raw = Math.Tanh(raw * 1.3);
             low += (raw - low) * 0.35;
             samples[i] = (float)low;
         }

@@ -2,15 +2,15 @@ using Dreadhaul.Engine.Audio;
 
 /// <summary>
 /// The recipes of the effect bank's clips, synthesised from noise, oscillators and envelopes. Each
-/// is built in an unclamped buffer and scaled once, to the level of its role, so nothing clips while
-/// it is built and a scare stands out over a door while footsteps stay under everything. Each clip is
-/// made once per run (they never change) and shared by every load of the mission.
+/// is built in an unclamped buffer and levelled once by its role (<see cref="SoundLevels"/>), so
+/// nothing clips while it is built and a scare stands out over a door while footsteps stay under
+/// everything. Each clip is made once per run (they never change) and shared by every load of the mission.
 /// </summary>
 public static class EffectSounds
 {
     const int Rate = AudioClip.DefaultSampleRate;
 
-    /// <summary>How many footsteps the walk chooses between.</summary>
+    /// <summary>How many footsteps the walk chooses between on each kind of floor.</summary>
     public const int FootstepVariants = 4;
 
     // Clips cannot be changed once made, so every engine in the process shares one set; Lazy makes it once even when two threads ask together.
@@ -18,54 +18,6 @@ public static class EffectSounds
 
     /// <summary>Every clip of the bank, made on first use.</summary>
     public static Set All => made.Value;
-
-    /// <summary>Loudness by role, as RMS in dB below full scale: scares loudest, footsteps softest.</summary>
-    public enum Role
-    {
-        Scare,
-        Kill,
-        Impact,
-        Door,
-        Handle,
-        Item,
-        Breath,
-        Click,
-        Footstep,
-    }
-
-    /// <summary>The RMS level of a role, in dB below full scale.</summary>
-    public static float LevelOf(Role role) => role switch
-    {
-        Role.Scare => -11f,
-        Role.Kill => -12f,
-        Role.Impact => -18f,
-        Role.Door => -21f,
-        Role.Handle => -22f,
-        Role.Item => -23f,
-        Role.Breath => -24f,
-        Role.Click => -25f,
-        _ => -28f,
-    };
-
-    /// <summary>The role each clip of the bank was levelled for, by clip name.</summary>
-    public static IReadOnlyDictionary<string, Role> Roles
-    {
-        get
-        {
-            // Filled while the set is made, and never written after: complete once the set exists.
-            _ = All;
-            return roles;
-        }
-    }
-
-    static readonly Dictionary<string, Role> roles = new();
-
-    static AudioClip Level(SoundBuffer sound, Role role)
-    {
-        lock (roles)
-            roles[sound.Name] = role;
-        return sound.ToClipAtLevel(sound.Name, LevelOf(role));
-    }
 
     /// <summary>The bank's clips by the field they fill.</summary>
     public sealed class Set
@@ -75,33 +27,42 @@ public static class EffectSounds
             // Each recipe is a pure function of its seed, so they are made side by side, then handed out in order.
             var recipes = new List<Func<AudioClip>>
             {
-                () => Level(Creak("door creak", 1.1f, 28f, 70f, 520f, 1), Role.Door),
-                () => Level(Creak("door creak low", 1.3f, 22f, 55f, 380f, 2), Role.Door),
-                () => Level(Slam("door close", 70f, 3), Role.Impact),
-                () => Level(Slam("door close soft", 85f, 4), Role.Impact),
-                () => Level(Sting("shock", 1f, 5), Role.Scare),
-                () => Level(Sting("shock high", 1.35f, 6), Role.Scare),
-                () => Level(Rattle("door try", 3, 0.09f, 1400f, 7), Role.Handle),
-                () => Level(Unlock(), Role.Handle),
-                () => Level(Grab(), Role.Item),
-                () => Level(FlashlightClick(), Role.Click),
-                () => Level(Breathing_(), Role.Breath),
-                () => Level(Treasure(), Role.Item),
-                () => Level(Rustle("note paper", 0.6f, 8), Role.Item),
-                () => Level(ItemClose_(), Role.Item),
-                () => Level(Jump_(), Role.Item),
-                () => Level(Rattle("padlock", 4, 0.065f, 2600f, 9), Role.Handle),
-                () => Level(SoundBuffer.Mix("cabinet", Creak("cabinet creak", 0.55f, 40f, 80f, 700f, 10), Delay(Knock("cabinet knock", 140f, 0.12f, 11), 0.5f)), Role.Door),
-                () => Level(Drawer(), Role.Door),
-                () => Level(Kill("demon kill", 1f, 12), Role.Kill),
-                () => Level(Kill("demon kill low", 0.8f, 13), Role.Kill),
-                () => Level(Splinter("wood break", 14), Role.Impact),
-                () => Level(Splinter("wood break sharp", 15), Role.Impact),
+                () => Level(Creak("door creak", 1.1f, 190f, 300f, 1), SoundRole.Effect, -3f),
+                () => Level(Creak("door creak low", 1.3f, 150f, 230f, 2), SoundRole.Effect, -3f),
+                () => Level(Slam("door close", 1f, 3), SoundRole.Effect),
+                () => Level(Slam("door close soft", 1.15f, 4), SoundRole.Effect, -2f),
+                () => Level(Sting("shock", 1f, 5), SoundRole.Scare),
+                () => Level(Sting("shock high", 1.35f, 6), SoundRole.Scare),
+                () => Level(Rattle("door try", 3, 0.09f, 1400f, 7), SoundRole.Effect, -4f),
+                () => Level(Unlock(), SoundRole.Effect, -5f),
+                () => Level(Grab(), SoundRole.Effect, -6f),
+                () => Level(FlashlightClick(), SoundRole.Effect, -8f),
+                () => Level(Breathing_(), SoundRole.Ambience),
+                () => Level(Treasure(), SoundRole.Effect, -2f),
+                () => Level(Rustle("note paper", 0.6f, 8), SoundRole.Effect, -6f),
+                () => Level(ItemClose_(), SoundRole.Effect, -6f),
+                () => Level(Jump_(), SoundRole.Footstep),
+                () => Level(Rattle("padlock", 4, 0.065f, 2600f, 9), SoundRole.Effect, -5f),
+                () => Level(SoundBuffer.Mix("cabinet", Creak("cabinet creak", 0.55f, 240f, 330f, 10), Delay(Knock("cabinet knock", 140f, 0.12f, 11), 0.5f)), SoundRole.Effect, -3f),
+                () => Level(Drawer(), SoundRole.Effect, -3f),
+                () => Level(Kill("demon kill", 1f, 12), SoundRole.Catch),
+                () => Level(Kill("demon kill low", 0.8f, 13), SoundRole.Catch),
+                () => Level(Splinter("wood break", 14), SoundRole.Effect),
+                () => Level(Splinter("wood break sharp", 15), SoundRole.Effect),
+                () => Level(LootLand("loot land light", 0.4f, 16), SoundRole.Effect, -4f),
+                () => Level(LootLand("loot land heavy", 1f, 17), SoundRole.Effect),
+                () => Level(LootScrape(), SoundRole.Effect, -6f),
+                () => Level(CartRoll(), SoundRole.Effect, -5f),
+                () => Level(MachineTick(), SoundRole.Effect, -8f),
             };
-            for (int i = 0; i < FootstepVariants; i++)
+            int fixedCount = recipes.Count;
+            foreach (var floor in Enum.GetValues<FloorSurface>())
             {
-                int variant = i;
-                recipes.Add(() => Level(Step(variant), Role.Footstep));
+                for (int i = 0; i < FootstepVariants; i++)
+                {
+                    int variant = i;
+                    recipes.Add(() => Level(Step(floor, variant), SoundRole.Footstep));
+                }
             }
             var clips = new AudioClip[recipes.Count];
             Parallel.For(0, recipes.Count, i => clips[i] = recipes[i]());
@@ -123,8 +84,17 @@ public static class EffectSounds
             DrawerOpen = clips[next++];
             DemonKilling = new[] { clips[next++], clips[next++] };
             WoodBreakable = new[] { clips[next++], clips[next++] };
-            Footsteps = clips[next..];
+            LootLand = new[] { clips[next++], clips[next++] };
+            LootScrape = clips[next++];
+            CartRoll = clips[next++];
+            MachineTick = clips[next++];
+            var surfaces = Enum.GetValues<FloorSurface>();
+            steps = new AudioClip[surfaces.Length][];
+            for (int i = 0; i < surfaces.Length; i++)
+                steps[i] = clips[(fixedCount + i * FootstepVariants)..(fixedCount + (i + 1) * FootstepVariants)];
         }
+
+        readonly AudioClip[][] steps;
 
         public AudioClip[] DoorOpen { get; }
         public AudioClip[] DoorClose { get; }
@@ -144,8 +114,23 @@ public static class EffectSounds
         public AudioClip[] DemonKilling { get; }
         public AudioClip[] WoodBreakable { get; }
 
-        /// <summary>The footstep variants; the walk picks one per step.</summary>
-        public AudioClip[] Footsteps { get; }
+        /// <summary>Loot landing: a light knock and a heavy thump; the bank blends by the loot's weight.</summary>
+        public AudioClip[] LootLand { get; }
+
+        /// <summary>Loot sliding over boards; it loops while it slides.</summary>
+        public AudioClip LootScrape { get; }
+
+        /// <summary>The cart's wheels rolling; it loops, faster and louder with the cart's speed.</summary>
+        public AudioClip CartRoll { get; }
+
+        /// <summary>One tick of the machine's counter.</summary>
+        public AudioClip MachineTick { get; }
+
+        /// <summary>The footstep variants on boards; the walk picks one per step.</summary>
+        public AudioClip[] Footsteps => steps[(int)FloorSurface.Wood];
+
+        /// <summary>The footstep variants on <paramref name="floor"/>.</summary>
+        public AudioClip[] FootstepsOn(FloorSurface floor) => steps[(int)floor];
 
         /// <summary>The first footstep, for a source that needs one clip.</summary>
         public AudioClip Footstep => Footsteps[0];
@@ -153,53 +138,76 @@ public static class EffectSounds
         /// <summary>Every clip of the bank, once each.</summary>
         public IEnumerable<AudioClip> Every()
         {
-            foreach (var set in new[] { DoorOpen, DoorClose, PlayerShock, DemonKilling, WoodBreakable, Footsteps })
+            foreach (var set in new[] { DoorOpen, DoorClose, PlayerShock, DemonKilling, WoodBreakable, LootLand })
             {
                 foreach (var clip in set)
                     yield return clip;
             }
-            foreach (var clip in new[] { DoorTryOpen, DoorUnlock, ItemGrab, Flashlight, Breathing, TreasureOpen, NoteReading, ItemClose, Jump, PadlockTry, CabinetOpen, DrawerOpen })
+            foreach (var set in steps)
+            {
+                foreach (var clip in set)
+                    yield return clip;
+            }
+            foreach (var clip in new[] { DoorTryOpen, DoorUnlock, ItemGrab, Flashlight, Breathing, TreasureOpen, NoteReading, ItemClose, Jump, PadlockTry, CabinetOpen, DrawerOpen, LootScrape, CartRoll, MachineTick })
                 yield return clip;
         }
     }
 
+    static AudioClip Level(SoundBuffer sound, SoundRole role, float trim = 0f) => SoundLevels.Level(sound, role, trim);
+
     /// <summary>
-    /// A hinge creak: stick-slip pulses whose rate wanders between two values, each pulse ringing
-    /// the wood briefly at <paramref name="body"/> hertz.
+    /// A hinge creak: stick-slip, a pulse of many harmonics whose pitch glides from
+    /// <paramref name="from"/> to <paramref name="to"/> hertz and wavers, each period gripping a
+    /// little harder or softer than the last, heard through the wood's resonance.
     /// </summary>
-    static SoundBuffer Creak(string name, float seconds, float slowRate, float fastRate, float body, ulong seed)
+    static SoundBuffer Creak(string name, float seconds, float from, float to, ulong seed)
     {
+        const int harmonics = 10;
         int count = (int)(seconds * Rate);
         var samples = new float[count];
         var jitter = new Jitter(seed);
-        double pulse = 0, ring = 0, ringPhase = 0;
-        double ringFade = Math.Exp(-1.0 / (0.006 * Rate));
+        double phase = 0, grip = 0.8, wobble = jitter.Next() * 3;
         for (int i = 0; i < count; i++)
         {
-            double t = (double)i / Rate;
-            double sway = 0.5 + 0.5 * Math.Sin(2 * Math.PI * (0.8 * t + 0.3 * t * t));
-            double rate = slowRate + (fastRate - slowRate) * sway;
-            pulse += rate * (1 + 0.25 * jitter.Next()) / Rate;
-            if (pulse >= 1)
-            {
-                pulse -= 1;
-                ring = 0.6 + 0.4 * Math.Abs(jitter.Next());
-            }
-            ring *= ringFade;
-            ringPhase += body * (1 + 0.1 * sway) / Rate;
-            samples[i] = (float)(ring * Math.Sin(2 * Math.PI * ringPhase));
+            double t = (double)i / count;
+            // The glide eases in and out, with a slow waver of the hinge's bite around it.
+            double glide = t * t * (3 - 2 * t);
+            double f = from * Math.Pow(to / (double)from, glide) * (1 + 0.06 * Math.Sin(2 * Math.PI * (3.1 * t * seconds + wobble)));
+            double last = phase;
+            phase += f / Rate;
+            if (Math.Floor(phase) != Math.Floor(last))
+                grip = 0.35 + 0.65 * Math.Abs(jitter.Next());
+            double cycle = phase - Math.Floor(phase);
+            double wave = 0;
+            for (int h = 1; h <= harmonics; h++)
+                wave += Math.Sin(2 * Math.PI * h * cycle) / Math.Pow(h, 0.7);
+            samples[i] = (float)(wave * grip);
         }
-        var clip = new SoundBuffer(name, samples);
-        return SoundBuffer.Shape(SoundBuffer.LowPass(clip, 3000f), new Envelope(0.06f, 0f, 1f, 0.2f));
+        var raw = new SoundBuffer(name, samples);
+        // The door's panel rings most between about 500 Hz and 3 kHz.
+        var body = SoundBuffer.LowPass(SoundBuffer.HighPass(raw, 350f), 3200f);
+        return SoundBuffer.Shape(SoundBuffer.Mix(name, body, raw.Scaled(0.15f)), new Envelope(0.08f, 0f, 1f, 0.2f));
     }
 
-    /// <summary>A door meeting its frame: a low thud, a rattle of the leaf and the latch's click.</summary>
-    static SoundBuffer Slam(string name, float thud, ulong seed)
+    /// <summary>
+    /// A door meeting its frame: a hard knock, the leaf's wooden body ringing at several modes between
+    /// 200 and 800 Hz, a low thud under them, the rattle of the leaf and the latch's click.
+    /// </summary>
+    static SoundBuffer Slam(string name, float pitch, ulong seed)
     {
-        var body = SoundBuffer.Shape(SoundBuffer.Sweep(name, Waveform.Sine, thud * 1.4f, thud, 0.35f), Envelope.Percussive(0.33f));
-        var leaf = SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.Noise(name, 0.3f, seed, 0.7f), 900f), Envelope.Percussive(0.25f));
-        var latch = Delay(Tick(name, 2200f, 0.025f, 0.5f), 0.04f);
-        return SoundBuffer.Mix(name, body, leaf, latch);
+        float[] modes = { 212f, 318f, 455f, 590f, 780f };
+        var parts = new List<SoundBuffer>();
+        for (int i = 0; i < modes.Length; i++)
+        {
+            float decay = 0.22f - 0.03f * i;
+            var mode = SoundBuffer.Sweep(name, Waveform.Sine, modes[i] * pitch * 1.03f, modes[i] * pitch, decay, 0.55f - 0.07f * i);
+            parts.Add(SoundBuffer.Shape(mode, Envelope.Percussive(decay)));
+        }
+        parts.Add(SoundBuffer.Shape(SoundBuffer.Sweep(name, Waveform.Sine, 110f * pitch, 70f * pitch, 0.3f, 0.45f), Envelope.Percussive(0.28f)));
+        parts.Add(SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, 0.012f, seed, 1f), 700f), 6000f), Envelope.Percussive(0.01f)));
+        parts.Add(SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, 0.25f, seed + 1, 0.35f), 250f), 1600f), Envelope.Percussive(0.2f)));
+        parts.Add(Delay(Tick(name, 2200f, 0.025f, 0.5f), 0.04f));
+        return SoundBuffer.Mix(name, parts.ToArray());
     }
 
     /// <summary>A handle tried against a lock: <paramref name="count"/> metallic knocks in quick succession.</summary>
@@ -256,7 +264,7 @@ public static class EffectSounds
     static SoundBuffer Treasure()
     {
         const string name = "treasure";
-        var lid = Creak("treasure lid", 0.5f, 35f, 60f, 450f, 50);
+        var lid = Creak("treasure lid", 0.5f, 210f, 160f, 50);
         float[] notes = { 880f, 1108.7f, 1318.5f, 1760f };
         var chime = new SoundBuffer[notes.Length];
         for (int i = 0; i < notes.Length; i++)
@@ -302,13 +310,32 @@ public static class EffectSounds
         return SoundBuffer.Mix(name, breath, push, Knock(name, 110f, 0.08f, 71));
     }
 
-    /// <summary>A drawer sliding out on dry runners and stopping.</summary>
+    /// <summary>
+    /// A drawer sliding out on dry wooden runners: friction noise that judders as the runners grip and
+    /// slip, rising in pitch as it speeds up, the box's hollow rumble under it, and the knock as it stops.
+    /// </summary>
     static SoundBuffer Drawer()
     {
         const string name = "drawer";
-        var slide = SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.Noise(name, 0.45f, 80, 0.8f), 500f), new Envelope(0.05f, 0.2f, 0.6f, 0.06f));
-        var grit = SoundBuffer.Gain(Creak("drawer runners", 0.45f, 60f, 110f, 900f, 81), 0.3f);
-        return SoundBuffer.Mix(name, slide, grit, Delay(Knock(name, 160f, 0.1f, 82), 0.43f));
+        const float slide = 0.5f;
+        var friction = SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, slide, 80, 1f), 450f), 2600f);
+        var samples = friction.Samples.ToArray();
+        var jitter = new Jitter(81);
+        double phase = 0, grip = 1;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double t = (double)i / samples.Length;
+            double last = phase;
+            phase += (18 + 22 * t) / Rate;
+            if (Math.Floor(phase) != Math.Floor(last))
+                grip = 0.4 + 0.6 * Math.Abs(jitter.Next());
+            double cycle = phase - Math.Floor(phase);
+            samples[i] *= (float)(grip * (0.35 + 0.65 * Math.Exp(-cycle * 5)));
+        }
+        var runners = SoundBuffer.Shape(new SoundBuffer(name, samples), new Envelope(0.04f, 0.1f, 0.85f, 0.05f));
+        var box = SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.Sweep(name, Waveform.Saw, 95f, 130f, slide, 0.25f), 500f), new Envelope(0.05f, 0.1f, 0.7f, 0.06f));
+        var stop = Delay(SoundBuffer.Mix(name, Knock(name, 170f, 0.1f, 82), Tick(name, 1800f, 0.02f, 0.3f)), slide - 0.02f);
+        return SoundBuffer.Mix(name, runners, box, stop);
     }
 
     /// <summary>A scare's stab: a dissonant cluster of saws rising, with a hit under it.</summary>
@@ -349,22 +376,94 @@ public static class EffectSounds
     }
 
     /// <summary>
-    /// A footstep on boards, led by noise: the heel's dull thump (noise under 200 Hz), the sole's
-    /// scuff a moment later, and in some variants the board's short creak. Each variant has its own
-    /// seed and a slightly different weight.
+    /// A footstep: the heel's strike (2 to 5 ms of noise, bright on stone, dull on a rug), the body
+    /// of the floor answering (a boards' knock, stone's grit, a rug's soft thump) and the sole rolling
+    /// off it a moment later; some steps on boards make them creak. Each variant has its own seed, weight and timing.
     /// </summary>
-    static SoundBuffer Step(int variant)
+    static SoundBuffer Step(FloorSurface floor, int variant)
     {
-        string name = "footstep " + variant;
-        ulong seed = 90 + (ulong)variant * 7;
+        string name = $"footstep {floor.ToString().ToLowerInvariant()} {variant}";
+        ulong seed = 90 + (ulong)variant * 7 + (ulong)floor * 101;
         float weight = 1f + 0.08f * (variant - 1.5f);
-        var thump = SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.Noise(name, 0.12f, seed, 1f), 170f * weight), Envelope.Percussive(0.1f));
-        var scuff = SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, 0.14f, seed + 1, 0.35f), 300f), 1400f / weight),
-            new Envelope(0.008f, 0.12f, 0f, 0.005f));
-        var step = SoundBuffer.Mix(name, thump, Delay(scuff, 0.015f + 0.004f * variant));
-        if (variant % 2 == 1)
-            step = SoundBuffer.Mix(name, step, Delay(SoundBuffer.Gain(Creak(name + " board", 0.12f, 60f, 90f, 420f, seed + 2), 0.25f), 0.03f));
+        float strike = 0.002f + 0.001f * variant;
+        // The strike is brief, so it is struck hard to be heard: a click on stone, a tap on boards, a dab on a rug.
+        var (bright, level) = floor switch
+        {
+            FloorSurface.Stone => (10000f, 1.8f),
+            FloorSurface.Rug => (2500f, 0.6f),
+            _ => (7000f, 1.6f),
+        };
+        var heel = SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, strike, seed, level), 700f), bright), new Envelope(0.0003f, strike, 0f, 0.0003f));
+        SoundBuffer body = floor switch
+        {
+            FloorSurface.Stone => SoundBuffer.Mix(name,
+                SoundBuffer.Shape(SoundBuffer.Sweep(name, Waveform.Sine, 120f * weight, 85f, 0.05f, 0.3f), Envelope.Percussive(0.045f)),
+                SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, 0.05f, seed + 1, 0.5f), 1800f), 7000f), Envelope.Percussive(0.04f))),
+            FloorSurface.Rug => SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.Noise(name, 0.1f, seed + 1, 1f), 260f * weight), new Envelope(0.004f, 0.09f, 0f, 0.005f)),
+            _ => SoundBuffer.Mix(name,
+                SoundBuffer.Shape(SoundBuffer.Sweep(name, Waveform.Sine, 160f * weight, 115f * weight, 0.09f, 0.7f), Envelope.Percussive(0.085f)),
+                SoundBuffer.Shape(SoundBuffer.Sweep(name, Waveform.Sine, 300f * weight, 280f * weight, 0.05f, 0.25f), Envelope.Percussive(0.045f)),
+                SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.Noise(name, 0.08f, seed + 1, 0.5f), 900f), Envelope.Percussive(0.06f))),
+        };
+        var (low, high, scuffLevel) = floor switch
+        {
+            FloorSurface.Stone => (1500f, 6500f, 0.3f),
+            FloorSurface.Rug => (200f, 900f, 0.25f),
+            _ => (300f, 1600f, 0.3f),
+        };
+        var roll = SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, 0.09f, seed + 2, scuffLevel), low), high), new Envelope(0.01f, 0.075f, 0f, 0.005f));
+        var step = SoundBuffer.Mix(name, heel, Delay(body, 0.001f), Delay(roll, 0.05f + 0.008f * variant));
+        if (floor == FloorSurface.Wood && variant % 2 == 1)
+            step = SoundBuffer.Mix(name, step, Delay(Creak(name + " board", 0.14f, 380f + 30f * variant, 420f, seed + 3).Scaled(0.12f), 0.03f));
         return step;
+    }
+
+    /// <summary>
+    /// Loot coming down: a thud whose pitch and length grow with <paramref name="weight"/> (0 light,
+    /// 1 heavy), the knock of its body and the clatter of its bounce.
+    /// </summary>
+    static SoundBuffer LootLand(string name, float weight, ulong seed)
+    {
+        float thudFrom = 260f - 160f * weight, length = 0.08f + 0.2f * weight;
+        var thud = SoundBuffer.Shape(SoundBuffer.Sweep(name, Waveform.Sine, thudFrom, thudFrom * 0.6f, length, 0.5f + 0.5f * weight), Envelope.Percussive(length));
+        var knock = Knock(name, 420f - 200f * weight, 0.07f, seed);
+        var hit = SoundBuffer.Shape(SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, 0.006f, seed + 1, 0.8f), 900f), 7000f), Envelope.Percussive(0.005f));
+        var bounce = Delay(Tick(name, 1500f + 1200f * (1f - weight), 0.03f, 0.25f), 0.09f + 0.05f * weight);
+        return SoundBuffer.Mix(name, thud, knock, hit, bounce);
+    }
+
+    /// <summary>Something dragged over boards: grainy friction noise with a judder; a second long, it loops while it slides.</summary>
+    static SoundBuffer LootScrape()
+    {
+        const string name = "loot scrape";
+        var friction = SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, 1f, 160, 1f), 350f), 2400f);
+        var samples = friction.Samples.ToArray();
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] *= (float)(0.6 + 0.4 * Math.Abs(Math.Sin(2 * Math.PI * 31 * i / Rate)));
+        return SoundBuffer.Shape(new SoundBuffer(name, samples), Envelope.Gate);
+    }
+
+    /// <summary>
+    /// The cart rolling: the wheels' rumble, a clack each time a wheel's seam comes round (four a
+    /// second at the clip's own pitch) and the axle's faint squeal; a second long, it loops.
+    /// </summary>
+    static SoundBuffer CartRoll()
+    {
+        const string name = "cart roll";
+        var rumble = SoundBuffer.LowPass(SoundBuffer.Noise(name, 1f, 170, 1f), 220f);
+        var grit = SoundBuffer.LowPass(SoundBuffer.HighPass(SoundBuffer.Noise(name, 1f, 171, 0.25f), 600f), 2500f);
+        var clacks = new SoundBuffer[4];
+        for (int i = 0; i < clacks.Length; i++)
+            clacks[i] = Delay(Knock(name, 190f + 25f * i, 0.05f, 172 + (ulong)i).Scaled(0.5f), 0.05f + 0.25f * i);
+        var squeal = SoundBuffer.Shape(SoundBuffer.Sweep(name, Waveform.Sine, 2100f, 2300f, 1f, 0.04f), new Envelope(0.3f, 0.2f, 0.4f, 0.3f));
+        return SoundBuffer.Shape(SoundBuffer.Mix(name, rumble, grit, SoundBuffer.Mix(name, clacks), squeal), Envelope.Gate);
+    }
+
+    /// <summary>The counter's tick: a small bright click and the wheel's knock behind it.</summary>
+    static SoundBuffer MachineTick()
+    {
+        const string name = "machine tick";
+        return SoundBuffer.Mix(name, Tick(name, 3000f, 0.015f, 0.8f), Delay(Knock(name, 620f, 0.05f, 180).Scaled(0.5f), 0.004f));
     }
 
     /// <summary>

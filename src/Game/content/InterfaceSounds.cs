@@ -9,10 +9,9 @@ public static class InterfaceSounds
 {
     const int Rate = AudioClip.DefaultSampleRate;
 
-    /// <summary>RMS levels by role, in dB below full scale: the music is a bed under the effects, a click sits under the chimes.</summary>
-    public const float ClickLevel = -24f;
-    public const float ChimeLevel = -18f;
-    public const float MusicLevel = -22f;
+    /// <summary>Trims under the effects' level (LU): a click sits under the chimes.</summary>
+    const float ClickTrim = -6f;
+    const float ChimeTrim = 0f;
 
     /// <summary>Length of the music loop, in seconds; every part of it repeats a whole number of times in it.</summary>
     public const float MusicSeconds = 48f;
@@ -22,6 +21,7 @@ public static class InterfaceSounds
     static readonly Lazy<AudioClip> reward = new(static () => MakeChime("reward", new[] { 659.26f, 987.77f }, 0.09f, 0.5f));
     static readonly Lazy<AudioClip> win = new(static () => MakeChime("win", new[] { 523.25f, 659.26f, 783.99f, 1046.5f }, 0.13f, 0.9f));
     static readonly Lazy<Task<AudioClip>> music = new(static () => Task.Run(MakeAmbientLoop));
+    static readonly Lazy<AudioClip> chase = new(MakeChaseLayer);
 
     public static AudioClip Click => click.Value;
     public static AudioClip Reward => reward.Value;
@@ -31,6 +31,12 @@ public static class InterfaceSounds
 
     /// <summary>The music loop, waiting for it if it is still being made.</summary>
     public static AudioClip Music => MusicInBackground.Result;
+
+    /// <summary>Length of the chase layer's loop: an eighth of the music's, four bars at 160 beats a minute.</summary>
+    public const float ChaseSeconds = MusicSeconds / 8f;
+
+    /// <summary>The layer the music gains while a demon hunts the player: a pulsing low ostinato, a heartbeat and a high tremble; it loops.</summary>
+    public static AudioClip Chase => chase.Value;
 
     /// <summary>Noise through a band of two one-pole filters, 25 ms with a fast fall: a soft tick, not a beep.</summary>
     static AudioClip MakeClick()
@@ -49,7 +55,7 @@ public static class InterfaceSounds
             float band = low - lower;
             samples[i] = band * MathF.Exp(-t / 0.005f) * MathF.Min(1f, t / 0.0005f);
         }
-        return Levelled("click", samples, ClickLevel);
+        return Levelled("click", samples, SoundRole.Effect, ClickTrim);
     }
 
     /// <summary>Bell-like notes struck one after another, each with a soft second partial and a long fall.</summary>
@@ -69,7 +75,7 @@ public static class InterfaceSounds
             }
         }
         FadeTail(samples, 0.03f);
-        return Levelled(name, samples, ChimeLevel);
+        return Levelled(name, samples, SoundRole.Effect, ChimeTrim);
     }
 
     /// <summary>
@@ -121,6 +127,28 @@ public static class InterfaceSounds
             }
         }
 
+        // The pad: two chords in the middle of the range (where small speakers still play), each made
+        // of soft sawtooth-like voices, swelling into one another twice a loop.
+        double[][] chords = { new[] { 220.0, 261.63, 329.63 }, new[] { 174.61, 220.0, 261.63, 246.94 } };
+        for (int c = 0; c < chords.Length; c++)
+        {
+            foreach (double note in chords[c])
+            {
+                for (int detune = -1; detune <= 1; detune++)
+                {
+                    double f = Math.Round(note * (1 + 0.003 * detune) * loop) / loop;
+                    for (int i = 0; i < count; i++)
+                    {
+                        double t = (double)i / Rate;
+                        double swell = 0.5 + 0.5 * Math.Cos(2 * Math.PI * 2 / loop * t + Math.PI * c);
+                        double phase = 2 * Math.PI * f * t;
+                        double voice = Math.Sin(phase) + 0.45 * Math.Sin(2 * phase) + 0.22 * Math.Sin(3 * phase) + 0.1 * Math.Sin(4 * phase);
+                        samples[i] += (float)(0.07 * swell * voice);
+                    }
+                }
+            }
+        }
+
         // A low bell three times a loop; tails run past the end and come back at the start.
         double[] bells = { 4.0, 20.5, 35.25 };
         double[] pitches = { 220.0, 196.0, 233.08 };
@@ -136,7 +164,57 @@ public static class InterfaceSounds
                 samples[(start + k) % count] += (float)(gain * (Math.Sin(phase) + 0.4 * Math.Sin(2.71 * phase) * Math.Exp(-t / 0.6)));
             }
         }
-        return Levelled("ambient loop", samples, MusicLevel);
+        return Levelled("ambient loop", samples, SoundRole.Music, 0f);
+    }
+
+    /// <summary>
+    /// The chase layer: eighth notes on a low string sawing between A and B flat, a heartbeat on
+    /// every other beat and a high minor second trembling over them. Every note and tail wraps round
+    /// the loop, so it loops without a seam.
+    /// </summary>
+    static AudioClip MakeChaseLayer()
+    {
+        int count = (int)(ChaseSeconds * Rate);
+        var samples = new float[count];
+        const double beat = 60.0 / 160.0;
+        int eighths = (int)Math.Round(ChaseSeconds / (beat / 2));
+        for (int n = 0; n < eighths; n++)
+        {
+            double f = (n / 8) % 2 == 0 ? 110.0 : 116.54;
+            int start = (int)(n * beat / 2 * Rate);
+            double accent = n % 2 == 0 ? 1.0 : 0.7;
+            for (int k = 0; k < (int)(0.18 * Rate); k++)
+            {
+                double t = (double)k / Rate;
+                double gain = accent * Math.Min(1.0, t / 0.004) * Math.Exp(-t / 0.07);
+                double phase = 2 * Math.PI * f * t, voice = 0;
+                for (int h = 1; h <= 8; h++)
+                    voice += Math.Sin(h * phase) / h;
+                samples[(start + k) % count] += (float)(0.3 * gain * voice);
+            }
+        }
+        for (int b = 0; b < (int)Math.Round(ChaseSeconds / beat); b += 2)
+        {
+            foreach (double offset in new[] { 0.0, 0.22 })
+            {
+                int start = (int)((b * beat + offset) * Rate);
+                for (int k = 0; k < (int)(0.2 * Rate); k++)
+                {
+                    double t = (double)k / Rate;
+                    double gain = (offset == 0 ? 0.9 : 0.6) * Math.Exp(-t / 0.06) * Math.Min(1.0, t / 0.002);
+                    samples[(start + k) % count] += (float)(gain * Math.Sin(2 * Math.PI * (58 - 40 * t) * t));
+                }
+            }
+        }
+        double loop = ChaseSeconds;
+        double high = Math.Round(880.0 * loop) / loop, higher = Math.Round(932.33 * loop) / loop, tremble = Math.Round(8.0 * loop) / loop;
+        for (int i = 0; i < count; i++)
+        {
+            double t = (double)i / Rate;
+            double shake = 0.5 + 0.5 * Math.Sin(2 * Math.PI * tremble * t);
+            samples[i] += (float)(0.05 * shake * (Math.Sin(2 * Math.PI * high * t) + Math.Sin(2 * Math.PI * higher * t)));
+        }
+        return Levelled("chase layer", samples, SoundRole.Music, -3f);
     }
 
     /// <summary>The coefficient of a one-pole low-pass at <paramref name="cutoff"/> hertz.</summary>
@@ -150,8 +228,8 @@ public static class InterfaceSounds
     }
 
     /// <summary>Scales the buffer once to its role's level, then makes the clip.</summary>
-    static AudioClip Levelled(string name, float[] samples, float rmsDecibels) =>
-        new SoundBuffer(name, samples, Rate).ToClipAtLevel(name, rmsDecibels);
+    static AudioClip Levelled(string name, float[] samples, SoundRole role, float trim) =>
+        SoundLevels.Level(new SoundBuffer(name, samples, Rate), role, trim);
 
     /// <summary>Seeded white noise, −1 to 1.</summary>
     struct Noise(ulong seed)

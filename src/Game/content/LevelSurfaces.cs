@@ -3,10 +3,14 @@ using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Rendering;
 
+/// <summary>The four materials of one room's palette.</summary>
+public sealed record RoomMaterials(Material Wall, Material Floor, Material Ceiling, Material Trim);
+
 /// <summary>
-/// The level's surfaces: one shared material per kind (plank floor, stone wall, concrete ceiling,
-/// a glowing lamp bulb) and boxes whose texture repeats by the metre, so a long wall run drawn as
-/// one box keeps the same stone size as a short one.
+/// The level's surfaces: the painted finishes (plaster, wallpaper, stone, floorboards, the ceiling,
+/// each with its normal map), one set of materials per room palette tinting them, a glowing lamp
+/// bulb and the guides' paint. Faces are textured by the metre (one repeat per tile), so a long wall
+/// keeps the same pattern size as a short one.
 /// </summary>
 public sealed class LevelSurfaces
 {
@@ -15,12 +19,18 @@ public sealed class LevelSurfaces
     public const float WallTile = 2f;
     public const float CeilingTile = 3f;
 
+    /// <summary>The painted finishes of one seed.</summary>
+    sealed record Finishes(SurfaceTexture Plaster, SurfaceTexture Wallpaper, SurfaceTexture Stone, SurfaceTexture Boards, SurfaceTexture Ceiling);
+
     // Textures take a while to paint. The process paints each seed's set once into masters that no
     // one else sees (so they never change, and a Lazy paints them once when two threads ask together);
     // each engine shares its own copies across its loads of a level, as a texture handed out can be
     // written to. Materials are made per load, so one load's tweaks never leak into the next.
-    static readonly ConcurrentDictionary<ulong, Lazy<(Texture Floor, Texture Wall, Texture Ceiling)>> masters = new();
-    static readonly EngineLocal<Dictionary<ulong, (Texture Floor, Texture Wall, Texture Ceiling)>> copies = new();
+    static readonly ConcurrentDictionary<ulong, Lazy<Finishes>> masters = new();
+    static readonly EngineLocal<Dictionary<ulong, Finishes>> copies = new();
+
+    readonly Finishes finishes;
+    readonly Dictionary<RoomPalette, RoomMaterials> rooms = new(ReferenceEqualityComparer.Instance);
 
     public LevelSurfaces(ulong seed)
     {
@@ -28,12 +38,14 @@ public sealed class LevelSurfaces
         if (!textures.TryGetValue(seed, out var made))
         {
             var master = Master(seed);
-            made = (Copy(master.Floor), Copy(master.Wall), Copy(master.Ceiling));
+            made = new Finishes(Copy(master.Plaster), Copy(master.Wallpaper), Copy(master.Stone), Copy(master.Boards), Copy(master.Ceiling));
             textures.Add(seed, made);
         }
-        Floor = new Material("Floor Planks") { Texture = made.Floor };
-        Wall = new Material("Stone Wall") { Texture = made.Wall };
-        Ceiling = new Material("Concrete Ceiling") { Texture = made.Ceiling };
+        finishes = made;
+        var passage = For(RoomPalette.Passage);
+        Floor = passage.Floor;
+        Wall = passage.Wall;
+        Ceiling = passage.Ceiling;
         var bulb = new Color(1f, 0.8f, 0.55f);
         Bulb = new Material("Lamp Bulb", bulb) { EmissionColor = bulb, Unlit = true };
         Bulb.EnableKeyword(Material.EmissionKeyword);
@@ -44,16 +56,46 @@ public sealed class LevelSurfaces
         MachineGuide.EnableKeyword(Material.EmissionKeyword);
     }
 
+    /// <summary>The materials of <paramref name="palette"/>, made on first asking and shared after.</summary>
+    public RoomMaterials For(RoomPalette palette)
+    {
+        ArgumentNullException.ThrowIfNull(palette);
+        if (rooms.TryGetValue(palette, out var made))
+            return made;
+        var wall = palette.Wall switch
+        {
+            WallFinish.Wallpaper => finishes.Wallpaper,
+            WallFinish.Stone => finishes.Stone,
+            _ => finishes.Plaster,
+        };
+        var floor = palette.Floor == FloorFinish.Stone ? finishes.Stone : finishes.Boards;
+        made = new RoomMaterials(
+            Surface($"{palette.Name} {palette.Wall}", wall, palette.WallColor),
+            Surface($"{palette.Name} {palette.Floor} Floor", floor, palette.FloorColor),
+            Surface($"{palette.Name} Ceiling", finishes.Ceiling, palette.CeilingColor),
+            // The skirting is wood along its length: the boards' grain, no grooves.
+            new Material($"{palette.Name} Skirting", palette.TrimColor) { Texture = finishes.Boards.Albedo });
+        rooms.Add(palette, made);
+        return made;
+    }
+
+    static Material Surface(string name, SurfaceTexture finish, Color tint) =>
+        new(name, tint) { Texture = finish.Albedo, NormalMap = finish.Normals };
+
     /// <summary>Paints the masters of <paramref name="seed"/> now on the calling thread (a worker at launch), unless they are painted.</summary>
     internal static void PaintAhead(ulong seed) => _ = Master(seed);
 
-    static (Texture Floor, Texture Wall, Texture Ceiling) Master(ulong seed) =>
+    static Finishes Master(ulong seed) =>
         masters.GetOrAdd(seed, static key => new(() => Paint(key), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    static (Texture Floor, Texture Wall, Texture Ceiling) Paint(ulong seed) =>
-        (ProceduralTextures.Planks(256, new Color(0.42f, 0.3f, 0.2f), seed, 6),
-            ProceduralTextures.Stone(128, new Color(0.5f, 0.49f, 0.47f), seed + 1),
-            ProceduralTextures.Concrete(128, new Color(0.4f, 0.39f, 0.37f), seed + 2));
+    static Finishes Paint(ulong seed) => new(
+        SurfaceTextures.Plaster(seed),
+        SurfaceTextures.Wallpaper(seed + 1),
+        SurfaceTextures.Stone(seed + 2),
+        SurfaceTextures.Floorboards(seed + 3),
+        SurfaceTextures.Ceiling(seed + 4));
+
+    static SurfaceTexture Copy(SurfaceTexture master) => new(Copy(master.Albedo), Copy(master.Normals));
 
     static Texture Copy(Texture master)
     {
@@ -79,36 +121,4 @@ public sealed class LevelSurfaces
 
     /// <summary>Glowing paint of the floor arrows that lead to the machine.</summary>
     public Material MachineGuide { get; }
-
-    /// <summary>
-    /// A box of <paramref name="size"/> metres centred on the origin, each face textured so one
-    /// repeat covers <paramref name="tile"/> metres.
-    /// </summary>
-    public static Mesh TiledBox(Vector3 size, float tile)
-    {
-        if (!(tile > 0f))
-            throw new ArgumentOutOfRangeException(nameof(tile), tile, "A texture repeat covers a positive number of metres.");
-        var b = new Mesh.Builder();
-        var h = size * 0.5f;
-        // Each face: its centre, its half extent to the right and up as seen from outside.
-        Face(b, new Vector3(0, 0, -h.Z), Vector3.UnitX * h.X, Vector3.UnitY * h.Y, tile);
-        Face(b, new Vector3(0, 0, h.Z), -Vector3.UnitX * h.X, Vector3.UnitY * h.Y, tile);
-        Face(b, new Vector3(h.X, 0, 0), Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, tile);
-        Face(b, new Vector3(-h.X, 0, 0), -Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, tile);
-        Face(b, new Vector3(0, h.Y, 0), Vector3.UnitX * h.X, Vector3.UnitZ * h.Z, tile);
-        Face(b, new Vector3(0, -h.Y, 0), Vector3.UnitX * h.X, -Vector3.UnitZ * h.Z, tile);
-        return b.Build("Tiled Box");
-    }
-
-    static void Face(Mesh.Builder b, Vector3 centre, Vector3 halfRight, Vector3 halfUp, float tile)
-    {
-        float u = 2f * halfRight.Length() / tile, v = 2f * halfUp.Length() / tile;
-        var normal = Vector3.Normalize(Vector3.Cross(halfUp, halfRight));
-        int first = b.AddVertex(centre - halfRight - halfUp, normal, new Vector2(0f, v));
-        b.AddVertex(centre + halfRight - halfUp, normal, new Vector2(u, v));
-        b.AddVertex(centre + halfRight + halfUp, normal, new Vector2(u, 0f));
-        b.AddVertex(centre - halfRight + halfUp, normal, new Vector2(0f, 0f));
-        b.AddTriangle(first, first + 2, first + 1);
-        b.AddTriangle(first, first + 3, first + 2);
-    }
 }

@@ -30,7 +30,9 @@ public class DemonScript : Behaviour
     const float BurnHoldSeconds = 0.3f;
     const float RemoveAfterDeath = 3f;
     const float FirstRoarDelay = 3f;
-    const float RoarInterval = 5f;
+
+    /// <summary>Pitch spread of a roar around 1, so the same clip never sounds twice alike.</summary>
+    const float RoarPitchSpread = 0.08f;
 
     public NavAgent? agent;
     public Animator? animator;
@@ -64,6 +66,9 @@ public class DemonScript : Behaviour
     /// <summary>The looped footfalls and breath of a walking demon, louder the faster it goes, so it is heard coming.</summary>
     public AudioSource? audioSourceSteps;
     public float StepsVolume = 1f;
+
+    /// <summary>When (scaled seconds) it last noticed the player and set off after him; below 0 before it ever did.</summary>
+    public float ChaseStartedAt = -1f;
 
     /// <summary>Seconds that must pass after a strike before the next one.</summary>
     public float StrikeSpacing = 2f;
@@ -118,7 +123,12 @@ public class DemonScript : Behaviour
     }
     bool warnedNoPatrol;
     bool kinematicBeforeFreeze;
-    Action? roar;
+    float nextRoar;
+    bool roarOwed;
+    RandomSource? voiceRandom;
+
+    /// <summary>This demon's own draws for its voice, apart from the ones that steer it.</summary>
+    RandomSource VoiceDraws => voiceRandom ??= RoarPacing.VoiceRandom(Object.Name);
 
     /// <summary>Scaled game seconds since the start.</summary>
     float Now => (float)Clock.Time;
@@ -136,8 +146,27 @@ public class DemonScript : Behaviour
             dieId = animator.FindParameter("Die");
             hurtId = animator.FindParameter("GetDamage");
         }
-        roar = Roar;
-        CallEvery(FirstRoarDelay, RoarInterval, roar);
+        nextRoar = Now + FirstRoarDelay + VoiceDraws.Range(0f, RoarPacing.LongestWait - RoarPacing.ShortestWait);
+    }
+
+    /// <summary>Roars when its own wait is over and no other demon has just roared; a roar owed by noticing the player comes as soon as it may.</summary>
+    void RoarWhenDue(float now)
+    {
+        if (now < nextRoar)
+            return;
+        if (!roarOwed && currentStatus is not (BehoviourType.Idle or BehoviourType.Chasing))
+        {
+            nextRoar = now + RoarPacing.NextWait(VoiceDraws);
+            return;
+        }
+        if (!RoarPacing.TryClaim(Engine, this, now, out float retry))
+        {
+            nextRoar = retry + VoiceDraws.Range(0f, 0.5f);
+            return;
+        }
+        roarOwed = false;
+        PlayRoar();
+        nextRoar = now + RoarPacing.NextWait(VoiceDraws);
     }
 
     protected override void OnFrame()
@@ -154,6 +183,7 @@ public class DemonScript : Behaviour
         Steps(speed);
         KeepPersonalSpace();
         float now = Now;
+        RoarWhenDue(now);
         if (now < LastBehoviourTime + BehoviourPeriod)
             return;
         LastBehoviourTime = now;
@@ -181,6 +211,7 @@ public class DemonScript : Behaviour
             if (currentStatus is BehoviourType.Idle or BehoviourType.Patrolling)
             {
                 currentStatus = BehoviourType.Chasing;
+                ChaseStartedAt = now;
                 Roar();
                 if (NoticePause > 0f)
                 {
@@ -365,9 +396,16 @@ public class DemonScript : Behaviour
             return;
         }
         source.Volume = StepsVolume * MathF.Min(1f, speed / 3f);
+        // Its stride quickens as it speeds up: a stroll at 0.85, a run a quarter faster.
+        source.Pitch = Math.Clamp(0.75f + speed * 0.12f, 0.85f, 1.25f);
         if (!source.IsPlaying)
             source.Play();
+        // Heard coming: captioned while near enough to matter.
+        if (Distance < FootstepsCaptionDistance)
+            Captions.Heard(CaptionSound.DemonFootsteps, Transform.Position);
     }
+
+    const float FootstepsCaptionDistance = 15f;
 
     /// <summary>A random point of the level spawner, or null (with one warning) when there is none to walk to.</summary>
     Transform? PickPatrolPoint()
@@ -414,6 +452,9 @@ public class DemonScript : Behaviour
         // come in the middle of a frame, after the clock has moved on).
         if ((BurningHoldsStrike && now - lastBurnTime <= BurnHoldSeconds) || GameCanvas.Instance is { isPaused: true })
             return;
+        // Calm mode: it comes close, but never strikes or catches.
+        if (PlayerOptions.CalmMode)
+            return;
         LastAttackTime = now;
         currentStatus = BehoviourType.Attacking;
         // A dead player is past harm: a second demon reaching him does nothing.
@@ -423,6 +464,7 @@ public class DemonScript : Behaviour
         bool catchMode = VexmoorGameManager.Instance is { gameType: GameType.DieWhenYouAreCaught };
         if (catchMode && attacked)
             return;
+        player.NoteStriker(Object.Name, Transform.Position, ChaseStartedAt < 0f ? -1f : now - ChaseStartedAt);
         if (!catchMode)
         {
             attacked = true;
@@ -487,6 +529,7 @@ public class DemonScript : Behaviour
             if (audioSource != null && !audioSource.IsPlaying && audioSource.IsLive && Audio_Pains.Length > 0)
             {
                 audioSource.Clip = Audio_Pains[Engine.Random.Range(0, Audio_Pains.Length)];
+                audioSource.Pitch = VoiceDraws.Range(1f - RoarPitchSpread, 1f + RoarPitchSpread);
                 audioSource.Play();
             }
         }
@@ -559,15 +602,33 @@ public class DemonScript : Behaviour
         isfreeze = false;
     }
 
-    /// <summary>A roar, only while idle or chasing.</summary>
+    /// <summary>
+    /// A roar, only while idle or chasing, and not within a few seconds of another demon's: then it
+    /// is owed and comes as soon as that gap has passed.
+    /// </summary>
     public void Roar()
     {
         if (!IsLive || currentStatus is not (BehoviourType.Idle or BehoviourType.Chasing))
             return;
+        float now = Now;
+        if (!RoarPacing.TryClaim(Engine, this, now, out float retry))
+        {
+            roarOwed = true;
+            nextRoar = retry;
+            return;
+        }
+        PlayRoar();
+        nextRoar = now + RoarPacing.NextWait(VoiceDraws);
+    }
+
+    void PlayRoar()
+    {
         if (audioSourceRoar == null || !audioSourceRoar.IsLive || audios_Roars.Length == 0)
             return;
         audioSourceRoar.Clip = audios_Roars[Engine.Random.Range(0, audios_Roars.Length)];
+        audioSourceRoar.Pitch = VoiceDraws.Range(1f - RoarPitchSpread, 1f + RoarPitchSpread);
         audioSourceRoar.Play();
+        Captions.Heard(CaptionSound.DemonRoar, Transform.Position);
     }
 
     // Deactivated while frozen (called off, a revive, a failure): the unfreeze wait stops with the
@@ -602,6 +663,6 @@ public class DemonScript : Behaviour
     void PlayOnce(AudioSource? source, AudioClip[] clips)
     {
         if (source != null && source.IsLive && clips.Length > 0)
-            source.PlayOneShot(clips[Engine.Random.Range(0, clips.Length)]);
+            source.PlayOneShot(clips[Engine.Random.Range(0, clips.Length)], 1f, VoiceDraws.Range(1f - RoarPitchSpread, 1f + RoarPitchSpread));
     }
 }

@@ -141,7 +141,12 @@ public static class DesktopSettings
     }
 
     /// <summary>Forgets what the current engine read, so the next read loads the file again.</summary>
-    public static void Reload() => GameServices.Current?.Settings.Reload();
+    public static void Reload()
+    {
+        GameServices.Current?.Settings.Reload();
+        ControlBindings.Reload();
+        PlayerOptions.Reload();
+    }
 
     /// <summary>One engine's settings, read from its file on first use and written on each change.</summary>
     internal sealed class File(GameServices services)

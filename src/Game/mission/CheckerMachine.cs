@@ -110,6 +110,7 @@ public class CheckerMachine : Behaviour, ITriggerHandler
         if (look != null)
             look.fCamShakeImpulse = CountingShake;
         cartController?.CalculatingParticles?.SetActive(true);
+        Captions.Heard(CaptionSound.Machine, Transform.Position);
 
         float collected = mission?.CurrentAmount ?? 0f;
         while (currentAmount < collected)

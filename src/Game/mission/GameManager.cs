@@ -174,7 +174,7 @@ public class GameManager : Behaviour
             Fail();
             return;
         }
-        SetShown(UiManager?.DeadPanel, true);
+        UiManager?.ShowDead();
         if (UiManager?.AttemptTextOnDead is { } text)
             text.Text = "ATTEMPT #  " + NumberText.Decimal(TempAttemptNo) + " FAILED";
         StartRoutine(NextAttempt());
@@ -211,7 +211,9 @@ public class GameManager : Behaviour
     IEnumerator<Wait> MissionFailed()
     {
         yield return Wait.RealSeconds(FailedPanelDelay);
-        SetShown(UiManager?.MissionFailedPanel, true);
+        var player = HeroPlayerScript.Instance;
+        bool outOfLives = (player != null && player.Life <= 0) || GameCanvas.Instance is { isGameOver: true };
+        UiManager?.ShowFailed(outOfLives);
         LogEvent("Mission_Failed");
     }
 
@@ -229,9 +231,10 @@ public class GameManager : Behaviour
     IEnumerator<Wait> MissionCompleted()
     {
         yield return Wait.RealSeconds(WinPanelDelay);
-        SetShown(UiManager?.MissionWinPanel, true);
         int reward = missionController != null ? missionController.MissionRewardCollect : 0;
         ProgressValues.AddCoins(Engine.Preferences, reward);
+        // The account shows the balance with the reward already paid.
+        UiManager?.ShowWon(missionController, Engine.Preferences.GetInt(ProgressKeys.Total_Coins));
         LogEvent("Mission_Completed");
     }
 

@@ -234,10 +234,14 @@ public class QuarnPlayerHandler : Behaviour
     /// <summary>The pick-up button: lift the aimed loot, if any and nothing is held yet.</summary>
     public void TryPickUpLoot()
     {
-        GameManager.Instance?.UiManager?.ButtonClickSound();
         var target = Alive(currentTarget);
         if (target == null || Alive(heldLoot) != null)
+        {
+            GameManager.Instance?.UiManager?.ButtonClickSound();
             return;
+        }
+        // Loot lifted sounds like loot, from where it lay; its landing thumps when it is let go.
+        AudioManager.Instance?.Play_Loot_Lift(target.Transform.Position);
         if (target.GetComponent<Outline>() is { } outline)
         {
             outline.Enabled = false;
@@ -330,7 +334,6 @@ public class QuarnPlayerHandler : Behaviour
     public void DropLootToCart()
     {
         var manager = GameManager.Instance;
-        manager?.UiManager?.ButtonClickSound();
         var held = Alive(heldLoot);
         if (isTriggeringWithCart)
         {

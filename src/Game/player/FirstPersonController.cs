@@ -52,6 +52,7 @@ public class FirstPersonController : Behaviour
     /// <summary>True in a frame whose move ran at the sprint speed.</summary>
     public bool IsSprinting { get; private set; }
 
+    /// <summary>The sprint key until the player binds another (Right Shift sprints too while it is Shift).</summary>
     public const Key SprintKey = Key.LeftShift;
 
     /// <summary>False while a spent stamina fills up to <see cref="StaminaToRestart"/>.</summary>
@@ -115,7 +116,7 @@ public class FirstPersonController : Behaviour
     void JumpAndGravity()
     {
         var settings = VexmoorGameManager.Instance;
-        if (Engine.Input().GetKeyUp(Key.Space) && settings != null
+        if (ControlBindings.Released(GameAction.Jump) && settings != null
             && settings.canJump && settings.controllerType == ControllerType.PcAndConsole)
             Jump();
 
@@ -201,8 +202,7 @@ public class FirstPersonController : Behaviour
         var settings = VexmoorGameManager.Instance;
         if (settings == null || settings.controllerType != ControllerType.PcAndConsole)
             return false;
-        var input = Engine.Input();
-        return input.GetKey(SprintKey) || input.GetKey(Key.RightShift);
+        return ControlBindings.Held(GameAction.Sprint);
     }
 
     void UpdateStamina(float dt)
@@ -233,7 +233,11 @@ public class FirstPersonController : Behaviour
             return joystick == null ? Vector2.Zero : new Vector2(joystick.HorizontalValue, joystick.VerticalValue);
         }
         var input = Engine.Input();
-        return new Vector2(KeyAxis(input, "Horizontal"), KeyAxis(input, "Vertical"));
+        var keys = new Vector2(KeyAxis(input, "Horizontal"), KeyAxis(input, "Vertical"));
+        if (keys != Vector2.Zero)
+            return keys;
+        // The pad's left stick, after its dead zone (the bindings move the keyboard axes to the bound keys).
+        return ControlBindings.Stick(right: false);
     }
 
     // A let-go key reads as 0 at once: the smoothed axis takes a third of a second to ease back,

@@ -57,6 +57,20 @@ public class HeroPlayerScript : Behaviour
     public Vector3 LastHitFrom { get; private set; }
     public float LastHitTime { get; private set; } = float.NegativeInfinity;
 
+    /// <summary>The demon that struck or caught him last, the side it came from and how long it had chased him; for the death's account.</summary>
+    public string? LastStriker { get; private set; }
+    public HitMarker.Side LastStrikeSide { get; private set; }
+    public float LastStrikerChaseSeconds { get; private set; }
+
+    /// <summary>Notes who is about to strike, from where, after how long a chase (seconds; below 0 when unknown).</summary>
+    public void NoteStriker(string name, Vector3 from, float chaseSeconds)
+    {
+        LastStriker = name;
+        LastStrikerChaseSeconds = chaseSeconds;
+        var camera = Dreadhaul.Engine.Rendering.Camera.Main;
+        LastStrikeSide = camera == null ? HitMarker.Side.Ahead : HitMarker.SideOf(camera.Transform.Position, camera.Transform.Forward, from);
+    }
+
     Vector3 knockBack;
     float knockBackLeft;
 

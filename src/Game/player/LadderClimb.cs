@@ -69,7 +69,7 @@ public class LadderClimb : Behaviour
             Step(dt);
             return;
         }
-        if (Engine.Input().GetKeyUp(Key.Space))
+        if (ControlBindings.Released(GameAction.Jump))
         {
             LetGo();
             return;

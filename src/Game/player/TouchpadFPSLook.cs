@@ -21,6 +21,10 @@ public class TouchpadFPSLook : Behaviour
     const float ShakeDecayRate = 4f;
     const float ShakeCutOff = 0.01f;
 
+    /// <summary>Degrees a second the right stick turns the view at full tilt, at pad look speed 1.</summary>
+    public const float PadYawSpeed = 160f;
+    public const float PadPitchSpeed = 100f;
+
     public Transform? viewTarget;
     public float horizontalRotationSpeed = 250f;
     public float verticalRotationSpeed = 150f;
@@ -76,6 +80,15 @@ public class TouchpadFPSLook : Behaviour
 
         if (DesktopSettings.InvertLook)
             dv = -dv;
+        if (settings is not { controllerType: ControllerType.Mobile })
+        {
+            // The pad's right stick, with its own speed and invert: a rate, so it scales with the frame time.
+            var stick = ControlBindings.Stick(right: true);
+            float padSpeed = PlayerOptions.PadSensitivity * Clock.DeltaTime;
+            h += stick.X * PadYawSpeed * padSpeed;
+            dv += stick.Y * PadPitchSpeed * padSpeed * (PlayerOptions.PadInvert ? -1f : 1f);
+            FitFieldOfView();
+        }
 
         h = ClampAngle(h, -360f, 360f);
         // Pitch grows downwards, so looking up takes it down.
@@ -105,7 +118,7 @@ public class TouchpadFPSLook : Behaviour
         {
             var random = Engine.Random;
             var offset = new Vector3(random.Range(-impulse, impulse), random.Range(-impulse, impulse), random.Range(-impulse, impulse));
-            main.Transform.Position += offset * ShakeOffsetScale;
+            main.Transform.Position += offset * (ShakeOffsetScale * PlayerOptions.CameraShake);
         }
         impulse += Clock.DeltaTime * impulse * -ShakeDecayRate;
         fCamShakeImpulse = impulse < ShakeCutOff ? 0f : impulse;
@@ -124,6 +137,17 @@ public class TouchpadFPSLook : Behaviour
             return 0f;
         float perFrame = TimeSignature(100f / rotationDampening);
         return 1f - MathF.Pow(1f - perFrame, dt * 60f / smoothing);
+    }
+
+    /// <summary>The camera's vertical angle that gives the player's horizontal field of view at the window's shape.</summary>
+    void FitFieldOfView()
+    {
+        if (Engine.Rendering().MainCamera is { } camera)
+        {
+            float vertical = PlayerOptions.VerticalFromHorizontal(PlayerOptions.FieldOfView, camera.Aspect);
+            if (camera.FieldOfView != vertical)
+                camera.FieldOfView = vertical;
+        }
     }
 
     float Sensitivity() => LookSensitivity.Read(Engine.Preferences);

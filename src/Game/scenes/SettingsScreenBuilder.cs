@@ -13,7 +13,7 @@ public sealed record SettingsScreenParts(SceneObject Panel, UiButton Close, UiSl
 /// volumes), chosen by tabs along the top; BACK or Escape closes it. Each row is a caption on the
 /// left and its control on the right, so a later row is one more line of a page's column.
 /// </summary>
-public static class SettingsScreenBuilder
+public static partial class SettingsScreenBuilder
 {
     public static readonly string[] Difficulties = { "Easy", "Normal", "Hard" };
 
@@ -24,7 +24,7 @@ public static class SettingsScreenBuilder
         "Demons from the first second: faster, tougher, and they sense you through walls.",
     };
 
-    static readonly string[] PageNames = { "GAME", "CONTROLS", "DISPLAY", "SOUND" };
+    static readonly string[] PageNames = { "GAME", "CONTROLS", "DISPLAY", "SOUND", KeysPageName, AccessibilityPageName };
     static readonly Color TabColor = Control;
     static readonly Color ShownTabColor = new(0.45f, 0.12f, 0.09f);
     static readonly Color Hint = new(0.7f, 0.68f, 0.64f);
@@ -45,14 +45,16 @@ public static class SettingsScreenBuilder
         box.AddComponent<UiImage>().Color = new Color(0.07f, 0.07f, 0.1f, 0.98f);
         Label(scene, box, "Title", UiColumn.Centred(BoxWidth / 2f, 24, BoxWidth).Next(90), "<b>SETTINGS</b>", 60);
 
-        var tabs = UiRow.Centred(BoxWidth / 2f, 130, 76, 20, PageNames.Length, 270);
+        float tabWidth = MathF.Min(270f, (BoxWidth - 120f - 16f * (PageNames.Length - 1)) / PageNames.Length);
+        var tabs = UiRow.Centred(BoxWidth / 2f, 130, 76, 16, PageNames.Length, tabWidth);
         var tabButtons = new UiButton[PageNames.Length];
         var tabImages = new UiImage[PageNames.Length];
         var pages = new SceneObject[PageNames.Length];
         var pageArea = new Rect2D(60, 240, BoxWidth - 120, 460);
         for (int i = 0; i < PageNames.Length; i++)
         {
-            tabButtons[i] = Button(scene, box, "Tab_" + PageNames[i], tabs.Next(270), PageNames[i]);
+            tabButtons[i] = Button(scene, box, "Tab_" + PageNames[i], tabs.Next(tabWidth), PageNames[i]);
+            tabButtons[i].Object.GetComponentInChildren<UiText>()!.FontSize = 28;
             tabImages[i] = tabButtons[i].Object.GetComponent<UiImage>()!;
         }
         // After all the tabs, so Tab goes along the tabs, then down the page on show.
@@ -83,6 +85,8 @@ public static class SettingsScreenBuilder
         var keys = panel.AddComponent<UiFocusScope>();
         keys.DefaultSelection = tabButtons[0];
         keys.CancelButton = close;
+        BuildKeysPage(scene, pages[4], panel, holder);
+        BuildAccessibilityPage(scene, pages[5], holder);
 
         // Each opening shows the values as they are now: the window may have been switched with F11.
         var opening = panel.AddComponent<OnEnableDisableObjects>();
@@ -135,7 +139,7 @@ public static class SettingsScreenBuilder
         smoothing.MaxValue = 1f;
         var smoothingValue = Label(scene, page, "Text_LookSmoothing", smoothingLine.Next(120), "", 36);
         smoothingValue.Alignment = UiTextAlignment.MiddleRight;
-        Note(scene, page, rows, "Mouse to look, WASD or the arrows to walk, Space to jump, Escape to pause.");
+        Note(scene, page, rows, "Mouse or the right stick to look; the keys and pad buttons are on the KEYS page.");
         settings.Slider_Mouse = slider;
         settings.Text_Mouse = value;
         settings.Toggle_InvertLook = invert;

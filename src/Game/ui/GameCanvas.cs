@@ -15,7 +15,7 @@ namespace Vexmoor;
 /// wait that hands over to the mission manager. In touch control a tap on a nearby interactive
 /// object uses it; in desktop control Escape pauses and resumes.
 /// </summary>
-public class GameCanvas : Behaviour
+public partial class GameCanvas : Behaviour
 {
 
     /// <summary>How far a tap reaches into the level, in metres.</summary>
@@ -23,6 +23,7 @@ public class GameCanvas : Behaviour
 
     public const float WarningSeconds = 3f;
     public const string DesktopNoteCloseCaption = "CLOSE (E)";
+    public const string DesktopNoteCloseCaptionFormat = "CLOSE ({0})";
 
     const float BloodSeconds = 1f;
     const float CaughtDeathWait = 3f;
@@ -135,54 +136,6 @@ public class GameCanvas : Behaviour
         GameManager.Instance?.PlayerDead();
     }
 
-    public void Click_Pause()
-    {
-        HeroPlayerScript.Instance?.DeactivatePlayer();
-        SetLook(false);
-        Clock.TimeScale = 0f;
-        Panel_Pause?.SetActive(true);
-        Panel_GameUI?.SetActive(false);
-        // Escape and the pause button share one state, so Escape always undoes whichever paused.
-        isPaused = true;
-    }
-
-    public void Click_Continue()
-    {
-        // A dead player stays still and his view fixed; only time runs on, into the death's wait.
-        if (!isGameOver)
-        {
-            HeroPlayerScript.Instance?.ActivatePlayerInputs();
-            SetLook(true);
-        }
-        Clock.TimeScale = 1f;
-        Panel_Pause?.SetActive(false);
-        Panel_GameUI?.SetActive(true);
-        isPaused = false;
-    }
-
-    /// <summary>Opens the run's settings screen over the pause; closing it brings the pause back.</summary>
-    public void Click_Settings()
-    {
-        if (Panel_Settings == null)
-            return;
-        Panel_Settings.SetActive(true);
-        Panel_Pause?.SetActive(false);
-        SoundsManager.instance?.SettingsClosed(Click_Close_Settings);
-    }
-
-    public void Click_Close_Settings()
-    {
-        if (!this.IsAlive())
-            return;
-        Panel_Settings?.SetActive(false);
-        Panel_Pause?.SetActive(true);
-    }
-
-    /// <summary>Replays the mission at once; the new scene's player sets the time scale back to 1.</summary>
-    public void Click_Restart() => Engine.Scenes.Load(Engine.Scenes.ActiveScene.BuildIndex);
-
-    public void Click_BacktoMenu() => Engine.Scenes.Load(GameScenes.MainMenuSceneName);
-
     public void Show_GameUI() => Panel_GameUI?.SetActive(true);
 
     public void Hide_GameUI() => Panel_GameUI?.SetActive(false);
@@ -198,7 +151,7 @@ public class GameCanvas : Behaviour
             // The window going to the background pauses too, as Escape does, and frees the cursor.
             // An Escape the settings screen took to close itself is not a second one for the pause.
             // Nor is the Escape that closes an advertisement.
-            bool escape = input.GetKeyDown(Key.Escape) && !Engine.UI().Navigation.CancelHandledThisFrame && !SettingsOpen
+            bool escape = ControlBindings.Pressed(GameAction.Pause) && !Engine.UI().Navigation.CancelHandledThisFrame && !SettingsOpen
                 && adsManager.instance is not { IsShowingAd: true };
             // A pause that a death caught open still closes, so the death can run its course.
             if (isPaused && isGameOver && escape)
@@ -219,7 +172,7 @@ public class GameCanvas : Behaviour
     {
         if (Image_Crosshair == null)
             return;
-        bool shown = Engine.Input().CursorLocked && !isGameOver;
+        bool shown = Engine.Input().CursorLocked && !isGameOver && PlayerOptions.Crosshair;
         if (Image_Crosshair.Object.ActiveSelf != shown)
             Image_Crosshair.Object.SetActive(shown);
         if (!shown)
@@ -227,235 +180,6 @@ public class GameCanvas : Behaviour
         var hands = GameManager.Instance?.quarnPlayerHandler;
         bool onLoot = hands != null && !hands.IsHolding && hands.CurrentTarget != null;
         Image_Crosshair.Color = onLoot ? CrosshairOnLoot : CrosshairIdle;
-    }
-
-    void ToggleEscapePause(InputSystem input)
-    {
-        if (isPaused)
-        {
-            isPaused = false;
-            input.CursorLocked = true;
-            input.CursorVisible = false;
-            Click_Continue();
-        }
-        else
-        {
-            isPaused = true;
-            input.CursorLocked = false;
-            input.CursorVisible = true;
-            Click_Pause();
-        }
-    }
-
-    bool SettingsOpen => Panel_Settings != null && !Panel_Settings.IsDestroyed && Panel_Settings.ActiveInHierarchy;
-
-    // An ending or the mission panels' own pause is on screen; Escape must not stack a pause over it.
-    static bool MissionPanelOpen() =>
-        GameManager.Instance?.UiManager is { } panels && panels.IsMissionPanelOpen;
-
-    /// <summary>A tap uses an interactive object only when press and release land on the same one within reach.</summary>
-    void TapToInteract(InputSystem input)
-    {
-        var camera = Camera.Main;
-        if (camera == null)
-            return;
-        if (PressedThisFrame(input, out var press))
-        {
-            var item = InteractiveAt(camera, press);
-            if (item != null)
-                LastClickedArea = item.Object;
-        }
-        else if (ReleasedThisFrame(input, out var release))
-        {
-            var item = InteractiveAt(camera, release);
-            if (item != null && LastClickedArea != null && item.Object == LastClickedArea)
-                item.Interact();
-        }
-    }
-
-    static bool PressedThisFrame(InputSystem input, out Vector2 position)
-    {
-        for (int i = 0; i < input.TouchCount; i++)
-        {
-            var touch = input.GetTouch(i);
-            if (touch.Phase == TouchPhase.Began)
-            {
-                position = touch.Position;
-                return true;
-            }
-        }
-        position = input.MousePosition;
-        return input.GetMouseButtonDown(MouseButton.Left);
-    }
-
-    static bool ReleasedThisFrame(InputSystem input, out Vector2 position)
-    {
-        for (int i = 0; i < input.TouchCount; i++)
-        {
-            var touch = input.GetTouch(i);
-            if (touch.Phase == TouchPhase.Ended)
-            {
-                position = touch.Position;
-                return true;
-            }
-        }
-        position = input.MousePosition;
-        return input.GetMouseButtonUp(MouseButton.Left);
-    }
-
-    ItemScript? InteractiveAt(Camera camera, Vector2 screenPoint)
-    {
-        var ray = camera.ScreenPointToRay(screenPoint);
-        var physics = Engine.Physics();
-        if (physics.Raycast(ray, out var hit, TapReach, layerMaskForInteract)
-            && hit.Collider.Object.GetComponentInParent<ItemScript>() is { } solid)
-            return solid;
-        // Then triggers too: a putting area may have no other collider to tap. (A solid item wins
-        // first, as the ray starts inside the range volume of any item the player stands by.)
-        if (!physics.Raycast(ray, out hit, TapReach, layerMaskForInteract, TriggerQuery.Collide))
-            return null;
-        return hit.Collider.Object.GetComponentInParent<ItemScript>();
-    }
-
-    public void Show_Note(string text)
-    {
-        Panel_GameUI?.SetActive(false);
-        HeroPlayerScript.Instance?.DeactivatePlayer();
-        Panel_Note?.SetActive(true);
-        if (Panel_Note_Text?.GetComponent<UiText>() is { } label)
-            label.Text = text;
-        AudioManager.Instance?.Play_Note_Reading();
-        if (VexmoorGameManager.Instance is { controllerType: ControllerType.PcAndConsole } && Button_Close_Note_Text != null)
-            Button_Close_Note_Text.Text = DesktopNoteCloseCaption;
-    }
-
-    public void Hide_Note()
-    {
-        Panel_GameUI?.SetActive(true);
-        HeroPlayerScript.Instance?.ActivatePlayerInputs();
-        if (CurrentNote != null)
-        {
-            CurrentNote.Unread();
-            Panel_Note?.SetActive(false);
-            if (Panel_Note_Text?.GetComponent<UiText>() is { } label)
-                label.Text = "";
-        }
-        AudioManager.Instance?.Play_Item_Close();
-    }
-
-    public void Click_ShowNote()
-    {
-        Panel_GameUI?.SetActive(false);
-        HeroPlayerScript.Instance?.DeactivatePlayer();
-    }
-
-    /// <summary>Shows <paramref name="text"/> for a few seconds. An earlier warning still ends on its own time and takes this one down with it.</summary>
-    public void Show_Warning(string text)
-    {
-        Panel_WarningPanel?.SetActive(false);
-        StartRoutine(ShowWarningPanel(text));
-    }
-
-    public void Hide_Warning() => Panel_WarningPanel?.SetActive(false);
-
-    IEnumerator<Wait> ShowWarningPanel(string text)
-    {
-        var panel = Panel_WarningPanel;
-        if (panel == null)
-            yield break;
-        panel.SetActive(true);
-        var label = panel.GetComponentInChildren<UiText>(includeInactive: true);
-        if (label != null)
-            label.Text = text;
-        yield return Wait.Seconds(WarningSeconds);
-        if (label != null)
-            label.Text = "";
-        panel.SetActive(false);
-    }
-
-    public void Activate_FlashLightButton() => Button_Flashlight?.SetActive(true);
-
-    /// <summary>Switches the flashlight on or off.</summary>
-    public void FlashLight_Click()
-    {
-        DeviceVibration.Vibrate(ClickVibrationMilliseconds);
-        lightToggle = !lightToggle;
-        // The blue light burns only while the light is on: switching off ends it first.
-        if (!lightToggle)
-            FlashLight_BlueEffect_Up();
-        if (FlashLightScript.Instance?.Light is { } light)
-            light.Enabled = lightToggle;
-        GameManager.Instance?.quarnPlayerHandler?.LookCam?.flashLight?.SetActive(lightToggle);
-        AudioManager.Instance?.Play_Flashlight_Open();
-    }
-
-    /// <summary>The blue light goes on while held, if the flashlight is on and has charge.</summary>
-    public void FlashLight_BlueEffect_Down()
-    {
-        var flashlight = FlashLightScript.Instance;
-        if (flashlight?.Light is not { Enabled: true } light || light.Color == BlueLight || flashlight.BlueBattery <= 0f)
-            return;
-        isFlashBlueNow = true;
-        light.Color = BlueLight;
-        AudioManager.Instance?.Play_Flashlight_Close();
-    }
-
-    /// <summary>The blue light goes off: its sound stops, the demons it burnt recover, and the beam is white again.</summary>
-    public void FlashLight_BlueEffect_Up()
-    {
-        var flashlight = FlashLightScript.Instance;
-        if (flashlight?.Light is not { Enabled: true } light || light.Color != BlueLight)
-            return;
-        flashlight.audioSource?.Stop();
-        isFlashBlueNow = false;
-        if (EnemySpawnerScript.Instance is { } spawner)
-        {
-            foreach (var demon in spawner.Demons)
-            {
-                if (demon != null && !demon.IsDestroyed)
-                    demon.GetComponent<DemonScript>()?.FinishedGetDamage();
-            }
-        }
-        // The mission spawner's pool burns too; a burnt pooled demon must not stay rooted.
-        if (GameManager.Instance?.enemySpawner is { } pool)
-        {
-            foreach (var demon in pool.enemies)
-            {
-                if (demon != null && !demon.IsDestroyed)
-                    demon.GetComponent<DemonScript>()?.FinishedGetDamage();
-            }
-        }
-        light.Color = WhiteLight;
-        light.Intensity = WhiteLightIntensity;
-    }
-
-    /// <summary>Puts the carried ladder down at <paramref name="LadderPutPoint"/>, which is used up.</summary>
-    public void Drop_GrabbedLadder(Transform LadderPutPoint)
-    {
-        var player = HeroPlayerScript.Instance;
-        var ladder = player?.Carrying_Ladder;
-        if (player == null || ladder == null || LadderPutPoint == null)
-        {
-            Log.Warning("Drop_GrabbedLadder: the player carries no ladder, or there is no point to put it at.");
-            return;
-        }
-        ladder.SetActive(true);
-        ladder.Transform.SetParent(null);
-        ladder.Transform.Position = LadderPutPoint.Position;
-        ladder.Transform.EulerAngles = LadderPutPoint.EulerAngles;
-        ladder.Transform.LocalScale = LadderPutPoint.LocalScale;
-        if (ladder.GetComponent<BoxCollider>() is { } box)
-            box.Enabled = true;
-        ladder.Tag = GameTags.Untagged;
-        AudioManager.Instance?.Play_Item_Grab();
-        if (ladder.GetComponent<LadderScript>() is { } script)
-        {
-            script.isPut = true;
-            // Where it leads: the climb ends on that floor.
-            script.landingHeight = LadderPutPoint.Object.GetComponent<LadderLanding>()?.height ?? 0f;
-        }
-        player.Carrying_Ladder = null;
-        LadderPutPoint.Object.Destroy();
     }
 
     static void SetLook(bool on)

@@ -15,9 +15,12 @@ public class InteractionPrompt : Behaviour
     public UiText? Text_Prompt;
     public UiText? Text_Action;
 
+    // "Press E to Interact", with the bound key.
+    readonly BoundText prompt = new(ItemScript.InteractPromptFormat, GameAction.Interact);
+
     protected override void OnFrame()
     {
-        if (!IsDesktop || !Engine.Input().GetKeyUp(ItemScript.InteractKey) || ItemScript.InteractionBlocked())
+        if (!IsDesktop || !ControlBindings.Released(GameAction.Interact) || ItemScript.InteractionBlocked())
             return;
         if (InteractionFocus.Current == null && HeroPlayerScript.Instance?.Carrying_Ladder != null)
         {
@@ -39,6 +42,8 @@ public class InteractionPrompt : Behaviour
         bool show = action != null;
         if (show && Text_Action != null && !ReferenceEquals(Text_Action.Text, action))
             Text_Action.Text = action!;
+        if (show && Text_Prompt != null && !ReferenceEquals(Text_Prompt.Text, prompt.Value))
+            Text_Prompt.Text = prompt.Value;
         if (Panel.ActiveSelf != show)
             Panel.SetActive(show);
     }

@@ -13,6 +13,7 @@ using Vexmoor;
 /// </summary>
 public class MissionDesktopControls : Behaviour
 {
+    /// <summary>The cart's and the grenade's keys until the player binds others.</summary>
     public const Key CartKey = Key.C;
     public const Key GrenadeKey = Key.G;
 
@@ -21,40 +22,40 @@ public class MissionDesktopControls : Behaviour
     public UiButton? CartButton;
     public SuperPowersController? Grenade;
 
-    // The captions name the keys in the desktop scheme.
-    protected override void OnFirstFrame()
-    {
-        if (!IsDesktop)
-            return;
-        SetCaption(PickUpButton, "PICK UP (LMB)");
-        SetCaption(DropButton, "DROP (LMB)");
-        SetCaption(CartButton, GrabCaption);
-        Grenade?.SetKeyHint(" (G)");
-    }
-
-    // The cart's caption says what C will do: grab the free cart or let the pushed one go.
-    const string GrabCaption = "GRAB CART (C)";
-    const string LeaveCaption = "LEAVE CART (C)";
+    // The captions name the bound keys in the desktop scheme ("PICK UP (LMB)", "GRAB CART (C)").
+    readonly BoundText pickUpCaption = new("PICK UP ({0})", GameAction.PickUp);
+    readonly BoundText dropCaption = new("DROP ({0})", GameAction.PickUp);
+    readonly BoundText grabCaption = new("GRAB CART ({0})", GameAction.Cart);
+    readonly BoundText leaveCaption = new("LEAVE CART ({0})", GameAction.Cart);
+    readonly BoundText grenadeHint = new(" ({0})", GameAction.Grenade);
+    int captionsRevision = -1;
     bool captionSaysLeave;
 
-    void UpdateCartCaption()
+    void UpdateCaptions()
     {
+        // The cart's caption says what its key will do: grab the free cart or let the pushed one go.
         bool grabbed = GameManager.Instance?.cartController is { isCartGrabbed: true };
-        if (grabbed == captionSaysLeave)
+        int revision = ControlBindings.Revision;
+        if (grabbed == captionSaysLeave && revision == captionsRevision)
             return;
         captionSaysLeave = grabbed;
-        SetCaption(CartButton, grabbed ? LeaveCaption : GrabCaption);
+        SetCaption(CartButton, grabbed ? leaveCaption.Value : grabCaption.Value);
+        if (revision == captionsRevision)
+            return;
+        captionsRevision = revision;
+        SetCaption(PickUpButton, pickUpCaption.Value);
+        SetCaption(DropButton, dropCaption.Value);
+        Grenade?.SetKeyHint(grenadeHint.Value);
     }
 
     protected override void OnFrame()
     {
         if (IsDesktop)
-            UpdateCartCaption();
+            UpdateCaptions();
         if (!IsDesktop || GameCanvas.Instance is { isGameOver: true } || GameManager.Instance?.UiManager is { IsAnyPanelOpen: true })
             return;
-        var input = Engine.Input();
         // While the padlock game is up, the click is its own.
-        if (input.GetMouseButtonDown(MouseButton.Left) && LockManager.Shown == null)
+        if (ControlBindings.Pressed(GameAction.PickUp) && LockManager.Shown == null)
         {
             // Only one of the two shows at a time; drop first, as a held object hides the aim.
             if (IsShown(DropButton))
@@ -63,13 +64,13 @@ public class MissionDesktopControls : Behaviour
                 PickUpButton!.Click();
         }
         // One action per press: the click grabs the free cart or lets the pushed one go.
-        if (input.GetKeyDown(CartKey) && IsShown(CartButton))
+        if (ControlBindings.Pressed(GameAction.Cart) && IsShown(CartButton))
         {
             CartButton!.Click();
-            UpdateCartCaption();
+            UpdateCaptions();
         }
         // The button's own click does nothing while it is not interactable (a grenade out or refilling).
-        if (input.GetKeyDown(GrenadeKey) && Grenade?.Button is { } grenade && IsShown(grenade))
+        if (ControlBindings.Pressed(GameAction.Grenade) && Grenade?.Button is { } grenade && IsShown(grenade))
             grenade.Click();
     }
 

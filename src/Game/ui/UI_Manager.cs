@@ -48,11 +48,13 @@ public class UI_Manager : Behaviour
     /// <summary>The failed panel's reason: the time or the lives ran out.</summary>
     public UiText? FailedReasonText;
 
+    /// <summary>What ended the attempt, on the death panel and on the failed panel.</summary>
+    public UiText? DeathCauseText;
+    public UiText? FailedCauseText;
+
     bool objectiveShown;
     float objectiveAge;
     Color objectiveColor;
-    bool winSummaryWritten;
-    bool failedReasonWritten;
 
     // The cursor state last applied: null until the first frame decides it.
     bool? cursorFreed;
@@ -190,7 +192,6 @@ public class UI_Manager : Behaviour
         // The attempt banner is a greeting for play; it must not sit over a panel.
         if (AttemptPanel != null && AttemptPanel.ActiveSelf && IsAnyPanelOpen)
             AttemptPanel.SetActive(false);
-        WriteOutcomes();
         UpdateCursor();
     }
 
@@ -238,23 +239,34 @@ public class UI_Manager : Behaviour
         ObjectiveText.Color = objectiveColor with { A = objectiveColor.A * (fade <= 0f ? 1f : 1f - fade) };
     }
 
-    /// <summary>Fills the ending panels' accounts as they open (the balance is already paid when the win panel shows).</summary>
-    void WriteOutcomes()
+    /// <summary>The mission is won: the win panel opens with its account of the haul and the balance after the reward.</summary>
+    public void ShowWon(MissionController? mission, int balance)
     {
-        if (!winSummaryWritten && WinSummaryText != null && IsOpen(MissionWinPanel))
+        if (WinSummaryText != null)
+            WinSummaryText.Text = WinSummary(mission, balance);
+        MissionWinPanel?.SetActive(true);
+    }
+
+    /// <summary>The mission is failed: the failed panel opens saying whether the lives or the time ran out, and what got the player.</summary>
+    public void ShowFailed(bool outOfLives)
+    {
+        if (FailedReasonText != null)
         {
-            winSummaryWritten = true;
-            WinSummaryText.Text = WinSummary(GameManager.Instance?.missionController, Engine.Preferences.GetInt(ProgressKeys.Total_Coins));
-        }
-        if (!failedReasonWritten && FailedReasonText != null && IsOpen(MissionFailedPanel))
-        {
-            failedReasonWritten = true;
-            var player = HeroPlayerScript.Instance;
-            bool outOfLives = (player != null && player.Life <= 0) || GameCanvas.Instance is { isGameOver: true };
             FailedReasonText.Text = outOfLives
                 ? "You ran out of lives."
                 : "Time ran out before the cart reached the machine with enough loot.";
         }
+        if (FailedCauseText != null)
+            FailedCauseText.Text = outOfLives ? WhatGotYou.Demon(HeroPlayerScript.Instance) ?? "" : WhatGotYou.TimeRanOut(GameManager.Instance?.missionController);
+        MissionFailedPanel?.SetActive(true);
+    }
+
+    /// <summary>The player died with lives left: the death panel opens with what got him.</summary>
+    public void ShowDead()
+    {
+        if (DeathCauseText != null)
+            DeathCauseText.Text = WhatGotYou.Demon(HeroPlayerScript.Instance) ?? "";
+        DeadPanel?.SetActive(true);
     }
 
     /// <summary>"Hauled $ X of $ T", the coins earned and the balance after them.</summary>

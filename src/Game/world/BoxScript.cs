@@ -65,7 +65,7 @@ public class BoxScript : Behaviour
                 Transform.LocalRotation = Quaternion.Identity;
             }
         }
-        AudioManager.Instance?.Play_Item_Grab();
+        AudioManager.Instance?.Play_Item_Grab(Transform.Position);
     }
 
     // The box and its parts change layer together; its range trigger stays where it is.

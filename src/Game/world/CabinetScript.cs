@@ -19,7 +19,7 @@ public class CabinetScript : Behaviour
         if (isOpened)
             return;
         isOpened = true;
-        AudioManager.Instance?.Play_Audio_Cabinet_Open();
+        AudioManager.Instance?.Play_Audio_Cabinet_Open(Transform.Position);
         var glow = Object.GetComponentInChildren<BlinkEffect>();
         if (glow != null)
         {

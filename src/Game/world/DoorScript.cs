@@ -51,7 +51,7 @@ public class DoorScript : Behaviour
             if (isOpened)
             {
                 isOpened = false;
-                sounds?.Play_Door_Close();
+                sounds?.Play_Door_Close(Transform.Position);
                 if (state != null)
                 {
                     state.Time = state.Length;
@@ -68,20 +68,21 @@ public class DoorScript : Behaviour
                     animation!.Play(state.Name);
                 }
                 isOpened = true;
-                sounds?.Play_Door_Wooden_Open();
+                sounds?.Play_Door_Wooden_Open(Transform.Position);
             }
         }
         else if (HeroPlayerScript.Instance is { } player && player.Keys_Grabbed.Contains(KeyID_ToOpen))
         {
             isLocked = false;
-            sounds?.Play_Door_UnLock();
+            sounds?.Play_Door_UnLock(Transform.Position);
             Partner()?.TryToOpen();
             OpenTheDoor();
         }
         else
         {
             Object.GetComponent<ShakableObject>()?.Shake();
-            sounds?.Play_Door_TryOpen();
+            sounds?.Play_Door_TryOpen(Transform.Position);
+            Captions.Heard(CaptionSound.DoorRattle, Transform.Position);
             if (giveLockMessage)
                 GameCanvas.Instance?.Show_Warning(LockedWarning);
         }

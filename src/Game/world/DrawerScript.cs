@@ -27,7 +27,7 @@ public class DrawerScript : Behaviour
         if (isOpened)
         {
             isOpened = false;
-            sounds?.Play_Audio_Drawer_Open();
+            sounds?.Play_Audio_Drawer_Open(Transform.Position);
             clips?.Play(CloseClip);
             return;
         }
@@ -39,15 +39,15 @@ public class DrawerScript : Behaviour
         {
             if (HeroPlayerScript.Instance is not { } player || !player.Keys_Grabbed.Contains(KeyID_ToOpen))
             {
-                sounds?.Play_Door_TryOpen();
+                sounds?.Play_Door_TryOpen(Transform.Position);
                 GameCanvas.Instance?.Show_Warning(DoorScript.LockedWarning);
                 return;
             }
             isLocked = false;
-            sounds?.Play_Door_UnLock();
+            sounds?.Play_Door_UnLock(Transform.Position);
         }
         isOpened = true;
-        sounds?.Play_Audio_Drawer_Open();
+        sounds?.Play_Audio_Drawer_Open(Transform.Position);
         var glow = Object.GetComponentInChildren<BlinkEffect>();
         if (glow != null)
         {

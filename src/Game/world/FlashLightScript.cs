@@ -17,6 +17,9 @@ namespace Vexmoor;
 public class FlashLightScript : Behaviour
 {
     public const string DesktopHint = "Press F for Flashlight!";
+    public const string DesktopHintFormat = "Press {0} for Flashlight!";
+
+    /// <summary>The light's key and the blue light's button until the player binds others.</summary>
     public const Key LightKey = Key.F;
     public const MouseButton BlueLightButton = MouseButton.Right;
 
@@ -69,7 +72,7 @@ public class FlashLightScript : Behaviour
         else if (settings?.controllerType == ControllerType.PcAndConsole && canvas != null)
         {
             canvas.Hide_Warning();
-            canvas.Show_Warning(DesktopHint);
+            canvas.Show_Warning(KeyHintText.Build(DesktopHintFormat, GameAction.Flashlight));
         }
         if (settings is { showFPSHands: true })
             HeroPlayerScript.Instance?.FPSHands?.SetActive(true);
@@ -96,7 +99,7 @@ public class FlashLightScript : Behaviour
             return;
         var input = Engine.Input();
         // F only ever switches the light on.
-        if (input.GetKeyUp(LightKey) && Light != null)
+        if (ControlBindings.Released(GameAction.Flashlight) && Light != null)
         {
             Light.Enabled = true;
             AudioManager.Instance?.Play_Flashlight_Open();
@@ -113,9 +116,9 @@ public class FlashLightScript : Behaviour
                 canvas.FlashLight_BlueEffect_Up();
             return;
         }
-        if (input.GetMouseButtonDown(BlueLightButton))
+        if (ControlBindings.Pressed(GameAction.BlueLight))
             canvas.FlashLight_BlueEffect_Down();
-        else if (input.GetMouseButtonUp(BlueLightButton))
+        else if (ControlBindings.Released(GameAction.BlueLight))
             canvas.FlashLight_BlueEffect_Up();
     }
 

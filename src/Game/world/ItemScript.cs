@@ -14,8 +14,10 @@ namespace Vexmoor;
 /// </summary>
 public partial class ItemScript : Behaviour, ITriggerHandler
 {
+    /// <summary>The interact key until the player binds another.</summary>
     public const Key InteractKey = Key.E;
     public const string InteractPrompt = "Press E to Interact";
+    public const string InteractPromptFormat = "Press {0} to Interact";
     public const float PlankBreakForce = 100f;
     public const float PlankBreakRadius = 1f;
     public const float PlankLifetime = 2f;
@@ -63,7 +65,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
 
     protected override void OnFrame()
     {
-        if (!Engine.Input().GetKeyUp(InteractKey))
+        if (!ControlBindings.Released(GameAction.Interact))
             return;
         bool carriedBox = itemType == ItemType.Box && Object.GetComponent<BoxScript>() is { isHolding: true };
         bool reached = IsDesktop ? InteractionFocus.Current == this : playerInRange || carriedBox;
@@ -97,7 +99,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
                 Object.GetComponent<DoorScript>()?.TryToOpen();
                 break;
             case ItemType.Flashlight:
-                sounds?.Play_Item_Grab();
+                sounds?.Play_Item_Grab(Transform.Position);
                 if (player?.FlashLight is { } flashlight)
                 {
                     flashlight.Enabled = true;
@@ -108,7 +110,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
             case ItemType.Key:
                 if (Object.GetComponent<KeyScript>() is not { } key)
                     break;
-                sounds?.Play_Item_Grab();
+                sounds?.Play_Item_Grab(Transform.Position);
                 player?.Grab_Key(key.KeyID);
                 Object.Destroy();
                 break;
@@ -159,7 +161,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
                 if (player == null || player.Health >= HeroPlayerScript.MaxHealth)
                     break;
                 player.Get_Health();
-                sounds?.Play_Item_Grab();
+                sounds?.Play_Item_Grab(Transform.Position);
                 Object.Destroy();
                 break;
         }
@@ -210,7 +212,7 @@ public partial class ItemScript : Behaviour, ITriggerHandler
             var random = Engine.Random;
             body.AddTorque(new Vector3(random.Range(-90, 90), random.Range(-90, 90), random.Range(-90, 90)), ForceMode.Force);
         }
-        AudioManager.Instance?.Play_WoodBreakable();
+        AudioManager.Instance?.Play_WoodBreakable(Transform.Position);
         Object.GetComponent<BlinkEffect>()?.Disable();
         if (Object.GetComponent<BoxCollider>() is { } box)
             box.Enabled = false;

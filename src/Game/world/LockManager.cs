@@ -15,6 +15,7 @@ public class LockManager : Behaviour
     public const float SweepLimit = 80f;
     public const float RetryDelay = 2f;
     public const string Hint = "CLICK (LMB) WHEN THE NEEDLE MEETS THE RED MARK";
+    public const string HintFormat = "CLICK ({0}) WHEN THE NEEDLE MEETS THE RED MARK";
     public const string TouchHint = "TAP WHEN THE NEEDLE MEETS THE RED MARK";
 
     static readonly InstanceSlot<LockManager> shown = new();
@@ -42,7 +43,7 @@ public class LockManager : Behaviour
     {
         shown.Register(this);
         if (hint != null)
-            hint.Text = VexmoorGameManager.Instance is { controllerType: ControllerType.Mobile } ? TouchHint : Hint;
+            hint.Text = VexmoorGameManager.Instance is { controllerType: ControllerType.Mobile } ? TouchHint : KeyHintText.Build(HintFormat, GameAction.PickUp);
     }
 
     protected override void OnFirstFrame()
@@ -93,7 +94,7 @@ public class LockManager : Behaviour
             jiggleState.Time = 0f;
             lockAnim.Play(jiggle.Name);
         }
-        AudioManager.Instance?.Play_PadlockTry();
+        AudioManager.Instance?.Play_PadlockTry(Transform.Position);
         CallAfter(RetryDelay, SetSelectable);
     }
 
@@ -108,7 +109,7 @@ public class LockManager : Behaviour
         if (chest.collider != null)
             chest.collider.Enabled = false;
         chest.isOpened = true;
-        AudioManager.Instance?.Play_TreasureOpen();
+        AudioManager.Instance?.Play_TreasureOpen(Transform.Position);
         chest.Cover?.GetComponent<ClipPlayer>()?.Play(ChestScript.CoverOpenClip);
         InsideItems.Release(chest.itemInChest);
     }
@@ -126,7 +127,7 @@ public class LockManager : Behaviour
     bool PointerReleased()
     {
         var input = Engine.Input();
-        if (input.GetMouseButtonUp(MouseButton.Left))
+        if (input.GetMouseButtonUp(MouseButton.Left) || ControlBindings.Released(GameAction.PickUp))
             return true;
         for (int i = 0; i < input.TouchCount; i++)
         {

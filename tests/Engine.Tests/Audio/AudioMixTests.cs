@@ -155,6 +155,18 @@ public class AudioMixTests
     }
 
     [Fact]
+    public void ALoweredLevel_CapsASuddenFullScaleBurst_AndLeavesQuietSoundsAlone()
+    {
+        var limiter = new SoftLimiter { Level = 0.28f };
+        var stereo = new float[2 * 4410];
+        for (int i = 0; i < stereo.Length / 2; i++)
+            stereo[2 * i] = stereo[2 * i + 1] = i < 2205 ? 0.2f : MathF.Sin(i * 0.3f);
+        limiter.Process(stereo, 44100);
+        Assert.Equal(0.2f, stereo[100]);
+        Assert.DoesNotContain(stereo, sample => MathF.Abs(sample) > 0.28f * SoftLimiter.Ceiling / SoftLimiter.Threshold + 1e-6f);
+    }
+
+    [Fact]
     public void VoicesPastTheLimit_AreDropped_WithOneWarning()
     {
         using var rig = AudioRig.Start();

@@ -133,6 +133,8 @@ public sealed class EntranceScareTests : IDisposable
         var bank = AudioManager.Instance!.audioSource;
         foreach (var source in sources)
             source.Mute = source != bank;
+        // Heard dry: the start's click would ring on in the room.
+        rig.Scene.FindFirst<RoomSound>()!.Enabled = false;
         if (SoundsManager.instance is { } run)
         {
             run.Bg_Music_Source!.Mute = true;

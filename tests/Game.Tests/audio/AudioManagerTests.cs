@@ -86,10 +86,12 @@ public sealed class AudioManagerTests : IDisposable
         var member = typeof(AudioManager).GetField(field)!;
         member.SetValue(bank, member.FieldType.IsArray ? new[] { clip } : clip);
         var play = typeof(AudioManager).GetMethod(operation)!;
-        float alone = Hear(() => play.Invoke(bank, null));
+        // Operations that take a place are called without one: heard as the player's own sound.
+        var defaults = play.GetParameters().Select(_ => Type.Missing).ToArray();
+        float alone = Hear(() => play.Invoke(bank, defaults));
         Assert.True(alone > 0.1f, $"{operation} made no sound");
         for (int i = 0; i < 8; i++)
-            Assert.Equal(alone, Hear(() => play.Invoke(bank, null)), 4);
+            Assert.Equal(alone, Hear(() => play.Invoke(bank, defaults)), 4);
     }
 
     [Fact]
@@ -98,7 +100,7 @@ public sealed class AudioManagerTests : IDisposable
         bank.Audio_Jump = Level("jump", 0.1f);
         bank.Door_TryOpen = Level("try", 0.2f);
         float jump = Hear(bank.Play_Jump);
-        float tryOpen = Hear(bank.Play_Door_TryOpen);
+        float tryOpen = Hear(() => bank.Play_Door_TryOpen());
         float both = Hear(() =>
         {
             bank.Play_Jump();
@@ -114,7 +116,7 @@ public sealed class AudioManagerTests : IDisposable
         bank.Door_Close = new[] { Level("close a", 0.1f), Level("close b", 0.3f) };
         var heard = new HashSet<float>();
         for (int i = 0; i < 30; i++)
-            heard.Add(MathF.Round(Hear(bank.Play_Door_Close), 3));
+            heard.Add(MathF.Round(Hear(() => bank.Play_Door_Close()), 3));
         Assert.Equal(2, heard.Count);
     }
 

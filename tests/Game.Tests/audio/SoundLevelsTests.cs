@@ -33,18 +33,67 @@ public class SoundLevelsTests
         Assert.All(clips, clip => Assert.True(Clipped(clip) == 0, $"'{clip.Name}' has {Clipped(clip)} samples at full scale"));
     }
 
+    static IEnumerable<AudioClip> EveryGameClip() =>
+        EffectSounds.All.Every().Concat(AtmosphereSounds.All.Every()).Concat(DemonSounds.All.Every()).Concat(ThunderSounds.All)
+            .Concat(new[] { InterfaceSounds.Click, InterfaceSounds.Reward, InterfaceSounds.Win, InterfaceSounds.Music, InterfaceSounds.Chase });
+
     [Fact]
-    public void AScare_IsLouderThanADoorSlam_WhichIsLouderThanAFootstep()
+    public void EveryClip_IsLevelledForItsRole_NeverAboveIt()
     {
-        var bank = EffectSounds.All;
-        float scare = bank.PlayerShock.Min(Rms);
-        float slam = bank.DoorClose.Max(Rms);
-        float creak = bank.DoorOpen.Max(Rms);
-        float step = bank.Footsteps.Max(Rms);
-        Assert.True(scare > slam * 1.5f, $"scare {scare}, slam {slam}");
-        Assert.True(slam > creak, $"slam {slam}, creak {creak}");
-        Assert.True(creak > step * 1.5f, $"creak {creak}, step {step}");
-        Assert.True(bank.Footsteps.Max(Rms) < Rms(bank.Flashlight) * 1.2f, "a footstep sits at or under a click");
+        foreach (var clip in EveryGameClip())
+        {
+            var role = SoundLevels.RoleOf(clip);
+            Assert.True(role != null, $"'{clip.Name}' was made outside the table of levels");
+            float loudness = LoudnessMeter.OfCentred(clip.Samples, clip.SampleRate);
+            float level = SoundLevels.LoudnessOf(role!.Value);
+            Assert.InRange(loudness, level - 10f, level + 0.3f);
+        }
+        // The loudest of each role reaches it: the table is what the player hears, not a ceiling never met.
+        foreach (var group in EveryGameClip().GroupBy(clip => SoundLevels.RoleOf(clip)!.Value))
+            Assert.Equal(SoundLevels.LoudnessOf(group.Key), group.Max(clip => LoudnessMeter.OfCentred(clip.Samples, clip.SampleRate)), 0.5f);
+    }
+
+    [Fact]
+    public void TheRoles_StepDownAtLeastThreeLoudnessUnits_FromScaresToMusic()
+    {
+        SoundRole[] order = { SoundRole.Scare, SoundRole.DemonVoice, SoundRole.Effect, SoundRole.Footstep, SoundRole.Ambience, SoundRole.Music };
+        for (int i = 1; i < order.Length; i++)
+            Assert.True(SoundLevels.LoudnessOf(order[i - 1]) - SoundLevels.LoudnessOf(order[i]) >= 3f, $"{order[i - 1]} over {order[i]}");
+        Assert.Equal(SoundLevels.LoudnessOf(SoundRole.Scare), SoundLevels.LoudnessOf(SoundRole.Catch));
+    }
+
+    [Fact]
+    public void TheDoorSlamAndTheMusic_HaveABodyAboveTwoHundredHertz()
+    {
+        // Laptop speakers play little under 200 Hz: a slam or music that lives down there is not heard.
+        foreach (var clip in new[] { EffectSounds.All.DoorClose[0], InterfaceSounds.Music })
+        {
+            var whole = SoundBuffer.Of(clip);
+            float above = SoundBuffer.HighPass(whole, 200f).Rms;
+            Assert.True(above > whole.Rms * 0.5f, $"'{clip.Name}': {above / whole.Rms:0.00} of its level above 200 Hz");
+        }
+    }
+
+    [Fact]
+    public void AFootstep_StartsWithAHeelStrikeOfAFewMilliseconds()
+    {
+        foreach (var floor in Enum.GetValues<FloorSurface>())
+        {
+            foreach (var step in EffectSounds.All.FootstepsOn(floor))
+            {
+                // Loud at once: the first 5 ms already reach a fair share of the step's peak.
+                var samples = step.Samples;
+                float opening = 0f, peak = 0f;
+                for (int i = 0; i < samples.Length; i++)
+                {
+                    peak = MathF.Max(peak, MathF.Abs(samples[i]));
+                    if (i < 0.005f * step.SampleRate)
+                        opening = MathF.Max(opening, MathF.Abs(samples[i]));
+                }
+                Assert.True(opening > peak * 0.3f, $"'{step.Name}' opens at {opening / peak:0.00} of its peak");
+            }
+        }
+        Assert.NotEqual(EffectSounds.All.FootstepsOn(FloorSurface.Stone)[0].Samples.ToArray(), EffectSounds.All.FootstepsOn(FloorSurface.Rug)[0].Samples.ToArray());
     }
 
     [Fact]
@@ -52,6 +101,7 @@ public class SoundLevelsTests
     {
         var steps = EffectSounds.All.Footsteps;
         Assert.InRange(steps.Length, 3, 5);
+        Assert.All(Enum.GetValues<FloorSurface>(), floor => Assert.Equal(steps.Length, EffectSounds.All.FootstepsOn(floor).Length));
         Assert.Equal(steps.Length, steps.Select(s => s.Samples.ToArray().Sum()).Distinct().Count());
         foreach (var step in steps)
         {

@@ -22,7 +22,7 @@ public sealed class NewcomerEyesTests : IDisposable
         eyes = new NewcomerEyes(mission.Engine);
         loot = mission.Terms.ItemsToCollect[0];
         // Over the cart, which stands in the long hallway: far lines open along it, walls close beside it.
-        eye = mission.CartHome + new Vector3(0f, MissionSceneBuilder.EyeHeight, 0f);
+        eye = mission.CartHome + new Vector3(0f, BodySizes.EyeHeight, 0f);
     }
 
     public void Dispose() => mission.Dispose();
@@ -106,7 +106,7 @@ public sealed class NewcomerEyesTests : IDisposable
         eyes.SeeDepth(view);
         map.Take(view);
 
-        var floor = eye - new Vector3(0f, MissionSceneBuilder.EyeHeight, 0f);
+        var floor = eye - new Vector3(0f, BodySizes.EyeHeight, 0f);
         Assert.True(Cell(map, floor + toWall * (wall * 0.5f), out int x, out int z) && map.IsOpen(x, z), "the floor before the wall is open");
         Assert.True(Cell(map, floor + toWall * (wall + 0.2f), out x, out z) && map.IsWall(x, z), "the wall is solid");
     }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Dreadhaul.Engine;
+using Dreadhaul.Engine.Audio;
+using Dreadhaul.Engine.Headless;
 using Vexmoor;
 
 namespace Dreadhaul.Game.Tests.Enemies;
 
-/// <summary>Demons, spawners and the blue light allocate nothing per frame in steady play.</summary>
+/// <summary>Demons, spawners and the blue light allocate nothing per frame in steady play, heard through the mixer with its room, walls and chase layer.</summary>
 public sealed class DemonsSteadyStateTests : IDisposable
 {
     readonly DemonArena arena = new(keepSpawners: true);
@@ -15,6 +17,8 @@ public sealed class DemonsSteadyStateTests : IDisposable
     public void ThreeDemons_Thinking_Walking_AndBurning_AllocateNothingPerFrame()
     {
         arena.Player.Health = 100_000;
+        // Mixed for real, so the room's reverb, the walls' rays and the chase layer all run.
+        arena.Run.Host.Engine.Audio().AttachOutput(new CapturingAudioOutput(0.5f));
         arena.Pool.minSpawnTime = arena.Pool.maxSpawnTime = 1000f;
         arena.Spawner.MaxDemonCountAlive = 0;
         // The countdown writes its label once a second; that text is not the demons' doing.
@@ -50,6 +54,8 @@ public sealed class DemonsSteadyStateTests : IDisposable
         }
 
         Assert.Equal(BehoviourType.Chasing, chaserStatus);
+        Assert.True(arena.Run.Scene.FindFirst<ChaseMusic>()!.Level > 0f, "the chase layer is not playing");
+        Assert.True(arena.Run.Host.Engine.Audio().Reverb.Amount > 0f, "the room is dry");
         Assert.True(chaserSpeed > 1f, "the chaser does not walk");
         Assert.True(burnt.health < 100_000f, "the beam does not burn");
         Assert.True(windows.Min() == 0, $"bytes allocated in each half second: {string.Join(", ", windows)}");

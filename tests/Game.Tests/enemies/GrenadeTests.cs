@@ -22,7 +22,7 @@ public sealed class GrenadeTests : IDisposable
     static MissionScene Boot(bool unlocked, AdNetworkMode ads = AdNetworkMode.Off)
     {
         var mission = MissionScene.Boot(services: run => run.AdsMode = ads,
-            store: store => { if (unlocked) store.SetInt(ProgressKeys.Grenade(MissionSceneBuilder.GrenadeButtonName), 1); });
+            store: store => { if (unlocked) store.SetInt(ProgressKeys.Grenade(GrenadeBuilder.ButtonName), 1); });
         EnemySpawnerScript.Instance!.canSpawn = false;
         foreach (var made in EnemySpawnerScript.Instance.Demons)
             made?.Destroy();
@@ -32,13 +32,13 @@ public sealed class GrenadeTests : IDisposable
         mission.PlayerBody.Position = DemonArena.Cell(DemonArena.PlayerColumn, DemonArena.HallRow);
         mission.RunFrames(2);
         // Along the hall, level.
-        mission.Aim(mission.PlayerBody.Position + new Vector3(0f, MissionSceneBuilder.EyeHeight, 0f), Vector3.UnitX);
+        mission.Aim(mission.PlayerBody.Position + new Vector3(0f, BodySizes.EyeHeight, 0f), Vector3.UnitX);
         return mission;
     }
 
-    SuperPowersController Power => rig.Find<SuperPowersController>(MissionSceneBuilder.GrenadeButtonName);
+    SuperPowersController Power => rig.Find<SuperPowersController>(GrenadeBuilder.ButtonName);
     GrenadeExploder Grenade => Power.Grenade!;
-    int Throws => rig.Events().Count(name => name == "Grenade_Throw_Btn_Pressed_" + MissionSceneBuilder.GrenadeButtonName);
+    int Throws => rig.Events().Count(name => name == "Grenade_Throw_Btn_Pressed_" + GrenadeBuilder.ButtonName);
 
     DemonScript Wake(int index, Vector3 position)
     {
@@ -153,7 +153,7 @@ public sealed class GrenadeTests : IDisposable
 
         Assert.Equal(GrenadeState.Resting, Grenade.State);
         Assert.Equal(0, Throws);
-        Assert.Equal(0, rig.Engine.Preferences.GetInt(ProgressKeys.Grenade(MissionSceneBuilder.GrenadeButtonName)));
+        Assert.Equal(0, rig.Engine.Preferences.GetInt(ProgressKeys.Grenade(GrenadeBuilder.ButtonName)));
         Assert.Contains(SuperPowersController.UnlockHint, Power.caption!.Text);
     }
 
@@ -177,7 +177,7 @@ public sealed class GrenadeTests : IDisposable
         Assert.False(GameCanvas.Instance!.isPaused);
         Assert.False(Power.isLocked);
         Assert.False(Power.lockedImage!.ActiveSelf);
-        Assert.Equal(1, rig.Engine.Preferences.GetInt(ProgressKeys.Grenade(MissionSceneBuilder.GrenadeButtonName)));
+        Assert.Equal(1, rig.Engine.Preferences.GetInt(ProgressKeys.Grenade(GrenadeBuilder.ButtonName)));
         Assert.NotEqual(GrenadeState.Resting, Grenade.State);
         Assert.Equal(1, Throws);
 
@@ -201,7 +201,7 @@ public sealed class GrenadeTests : IDisposable
 
         reward();
 
-        Assert.Equal(1, rig.Engine.Preferences.GetInt(ProgressKeys.Grenade(MissionSceneBuilder.GrenadeButtonName)));
+        Assert.Equal(1, rig.Engine.Preferences.GetInt(ProgressKeys.Grenade(GrenadeBuilder.ButtonName)));
     }
 
     [Fact]

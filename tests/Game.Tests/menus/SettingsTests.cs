@@ -75,7 +75,7 @@ public sealed class SettingsTests
         var pages = menu.Settings.GetComponent<SettingsPages>()!;
         Assert.True(pages.Pages[0].ActiveSelf);
         menu.Click("Tab_CONTROLS", menu.Settings);
-        Assert.Equal(new[] { false, true, false, false }, pages.Pages.Select(p => p.ActiveSelf).ToArray());
+        Assert.Equal(new[] { 1 }, Enumerable.Range(0, pages.Pages.Length).Where(i => pages.Pages[i].ActiveSelf).ToArray());
 
         // Down from the tab row reaches the sensitivity slider; Right moves it a twentieth of its range.
         menu.Tap(Key.DownArrow);

@@ -68,7 +68,7 @@ public sealed class CartAndMachineTests : IDisposable
     {
         SetTerms(collected: 57.9f, target: 100f);
         PushCartIn();
-        rig.RunSeconds(57.9 / MissionSceneBuilder.MachineCountingSpeed + 0.2);
+        rig.RunSeconds(57.9 / MachineBuilder.CountingSpeed + 0.2);
 
         Assert.Equal(57.9f, rig.Machine.CountedAmount);
         Assert.Equal(CheckerMachine.OneDecimal(57.9f), rig.Panels.CurrentAmoutText!.Text);
@@ -114,7 +114,7 @@ public sealed class CartAndMachineTests : IDisposable
     {
         SetTerms(collected: 30f, target: 80f);
         PushCartIn();
-        rig.RunSeconds(30f / MissionSceneBuilder.MachineCountingSpeed + 0.2);
+        rig.RunSeconds(30f / MachineBuilder.CountingSpeed + 0.2);
         Assert.Equal(30f, rig.Machine.CountedAmount);
         PullCartOut();
 
@@ -122,9 +122,9 @@ public sealed class CartAndMachineTests : IDisposable
         PushCartIn();
         float afterOneStep = rig.Machine.CountedAmount;
         // It goes on from 30, not from 0: at most one frame of counting has been added.
-        Assert.InRange(afterOneStep, 30f, 30f + MissionSceneBuilder.MachineCountingSpeed / 60f + 0.01f);
+        Assert.InRange(afterOneStep, 30f, 30f + MachineBuilder.CountingSpeed / 60f + 0.01f);
 
-        rig.RunSeconds(50f / MissionSceneBuilder.MachineCountingSpeed + 0.2);
+        rig.RunSeconds(50f / MachineBuilder.CountingSpeed + 0.2);
         Assert.Equal(80f, rig.Machine.CountedAmount);
         Assert.Equal(CheckerMachine.MachineState.Completed, rig.Machine.State);
         Assert.Equal(0f, rig.Manager.firstPersonController!.MoveSpeed);
@@ -142,7 +142,7 @@ public sealed class CartAndMachineTests : IDisposable
     {
         SetTerms(collected, target);
         PushCartIn();
-        rig.RunSeconds(collected / MissionSceneBuilder.MachineCountingSpeed + 0.2);
+        rig.RunSeconds(collected / MachineBuilder.CountingSpeed + 0.2);
 
         var expected = completes ? CheckerMachine.MachineState.Completed : CheckerMachine.MachineState.WaitingForCartToLeave;
         Assert.Equal(expected, rig.Machine.State);

@@ -56,9 +56,9 @@ public sealed class CartStaysInTheLevelTests : IDisposable
         rig.Hands.TryPickUpLoot();
         Assert.Equal(item, rig.Hands.HeldLoot);
         // An eye low in the basin, looking at its floor: the hold point lies under the floor.
-        rig.Aim(Home + new Vector3(-0.3f, MissionSceneBuilder.CartBasin.Y + 0.2f, 0f), new Vector3(0.05f, -1f, 0f));
+        rig.Aim(Home + new Vector3(-0.3f, BodySizes.CartBasin.Y + 0.2f, 0f), new Vector3(0.05f, -1f, 0f));
         rig.RunSeconds(1.5);
-        Assert.True(item.Transform.Position.Y < Home.Y + MissionSceneBuilder.CartBasin.Y + 0.3f, $"the loot hangs at {item.Transform.Position}, not at the cart floor");
+        Assert.True(item.Transform.Position.Y < Home.Y + BodySizes.CartBasin.Y + 0.3f, $"the loot hangs at {item.Transform.Position}, not at the cart floor");
         return item;
     }
 
@@ -79,7 +79,7 @@ public sealed class CartStaysInTheLevelTests : IDisposable
         Assert.False(body.Enabled, "the loot let go in the cart was not locked to it");
         Assert.Equal(rig.Cart.Object.GetComponent<RigidBody>(), item.GetComponent<Collider>()!.AttachedBody);
         var inCart = rig.Cart.Transform.InverseTransformPoint(item.Transform.Position);
-        Assert.InRange(inCart.Y, MissionSceneBuilder.CartBasin.Y, MissionSceneBuilder.CartBasin.Y + 0.4f);
+        Assert.InRange(inCart.Y, BodySizes.CartBasin.Y, BodySizes.CartBasin.Y + 0.4f);
     }
 
     [Fact]

@@ -349,7 +349,7 @@ public sealed class LootHandlingTests : IDisposable
         rig.RunSeconds(1.5);
 
         var inCart = rig.Cart.Transform.InverseTransformPoint(item.Transform.Position);
-        var basin = MissionSceneBuilder.CartBasin;
+        var basin = BodySizes.CartBasin;
         Assert.True(MathF.Abs(inCart.X) < basin.X / 2f && MathF.Abs(inCart.Z) < basin.Z / 2f, $"the loot lies at {inCart} in the cart");
         Assert.InRange(inCart.Y, basin.Y, basin.Y + 0.4f);
     }

@@ -26,7 +26,7 @@ public sealed class MissionOutcomeSceneTests : IDisposable
         rig.RunUntilMachineLeaves(CheckerMachine.MachineState.Idle, seconds: 1);
     }
 
-    static double CountSeconds(float amount) => amount / MissionSceneBuilder.MachineCountingSpeed;
+    static double CountSeconds(float amount) => amount / MachineBuilder.CountingSpeed;
 
     /// <summary>Counts a winning cart through and waits for the win panel.</summary>
     void Win()
@@ -135,7 +135,7 @@ public sealed class MissionOutcomeSceneTests : IDisposable
     {
         Player.Life = 1;
         // A haul that takes three seconds to count, so the death falls inside the count.
-        float haul = MissionSceneBuilder.MachineCountingSpeed * 3f;
+        float haul = MachineBuilder.CountingSpeed * 3f;
         CountCart(haul, haul);
         rig.RunSeconds(1);
         float counted = rig.Machine.CountedAmount;

@@ -63,7 +63,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         rig.RunSeconds(1);
 
         // The cart pushed into the machine, which counts a haul for twenty seconds.
-        float haul = MissionSceneBuilder.MachineCountingSpeed * 20f;
+        float haul = MachineBuilder.CountingSpeed * 20f;
         rig.Terms.CurrentAmount = haul;
         rig.Terms.TotalAmountToCollect = haul * 2f;
         rig.PlaceCart(4f);

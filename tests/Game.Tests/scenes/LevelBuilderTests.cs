@@ -113,10 +113,15 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.All(layout.Lamps, lamp => Assert.True(lamp.Type == LightType.Point && lamp.Intensity > 0f && lamp.Transform.Position.Y < layout.Map.WallHeight));
 
         var materials = new HashSet<Material>();
-        foreach (var renderer in host.Engine.Rendering().Renderers)
+        var renderers = host.Engine.Rendering().Renderers;
+        foreach (var renderer in renderers)
             materials.Add(renderer.Material!);
-        // Floor, wall, ceiling, bulb, shade and the two arrow paints (to the cart, to the machine).
-        Assert.InRange(materials.Count, 3, 7);
+        var palettes = new HashSet<RoomPalette> { RoomPalette.Passage };
+        for (int room = 0; room < layout.Map.Rooms.Count; room++)
+            palettes.Add(HouseSkin.PaletteOf(layout.Map, room));
+        // Floor, wall, ceiling and skirting per palette; bulb, shade and the two arrow paints (to the cart, to the machine).
+        Assert.InRange(materials.Count, 3, 4 * palettes.Count + 4);
+        Assert.True(renderers.Count > 3 * materials.Count, $"{renderers.Count} renderers share {materials.Count} materials");
     }
 
     /// <summary>Falls at 9.81 m/s² through its own character mover.</summary>

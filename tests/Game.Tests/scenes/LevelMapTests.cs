@@ -93,7 +93,6 @@ public sealed class LevelMapTests
         { "a loft in small cells", Small.Replace("cell 2", "cell 0.8", StringComparison.Ordinal).Replace("#.K$.#", "#.K$L#", StringComparison.Ordinal) + "\nL loft - 0", "line 8, column 5: the loft 'L' here needs cells of at least 1.5 m; they are 0.8 m." },
         { "a ladder spot under a low ceiling", Small.Replace("height 3", "height 2.2", StringComparison.Ordinal).Replace("#.K$.#", "#.K$S#", StringComparison.Ordinal) + "\nS ladderspot - 0", "line 8, column 5: the ladderspot 'S' here needs walls at least 2.9 m high" },
         { "ways narrower than the player", Small.Replace("cell 2", "cell 0.8", StringComparison.Ordinal), "line 6, column 4: the player cannot get from spawn '1' (line 6, column 2) to the loot '$' here: he needs ways at least 0.9 m wide" },
-        { "a doorway narrower than the cart", Small.Replace("cell 2", "cell 1", StringComparison.Ordinal), "line 6, column 5: the cart 'K' (line 8, column 3) cannot be pushed to the machine 'A' here: it needs ways at least 1.1 m wide" },
         { "a walled-off cart", Small.Replace("#.D###\n#.K$.#", "#.####\n#.#K$#", StringComparison.Ordinal), "line 8, column 4: the cart 'K' here cannot be reached from spawn '1'" },
     };
 
@@ -144,7 +143,7 @@ public sealed class LevelMapTests
 
     [Theory]
     [InlineData("####...####", null)]
-    [InlineData("####..#####", "the cart 'K' (line 11, column 6) cannot be pushed to the machine 'A' here")]
+    [InlineData("####..#####", "the cart 'K' (line 11, column 6) cannot be pushed into the machine 'A' here")]
     [InlineData("#####.#####", "line 11, column 6: the player cannot get from spawn '1' (line 7, column 3) to the cart 'K' here")]
     public void OpeningBetweenRooms_IsPassable_OnlyWhenWideEnoughForThePlayerAndTheCart(string opening, string? fault)
     {
@@ -153,6 +152,63 @@ public sealed class LevelMapTests
             Assert.Equal(4, LevelMap.Parse(text, "test.txt").Placements.Count);
         else
             Assert.Contains(fault, Assert.Throws<FormatException>(() => LevelMap.Parse(text, "test.txt")).Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A corridor one cell wide from the cart that turns once towards the machine, and a two-cell
+    /// corridor with a one-cell doorway off its side into the machine's room.
+    /// </summary>
+    const string Corner = """
+        [level]
+        cell CELL
+        height 3
+        [grid]
+        #########
+        #1$....A#
+        #.#######
+        #.#######
+        #K#######
+        #########
+        [placements]
+        1 spawn   0 90
+        A machine 0 270
+        $ loot    - 0
+        K cart    - 0
+        """;
+
+    const string SideDoor = """
+        [level]
+        cell CELL
+        height 3
+        [grid]
+        #########
+        #1$...A.#
+        #.......#
+        ######D##
+        #K......#
+        #.......#
+        #########
+        [placements]
+        1 spawn   0 90
+        A machine 0 270
+        $ loot    - 0
+        K cart    - 0
+        """;
+
+    /// <summary>The cart turns on the spot with the player walking round behind it, so a way it fits along may still be too tight to turn in.</summary>
+    [Theory]
+    [InlineData("corner", "2", true)]
+    [InlineData("corner", "1.5", false)]
+    [InlineData("side door", "2", true)]
+    [InlineData("side door", "1.25", false)]
+    public void CartWay_NeedsRoomToTurn_WhereItTurns(string fixture, string cell, bool accepted)
+    {
+        var text = (fixture == "corner" ? Corner : SideDoor).Replace("CELL", cell, StringComparison.Ordinal);
+        if (accepted)
+            Assert.Equal(4, LevelMap.Parse(text, "test.txt").Placements.Count);
+        else
+            Assert.Contains("cannot be pushed into the machine 'A' here: it needs ways at least 1.1 m wide, room to turn",
+                Assert.Throws<FormatException>(() => LevelMap.Parse(text, "test.txt")).Message, StringComparison.Ordinal);
     }
 
     [Theory]

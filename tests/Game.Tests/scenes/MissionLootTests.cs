@@ -60,7 +60,7 @@ public sealed class MissionLootTests : IDisposable
             scene.FindAll(loot);
             foreach (var item in loot)
                 present += item.itemPrice;
-            Assert.True(present >= MissionSceneBuilder.LootSpare * replay.TotalAmountToCollect,
+            Assert.True(present >= LevelCheck.LootSpare * replay.TotalAmountToCollect,
                 $"seed {seed}: loot worth {present} for a target of {replay.TotalAmountToCollect}");
             replay.Object.Destroy();
         }

@@ -124,7 +124,7 @@ public sealed class MissionSceneTests : IDisposable
     [Fact]
     public void GrenadeButton_StandsLow_ClearOfTheMiddleOfTheViewAndOfThePrompt()
     {
-        var grenade = mission.Find<UiRect>(MissionSceneBuilder.GrenadeButtonName).CanvasRect;
+        var grenade = mission.Find<UiRect>(GrenadeBuilder.ButtonName).CanvasRect;
         var prompt = mission.Find<UiRect>("Panel_Prompt").CanvasRect;
 
         Assert.True(grenade.Y >= 0.75f * 1080f, $"the grenade button at {grenade} reaches into the middle of the view");

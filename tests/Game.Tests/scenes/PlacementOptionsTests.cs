@@ -111,7 +111,7 @@ public sealed class PlacementOptionsTests
             #########
             [placements]
             1 spawn   0 90
-            A machine 0 270
+            A machine 0 90
             k key     - 0 key=1
             K cart    - 0
             $ loot    - 0

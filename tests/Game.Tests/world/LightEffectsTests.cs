@@ -38,6 +38,8 @@ public sealed class LightEffectsTests
     public void Lamp_FlickersInStepsOfT_OnForT_ThenOffForTheSameT()
     {
         using var rig = new WorldRig();
+        // The rates as written, without flash-safe mode's limit.
+        PlayerOptions.FlashSafe = false;
         var lamp = rig.Run.Scene.CreateObject("TestLamp");
         var light = lamp.AddComponent<Light>();
         light.Intensity = 1.5f;
@@ -111,6 +113,7 @@ public sealed class LightEffectsTests
     public void ThunderFlash_TogglesItsLightCountTimes_AndEndsDark(int count, int flashes)
     {
         using var rig = new WorldRig();
+        PlayerOptions.FlashSafe = false;
         var thunder = rig.Run.Scene.FindObject("Lightning")!.GetComponent<ThunderManager>()!;
         var light = thunder.testLight!;
         light.Enabled = false;

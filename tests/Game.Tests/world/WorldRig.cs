@@ -93,6 +93,8 @@ public sealed class WorldRig : IDisposable
         var bank = AudioManager.Instance!.audioSource;
         foreach (var source in sources)
             source.Mute = source != bank;
+        // Heard dry: a sound's room tail would read as the next sound.
+        bank!.ReverbSend = 0f;
         // The music plays from the run's own objects, outside the mission scene.
         if (SoundsManager.instance is { } run)
         {

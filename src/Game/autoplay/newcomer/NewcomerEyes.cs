@@ -133,7 +133,7 @@ public sealed class NewcomerEyes
             return;
         TakeCensus();
         var eye = camera.Transform.Position;
-        var feet = eye - new Vector3(0f, MissionSceneBuilder.EyeHeight, 0f);
+        var feet = eye - new Vector3(0f, BodySizes.EyeHeight, 0f);
         var forward = camera.Transform.Forward;
         float yaw = MathF.Atan2(forward.X, forward.Z);
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * GameMath.DegToRad);
@@ -245,7 +245,7 @@ public sealed class NewcomerEyes
         if (cart == null || cart.IsDestroyed)
             return false;
         var local = cart.Transform.InverseTransformPoint(at);
-        var basin = MissionSceneBuilder.CartBasin;
+        var basin = BodySizes.CartBasin;
         return MathF.Abs(local.X) < basin.X / 2f + 0.05f && MathF.Abs(local.Z) < basin.Z / 2f + 0.05f && local.Y > 0f && local.Y < basin.Y + 0.6f;
     }
 

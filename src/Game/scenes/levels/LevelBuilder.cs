@@ -55,7 +55,6 @@ public static class LevelBuilder
         SetDarkness(scene.Engine.Rendering().Settings);
         var surfaces = new LevelSurfaces(seed);
         var root = scene.CreateObject("Level");
-        var meshes = new Dictionary<(Vector3 Size, float Tile), Mesh>();
 
         var size = map.Size;
         float height = map.WallHeight;
@@ -63,15 +62,16 @@ public static class LevelBuilder
         var floor = AddCollider(root.Transform, "Floor", new Vector3(0f, -SlabThickness / 2f, 0f), new Vector3(size.X, SlabThickness, size.Y));
         floor.AddComponent<NavigationFloor>().Size = new Vector3(size.X, SlabThickness, size.Y);
         var ceiling = AddCollider(root.Transform, "Ceiling", new Vector3(0f, height + SlabThickness / 2f, 0f), new Vector3(size.X, SlabThickness, size.Y));
-        AddSurfacePieces(floor.Transform, map, surfaces.Floor, LevelSurfaces.FloorTile, 0f, up: true);
-        AddSurfacePieces(ceiling.Transform, map, surfaces.Ceiling, LevelSurfaces.CeilingTile, height, up: false);
+        // Each room in its own palette: floor, ceiling and wall faces.
+        var rooms = HouseSkin.RoomOfCells(map);
+        AddSurfacePieces(floor.Transform, map, rooms, room => surfaces.For(HouseSkin.PaletteOf(map, room)).Floor, LevelSurfaces.FloorTile, 0f, up: true);
+        AddSurfacePieces(ceiling.Transform, map, rooms, room => surfaces.For(HouseSkin.PaletteOf(map, room)).Ceiling, LevelSurfaces.CeilingTile, height, up: false);
 
         var walls = scene.CreateObject("Walls", root.Transform);
         foreach (var (column, row, columns, rows) in Rectangles(map, LevelMap.Wall))
         {
             var (centre, extent) = Span(map, column, row, columns, rows);
-            var wall = AddSlab(walls.Transform, "Wall", surfaces.Wall, LevelSurfaces.WallTile,
-                centre + new Vector3(0f, height / 2f, 0f), new Vector3(extent.X, height, extent.Y), meshes);
+            var wall = AddCollider(walls.Transform, "Wall", centre + new Vector3(0f, height / 2f, 0f), new Vector3(extent.X, height, extent.Y));
             wall.AddComponent<NavigationObstacle>().Size = new Vector3(extent.X, height, extent.Y);
         }
         // Under a ceiling no higher than the opening, a doorway is open to the ceiling.
@@ -81,10 +81,10 @@ public static class LevelBuilder
             foreach (var (column, row, columns, rows) in Rectangles(map, LevelMap.Doorway))
             {
                 var (centre, extent) = Span(map, column, row, columns, rows);
-                AddSlab(walls.Transform, "Lintel", surfaces.Wall, LevelSurfaces.WallTile,
-                    centre + new Vector3(0f, DoorwayHeight + lintel / 2f, 0f), new Vector3(extent.X, lintel, extent.Y), meshes);
+                AddCollider(walls.Transform, "Lintel", centre + new Vector3(0f, DoorwayHeight + lintel / 2f, 0f), new Vector3(extent.X, lintel, extent.Y));
             }
         }
+        HouseSkin.Build(walls.Transform, map, rooms, surfaces, height, lintel > WorldProps.LintelMinimum ? DoorwayHeight : null);
 
         var placements = scene.CreateObject("Placements", root.Transform);
         var spawns = new Transform[map.PairCount];
@@ -144,19 +144,6 @@ public static class LevelBuilder
         settings.FogEnd = 30f;
     }
 
-    /// <summary>A textured static box: renderer and collider on one object at its centre.</summary>
-    static SceneObject AddSlab(Transform parent, string name, Material material, float tile, Vector3 centre, Vector3 size,
-        Dictionary<(Vector3, float), Mesh> meshes)
-    {
-        if (!meshes.TryGetValue((size, tile), out var mesh))
-            meshes.Add((size, tile), mesh = LevelSurfaces.TiledBox(size, tile));
-        var slab = parent.Object.Scene.CreateObject(name, parent);
-        slab.Transform.LocalPosition = centre;
-        ModelBuilder.AddRenderer(slab, mesh, material);
-        slab.AddComponent<BoxCollider>().Size = size;
-        return slab;
-    }
-
     /// <summary>Cells along one side of a square block that floor and ceiling pieces never cross.</summary>
     internal const int PieceBlockCells = 6;
 
@@ -173,15 +160,15 @@ public static class LevelBuilder
     /// <see cref="PieceBlockCells"/> cells, rectangles covering the cells that are not wall. Texture
     /// coordinates follow world position, so the pattern runs on across the pieces without seams.
     /// </summary>
-    static void AddSurfacePieces(Transform parent, LevelMap map, Material material, float tile, float y, bool up)
+    static void AddSurfacePieces(Transform parent, LevelMap map, int[,] rooms, Func<int, Material> materialOf, float tile, float y, bool up)
     {
         var pieces = parent.Object.Scene.CreateObject(up ? "Floor Pieces" : "Ceiling Pieces", parent);
-        foreach (var (column, row, columns, rows) in OpenRectangles(map, PieceBlockCells))
+        foreach (var (column, row, columns, rows) in OpenRectangles(map, PieceBlockCells, rooms))
         {
             var (centre, extent) = Span(map, column, row, columns, rows);
             var piece = parent.Object.Scene.CreateObject(up ? "Floor Piece" : "Ceiling Piece", pieces.Transform);
             piece.Transform.Position = new Vector3(centre.X, y, centre.Z);
-            ModelBuilder.AddRenderer(piece, FlatPiece(centre, extent, tile, up), material);
+            ModelBuilder.AddRenderer(piece, FlatPiece(centre, extent, tile, up), materialOf(rooms[column, row]));
         }
     }
 
@@ -214,11 +201,13 @@ public static class LevelBuilder
     /// <paramref name="block"/> × <paramref name="block"/> cells: first the rooms' cells, then the
     /// doorways, so a piece ends at a room's walls instead of running on through a doorway.
     /// </summary>
-    internal static List<(int Column, int Row, int Columns, int Rows)> OpenRectangles(LevelMap map, int block)
+    internal static List<(int Column, int Row, int Columns, int Rows)> OpenRectangles(LevelMap map, int block, int[,]? rooms = null)
     {
         var taken = new bool[map.Columns, map.Rows];
         var found = new List<(int, int, int, int)>();
         bool doorways = false;
+        // The room the rectangle being grown started in; null while looking for a start.
+        int? room = null;
         Cover();
         doorways = true;
         Cover();
@@ -230,8 +219,11 @@ public static class LevelBuilder
             {
                 for (int column = 0; column < map.Columns; column++)
                 {
+                    room = null;
                     if (!Free(column, row))
                         continue;
+                    // A rectangle stays within the room it starts in.
+                    room = rooms?[column, row];
                     int blockColumnEnd = Math.Min((column / block + 1) * block, map.Columns);
                     int blockRowEnd = Math.Min((row / block + 1) * block, map.Rows);
                     int width = 1;
@@ -250,7 +242,7 @@ public static class LevelBuilder
             }
         }
 
-        bool Free(int c, int r) => !map.IsWall(c, r) && !taken[c, r] && (doorways || !map.IsDoorway(c, r));
+        bool Free(int c, int r) => !map.IsWall(c, r) && !taken[c, r] && (doorways || !map.IsDoorway(c, r)) && (room == null || rooms![c, r] == room);
 
         bool RunFree(int column, int row, int width)
         {

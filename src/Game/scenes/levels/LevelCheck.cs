@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 
 /// <summary>
 /// The checks that make a well-formed map playable: sizes within sane bounds, a cart, a machine pair
-/// and loot, and every spawn able to walk to the cart, to its own machine and to the loot it needs.
+/// and loot worth enough to win every mission, and every spawn able to walk to the cart, to its own
+/// machine and to the loot it needs.
 /// Walking is a flood fill over the grid's four-neighbour cells; walls (and any cell kind that blocks
 /// like one, see <see cref="Blocks"/>) stop it. A fault names the line and column, as the parser does.
 /// </summary>
@@ -18,16 +20,31 @@ public static class LevelCheck
     public const float BodyMargin = 0.05f;
 
     /// <summary>Half the width of way the player needs, in metres.</summary>
-    public const float PlayerClearance = MissionSceneBuilder.PlayerRadius + BodyMargin;
+    public const float PlayerClearance = BodySizes.PlayerRadius + BodyMargin;
 
     /// <summary>Half the width of way the pushed cart needs, in metres: its chassis is a tenth wider than its basin.</summary>
-    public static readonly float CartClearance = (MissionSceneBuilder.CartBasin.X + 0.1f) / 2f + BodyMargin;
+    public static readonly float CartClearance = (BodySizes.CartBasin.X + 0.1f) / 2f + BodyMargin;
+
+    /// <summary>Half the pushed cart's width and length with the margin, in metres.</summary>
+    public static readonly Vector2 CartHalfSize = new(CartClearance, (BodySizes.CartBasin.Z + 0.1f) / 2f + BodyMargin);
 
     /// <summary>The smallest cell a loft stands in: its rails round a gap the player climbs through.</summary>
     public const float MinLoftCell = 1.5f;
 
     /// <summary>The lowest wall over a loft or its ladder: the player stands up on the loft.</summary>
-    public const float MinLoftWallHeight = WorldProps.LoftHeight + MissionSceneBuilder.PlayerHeight + 0.1f;
+    public const float MinLoftWallHeight = WorldProps.LoftHeight + BodySizes.PlayerHeight + 0.1f;
+
+    /// <summary>Bounds of a mission's random terms: its money target and its time in seconds.</summary>
+    public const float MinTargetAmount = 100f;
+    public const float MaxTargetAmount = 500f;
+    public const int MinTargetTime = 300;
+    public const int MaxTargetTime = 480;
+
+    /// <summary>The fewest of the level's drawn loot a mission switches on.</summary>
+    public const int FewestLootDrawn = 1;
+
+    /// <summary>The loot present in a mission is worth at least this many times the highest target, so no mission asks for every last piece.</summary>
+    public const float LootSpare = 1.2f;
 
     /// <summary>What is wrong with a [level] setting's value, or null when it is within bounds.</summary>
     public static string? SettingProblem(string name, float value) => name switch
@@ -103,6 +120,56 @@ public static class LevelCheck
     }
 
     /// <summary>
+    /// Every mission on the map can be won: the least loot present beats the highest target by
+    /// <see cref="LootSpare"/>. Apart from <see cref="Check"/>, so small maps made to try one thing can leave it out.
+    /// </summary>
+    /// <exception cref="FormatException">Some missions could not be won; the message says by how much.</exception>
+    public static void CheckWinnable(LevelMap map)
+    {
+        if (LootShortfall(map) is string shortfall)
+            throw new FormatException($"{map.Source}: {shortfall}");
+    }
+
+    /// <summary>
+    /// The least the loot present in a mission can be worth: every fixed piece, and the cheapest
+    /// <see cref="FewestLootDrawn"/> of the drawn pieces (the fewest a mission switches on).
+    /// </summary>
+    static float LeastLootPresent(List<LootChoice> drawnLoot, List<LootChoice> fixedLoot)
+    {
+        float sum = 0f;
+        foreach (var piece in fixedLoot)
+            sum += piece.Price;
+        var drawn = new float[drawnLoot.Count];
+        for (int i = 0; i < drawn.Length; i++)
+            drawn[i] = drawnLoot[i].Price;
+        Array.Sort(drawn);
+        for (int i = 0; i < Math.Min(FewestLootDrawn, drawn.Length); i++)
+            sum += drawn[i];
+        return sum;
+    }
+
+    /// <summary>
+    /// Why some missions on <paramref name="map"/> could not be won, or null when every one can: the
+    /// least loot present must beat the highest target by <see cref="LootSpare"/>.
+    /// </summary>
+    static string? LootShortfall(LevelMap map)
+    {
+        var drawn = new List<LootChoice>();
+        var always = new List<LootChoice>();
+        foreach (var placement in map.Placements)
+        {
+            if (placement.Kind == PlacementKind.Loot)
+                drawn.Add(placement.LootOrDefault);
+            else if (placement.Kind == PlacementKind.FixedLoot)
+                always.Add(placement.LootOrDefault);
+        }
+        float least = LeastLootPresent(drawn, always);
+        if (least >= LootSpare * MaxTargetAmount)
+            return null;
+        return $"the level's loot can be worth as little as {NumberText.General(least)}, short of {NumberText.General(LootSpare)} times the highest target ({NumberText.General(MaxTargetAmount)}); some missions cannot be won.";
+    }
+
+    /// <summary>
     /// Connected cells are not enough: the player must fit through every way he needs, and so must
     /// the cart on its way to each machine.
     /// </summary>
@@ -123,12 +190,12 @@ public static class LevelCheck
                         $"the player cannot get from spawn '{spawn.Symbol}' (line {map.LineOfRow(spawn.Row)}, column {spawn.Column + 1}) to the {Name(target.Kind)} '{target.Symbol}' here: he needs ways at least {Metres(2f * PlayerClearance)} m wide; widen the narrow doorways and corridors.");
             }
         }
-        var push = new BodyReach(map, CartClearance, cart.Column, cart.Row);
+        var push = new CartReach(map, CartHalfSize, PlayerClearance, cart);
         foreach (var machine in map.Placements)
         {
-            if (machine.Kind == PlacementKind.Machine && !push.Reaches(machine.Column, machine.Row))
+            if (machine.Kind == PlacementKind.Machine && !push.ReachesIntake(machine))
                 throw Fault(map, map.LineOfRow(machine.Row), machine.Column + 1,
-                    $"the cart '{cart.Symbol}' (line {map.LineOfRow(cart.Row)}, column {cart.Column + 1}) cannot be pushed to the machine '{machine.Symbol}' here: it needs ways at least {Metres(2f * CartClearance)} m wide; widen the narrow doorways and corridors.");
+                    $"the cart '{cart.Symbol}' (line {map.LineOfRow(cart.Row)}, column {cart.Column + 1}) cannot be pushed into the machine '{machine.Symbol}' here: it needs ways at least {Metres(2f * CartClearance)} m wide, room to turn where the way turns, and room for the player behind it; widen the narrow doorways, corridors and corners.");
         }
     }
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 
 /// <summary>What a loot placement puts in its cells: a kind of loot and the price each piece fetches.</summary>
-public readonly record struct LootChoice(MissionSceneBuilder.LootKind Kind, float Price)
+public readonly record struct LootChoice(LootKind Kind, float Price)
 {
-    /// <summary>Loot whose line names no kind: the first kind of <see cref="MissionSceneBuilder.LootKinds"/> at its usual price.</summary>
-    public static LootChoice Default => new(MissionSceneBuilder.LootKinds[0], MissionSceneBuilder.LootKinds[0].Price);
+    /// <summary>Loot whose line names no kind: the first kind of <see cref="LootCatalogue.Kinds"/> at its usual price.</summary>
+    public static LootChoice Default => new(LootCatalogue.Kinds[0], LootCatalogue.Kinds[0].Price);
 }
 
 public sealed partial class LevelMap
@@ -13,7 +13,7 @@ public sealed partial class LevelMap
     {
         /// <summary>
         /// The options after a placement's facing, as name=value words. Loot and fixed loot take
-        /// kind=NAME (a kind of <see cref="MissionSceneBuilder.LootKinds"/>, written without its spaces)
+        /// kind=NAME (a kind of <see cref="LootCatalogue.Kinds"/>, written without its spaces)
         /// and price=N (money, more than 0; the kind's usual price when left out).
         /// </summary>
         LootChoice? ReadLootOptions(List<(string Text, int Column)> tokens, PlacementKind kind, int lineNumber)
@@ -21,7 +21,7 @@ public sealed partial class LevelMap
             if (tokens.Count == 4)
                 return null;
             bool isLoot = kind is PlacementKind.Loot or PlacementKind.FixedLoot;
-            MissionSceneBuilder.LootKind? lootKind = null;
+            LootKind? lootKind = null;
             float? price = null;
             int firstColumn = tokens[4].Column;
             for (int i = 4; i < tokens.Count; i++)
@@ -39,8 +39,8 @@ public sealed partial class LevelMap
                 int valueColumn = column + equals + 1;
                 if (name == "kind")
                 {
-                    lootKind = MissionSceneBuilder.FindLootKind(value)
-                        ?? throw Fault(lineNumber, valueColumn, $"no loot is called '{value}'; the kinds are {MissionSceneBuilder.LootKindNames}.");
+                    lootKind = LootCatalogue.Find(value)
+                        ?? throw Fault(lineNumber, valueColumn, $"no loot is called '{value}'; the kinds are {LootCatalogue.Names}.");
                 }
                 else
                 {

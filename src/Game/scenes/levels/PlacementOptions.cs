@@ -215,7 +215,7 @@ public sealed class PlacementOptions
             string loot = text[5..];
             if (loot.Length == 0)
                 throw fault(column + 5, "name the loot, as in 'holds=loot:GoldBar'.");
-            if (MissionSceneBuilder.FindLootKind(loot) == null)
+            if (LootCatalogue.Find(loot) == null)
                 throw fault(column + 5, $"there is no loot called '{loot}'; write a loot kind's name without spaces, such as GoldBar.");
             return new PlacementContents(false, 0, loot);
         }
