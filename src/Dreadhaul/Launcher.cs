@@ -21,6 +21,9 @@ public static class Launcher
 
     const string LogFileName = "dreadhaul.log";
 
+    /// <summary>The line the game ends with when the display goes away under its window.</summary>
+    internal const string DisplayLostMessage = "The display went away; the progress is saved and the game stops.";
+
     /// <summary>Seconds per frame of a scripted mission without a window.</summary>
     const double AutoPlayFrameTime = 1.0 / 60.0;
 
@@ -82,10 +85,10 @@ public static class Launcher
         }
 
         var logFile = OpenLogFile(directories.LogDirectory, errors);
-        using var consoleSink = Log.AddSink(entry => errors.WriteLine(Log.Format(entry)), "standard error");
+        using var consoleSink = Log.AddSink(entry => Log.WriteLine(errors, entry), "standard error");
         using var fileSink = logFile == null ? null : Log.AddSink(entry =>
         {
-            logFile.WriteLine(Log.Format(entry));
+            Log.WriteLine(logFile, entry);
             logFile.Flush();
         }, $"the log file {Path.Combine(directories.LogDirectory, LogFileName)}", errors);
         if (lockWarning != null)
@@ -184,6 +187,12 @@ public static class Launcher
                 var platform = engine.Platform();
                 platform.Window = window;
                 platform.Application = new XdgOpenApplicationServices();
+                // The X server gone under the window: save what is unsaved and stop with one line.
+                DisplayLoss.Watch(() =>
+                {
+                    engine.Preferences.SaveIfChanged();
+                    Log.Error(DisplayLostMessage);
+                });
             }
             // A scripted mission or a bench without a window steps 1/60 s a frame, as in play, however fast the frames come.
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt)
