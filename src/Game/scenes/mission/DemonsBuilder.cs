@@ -42,6 +42,9 @@ public static class DemonsBuilder
         int born = 0;
         spawner.DemonTemplate = position =>
             Demon(scene, model, sounds, enemyLayer, "Demon " + NumberText.Decimal(++born), position, tuning.LurkerSpeed, tuning, active: true).Object;
+        // The level's first demons are made now, asleep; births in play only wake them.
+        for (int i = 0; i < tuning.LevelDemonsAlive && level.DemonPoints.Count > 0; i++)
+            spawner.Unborn.Insert(0, Demon(scene, model, sounds, enemyLayer, "Demon " + NumberText.Decimal(++born), level.DemonPoints[0].Position, tuning.LurkerSpeed, tuning, active: false).Object);
 
         var pool = scene.CreateObject("EnemySpawner").AddComponent<EnemySpawner>();
         pool.player = playerBody;
@@ -80,7 +83,8 @@ public static class DemonsBuilder
         var animator = root.AddComponent<Dreadhaul.Engine.Animation.Animator>();
         animator.Controller = model.Controller;
         var outline = root.AddComponent<Outline>();
-        outline.Color = new Color(0.55f, 0.85f, 1f);
+        // Blue-white, the colour of frost, while the grenade holds it frozen.
+        outline.Color = new Color(0.72f, 0.9f, 1f);
         outline.Width = 3f;
         outline.Enabled = false;
 
@@ -116,8 +120,9 @@ public static class DemonsBuilder
         demon.audios_Roars = sounds.Roars;
         demon.burningParticles = new[]
         {
-            Fire(scene, root.Transform, "FireChest", new Vector3(0f, 1.45f, 0.1f), 0.3f),
-            Fire(scene, root.Transform, "FireHead", new Vector3(0f, 1.95f, 0.15f), 0.2f),
+            // On its hunched chest and its craned head.
+            Fire(scene, root.Transform, "FireChest", new Vector3(0f, 1.7f, 0.2f), 0.3f),
+            Fire(scene, root.Transform, "FireHead", new Vector3(0f, 2.05f, 0.4f), 0.2f),
             Fire(scene, root.Transform, "FireLegs", new Vector3(0f, 0.7f, 0f), 0.25f),
         };
         demon.HitParticles = Blood(scene, root.Transform);
