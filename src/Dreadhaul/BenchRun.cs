@@ -13,8 +13,9 @@ namespace Dreadhaul;
 /// wall time is recorded (after a warm-up that uploads meshes and compiles shaders); in a mission
 /// three demons are woken at the start and the player outlasts them. Then the statistics are
 /// printed and written to a file. Without a window it times the simulation alone. In a window
-/// whose launch left the render scale open, the lap is flown twice, with the scale automatic and
-/// then at the full view, and the two are printed side by side.
+/// whose launch left the render scale open, the lap is flown three times, with the scale automatic,
+/// at the full view, and at the full view with the picture's effects (shadows, smooth edges, the
+/// post pass) off, and they are printed side by side.
 /// </summary>
 sealed class BenchRun : IPresenter
 {
@@ -30,11 +31,12 @@ sealed class BenchRun : IPresenter
     // The mission's start places the player and fills his health in its first frames; the demons come after.
     const int WakeAfterFrames = 3;
 
-    /// <summary>One lap: how the view's scale is set for it, and what it recorded.</summary>
-    sealed class Lap(string name, bool automatic, int frames)
+    /// <summary>One lap: how the view's scale is set for it, whether the picture's effects are on, and what it recorded.</summary>
+    sealed class Lap(string name, bool automatic, int frames, bool effects = true)
     {
         public readonly string Name = name;
         public readonly bool Automatic = automatic;
+        public readonly bool Effects = effects;
         public readonly FrameTimeRecorder Times = new(frames);
         public long DrawCalls;
         public double ScaleSum;
@@ -53,8 +55,10 @@ sealed class BenchRun : IPresenter
         this.window = window;
         int recorded = frames > WarmupFrames ? (int)Math.Min(frames - WarmupFrames, 1_000_000) : DefaultFrames;
         lapFrames = recorded + WarmupFrames;
+        // Compared, the laps are the scale automatic and at 1.0, then at 1.0 with shadows, smooth
+        // edges and the post pass all off: what the picture's effects cost, in one run.
         laps = compareScales
-            ? new[] { new Lap("render scale automatic", true, recorded), new Lap("render scale 1.0", false, recorded) }
+            ? new[] { new Lap("render scale automatic", true, recorded), new Lap("render scale 1.0", false, recorded), new Lap("render scale 1.0, effects off", false, recorded, effects: false) }
             : new[] { new Lap("", false, recorded) };
         TotalFrames = (long)lapFrames * laps.Length;
     }
@@ -82,6 +86,8 @@ sealed class BenchRun : IPresenter
         var scale = engine.Rendering().Scale;
         scale.Fixed = RenderScale.Max;
         scale.Automatic = laps[index].Automatic;
+        var quality = engine.Rendering().Quality;
+        quality.Shadows = quality.AntiAliasing = quality.FilmGrain = laps[index].Effects;
     }
 
     public void Present(GameEngine engine)
@@ -124,11 +130,13 @@ sealed class BenchRun : IPresenter
                 line += string.Create(CultureInfo.InvariantCulture, $"; {lap.DrawCalls / (double)lap.Times.Count:0.0} draw calls a frame in the lit pass, mean render scale {lap.ScaleSum / lap.Times.Count:0.00}");
             lines.Add(line);
         }
-        if (laps.Length == 2)
+        if (laps.Length == 3)
         {
-            var (auto, full) = (laps[0].Times.Summarise(), laps[1].Times.Summarise());
+            var (auto, full, bare) = (laps[0].Times.Summarise(), laps[1].Times.Summarise(), laps[2].Times.Summarise());
             lines.Add(string.Create(CultureInfo.InvariantCulture,
                 $"bench: side by side, median {1000.0 / auto.Median:0} fps automatic against {1000.0 / full.Median:0} fps at 1.0 (mean {auto.FramesPerSecond:0} against {full.FramesPerSecond:0})"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"bench: effects on against off at 1.0, median frame {full.Median:0.0} ms against {bare.Median:0.0} ms, ratio {full.Median / bare.Median:0.00}; automatic with effects against 1.0 without, median {auto.Median:0.0} ms against {bare.Median:0.0} ms"));
         }
         foreach (var line in lines)
             output.WriteLine(line);

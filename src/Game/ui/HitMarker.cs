@@ -74,6 +74,19 @@ public class HitMarker : Behaviour
             settings.Desaturation = drain;
     }
 
+    // Gathered before play, so a strike allocates nothing.
+    protected override void OnFirstFrame()
+    {
+        foreach (var edge in new[] { Ahead, Behind, Left, Right })
+        {
+            if (edge == null || layers.ContainsKey(edge))
+                continue;
+            var shading = new List<UiImage>();
+            edge.Object.GetComponentsInChildren(shading, includeInactive: true);
+            layers[edge] = shading;
+        }
+    }
+
     protected override void OnDisabled()
     {
         // A hurt view must not stay grey when the display goes.
@@ -89,11 +102,7 @@ public class HitMarker : Behaviour
         if (!on)
             return;
         if (!layers.TryGetValue(edge, out var shading))
-        {
-            shading = new List<UiImage>();
-            edge.Object.GetComponentsInChildren(shading, includeInactive: true);
-            layers[edge] = shading;
-        }
+            return;
         // Each layer is a third as strong, so where all three overlap at the edge the mark is full.
         var colour = MarkColor with { A = MarkColor.A * strength / 3f };
         foreach (var layer in shading)

@@ -61,16 +61,9 @@ public class FlashLightScript : Behaviour
         Grabbed();
     }
 
-    /// <summary>
-    /// The reflector's pattern in the beam, and shadows behind what it falls on; the hands that hold
-    /// the torch stand in front of the bulb, so they let the light by.
-    /// </summary>
+    /// <summary>The hands that hold the torch stand in front of the bulb: they let the beam by, casting no shadow.</summary>
     void ShapeBeam()
     {
-        if (Light == null)
-            return;
-        Light.Cookie ??= LightCookies.Flashlight();
-        Light.CastsShadows = true;
         var parts = new List<MeshRenderer>();
         HeroPlayerScript.Instance?.FPSHands?.GetComponentsInChildren(parts, includeInactive: true);
         Object.GetComponentsInChildren(parts, includeInactive: true);

@@ -151,6 +151,9 @@ public static class PlayerBuilder
         beam.Range = 16f;
         beam.Intensity = 3f;
         beam.Color = Color.White;
+        // The reflector's pattern across the beam, and shadows behind what it falls on.
+        beam.Cookie = LightCookies.Flashlight();
+        beam.CastsShadows = true;
         return beam;
     }
 }
