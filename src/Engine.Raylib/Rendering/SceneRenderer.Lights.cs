@@ -21,11 +21,13 @@ public sealed unsafe partial class SceneRenderer
     int pointCount;
     int spotCount;
 
+    /// <summary>Chooses the frame's lights (before the shadow pass, which needs the spots).</summary>
+    void CollectLights(RenderWorld world, Camera camera) => selection.Collect(world, camera);
+
     void SetFrameUniforms(RenderWorld world, Camera camera)
     {
         var settings = world.Settings;
         var eye = camera.Transform.Position;
-        selection.Collect(world, camera);
         var points = selection.PointLights;
         var spots = selection.SpotLights;
         pointCount = points.Length;
@@ -93,6 +95,7 @@ public sealed unsafe partial class SceneRenderer
         lastMeshPointCount = -1;
         SetShaderValue(lit, locFogColorMode, new Vector4(fog.R, fog.G, fog.B, (float)settings.FogMode), ShaderUniformDataType.Vec4);
         SetShaderValue(lit, locFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogDensity), ShaderUniformDataType.Vec3);
+        SetLookUniforms(world);
     }
 
     static Vector3 Rgb(Light light) => new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;

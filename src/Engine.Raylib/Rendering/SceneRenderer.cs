@@ -79,6 +79,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         litMaterial.Shader = lit;
         flatMaterial = LoadMaterialDefault();
         LoadOutlineShader();
+        LoadShadowPass();
+        LoadLightLook();
     }
 
     /// <summary>Leaves out particles and world labels (a measuring aid).</summary>
@@ -124,6 +126,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         target.Prepare(screenWidth, screenHeight, scale);
         // The mask has its own target, so it is drawn before the view's begins.
         bool outlined = DrawOutlineMask(world, camera, target.Width, target.Height, screenHeight);
+        CollectLights(world, camera);
+        DrawShadowMap(world);
 
         target.BeginView();
         ClearBackground(RaylibSpace.ToBytes(settings.ClearColor));
@@ -229,6 +233,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
         BeginNormalMaps();
         Rlgl.ActiveTextureSlot(0);
+        SetCookieUniforms();
+        SetShadowUniforms();
         boundTexture = boundVertexArray = 0;
         lastDiffuse = lastEmission = new Vector4(float.NaN);
     }
@@ -278,6 +284,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Leaves the state as raylib's own drawing expects it: no mesh, texture or shader bound.</summary>
     void EndSurfaces()
     {
+        UnbindLightTextures();
         EndNormalMaps();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
@@ -357,6 +364,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         disposed = true;
         cache.Dispose();
         UnloadOutline();
+        UnloadShadowPass();
         // The materials' maps point at cached or default textures: free only the map arrays.
         MemFree(litMaterial.Maps);
         MemFree(flatMaterial.Maps);

@@ -1,7 +1,7 @@
 namespace Dreadhaul.Engine.Raylib.Rendering;
 
 /// <summary>GLSL 330 sources of the renderer's shaders.</summary>
-static class Shaders
+static partial class Shaders
 {
     public const int MaxPointLights = 16;
     public const int MaxSpotLights = 2;
@@ -30,11 +30,15 @@ static class Shaders
 
     /// <summary>
     /// Forward lighting: ambient, one directional light, up to 16 point and 2 spot lights with a
-    /// smooth fade to zero at their range, then the glow, then distance fog. colEmission.a above
-    /// one half marks an unlit surface. The frame's point lights are uploaded once; each mesh
-    /// names in pointIndex the few (at most four) that light it most, so a pixel pays only for those.
+    /// smooth fade to zero at their range, then the glow, then distance fog, the beam in the haze
+    /// and the tone curve. colEmission.a above one half marks an unlit surface. The frame's point
+    /// lights are uploaded once; each mesh names in pointIndex the few (at most four) that light it
+    /// most, so a pixel pays only for those. The spot lights, the haze and the curve are in
+    /// <see cref="LitSpotLights"/> and <see cref="LitFinish"/>.
     /// </summary>
-    public const string LitFragment = """
+    public const string LitFragment = LitInputs + LitSpotLights + LitFinish + LitMain;
+
+    const string LitInputs = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -88,6 +92,9 @@ static class Shaders
             return window * window / (1.0 + 8.0 * x * x);
         }
 
+        """;
+
+    const string LitMain = """
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
@@ -120,27 +127,14 @@ static class Shaders
                     vec3 d = spotPosRange[i].xyz - fragPosition;
                     float dist = length(d);
                     vec3 l = d / max(dist, 1e-4);
-                    float cone = smoothstep(spotDirCos[i].w, spotColorInner[i].w, dot(-l, spotDirCos[i].xyz));
-                    vec3 c = spotColorInner[i].rgb * fade(dist, spotPosRange[i].w) * cone;
+                    vec3 c = spotColorInner[i].rgb * fade(dist, spotPosRange[i].w) * spotReach(i, fragPosition, n);
                     light += c * max(dot(n, l), 0.0);
                     shine += c * pow(max(dot(n, normalize(l + toEye)), 0.0), 32.0);
                 }
                 colour = albedo * light + shine * 0.15;
             }
             colour += colEmission.rgb;
-
-            float fog = 0.0;
-            float eyeDistance = length(viewPos - fragPosition);
-            if (fogColorMode.w > 1.5)
-            {
-                float f = fogParams.z * eyeDistance;
-                fog = 1.0 - exp(-f * f);
-            }
-            else if (fogColorMode.w > 0.5)
-            {
-                fog = clamp((eyeDistance - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-            }
-            finalColor = vec4(mix(colour, fogColorMode.rgb, fog), 1.0);
+            finalColor = vec4(finish(colour), 1.0);
         }
         """;
 

@@ -61,6 +61,15 @@ public sealed class Light : Behaviour
         }
     }
 
+    /// <summary>For a spot light, the grey image projected across its cone (see <see cref="LightCookies"/>); none gives a plain soft-edged cone.</summary>
+    public Texture? Cookie { get; set; }
+
+    /// <summary>
+    /// For a spot light: what stands in its beam throws a shadow. The backend shadows one such light
+    /// at a time (the first live one), and only while shadows are on in <see cref="RenderQuality"/>.
+    /// </summary>
+    public bool CastsShadows { get; set; }
+
     protected internal override void OnEnabled() => Engine.Rendering().Add(this);
 
     protected internal override void OnDisabled() => Engine.Rendering().Remove(this);

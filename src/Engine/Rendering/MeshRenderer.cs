@@ -13,6 +13,9 @@ public sealed class MeshRenderer : Behaviour
     Vector3 sphereCentre;
     float sphereRadius;
 
+    /// <summary>Blocks a shadowing light's beam (off for what the light is held in, such as the player's hands).</summary>
+    public bool CastsShadows { get; set; } = true;
+
     /// <summary>The triangles to draw; nothing is drawn without one.</summary>
     public Mesh? Mesh { get; set; }
 

@@ -33,6 +33,9 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>Ambient light, fog and the clear colour of the view.</summary>
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>The player's picture options (brightness, grain, smooth edges, shadows); they outlast scene loads.</summary>
+    public RenderQuality Quality { get; } = new();
+
     /// <summary>How large the 3D view is drawn against the window; kept for the whole run, across scenes.</summary>
     public RenderScale Scale { get; } = new();
 
@@ -123,6 +126,12 @@ public sealed class RenderSettings
 
     /// <summary>Per metre, for <see cref="FogMode.ExponentialSquared"/>.</summary>
     public float FogDensity { get; set; } = 0.05f;
+
+    /// <summary>
+    /// How much light the air scatters towards the eye per metre, 0 for clear air: a spot light's
+    /// beam shows faintly in the haze.
+    /// </summary>
+    public float Haze { get; set; }
 
     /// <summary>How much fog hides a surface <paramref name="distance"/> metres from the camera, 0 to 1.</summary>
     public float FogAmount(float distance)

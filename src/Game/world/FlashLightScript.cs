@@ -55,9 +55,27 @@ public class FlashLightScript : Behaviour
     protected override void OnFirstFrame()
     {
         Light = Object.GetComponent<Light>() ?? Light;
+        ShapeBeam();
         if (HeroPlayerScript.Instance?.FlashLight is { } own)
             own.Enabled = true;
         Grabbed();
+    }
+
+    /// <summary>
+    /// The reflector's pattern in the beam, and shadows behind what it falls on; the hands that hold
+    /// the torch stand in front of the bulb, so they let the light by.
+    /// </summary>
+    void ShapeBeam()
+    {
+        if (Light == null)
+            return;
+        Light.Cookie ??= LightCookies.Flashlight();
+        Light.CastsShadows = true;
+        var parts = new List<MeshRenderer>();
+        HeroPlayerScript.Instance?.FPSHands?.GetComponentsInChildren(parts, includeInactive: true);
+        Object.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var part in parts)
+            part.CastsShadows = false;
     }
 
     /// <summary>The player has the flashlight: show its button (touch) or the hint to switch it on (desktop).</summary>

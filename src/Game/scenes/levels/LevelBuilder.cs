@@ -133,13 +133,17 @@ public static class LevelBuilder
         return new LevelLayout(map, root, spawns, machines, loot, fixedLoot, cart, lamps, demons, lootChoices, fixedLootChoices) { Guides = guides };
     }
 
-    /// <summary>Dark but readable: a faint cool ambient, near-black fog that swallows the far end of a corridor.</summary>
+    /// <summary>
+    /// Dark but readable: a faint cool ambient, and a cold blue-grey haze that veils the far end of a
+    /// corridor (a shape against it still reads) and shows the flashlight's beam.
+    /// </summary>
     static void SetDarkness(RenderSettings settings)
     {
         settings.AmbientColor = new Color(0.07f, 0.07f, 0.085f);
-        settings.ClearColor = new Color(0.01f, 0.01f, 0.015f);
+        settings.ClearColor = new Color(0.025f, 0.028f, 0.036f);
         settings.FogMode = FogMode.Linear;
-        settings.FogColor = new Color(0.012f, 0.012f, 0.018f);
+        settings.FogColor = new Color(0.03f, 0.034f, 0.045f);
+        settings.Haze = 0.012f;
         settings.FogStart = 6f;
         settings.FogEnd = 30f;
     }
