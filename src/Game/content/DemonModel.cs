@@ -4,10 +4,12 @@ using Dreadhaul.Engine.Animation;
 using Dreadhaul.Engine.Rendering;
 
 /// <summary>
-/// The demon's look: a gaunt, hunched body of primitives in a hierarchy of joints (hips, spine, head,
-/// arms, forearms, legs, shins), curved horns, claws and eyes that glow by emission, plus its clips
-/// (idle, walk, run, strike, catch, pain, death) and the animator controller that picks between
-/// them. Materials, clips and the controller are made once and shared by every demon.
+/// The demon's look: a tall, gaunt, hunched body of tapered limbs in a hierarchy of joints (hips,
+/// spine, head, jaw, arms, forearms, legs, shins), a long skull with swept-back horns, slit eyes that
+/// glow, a jaw that drops open, embers in the cracks of its chest, long clawed hands that hang below
+/// its knees; plus its clips (idle, walk, run, strike, catch, recoil, pain, death) and the animator
+/// controller that picks between them. Each joint's parts are baked into one mesh per material, so
+/// a demon costs a couple of dozen draws. Materials, clips and the controller are made once and shared.
 /// </summary>
 public sealed class DemonModel
 {
@@ -21,8 +23,8 @@ public sealed class DemonModel
     public const float WalkAbove = 0.3f;
     public const float RunAbove = 2.8f;
 
-    /// <summary>Height of the demon's head top, in metres; its origin is at its feet.</summary>
-    public const float Height = 2.15f;
+    /// <summary>Height of the demon's head top, in metres, standing hunched; its origin is at its feet.</summary>
+    public const float Height = 2.3f;
 
     const string Hips = "Hips";
     const string Spine = Hips + "/Spine";
@@ -37,21 +39,27 @@ public sealed class DemonModel
     const string ShinL = LegL + "/ShinL";
     const string ShinR = LegR + "/ShinR";
 
-    static readonly Vector3 HipsRest = new(0f, 1.05f, 0f);
+    /// <summary>The jaw's joint below the head, for what opens it.</summary>
+    public const string JawPath = "Head/Jaw";
+
+    static readonly Vector3 HipsRest = new(0f, 1.26f, 0f);
+
+    /// <summary>Lengths of the limbs' bones, in metres.</summary>
+    const float UpperArm = 0.55f, Forearm = 0.55f, Thigh = 0.6f, Shin = 0.58f;
 
     readonly Material skin, hide, bone, eye, maw;
 
     public DemonModel()
     {
-        // A cold undertone in the skin and hide, so the demon shows as a dim violet shape in the
-        // flashlight's pure blue light instead of a black hole.
-        skin = new Material("Demon Skin") { Texture = ProceduralTextures.Noise(64, new Color(0.16f, 0.04f, 0.1f), new Color(0.32f, 0.09f, 0.2f), 41) };
-        hide = new Material("Demon Hide", new Color(0.09f, 0.05f, 0.09f));
-        bone = new Material("Demon Horn", new Color(0.55f, 0.5f, 0.4f));
-        var glow = new Color(1f, 0.35f, 0.05f);
-        eye = new Material("Demon Eyes", glow) { EmissionColor = glow * 2.5f, Unlit = true };
+        // Near black, with a cold undertone in the skin and hide, so the demon shows as a dim violet
+        // shape in the flashlight's pure blue light instead of a black hole.
+        skin = new Material("Demon Skin") { Texture = ProceduralTextures.Noise(64, new Color(0.05f, 0.035f, 0.07f), new Color(0.13f, 0.07f, 0.13f), 41) };
+        hide = new Material("Demon Hide", new Color(0.05f, 0.04f, 0.09f));
+        bone = new Material("Demon Bone", new Color(0.42f, 0.38f, 0.33f));
+        var glow = new Color(1f, 0.38f, 0.06f);
+        eye = new Material("Demon Eyes", glow) { EmissionColor = glow, Unlit = true };
         eye.EnableKeyword(Material.EmissionKeyword);
-        var ember = new Color(0.6f, 0.08f, 0.02f);
+        var ember = new Color(0.75f, 0.12f, 0.03f);
         maw = new Material("Demon Maw", ember) { EmissionColor = ember, Unlit = true };
         maw.EnableKeyword(Material.EmissionKeyword);
         Controller = BuildController();
@@ -64,39 +72,25 @@ public sealed class DemonModel
     public void Build(Transform root)
     {
         var scene = root.Object.Scene;
-        var hips = Joint(scene, root, "Hips", HipsRest);
-        ModelBuilder.AddBox(hips, "Pelvis", hide, new Vector3(0f, 0f, 0f), new Vector3(0.42f, 0.22f, 0.26f));
+        var hips = Joint(scene, root, "Hips", HipsRest, Vector3.Zero);
+        var pelvis = new ModelMerger();
+        pelvis.Add(Ball, hide, new Vector3(0f, 0.02f, 0f), new Vector3(0.27f, 0.2f, 0.18f));
+        pelvis.Build(hips, "Pelvis");
 
-        var spine = Joint(scene, hips, "Spine", new Vector3(0f, 0.1f, 0f));
-        spine.LocalEulerAngles = new Vector3(24f, 0f, 0f);
-        ModelBuilder.AddBox(spine, "Belly", skin, new Vector3(0f, 0.2f, 0f), new Vector3(0.34f, 0.3f, 0.22f));
-        ModelBuilder.AddBox(spine, "Chest", skin, new Vector3(0f, 0.52f, 0f), new Vector3(0.56f, 0.36f, 0.3f));
-        for (int i = 0; i < 3; i++)
-            ModelBuilder.AddBox(spine, "Rib", bone, new Vector3(0f, 0.42f + i * 0.09f, 0.155f), new Vector3(0.4f - i * 0.04f, 0.025f, 0.02f));
-        // Spikes along the back give the hunch a ragged line against the light.
-        for (int i = 0; i < 4; i++)
-            ModelBuilder.AddPart(spine, "Spike", ModelBuilder.UnitCylinder, bone, new Vector3(0f, 0.25f + i * 0.14f, -0.16f),
-                new Vector3(0.04f, 0.16f, 0.04f), new Vector3(-50f, 0f, 0f));
+        var spine = Joint(scene, hips, "Spine", new Vector3(0f, 0.08f, 0f), new Vector3(22f, 0f, 0f));
+        BuildTorso(spine);
 
-        var head = Joint(scene, spine, "Head", new Vector3(0f, 0.78f, 0.06f));
-        ModelBuilder.AddPart(head, "Skull", ModelBuilder.UnitSphere, skin, new Vector3(0f, 0.1f, 0.02f), new Vector3(0.3f, 0.32f, 0.34f));
-        ModelBuilder.AddBox(head, "Brow", hide, new Vector3(0f, 0.16f, 0.15f), new Vector3(0.28f, 0.06f, 0.08f), new Vector3(-15f, 0f, 0f));
-        ModelBuilder.AddPart(head, "EyeL", ModelBuilder.UnitSphere, eye, new Vector3(-0.085f, 0.11f, 0.175f), new Vector3(0.075f, 0.06f, 0.04f), new Vector3(0f, 0f, -15f));
-        ModelBuilder.AddPart(head, "EyeR", ModelBuilder.UnitSphere, eye, new Vector3(0.085f, 0.11f, 0.175f), new Vector3(0.075f, 0.06f, 0.04f), new Vector3(0f, 0f, 15f));
-        // Fangs over the glowing maw.
-        for (int i = -1; i <= 1; i += 2)
-            ModelBuilder.AddPart(head, "Fang", ModelBuilder.UnitCylinder, bone, new Vector3(i * 0.05f, -0.04f, 0.2f), new Vector3(0.02f, 0.09f, 0.02f));
-        var jaw = Joint(scene, head, "Jaw", new Vector3(0f, -0.02f, 0.05f));
-        ModelBuilder.AddBox(jaw, "Mouth", maw, new Vector3(0f, -0.03f, 0.1f), new Vector3(0.16f, 0.05f, 0.1f));
-        ModelBuilder.AddBox(jaw, "Chin", skin, new Vector3(0f, -0.07f, 0.1f), new Vector3(0.2f, 0.05f, 0.16f));
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var horn = Joint(scene, head, side < 0 ? "HornL" : "HornR", new Vector3(side * 0.11f, 0.22f, 0f));
-            horn.LocalEulerAngles = new Vector3(-25f, 0f, side * -50f);
-            ModelBuilder.AddPart(horn, "Base", ModelBuilder.UnitCylinder, bone, new Vector3(0f, 0.13f, 0f), new Vector3(0.09f, 0.28f, 0.09f));
-            ModelBuilder.AddPart(horn, "Mid", ModelBuilder.UnitCylinder, bone, new Vector3(side * -0.04f, 0.33f, -0.06f), new Vector3(0.065f, 0.2f, 0.065f), new Vector3(-40f, 0f, side * 35f));
-            ModelBuilder.AddPart(horn, "Tip", ModelBuilder.UnitCylinder, bone, new Vector3(side * -0.1f, 0.45f, -0.17f), new Vector3(0.04f, 0.16f, 0.04f), new Vector3(-70f, 0f, side * 60f));
-        }
+        var head = Joint(scene, spine, "Head", new Vector3(0f, 0.78f, 0.1f), Vector3.Zero);
+        BuildHead(head);
+        var jaw = Joint(scene, head, "Jaw", new Vector3(0f, -0.01f, 0.04f), new Vector3(8f, 0f, 0f));
+        var mouth = new ModelMerger();
+        mouth.Add(Ball, skin, new Vector3(0f, -0.06f, 0.07f), new Vector3(0.13f, 0.045f, 0.19f));
+        mouth.Add(Ball, skin, new Vector3(0f, -0.07f, 0.14f), new Vector3(0.09f, 0.045f, 0.06f));
+        mouth.Add(Box, maw, new Vector3(0f, -0.035f, 0.075f), new Vector3(0.1f, 0.015f, 0.13f));
+        for (int i = 0; i < 5; i++)
+            mouth.Add(Cone, bone, new Vector3((i - 2) * 0.024f, -0.04f, 0.13f - MathF.Abs(i - 2) * 0.025f), new Vector3(0.45f, 0.5f, 0.45f));
+        mouth.Build(jaw, "Jaw");
+        root.Object.AddComponent<DemonJaw>().jaw = jaw;
 
         Arm(scene, spine, "ArmL", "ForearmL", -1);
         Arm(scene, spine, "ArmR", "ForearmR", 1);
@@ -104,36 +98,120 @@ public sealed class DemonModel
         Leg(scene, hips, "LegR", "ShinR", 1);
     }
 
+    static Mesh Box => ModelBuilder.UnitBox;
+    static Mesh Ball => ModelBuilder.UnitSphere;
+
+    // A claw or spike: a cone 0.03 m across at its foot and 0.1 m long, pointing along +Y.
+    static readonly EngineLocal<Mesh> cone = new();
+    static Mesh Cone => GameEngine.Current == null ? MakeCone() : cone.GetOrCreate(MakeCone);
+    static Mesh MakeCone() => MeshShapes.Lathe(new[] { new Vector2(0f, 0f), new Vector2(0.015f, 0f), new Vector2(0.008f, 0.05f), new Vector2(0f, 0.1f) }, 8, "Claw");
+
+    /// <summary>A limb bone hanging down from its joint: <paramref name="length"/> long, tapering from <paramref name="top"/> to <paramref name="bottom"/> radius, swelling a little below the joint.</summary>
+    static Mesh Limb(float length, float top, float bottom) => MeshShapes.Lathe(new[]
+    {
+        new Vector2(0f, -length - 0.01f), new Vector2(bottom * 0.8f, -length), new Vector2(bottom, -length * 0.92f),
+        new Vector2(top * 0.85f, -length * 0.45f), new Vector2(top * 1.1f, -length * 0.18f), new Vector2(top, -0.01f), new Vector2(0f, 0.02f),
+    }, 10, "Limb");
+
+    /// <summary>A narrow waist swelling to a deep, bony chest and a thin neck thrust forward; ribs, embers in the cracks, spikes down the back.</summary>
+    void BuildTorso(Transform spine)
+    {
+        var torso = new ModelMerger();
+        var trunk = MeshShapes.Lathe(new[]
+        {
+            new Vector2(0f, 0f), new Vector2(0.08f, 0.02f), new Vector2(0.075f, 0.16f), new Vector2(0.12f, 0.32f), new Vector2(0.17f, 0.46f),
+            new Vector2(0.165f, 0.56f), new Vector2(0.1f, 0.64f), new Vector2(0.04f, 0.67f), new Vector2(0f, 0.67f),
+        }, 14, "Trunk");
+        torso.Add(trunk, skin, Vector3.Zero, new Vector3(1f, 1f, 0.62f));
+        torso.Add(MeshShapes.Torus(0.16f, 0.007f, 16, 4), bone, new Vector3(0f, 0.38f, 0.005f), new Vector3(0.95f, 1f, 0.66f), new Vector3(-8f, 0f, 0f));
+        torso.Add(MeshShapes.Torus(0.17f, 0.007f, 16, 4), bone, new Vector3(0f, 0.44f, 0.005f), new Vector3(1f, 1f, 0.66f), new Vector3(-8f, 0f, 0f));
+        torso.Add(MeshShapes.Torus(0.165f, 0.007f, 16, 4), bone, new Vector3(0f, 0.5f, 0.005f), new Vector3(1f, 1f, 0.66f), new Vector3(-8f, 0f, 0f));
+        // Glowing cracks down the chest: a cue that reads in the dark before the shape does.
+        torso.Add(Box, maw, new Vector3(-0.04f, 0.42f, 0.102f), new Vector3(0.008f, 0.16f, 0.006f), new Vector3(0f, 0f, 14f));
+        torso.Add(Box, maw, new Vector3(0.05f, 0.36f, 0.098f), new Vector3(0.007f, 0.12f, 0.006f), new Vector3(0f, 0f, -20f));
+        torso.Add(Box, maw, new Vector3(0.0f, 0.5f, 0.1f), new Vector3(0.09f, 0.006f, 0.006f), new Vector3(0f, 0f, 8f));
+        // Shoulder blades and the spine's ridge, ragged against the light.
+        torso.Add(Ball, hide, new Vector3(-0.08f, 0.5f, -0.085f), new Vector3(0.12f, 0.18f, 0.05f), new Vector3(-15f, 0f, 10f));
+        torso.Add(Ball, hide, new Vector3(0.08f, 0.5f, -0.085f), new Vector3(0.12f, 0.18f, 0.05f), new Vector3(-15f, 0f, -10f));
+        for (int i = 0; i < 6; i++)
+            torso.Add(Cone, bone, new Vector3(0f, 0.12f + i * 0.095f, -0.085f - (i > 2 ? 0.02f : 0f)), new Vector3(0.9f, 0.9f + i * 0.1f, 0.9f), new Vector3(-60f, 0f, 0f));
+        // The neck, long and craned forward to the head.
+        torso.Add(Limb(0.2f, 0.035f, 0.05f), skin, new Vector3(0f, 0.64f, 0.02f), Vector3.One, new Vector3(-150f, 0f, 0f));
+        torso.Build(spine, "Torso");
+    }
+
+    /// <summary>A long skull under a heavy brow, slit eyes that glow, fangs over the jaw, horns swept back.</summary>
+    void BuildHead(Transform head)
+    {
+        var m = new ModelMerger();
+        m.Add(Ball, skin, new Vector3(0f, 0.1f, 0.0f), new Vector3(0.19f, 0.27f, 0.25f), new Vector3(-12f, 0f, 0f));
+        m.Add(Ball, skin, new Vector3(0f, 0.02f, 0.09f), new Vector3(0.15f, 0.12f, 0.16f));
+        m.Add(Ball, hide, new Vector3(0f, 0.135f, 0.115f), new Vector3(0.2f, 0.06f, 0.09f), new Vector3(-20f, 0f, 0f));
+        // Sunk under the brow, slanted, and bright enough to be seen down a dark corridor.
+        m.Add(Ball, eye, new Vector3(-0.05f, 0.095f, 0.158f), new Vector3(0.065f, 0.028f, 0.025f), new Vector3(0f, 0f, -18f));
+        m.Add(Ball, eye, new Vector3(0.05f, 0.095f, 0.158f), new Vector3(0.065f, 0.028f, 0.025f), new Vector3(0f, 0f, 18f));
+        for (int i = 0; i < 4; i++)
+            m.Add(Cone, bone, new Vector3((i - 1.5f) * 0.03f, -0.005f, 0.165f), new Vector3(0.5f, 0.55f, 0.5f), new Vector3(180f, 0f, 0f));
+        foreach (int side in new[] { -1, 1 })
+        {
+            // Three segments curving back and out, each narrower.
+            var at = new Vector3(side * 0.07f, 0.2f, 0.02f);
+            var angles = new Vector3(-35f, 0f, side * -30f);
+            float scale = 1.6f;
+            for (int k = 0; k < 3; k++)
+            {
+                m.Add(Cone, bone, at, new Vector3(scale, scale * 1.2f, scale), angles);
+                var up = Vector3.Transform(Vector3.UnitY, GameMath.FromEuler(angles));
+                at += up * 0.1f * scale * 1.2f * 0.8f;
+                angles += new Vector3(-30f, 0f, side * -12f);
+                scale *= 0.7f;
+            }
+        }
+        m.Build(head, "Head");
+    }
+
     void Arm(Scene scene, Transform spine, string upper, string lower, int side)
     {
-        var shoulder = Joint(scene, spine, upper, new Vector3(side * 0.33f, 0.64f, 0f));
-        shoulder.LocalEulerAngles = new Vector3(-10f, 0f, side * 8f);
-        ModelBuilder.AddBox(shoulder, "Upper", skin, new Vector3(0f, -0.25f, 0f), new Vector3(0.11f, 0.5f, 0.11f));
-        var elbow = Joint(scene, shoulder, lower, new Vector3(0f, -0.5f, 0f));
-        elbow.LocalEulerAngles = new Vector3(-25f, 0f, 0f);
-        ModelBuilder.AddBox(elbow, "Fore", skin, new Vector3(0f, -0.24f, 0f), new Vector3(0.09f, 0.48f, 0.09f));
-        ModelBuilder.AddBox(elbow, "Hand", hide, new Vector3(0f, -0.52f, 0.02f), new Vector3(0.12f, 0.1f, 0.08f));
-        // Three long claws that catch the flashlight.
+        var shoulder = Joint(scene, spine, upper, new Vector3(side * 0.19f, 0.56f, 0f), new Vector3(-8f, 0f, side * 6f));
+        var arm = new ModelMerger();
+        arm.Add(Ball, hide, Vector3.Zero, new Vector3(0.1f, 0.09f, 0.1f));
+        arm.Add(Limb(UpperArm, 0.045f, 0.032f), skin, Vector3.Zero, Vector3.One);
+        arm.Build(shoulder, "Upper");
+        var elbow = Joint(scene, shoulder, lower, new Vector3(0f, -UpperArm, 0f), new Vector3(-20f, 0f, 0f));
+        var fore = new ModelMerger();
+        fore.Add(Limb(Forearm, 0.036f, 0.026f), skin, Vector3.Zero, Vector3.One);
+        fore.Add(Ball, hide, new Vector3(0f, -Forearm - 0.05f, 0f), new Vector3(0.07f, 0.12f, 0.04f));
+        // Long fingers ending in claws that catch the flashlight, hanging below the knees.
         for (int i = -1; i <= 1; i++)
-            ModelBuilder.AddPart(elbow, "Claw", ModelBuilder.UnitCylinder, bone, new Vector3(i * 0.04f, -0.66f, 0.05f),
-                new Vector3(0.018f, 0.2f, 0.018f), new Vector3(20f, 0f, 0f));
+        {
+            var root = new Vector3(i * 0.022f, -Forearm - 0.1f, 0.005f);
+            fore.Add(Limb(0.13f, 0.009f, 0.006f), hide, root, Vector3.One, new Vector3(-10f, 0f, i * 6f));
+            var tip = root + Vector3.Transform(new Vector3(0f, -0.13f, 0f), GameMath.FromEuler(-10f, 0f, i * 6f));
+            fore.Add(Cone, bone, tip, new Vector3(0.5f, 0.9f, 0.5f), new Vector3(150f, 0f, i * 6f));
+        }
+        fore.Build(elbow, "Fore");
     }
 
     void Leg(Scene scene, Transform hips, string upper, string lower, int side)
     {
-        var hip = Joint(scene, hips, upper, new Vector3(side * 0.14f, -0.06f, 0f));
-        hip.LocalEulerAngles = new Vector3(-12f, 0f, 0f);
-        ModelBuilder.AddBox(hip, "Thigh", skin, new Vector3(0f, -0.24f, 0f), new Vector3(0.14f, 0.48f, 0.14f));
-        var knee = Joint(scene, hip, lower, new Vector3(0f, -0.48f, 0f));
-        knee.LocalEulerAngles = new Vector3(24f, 0f, 0f);
-        ModelBuilder.AddBox(knee, "Shin", hide, new Vector3(0f, -0.25f, 0f), new Vector3(0.11f, 0.5f, 0.11f));
-        ModelBuilder.AddBox(knee, "Foot", hide, new Vector3(0f, -0.5f, 0.08f), new Vector3(0.13f, 0.06f, 0.26f), new Vector3(-12f, 0f, 0f));
+        var hip = Joint(scene, hips, upper, new Vector3(side * 0.1f, -0.06f, 0f), new Vector3(-10f, 0f, 0f));
+        var thigh = new ModelMerger();
+        thigh.Add(Limb(Thigh, 0.07f, 0.042f), skin, Vector3.Zero, Vector3.One);
+        thigh.Build(hip, "Thigh");
+        var knee = Joint(scene, hip, lower, new Vector3(0f, -Thigh, 0f), new Vector3(20f, 0f, 0f));
+        var shin = new ModelMerger();
+        shin.Add(Limb(Shin, 0.045f, 0.028f), hide, Vector3.Zero, Vector3.One);
+        shin.Add(Ball, hide, new Vector3(0f, -Shin - 0.01f, 0.07f), new Vector3(0.075f, 0.06f, 0.28f), new Vector3(-10f, 0f, 0f));
+        for (int i = -1; i <= 1; i++)
+            shin.Add(Cone, bone, new Vector3(i * 0.02f, -Shin - 0.02f, 0.2f), new Vector3(0.6f, 0.6f, 0.6f), new Vector3(80f, 0f, 0f));
+        shin.Build(knee, "Shin");
     }
 
-    static Transform Joint(Scene scene, Transform parent, string name, Vector3 localPosition)
+    static Transform Joint(Scene scene, Transform parent, string name, Vector3 localPosition, Vector3 localEulerAngles)
     {
         var joint = scene.CreateObject(name, parent).Transform;
         joint.LocalPosition = localPosition;
+        joint.LocalEulerAngles = localEulerAngles;
         return joint;
     }
 
@@ -151,6 +229,7 @@ public sealed class DemonModel
         controller.AddState("Run", Gait("Run", 0.62f, 48f, 0.06f, 34f));
         controller.AddState("Strike", StrikeClip());
         controller.AddState("Catch", CatchClip());
+        controller.AddState("Recoil", RecoilClip());
         controller.AddState("Pain", PainClip());
         controller.AddState("Death", DeathClip());
 
@@ -158,8 +237,10 @@ public sealed class DemonModel
         controller.AddTransitionFromAnyState("Catch").WhenTriggered(Catch);
         foreach (var from in new[] { "Idle", "Walk", "Run", "Pain" })
             controller.AddTransition(from, "Strike").WhenTriggered(Strike);
+        // A hit throws it back first; held in the light, it writhes.
         foreach (var from in new[] { "Idle", "Walk", "Run" })
-            controller.AddTransition(from, "Pain").When(Hurt, true);
+            controller.AddTransition(from, "Recoil").When(Hurt, true);
+        controller.AddTransition("Recoil", "Pain").AfterExitTime();
         controller.AddTransition("Pain", "Idle").When(Hurt, false);
         controller.AddTransition("Strike", "Idle").AfterExitTime();
         controller.AddTransition("Idle", "Run").WhenGreater(Locomotion, RunAbove);
@@ -171,6 +252,8 @@ public sealed class DemonModel
         return controller;
     }
 
+    // Idle, walk and run leave the jaw alone: DemonJaw works it (breathing, and wide open while it roars).
+
     /// <summary>Breathing: the chest heaves, the head sways, the arms hang and twitch.</summary>
     static AnimationClip IdleClip()
     {
@@ -179,14 +262,18 @@ public sealed class DemonModel
         {
             float t = i * 0.6f;
             float s = MathF.Sin(i * MathF.PI / 2f);
-            clip.AddEulerKey(Spine, t, new Vector3(18f + 3f * s, 0f, 0f));
-            clip.AddEulerKey(Head, t, new Vector3(-8f, 10f * s, 4f * s));
-            clip.AddEulerKey(ArmL, t, new Vector3(-10f + 4f * s, 0f, -8f));
-            clip.AddEulerKey(ArmR, t, new Vector3(-10f - 4f * s, 0f, 8f));
-            clip.AddEulerKey(ForearmL, t, new Vector3(-25f - 5f * s, 0f, 0f));
-            clip.AddEulerKey(ForearmR, t, new Vector3(-25f + 5f * s, 0f, 0f));
-            clip.AddEulerKey(Jaw, t, new Vector3(6f + 6f * s, 0f, 0f));
-            clip.AddPositionKey(Hips, t, HipsRest + new Vector3(0f, 0.015f * s, 0f));
+            // Hunched and crooked: the head craned up to look, one shoulder low, knees bent.
+            clip.AddEulerKey(Spine, t, new Vector3(30f + 3f * s, 0f, 5f));
+            clip.AddEulerKey(Head, t, new Vector3(-30f, 10f * s, 12f + 4f * s));
+            clip.AddEulerKey(ArmL, t, new Vector3(-18f + 4f * s, 0f, -5f));
+            clip.AddEulerKey(ArmR, t, new Vector3(-12f - 4f * s, 0f, 9f));
+            clip.AddEulerKey(ForearmL, t, new Vector3(-35f - 5f * s, 0f, 0f));
+            clip.AddEulerKey(ForearmR, t, new Vector3(-28f + 5f * s, 0f, 0f));
+            clip.AddEulerKey(LegL, t, new Vector3(-16f, 0f, 0f));
+            clip.AddEulerKey(ShinL, t, new Vector3(30f, 0f, 0f));
+            clip.AddEulerKey(LegR, t, new Vector3(-8f, 0f, 0f));
+            clip.AddEulerKey(ShinR, t, new Vector3(20f, 0f, 0f));
+            clip.AddPositionKey(Hips, t, HipsRest + new Vector3(0f, -0.05f + 0.015f * s, 0f));
         }
         return clip;
     }
@@ -208,7 +295,6 @@ public sealed class DemonModel
             clip.AddEulerKey(ArmR, t, new Vector3(-10f + swing * 0.8f * s, 0f, 10f));
             clip.AddEulerKey(ForearmL, t, new Vector3(-25f - swing * 0.4f * Math.Max(0f, s), 0f, 0f));
             clip.AddEulerKey(ForearmR, t, new Vector3(-25f - swing * 0.4f * Math.Max(0f, -s), 0f, 0f));
-            clip.AddEulerKey(Jaw, t, new Vector3(10f, 0f, 0f));
             clip.AddEulerKey(Spine, t, new Vector3(lean, 4f * s, 0f));
             clip.AddEulerKey(Head, t, new Vector3(-lean * 0.6f, -4f * s, 0f));
             clip.AddPositionKey(Hips, t, HipsRest + new Vector3(0f, bob * c, 0f));
@@ -252,6 +338,29 @@ public sealed class DemonModel
         clip.AddEulerKey(Head, 0.6f, new Vector3(-30f, 0f, 0f));
         clip.AddEulerKey(Jaw, 0f, new Vector3(6f, 0f, 0f));
         clip.AddEulerKey(Jaw, 0.6f, new Vector3(45f, 0f, 0f));
+        return clip;
+    }
+
+    /// <summary>A hit: the body jerks back, the head snaps up, the arms fly out, the jaw gapes; then it writhes.</summary>
+    static AnimationClip RecoilClip()
+    {
+        var clip = new AnimationClip("Recoil", 0.3f);
+        clip.AddEulerKey(Spine, 0f, new Vector3(22f, 0f, 0f));
+        clip.AddEulerKey(Spine, 0.08f, new Vector3(-12f, -8f, 4f));
+        clip.AddEulerKey(Spine, 0.3f, new Vector3(30f, 6f, 0f));
+        clip.AddEulerKey(Head, 0f, new Vector3(-8f, 0f, 0f));
+        clip.AddEulerKey(Head, 0.08f, new Vector3(-50f, 10f, 0f));
+        clip.AddEulerKey(Head, 0.3f, new Vector3(-40f, 0f, 0f));
+        clip.AddEulerKey(ArmL, 0.08f, new Vector3(-40f, 0f, -55f));
+        clip.AddEulerKey(ArmR, 0.08f, new Vector3(-40f, 0f, 55f));
+        clip.AddEulerKey(ArmL, 0.3f, new Vector3(-75f, 0f, 25f));
+        clip.AddEulerKey(ArmR, 0.3f, new Vector3(-75f, 0f, -25f));
+        clip.AddEulerKey(Jaw, 0f, new Vector3(8f, 0f, 0f));
+        clip.AddEulerKey(Jaw, 0.08f, new Vector3(45f, 0f, 0f));
+        clip.AddEulerKey(Jaw, 0.3f, new Vector3(40f, 0f, 0f));
+        clip.AddPositionKey(Hips, 0f, HipsRest);
+        clip.AddPositionKey(Hips, 0.08f, HipsRest + new Vector3(0f, -0.04f, -0.08f));
+        clip.AddPositionKey(Hips, 0.3f, HipsRest);
         return clip;
     }
 

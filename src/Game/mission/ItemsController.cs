@@ -13,6 +13,9 @@ public class ItemsController : Behaviour, ITriggerHandler, ICollisionHandler
 
     public ItemType itemType = ItemType.isCollectable;
     public float itemPrice;
+
+    /// <summary>What the loot is, shown beside its price while the player aims at it.</summary>
+    public string itemName = "";
     public Outline? outliner;
 
     public void OnTriggerEnter(Collider other)

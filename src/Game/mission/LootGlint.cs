@@ -13,24 +13,31 @@ public class LootGlint : Behaviour
     /// <summary>The glow at the middle of the beam, close by, as a share of the piece's colour brought to full brightness.</summary>
     public float glint = 0.3f;
 
-    Material? material;
-    Color shine;
+    // Each lit part's own material and the colour it glints in; glowing parts (a flame) keep their glow.
+    Material[] materials = Array.Empty<Material>();
+    Color[] shines = Array.Empty<Color>();
     float shown = -1f;
 
     protected override void OnFirstFrame()
     {
-        material = Object.GetComponentInChildren<MeshRenderer>()?.GetOwnMaterial();
-        if (material == null)
-            return;
-        var colour = material.Color;
-        float brightest = MathF.Max(colour.R, MathF.Max(colour.G, colour.B));
-        shine = brightest > 1e-3f ? new Color(colour.R / brightest, colour.G / brightest, colour.B / brightest) : Color.White;
-        material.EnableKeyword(Material.EmissionKeyword);
+        var renderers = new List<MeshRenderer>();
+        Object.GetComponentsInChildren(renderers);
+        renderers.RemoveAll(r => r.Material is { Unlit: true });
+        materials = new Material[renderers.Count];
+        shines = new Color[renderers.Count];
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var material = materials[i] = renderers[i].GetOwnMaterial();
+            var colour = material.Color;
+            float brightest = MathF.Max(colour.R, MathF.Max(colour.G, colour.B));
+            shines[i] = brightest > 1e-3f ? new Color(colour.R / brightest, colour.G / brightest, colour.B / brightest) : Color.White;
+            material.EnableKeyword(Material.EmissionKeyword);
+        }
     }
 
     protected override void OnFrame()
     {
-        if (material == null)
+        if (materials.Length == 0)
             return;
         float strength = InBeam();
         // Written only when it changes noticeably, so still loot costs nothing.
@@ -38,7 +45,8 @@ public class LootGlint : Behaviour
             return;
         shown = strength;
         float amount = glint * strength;
-        material.EmissionColor = new Color(shine.R * amount, shine.G * amount, shine.B * amount);
+        for (int i = 0; i < materials.Length; i++)
+            materials[i].EmissionColor = new Color(shines[i].R * amount, shines[i].G * amount, shines[i].B * amount);
     }
 
     /// <summary>0 outside the lit flashlight's cone and range, rising to 1 on its axis close by.</summary>

@@ -18,6 +18,8 @@ public class QuarnPlayerHandler : Behaviour
     static readonly Vector2 ViewCentre = new(0.5f, 0.5f);
     static readonly Vector3 PriceOffset = new(0f, 0.3f, 0f);
     static readonly Vector2 LabelPivot = new(0.5f, 0.5f);
+    // The loot's name sits over its price, in canvas units.
+    static readonly Vector2 NameAbovePrice = new(0f, -46f);
 
     public float pickupRange = 5f;
     public int lootLayer = Layers.AllMask;
@@ -151,11 +153,13 @@ public class QuarnPlayerHandler : Behaviour
     void ShowCurrentItemPrice()
     {
         var label = GameManager.Instance?.UiManager?.ItemPriceText;
+        var name = GameManager.Instance?.UiManager?.ItemNameText;
         if (label == null)
             return;
         if (currentTarget == null)
         {
             label.Object.SetActive(false);
+            name?.Object.SetActive(false);
             return;
         }
         var view = Camera.Main ?? cam;
@@ -164,10 +168,13 @@ public class QuarnPlayerHandler : Behaviour
         var screen = view.WorldToScreenPoint(currentTarget.Transform.Position + PriceOffset);
         if (screen.Z > 0f)
         {
-            float price = currentTarget.GetComponent<ItemsController>()?.itemPrice ?? 0f;
+            var item = currentTarget.GetComponent<ItemsController>();
+            float price = item?.itemPrice ?? 0f;
             if (pricedTarget != currentTarget || pricedValue != price || label.Text.Length == 0)
             {
                 label.Text = "$ " + NumberText.General(price);
+                if (name != null)
+                    name.Text = item is { itemName.Length: > 0 } ? item.itemName : currentTarget.Name;
                 pricedTarget = currentTarget;
                 pricedValue = price;
             }
@@ -177,12 +184,27 @@ public class QuarnPlayerHandler : Behaviour
             if (rect.Pivot != LabelPivot)
                 rect.Pivot = LabelPivot;
             if (rect.Canvas is { } canvas)
+            {
                 rect.CanvasPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+                if (name != null)
+                {
+                    name.Object.SetActive(true);
+                    var nameRect = UiRect.Of(name.Object);
+                    if (nameRect.Pivot != LabelPivot)
+                        nameRect.Pivot = LabelPivot;
+                    nameRect.CanvasPosition = rect.CanvasPosition + NameAbovePrice;
+                }
+            }
         }
         else
         {
             label.Object.SetActive(false);
             label.Text = "";
+            if (name != null)
+            {
+                name.Object.SetActive(false);
+                name.Text = "";
+            }
             pricedTarget = null;
         }
     }

@@ -31,5 +31,5 @@ public static class GameScenes
     }
 
     /// <summary>Scenes loadable by name that the game itself never opens (test beds).</summary>
-    public static IReadOnlyList<SceneDefinition> ExtraScenes { get; } = new[] { ShowcaseSceneBuilder.Definition, UiShowcase.Scene, AudioShowcase.Scene };
+    public static IReadOnlyList<SceneDefinition> ExtraScenes { get; } = new[] { ShowcaseSceneBuilder.Definition, UiShowcase.Scene, AudioShowcase.Scene, LooksShowcase.Loot, LooksShowcase.Demon, LooksShowcase.FarDemon };
 }

@@ -34,6 +34,9 @@ public class UI_Manager : Behaviour
     public UiText? AttemptText;
     public UiText? AttemptTextOnDead;
     public UiText? ItemPriceText;
+
+    /// <summary>The aimed loot's name, just above its price.</summary>
+    public UiText? ItemNameText;
     public UiText? TimerText;
     public UiText? TotalAmoutText;
     public UiText? CurrentAmoutText;

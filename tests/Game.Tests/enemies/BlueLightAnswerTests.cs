@@ -31,13 +31,13 @@ public sealed class BlueLightAnswerTests : IDisposable
         var demon = DemonInView(4f);
         var parts = new List<MeshRenderer>();
         demon.Object.GetComponentsInChildren(parts);
-        string[] body = { "Pelvis", "Belly", "Chest", "Skull", "Upper", "Fore", "Hand" };
-        foreach (var name in body)
+        var lit = parts.Where(p => p.Material is { Unlit: false }).ToList();
+        Assert.True(lit.Count >= 10, $"only {lit.Count} lit parts");
+        foreach (var part in lit)
         {
-            var part = Assert.Single(parts, p => p.Object.Name == name && p.Transform.Parent!.Object.Name is "Hips" or "Spine" or "Head" or "ArmL" or "ForearmL");
             var material = part.Material!;
             float blue = material.Color.B * MeanBlue(material.Texture);
-            Assert.True(blue >= 0.08f, $"the demon's {name} reflects {blue:0.000} of the blue light and shows black in it");
+            Assert.True(blue >= 0.08f, $"the demon's {part.Object.Name} reflects {blue:0.000} of the blue light and shows black in it");
         }
     }
 

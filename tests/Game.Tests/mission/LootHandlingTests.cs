@@ -57,15 +57,19 @@ public sealed class LootHandlingTests : IDisposable
         rig.RunFrames(2);
 
         var price = rig.Panels.ItemPriceText!;
+        var name = rig.Panels.ItemNameText!;
         Assert.Equal(found ? item : null, rig.Hands.CurrentTarget);
         Assert.Equal(found, rig.Hands.AimsAtLootInReach);
         Assert.Equal(found, OutlineOf(item).Enabled);
         Assert.Equal(found, pickupButton.ActiveSelf);
         Assert.Equal(found, price.Object.ActiveSelf);
+        Assert.Equal(found, name.Object.ActiveSelf);
         if (found)
         {
             Assert.Equal(Yellow, OutlineOf(item).Color);
             Assert.Equal("$ " + NumberText.General(MissionScene.PriceOf(item)), price.Text);
+            Assert.NotNull(LootCatalogue.Find(name.Text));
+            Assert.Equal(item.GetComponent<ItemsController>()!.itemName, name.Text);
         }
     }
 
@@ -144,10 +148,15 @@ public sealed class LootHandlingTests : IDisposable
         var expected = rect.Canvas!.ScreenToCanvas(new Vector2(screen.X, screen.Y));
         // The text is centred on the point, not hung from its corner beside it.
         Assert.True(Vector2.Distance(expected, rect.CanvasRect.Center) < 0.5f, $"label centred at {rect.CanvasRect.Center}, loot at {expected}");
+        // The name in its own label, centred just over the price and clear of it.
+        var name = Dreadhaul.Engine.UI.UiRect.Of(rig.Panels.ItemNameText!.Object).CanvasRect;
+        Assert.Equal(rect.CanvasRect.Center.X, name.Center.X, 1);
+        Assert.InRange(name.Center.Y, rect.CanvasRect.Center.Y - 80f, rect.CanvasRect.Center.Y - 30f);
 
         AimAlong(-Vector3.UnitX);
         rig.RunFrame();
         Assert.False(label.Object.ActiveSelf);
+        Assert.False(rig.Panels.ItemNameText!.Object.ActiveSelf);
     }
 
     [Fact]
@@ -225,10 +234,13 @@ public sealed class LootHandlingTests : IDisposable
     }
 
     /// <summary>How big the carried loot's model looks: its half-diagonal over its distance from the eye.</summary>
+    /// <summary>The angle the piece's model fills from the eye: its biggest part's bounding sphere over its distance.</summary>
     static float ShownSize(SceneObject item, Vector3 eye)
     {
-        var model = item.Transform.GetChild(0);
-        return model.LossyScale.Length() / 2f / Vector3.Distance(model.Position, eye);
+        var parts = new List<MeshRenderer>();
+        item.GetComponentsInChildren(parts);
+        float biggest = parts.Max(p => p.WorldSphere.Radius);
+        return biggest / Vector3.Distance(item.Transform.Position, eye);
     }
 
     [Fact]

@@ -36,6 +36,9 @@ static class HudBuilder
         // Placed over the aimed loot by the loot handler; starts just below the crosshair.
         var price = Label(scene, game, "ItemPriceText", UiColumn.Centred(CentreX, 600, 400).Next(70), "", 44);
         price.Color = new Color(0.5f, 1f, 0.5f);
+        // The loot's name in a label of its own, kept just above the price by the loot handler.
+        var lootName = Label(scene, game, "ItemNameText", UiColumn.Centred(CentreX, 550, 500).Next(50), "", 34);
+        lootName.Color = new Color(0.95f, 0.92f, 0.85f);
         Warning(scene, game, hud);
 
         // Jump in the bottom right corner; the cart's button and the loot's beside it, leftwards.
@@ -68,7 +71,7 @@ static class HudBuilder
         desktop.DropButton = drop;
         desktop.CartButton = cart;
 
-        return new Hud(hud, bar.Timer, bar.Total, bar.Current, price, cart, bar.Pause, objective);
+        return new Hud(hud, bar.Timer, bar.Total, bar.Current, price, lootName, cart, bar.Pause, objective);
     }
 
     /// <summary>The red veil of a strike, over the whole screen.</summary>
@@ -215,4 +218,4 @@ static class HudBuilder
 }
 
 /// <summary>The display and the in-play labels and buttons that the mission panels' manager writes and answers.</summary>
-sealed record Hud(GameCanvas Canvas, UiText Timer, UiText Total, UiText Current, UiText Price, UiButton Cart, UiButton Pause, UiText Objective);
+sealed record Hud(GameCanvas Canvas, UiText Timer, UiText Total, UiText Current, UiText Price, UiText LootName, UiButton Cart, UiButton Pause, UiText Objective);

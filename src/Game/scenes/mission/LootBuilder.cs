@@ -60,22 +60,27 @@ public static class LootBuilder
         root.Transform.Position = point.Position + new Vector3(0f, kind.Size.Y / 2f + 0.01f, 0f);
         // Each turned a little differently, so a room of loot does not look lined up.
         root.Transform.Rotation = point.Rotation * GameMath.FromEuler(0f, 25f * index, 0f);
+        // Each kind has a model of its own; a kind without one shows as its plain shape.
+        bool modelled = LootModels.Build(root.Transform, kind);
         var material = new Material(kind.Name, kind.Color);
         switch (kind.Shape)
         {
             case LootShape.Ball:
                 root.AddComponent<SphereCollider>().Radius = kind.Size.X / 2f;
-                ModelBuilder.AddPart(root.Transform, "Model", ModelBuilder.UnitSphere, material, Vector3.Zero, kind.Size);
+                if (!modelled)
+                    ModelBuilder.AddPart(root.Transform, "Model", ModelBuilder.UnitSphere, material, Vector3.Zero, kind.Size);
                 break;
             case LootShape.Rod:
                 var capsule = root.AddComponent<CapsuleCollider>();
                 capsule.Radius = kind.Size.X / 2f;
                 capsule.Height = kind.Size.Y;
-                ModelBuilder.AddPart(root.Transform, "Model", ModelBuilder.UnitCylinder, material, Vector3.Zero, kind.Size);
+                if (!modelled)
+                    ModelBuilder.AddPart(root.Transform, "Model", ModelBuilder.UnitCylinder, material, Vector3.Zero, kind.Size);
                 break;
             default:
                 root.AddComponent<BoxCollider>().Size = kind.Size;
-                ModelBuilder.AddBox(root.Transform, "Model", material, Vector3.Zero, kind.Size);
+                if (!modelled)
+                    ModelBuilder.AddBox(root.Transform, "Model", material, Vector3.Zero, kind.Size);
                 break;
         }
         // Loot rests where it lands: it grips the floor, does not bounce, and a rolling ball soon stops.
@@ -90,6 +95,7 @@ public static class LootBuilder
         var item = root.AddComponent<ItemsController>();
         item.itemType = ItemType.isCollectable;
         item.itemPrice = choice.Price;
+        item.itemName = kind.Name;
         item.outliner = outline;
         root.AddComponent<LootGlint>();
         return root;

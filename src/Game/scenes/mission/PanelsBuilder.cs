@@ -23,6 +23,7 @@ static class PanelsBuilder
         ui.TotalAmoutText = hud.Total;
         ui.CurrentAmoutText = hud.Current;
         ui.ItemPriceText = hud.Price;
+        ui.ItemNameText = hud.LootName;
         ui.CartLeaveButton = hud.Cart;
         ui.ObjectiveText = hud.Objective;
         hud.Cart.Clicked += ui.Leave_Or_Grab_Cart;
