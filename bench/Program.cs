@@ -17,6 +17,7 @@ var benchmarks = new Dictionary<string, Func<int>>
     ["physics-scale"] = PhysicsScaleBench.Run,
     ["sound-render"] = SoundRender.Run,
     [StandStillBench.Name] = StandStillBench.Run,
+    [HouseBench.Name] = HouseBench.Run,
 };
 
 // Takes the difficulty to play on as a second word.

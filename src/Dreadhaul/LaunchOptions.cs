@@ -8,7 +8,11 @@ public sealed partial class LaunchOptions
     public const string Usage =
         "Usage: Dreadhaul [--headless] [--frames N] [--fixed-dt S] [--seed N] [--data-dir DIR] [--scene N|NAME]\n" +
         "                 [--windowed] [--width W --height H] [--render-scale auto|S] [--screenshot FILE] [--bench] [--dump-scene FILE]\n" +
-        "                 [--autoplay [newcomer|pad|keys]] [--no-demons] [--level FILE] [--remote-config URL|FILE] [--ads house|test|off|fail]";
+        "                 [--autoplay [newcomer|pad|keys]] [--no-demons] [--level FILE|generated[:SEED]] [--write-level FILE]\n" +
+        "                 [--remote-config URL|FILE] [--ads house|test|off|fail]";
+
+    /// <summary>The --level value that plays generated houses (alone, or as generated:SEED).</summary>
+    public const string GeneratedWord = "generated";
 
     /// <summary>Frames a scripted mission may take when --frames is not given.</summary>
     public const long DefaultAutoPlayFrames = 30000;
@@ -77,6 +81,15 @@ public sealed partial class LaunchOptions
 
     /// <summary>A level map file that the missions are played on instead of the first level.</summary>
     public string? Level { get; private set; }
+
+    /// <summary>The missions are played on generated houses (--level generated).</summary>
+    public bool GeneratedLevel { get; private set; }
+
+    /// <summary>The seed of the generated house given with --level generated:SEED; null when none was.</summary>
+    public ulong? LevelSeed { get; private set; }
+
+    /// <summary>Write the generated house's map to this file, then stop.</summary>
+    public string? WriteLevel { get; private set; }
 
     /// <summary>Where the remote configuration comes from (an http, https or file address, or a path); null for the shipped file.</summary>
     public string? RemoteConfig { get; private set; }
@@ -193,7 +206,32 @@ public sealed partial class LaunchOptions
                         return null;
                     if (level.Length == 0)
                         return Fail("--level needs a level map file.", out error);
-                    options.Level = Path.GetFullPath(level);
+                    options.Level = null;
+                    options.GeneratedLevel = false;
+                    options.LevelSeed = null;
+                    if (level == GeneratedWord)
+                    {
+                        options.GeneratedLevel = true;
+                    }
+                    else if (level.StartsWith(GeneratedWord + ":", StringComparison.Ordinal))
+                    {
+                        string houseSeed = level[(GeneratedWord.Length + 1)..];
+                        if (!ulong.TryParse(houseSeed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong houseSeedValue))
+                            return Fail($"--level generated:SEED needs a non-negative whole number as the seed, not '{houseSeed}'.", out error);
+                        options.GeneratedLevel = true;
+                        options.LevelSeed = houseSeedValue;
+                    }
+                    else
+                    {
+                        options.Level = Path.GetFullPath(level);
+                    }
+                    break;
+                case "--write-level":
+                    if (!TakeValue(args, ref i, arg, out var written, ref error))
+                        return null;
+                    if (written.Length == 0)
+                        return Fail("--write-level needs a file to write the map to.", out error);
+                    options.WriteLevel = Path.GetFullPath(written);
                     break;
                 case "--remote-config":
                 case "--ads":
@@ -212,6 +250,8 @@ public sealed partial class LaunchOptions
             return Fail("--headless and --windowed contradict each other: give one of them.", out error);
         if (options.AutoPlay && options.Bench)
             return Fail("--autoplay and --bench each drive the game: give one of them.", out error);
+        if (options.WriteLevel != null && !options.GeneratedLevel)
+            return Fail("--write-level writes a generated house: give --level generated or --level generated:SEED as well.", out error);
         if (options.AutoPlay && options.Frames == 0)
             options.Frames = DefaultAutoPlayFrames;
         if (options.Screenshot != null && options.Frames == 0)

@@ -116,10 +116,13 @@ public static class Launcher
             return ExitFailure;
         }
 
+        ulong seed = options.Seed ?? SeedFromClock();
         // A broken level is a designer's mistake with a line and column, not a crash with a stack trace.
-        var level = LoadLevel(options.Level);
-        if (level == null)
+        var house = ChooseHouse(options);
+        if (house == null)
             return ExitFailure;
+        if (options.WriteLevel is string levelFile)
+            return WriteHouse(options, seed, levelFile);
 
         DesktopWindow? window = null;
         if (!options.Headless)
@@ -140,7 +143,6 @@ public static class Launcher
         IPresenter presenter = (IPresenter?)window ?? new NullPresenter();
         BenchRun? bench = options.Bench ? new BenchRun(presenter, window, options.Frames, compareScales: window != null && !options.RenderScaleGiven) : null;
 
-        ulong seed = options.Seed ?? SeedFromClock();
         if (options.Seed == null)
             Log.Info($"No --seed given: seeded from the clock; replay this run with --seed {seed.ToString(CultureInfo.InvariantCulture)}.");
 
@@ -152,7 +154,7 @@ public static class Launcher
             preferences.CheckWritable();
             using var engine = new GameEngine(new EngineOptions
             {
-                BuildList = options.Level == null ? GameScenes.BuildList : GameScenes.BuildListWith(level),
+                BuildList = options.Level == null && !options.GeneratedLevel ? GameScenes.BuildList : GameScenes.BuildListWith(house),
                 ExtraScenes = GameScenes.ExtraScenes,
                 Seed = seed,
                 Preferences = preferences,
@@ -233,6 +235,58 @@ public static class Launcher
             audio?.Dispose();
             window?.Dispose();
         }
+        return ExitOk;
+    }
+
+    /// <summary>
+    /// The houses the missions are played on: the --level file or the first level, or generated
+    /// houses: of the seed given with generated:SEED or --seed, else a new one drawn for each mission.
+    /// Null (and one error line logged) when the level cannot be read or played, or no house be made.
+    /// </summary>
+    internal static HouseChoice? ChooseHouse(LaunchOptions options)
+    {
+        if (!options.GeneratedLevel)
+            return LoadLevel(options.Level) is { } map ? HouseChoice.Fixed(map) : null;
+        if ((options.LevelSeed ?? options.Seed) is not { } houseSeed)
+            return HouseChoice.NewEveryMission;
+        if (Generate(houseSeed) is not { } house)
+            return null;
+        Log.Info($"The missions are played on {HouseChoice.Describe(houseSeed)}.");
+        return HouseChoice.Fixed(house.Map, houseSeed);
+    }
+
+    static GeneratedHouse? Generate(ulong houseSeed)
+    {
+        try
+        {
+            return HouseGenerator.Generate(houseSeed);
+        }
+        catch (InvalidOperationException fault)
+        {
+            Log.Error($"The level cannot be played: {fault.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the generated house to <paramref name="file"/>, then the run stops: the seed given, or
+    /// one drawn from the run's seed as a mission would draw it.
+    /// </summary>
+    static int WriteHouse(LaunchOptions options, ulong runSeed, string file)
+    {
+        ulong houseSeed = options.LevelSeed ?? options.Seed ?? (ulong)new Dreadhaul.Engine.RandomSource(runSeed).Range(1, HouseChoice.DrawnSeedLimit);
+        if (Generate(houseSeed) is not { } house)
+            return ExitFailure;
+        try
+        {
+            GameFiles.WriteAllText(file, house.Text);
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The level cannot be written to {file}: {fault.Message}");
+            return ExitFailure;
+        }
+        Log.Info($"Wrote {HouseChoice.Describe(houseSeed)} to {file}; play it with --level {file}.");
         return ExitOk;
     }
 

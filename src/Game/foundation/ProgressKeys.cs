@@ -28,6 +28,9 @@ public static class ProgressKeys
     /// <summary>int: index of the selected difficulty option.</summary>
     public const string Difficulty = "Difficulty";
 
+    /// <summary>int: the house the missions are played on, 0 the old house (the first level), 1 a new house every mission.</summary>
+    public const string House = "House";
+
     /// <summary>Start of the per-grenade unlock keys; see <see cref="Grenade"/>.</summary>
     public const string GrenadePrefix = "Grenade";
 

@@ -187,8 +187,12 @@ public class GameManager : Behaviour
         RestartAfterAD();
     }
 
-    /// <summary>Reloads the mission scene as a fresh attempt.</summary>
-    void RestartAfterAD() => Engine.Scenes.LoadInBackground(GameScenes.MissionSceneIndex);
+    /// <summary>Reloads the mission scene as a fresh attempt, on the same house.</summary>
+    void RestartAfterAD()
+    {
+        HouseChoice.KeepForReplay(Engine);
+        Engine.Scenes.LoadInBackground(GameScenes.MissionSceneIndex);
+    }
 
     /// <summary>The mission fails, unless it is won or has failed already.</summary>
     public void LevelFailed()

@@ -30,6 +30,18 @@ public static class GameScenes
         };
     }
 
+    /// <summary>The build list with every mission played on the house <paramref name="house"/> chooses.</summary>
+    public static IReadOnlyList<SceneDefinition> BuildListWith(HouseChoice house)
+    {
+        ArgumentNullException.ThrowIfNull(house);
+        return new[]
+        {
+            BuildList[LoadingSceneIndex],
+            BuildList[MainMenuSceneIndex],
+            new SceneDefinition(MissionSceneName, scene => MissionSceneBuilder.Build(scene, house)),
+        };
+    }
+
     /// <summary>Scenes loadable by name that the game itself never opens (test beds).</summary>
     public static IReadOnlyList<SceneDefinition> ExtraScenes { get; } = new[] { ShowcaseSceneBuilder.Definition, UiShowcase.Scene, AudioShowcase.Scene, LooksShowcase.Loot, LooksShowcase.Demon, LooksShowcase.FarDemon };
 }

@@ -8,7 +8,7 @@ public sealed record SettingsScreenParts(SceneObject Panel, UiButton Close, UiSl
 
 /// <summary>
 /// The run's one settings screen, over every scene (the home screen's SETTINGS and the mission
-/// pause's both open it): pages for the game (difficulty), the controls (look sensitivity, invert
+/// pause's both open it): pages for the game (difficulty, the house), the controls (look sensitivity, invert
 /// look, look smoothing), the display (window mode, size, render scale) and the sound (music on or off, music and effects
 /// volumes), chosen by tabs along the top; BACK or Escape closes it. Each row is a caption on the
 /// left and its control on the right, so a later row is one more line of a page's column.
@@ -107,7 +107,10 @@ public static partial class SettingsScreenBuilder
         var description = Label(scene, page, "Text_DifficultyDescription", rows.Next(60), "", 32);
         description.Alignment = UiTextAlignment.MiddleLeft;
         description.Color = Hint;
-        Note(scene, page, rows, "A new difficulty takes effect from the next mission.");
+        var house = Dropdown(scene, page, "DropDown_House", Row(scene, page, rows, "HOUSE").Next(ControlWidth), Array.Empty<string>());
+        house.ItemHeight = 60f;
+        settings.Object.AddComponent<HouseSetting>().DropDown_House = house;
+        Note(scene, page, rows, "A new difficulty or house takes effect from the next mission.");
         settings.Difficulties.AddRange(Difficulties);
         settings.DifficultyDescriptions.AddRange(DifficultyDescriptions);
         settings.DropDown_Difficulty = dropdown;

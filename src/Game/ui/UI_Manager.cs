@@ -106,6 +106,8 @@ public class UI_Manager : Behaviour
             DeviceVibration.Refuse();
             return;
         }
+        // A restart replays this mission, on the same house.
+        HouseChoice.KeepForReplay(Engine);
         LoadThroughOverlay(Engine.Scenes.ActiveScene.BuildIndex);
     }
 
@@ -126,6 +128,7 @@ public class UI_Manager : Behaviour
     {
         Engine.Preferences.SetInt(ProgressKeys.Life, LivesForAd);
         Engine.Preferences.SetInt(ProgressKeys.MaxLife, LivesForAd);
+        HouseChoice.KeepForReplay(Engine);
         LoadThroughOverlay(Engine.Scenes.ActiveScene.BuildIndex);
     }
 

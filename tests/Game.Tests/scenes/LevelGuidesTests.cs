@@ -2,14 +2,17 @@ using System.Numerics;
 
 namespace Dreadhaul.Game.Tests.Scenes;
 
-/// <summary>The floor arrows of the levels shipped with the game: where they stand and where they point.</summary>
+/// <summary>The floor arrows of the levels shipped with the game and of generated houses: where they stand and where they point.</summary>
 public sealed class LevelGuidesTests
 {
-    public static TheoryData<string> Levels => new() { "FirstLevel", "SmallLevel" };
+    public static TheoryData<string> Levels => new() { "FirstLevel", "SmallLevel", "generated:1", "generated:2", "generated:3", "generated:4", "generated:5" };
 
-    static LevelMap Load(string name) => name == "FirstLevel"
-        ? FirstLevel.Map
-        : LevelMap.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", name + ".txt")), name + ".txt");
+    static LevelMap Load(string name) => name switch
+    {
+        "FirstLevel" => FirstLevel.Map,
+        _ when name.StartsWith("generated:", StringComparison.Ordinal) => HouseGenerator.Generate(ulong.Parse(name[10..], System.Globalization.CultureInfo.InvariantCulture)).Map,
+        _ => LevelMap.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", name + ".txt")), name + ".txt"),
+    };
 
     static IEnumerable<LevelPlacement> Guides(LevelMap map, bool toMachine) =>
         map.Placements.Where(p => p.Kind == PlacementKind.Guide && (p.Settings.Machine != null) == toMachine);

@@ -14,11 +14,21 @@ public static class MissionSceneBuilder
     /// <summary>The coins a won mission pays.</summary>
     public const int MissionReward = 50;
 
-    /// <summary>Builds the mission on the first level, the map shipped with the game.</summary>
-    public static void Build(Scene scene) => Build(scene, FirstLevel.Map);
+    /// <summary>Builds the mission on the house the player's setting chooses: the first level, or a new house every mission.</summary>
+    public static void Build(Scene scene) => Build(scene, HouseChoice.BySetting);
 
-    /// <summary>Builds the mission on <paramref name="map"/>: a level read from a file with --level, or the first level.</summary>
-    public static void Build(Scene scene, LevelMap map)
+    /// <summary>Builds the mission on the house <paramref name="house"/> chooses for it.</summary>
+    public static void Build(Scene scene, HouseChoice house)
+    {
+        var (map, seed) = house.For(scene);
+        Build(scene, map, seed);
+    }
+
+    /// <summary>
+    /// Builds the mission on <paramref name="map"/>: a level read from a file with --level, a
+    /// generated house (of <paramref name="houseSeed"/>, which the ending panels show), or the first level.
+    /// </summary>
+    public static void Build(Scene scene, LevelMap map, ulong? houseSeed = null)
     {
         // Sounds and textures started ahead at launch are finished by now, or nearly.
         MissionContent.TakeReady();
@@ -36,6 +46,8 @@ public static class MissionSceneBuilder
         var machine = MachineBuilder.Build(scene, level.MachinePoints[0]);
         var hud = HudBuilder.Build(scene, player.firstPersonController!);
         var panels = PanelsBuilder.Build(scene, hud);
+        if (houseSeed is { } seed)
+            GeneratedHouseLabels.Build(scene, panels.Manager, seed);
         AccessBuilder.Build(scene, hud, panels);
         var manager = BuildManagers(scene, level, player, machine, panels);
         CartBuilder.Build(scene, level, manager);
