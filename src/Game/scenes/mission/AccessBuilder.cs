@@ -50,7 +50,7 @@ static class AccessBuilder
         var board = game.AddComponent<CaptionBoard>();
         board.Lines = new UiText[count];
         board.Bands = new UiImage[count];
-        var rows = UiColumn.Centred(CentreX, bottom - count * (lineHeight + gap), 1100, gap: gap);
+        var rows = UiColumn.Centred(CentreX, bottom - count * (lineHeight + gap), 880, gap: gap);
         for (int i = 0; i < count; i++)
         {
             var area = rows.Next(lineHeight);
