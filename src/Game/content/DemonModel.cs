@@ -53,8 +53,8 @@ public sealed class DemonModel
     {
         // Near black, with a cold undertone in the skin and hide, so the demon shows as a dim violet
         // shape in the flashlight's pure blue light instead of a black hole.
-        skin = new Material("Demon Skin") { Texture = ProceduralTextures.Noise(64, new Color(0.05f, 0.035f, 0.07f), new Color(0.13f, 0.07f, 0.13f), 41) };
-        hide = new Material("Demon Hide", new Color(0.05f, 0.04f, 0.09f));
+        skin = new Material("Demon Skin") { Texture = ProceduralTextures.Noise(64, new Color(0.035f, 0.03f, 0.06f), new Color(0.1f, 0.075f, 0.13f), 41) };
+        hide = new Material("Demon Hide", new Color(0.04f, 0.035f, 0.09f));
         bone = new Material("Demon Bone", new Color(0.42f, 0.38f, 0.33f));
         var glow = new Color(1f, 0.38f, 0.06f);
         eye = new Material("Demon Eyes", glow) { EmissionColor = glow, Unlit = true };
@@ -123,9 +123,13 @@ public sealed class DemonModel
             new Vector2(0.165f, 0.56f), new Vector2(0.1f, 0.64f), new Vector2(0.04f, 0.67f), new Vector2(0f, 0.67f),
         }, 14, "Trunk");
         torso.Add(trunk, skin, Vector3.Zero, new Vector3(1f, 1f, 0.62f));
-        torso.Add(MeshShapes.Torus(0.16f, 0.007f, 16, 4), bone, new Vector3(0f, 0.38f, 0.005f), new Vector3(0.95f, 1f, 0.66f), new Vector3(-8f, 0f, 0f));
-        torso.Add(MeshShapes.Torus(0.17f, 0.007f, 16, 4), bone, new Vector3(0f, 0.44f, 0.005f), new Vector3(1f, 1f, 0.66f), new Vector3(-8f, 0f, 0f));
-        torso.Add(MeshShapes.Torus(0.165f, 0.007f, 16, 4), bone, new Vector3(0f, 0.5f, 0.005f), new Vector3(1f, 1f, 0.66f), new Vector3(-8f, 0f, 0f));
+        // Ribs standing out of the chest, sloping down from the breastbone on each side.
+        for (int level = 0; level < 4; level++)
+        {
+            float y = 0.34f + level * 0.055f, width = 0.1f + level * 0.012f;
+            foreach (int side in new[] { -1, 1 })
+                torso.Add(ModelBuilder.UnitCylinder, bone, new Vector3(side * width * 0.55f, y, 0.092f - level * 0.002f), new Vector3(0.012f, width, 0.012f), new Vector3(0f, side * -25f, side * 62f));
+        }
         // Glowing cracks down the chest: a cue that reads in the dark before the shape does.
         torso.Add(Box, maw, new Vector3(-0.04f, 0.42f, 0.102f), new Vector3(0.008f, 0.16f, 0.006f), new Vector3(0f, 0f, 14f));
         torso.Add(Box, maw, new Vector3(0.05f, 0.36f, 0.098f), new Vector3(0.007f, 0.12f, 0.006f), new Vector3(0f, 0f, -20f));
@@ -179,6 +183,7 @@ public sealed class DemonModel
         arm.Build(shoulder, "Upper");
         var elbow = Joint(scene, shoulder, lower, new Vector3(0f, -UpperArm, 0f), new Vector3(-20f, 0f, 0f));
         var fore = new ModelMerger();
+        fore.Add(Ball, hide, Vector3.Zero, new Vector3(0.06f, 0.06f, 0.06f));
         fore.Add(Limb(Forearm, 0.036f, 0.026f), skin, Vector3.Zero, Vector3.One);
         fore.Add(Ball, hide, new Vector3(0f, -Forearm - 0.05f, 0f), new Vector3(0.07f, 0.12f, 0.04f));
         // Long fingers ending in claws that catch the flashlight, hanging below the knees.
@@ -200,6 +205,7 @@ public sealed class DemonModel
         thigh.Build(hip, "Thigh");
         var knee = Joint(scene, hip, lower, new Vector3(0f, -Thigh, 0f), new Vector3(20f, 0f, 0f));
         var shin = new ModelMerger();
+        shin.Add(Ball, hide, new Vector3(0f, 0f, 0.02f), new Vector3(0.08f, 0.08f, 0.08f));
         shin.Add(Limb(Shin, 0.045f, 0.028f), hide, Vector3.Zero, Vector3.One);
         shin.Add(Ball, hide, new Vector3(0f, -Shin - 0.01f, 0.07f), new Vector3(0.075f, 0.06f, 0.28f), new Vector3(-10f, 0f, 0f));
         for (int i = -1; i <= 1; i++)

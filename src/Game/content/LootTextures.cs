@@ -122,13 +122,9 @@ static class LootTextures
 
     static Color Grey(float shade) => new(shade, shade, shade);
 
-    static float Near(float x, float centre, float halfWidth) => MathF.Max(0f, 1f - MathF.Abs(x - centre) / halfWidth);
+    static float Near(float x, float centre, float halfWidth) => SurfaceTextures.Band(x, centre, halfWidth);
 
-    static float SmoothStep(float from, float to, float x)
-    {
-        float t = GameMath.Clamp01((x - from) / (to - from));
-        return t * t * (3f - 2f * t);
-    }
+    static float SmoothStep(float from, float to, float x) => SurfaceTextures.SmoothStep(from, to, x);
 
-    static byte ToByte(float channel) => (byte)MathF.Round(GameMath.Clamp01(channel) * 255f);
+    static byte ToByte(float channel) => SurfaceTextures.ToByte(channel);
 }

@@ -162,13 +162,13 @@ public static class SurfaceTextures
     }
 
     /// <summary>1 at <paramref name="centre"/>, falling to 0 at <paramref name="halfWidth"/> either side.</summary>
-    static float Band(float x, float centre, float halfWidth) => MathF.Max(0f, 1f - MathF.Abs(x - centre) / halfWidth);
+    internal static float Band(float x, float centre, float halfWidth) => MathF.Max(0f, 1f - MathF.Abs(x - centre) / halfWidth);
 
-    static float SmoothStep(float from, float to, float x)
+    internal static float SmoothStep(float from, float to, float x)
     {
         float t = GameMath.Clamp01((x - from) / (to - from));
         return t * t * (3f - 2f * t);
     }
 
-    static byte ToByte(float channel) => (byte)MathF.Round(GameMath.Clamp01(channel) * 255f);
+    internal static byte ToByte(float channel) => (byte)MathF.Round(GameMath.Clamp01(channel) * 255f);
 }

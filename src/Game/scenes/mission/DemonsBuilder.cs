@@ -80,7 +80,8 @@ public static class DemonsBuilder
         var animator = root.AddComponent<Dreadhaul.Engine.Animation.Animator>();
         animator.Controller = model.Controller;
         var outline = root.AddComponent<Outline>();
-        outline.Color = new Color(0.55f, 0.85f, 1f);
+        // Blue-white, the colour of frost, while the grenade holds it frozen.
+        outline.Color = new Color(0.72f, 0.9f, 1f);
         outline.Width = 3f;
         outline.Enabled = false;
 
@@ -116,8 +117,9 @@ public static class DemonsBuilder
         demon.audios_Roars = sounds.Roars;
         demon.burningParticles = new[]
         {
-            Fire(scene, root.Transform, "FireChest", new Vector3(0f, 1.45f, 0.1f), 0.3f),
-            Fire(scene, root.Transform, "FireHead", new Vector3(0f, 1.95f, 0.15f), 0.2f),
+            // On its hunched chest and its craned head.
+            Fire(scene, root.Transform, "FireChest", new Vector3(0f, 1.7f, 0.2f), 0.3f),
+            Fire(scene, root.Transform, "FireHead", new Vector3(0f, 2.05f, 0.4f), 0.2f),
             Fire(scene, root.Transform, "FireLegs", new Vector3(0f, 0.7f, 0f), 0.25f),
         };
         demon.HitParticles = Blood(scene, root.Transform);

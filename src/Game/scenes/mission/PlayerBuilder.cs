@@ -33,12 +33,7 @@ public static class PlayerBuilder
         var torch = scene.CreateObject("Flashlight");
         torch.Transform.Position = hold.Transform.Position;
         torch.Transform.Rotation = eye.Transform.Rotation;
-        var beam = torch.AddComponent<Light>();
-        beam.Type = LightType.Spot;
-        beam.SpotAngle = 42f;
-        beam.Range = 16f;
-        beam.Intensity = 3f;
-        beam.Color = Color.White;
+        var beam = AddBeam(torch);
         // Off until the flashlight is switched on at the mission's start.
         beam.Enabled = false;
         var flashlight = torch.AddComponent<FlashLightScript>();
@@ -145,5 +140,17 @@ public static class PlayerBuilder
         point.LocalPosition = new Vector3(0.38f, -0.6f, 0.24f);
         point.LocalEulerAngles = new Vector3(-72f, -10f, 0f);
         point.LocalScale = new Vector3(0.36f, 0.36f, 0.3f);
+    }
+
+    /// <summary>The flashlight's beam: a white spot light on <paramref name="torch"/>, 42° across, reaching 16 m.</summary>
+    internal static Light AddBeam(SceneObject torch)
+    {
+        var beam = torch.AddComponent<Light>();
+        beam.Type = LightType.Spot;
+        beam.SpotAngle = 42f;
+        beam.Range = 16f;
+        beam.Intensity = 3f;
+        beam.Color = Color.White;
+        return beam;
     }
 }

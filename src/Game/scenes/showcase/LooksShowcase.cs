@@ -68,12 +68,7 @@ public static class LooksShowcase
         camera.FarClip = 80f;
         var torch = scene.CreateObject("Flashlight", viewer.Transform);
         torch.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.3f);
-        var beam = torch.AddComponent<Light>();
-        beam.Type = LightType.Spot;
-        beam.SpotAngle = 42f;
-        beam.Range = 16f;
-        beam.Intensity = 3f;
-        beam.Color = Color.White;
+        PlayerBuilder.AddBeam(torch);
         torch.Transform.Rotation = GameMath.LookRotation(target - torch.Transform.Position, Vector3.UnitY);
     }
 
