@@ -63,3 +63,29 @@ public sealed class BoundText(string format, GameAction action)
         }
     }
 }
+
+/// <summary>A label with one text for the keyboard and another for the pad, shown by the device used last ("Enter presses" or "A presses").</summary>
+public class DeviceHintText : Behaviour
+{
+    public UiText? Label;
+    public string KeyboardText = "";
+    public string PadText = "";
+
+    public static DeviceHintText Attach(UiText label, string padText)
+    {
+        var hint = label.Object.AddComponent<DeviceHintText>();
+        hint.Label = label;
+        hint.KeyboardText = label.Text;
+        hint.PadText = padText;
+        return hint;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (Label == null)
+            return;
+        string wanted = ControlBindings.ShowsPad ? PadText : KeyboardText;
+        if (!ReferenceEquals(Label.Text, wanted))
+            Label.Text = wanted;
+    }
+}

@@ -67,9 +67,12 @@ public sealed class PadPlayTests
             menu.Input.ReleasePad(button);
             menu.RunFrames(1);
         }
+        var hint = menu.Find<Dreadhaul.Engine.UI.UiText>("Hint");
+        Assert.StartsWith("Arrows", hint.Text);
         Pad(PadButton.DpadDown);
         Pad(PadButton.DpadDown);
         Assert.Equal("Button_Settings", menu.Focused!.Object.Name);
+        Assert.StartsWith("D-pad", hint.Text);
         Pad(PadButton.A);
         Assert.True(menu.Settings.ActiveSelf);
         Pad(PadButton.B);

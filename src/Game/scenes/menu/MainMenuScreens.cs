@@ -43,6 +43,7 @@ public static class MainMenuScreens
         var privacy = Button(scene, home, "Button_Privacy", buttons.Next(76), "PRIVACY");
         var exit = Button(scene, home, "Button_Exit", buttons.Next(76), "EXIT");
         var hint = Label(scene, home, "Hint", new Rect2D(110, 1010, 900, 40), "Arrows or Tab choose · Enter presses · Escape goes back", 26);
+        DeviceHintText.Attach(hint, "D-pad or stick choose · A presses · B goes back");
         hint.Alignment = UiTextAlignment.MiddleLeft;
         hint.Color = new Color(0.6f, 0.58f, 0.55f);
 
