@@ -137,11 +137,13 @@ public static class InterfaceSounds
                 for (int detune = -1; detune <= 1; detune++)
                 {
                     double f = Math.Round(note * (1 + 0.003 * detune) * loop) / loop;
+                    // Each voice starts at a phase of its own, so they never all rise together (at the loop's seam least of all).
+                    double start = 2 * Math.PI * ((note * 7.3 + detune * 0.37) % 1.0);
                     for (int i = 0; i < count; i++)
                     {
                         double t = (double)i / Rate;
                         double swell = 0.5 + 0.5 * Math.Cos(2 * Math.PI * 2 / loop * t + Math.PI * c);
-                        double phase = 2 * Math.PI * f * t;
+                        double phase = 2 * Math.PI * f * t + start;
                         double voice = Math.Sin(phase) + 0.45 * Math.Sin(2 * phase) + 0.22 * Math.Sin(3 * phase) + 0.1 * Math.Sin(4 * phase);
                         samples[i] += (float)(0.09 * swell * voice);
                     }
