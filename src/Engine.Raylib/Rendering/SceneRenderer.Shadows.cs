@@ -115,6 +115,8 @@ public sealed unsafe partial class SceneRenderer
 
         BeginTextureMode(shadowTarget);
         Rlgl.ClearScreenBuffers();
+        // Outside a 3D mode raylib leaves the depth test off, and with it off nothing is written to depth.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(depthShader.Id);
         uint bound = 0;
@@ -142,6 +144,7 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
         EndTextureMode();
     }
 

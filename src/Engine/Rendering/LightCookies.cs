@@ -41,9 +41,9 @@ public static class LightCookies
         // Black a little inside the rim, so the cone's edge is a fade, never a cut.
         if (radius >= FadeEnd)
             return 0f;
-        float hotSpot = 0.45f * MathF.Exp(-radius * radius * 6f);
+        float hotSpot = 0.35f * MathF.Exp(-radius * radius * 6f);
         float ring = 0.1f * MathF.Exp(-MathF.Pow((radius - 0.55f) / 0.05f, 2f));
-        float spill = 0.8f * (1f - Smooth(0.5f, FadeEnd, radius));
+        float spill = 0.9f * (1f - Smooth(0.6f, FadeEnd, radius));
         return MathF.Min(hotSpot + spill + ring, 1f) * (1f - Smooth(0.75f, FadeEnd, radius));
     }
 
