@@ -112,7 +112,16 @@ public class GameManager : Behaviour
             SpawnIndex = index;
             var playerPoint = playerSpawnPositions[index];
             if (playerObject != null && playerPoint != null)
+            {
                 playerObject.Transform.Position = playerPoint.Position;
+                playerObject.Transform.Rotation = playerPoint.Rotation;
+                // He looks the way his spawn faces: spawns in different rooms face different ways.
+                if (TouchpadFPSLook.Instance is { } look)
+                {
+                    look.Transform.Rotation = playerPoint.Rotation;
+                    look.h = playerPoint.EulerAngles.Y;
+                }
+            }
             var machinePoint = index < MachineSpawnPositions.Length ? MachineSpawnPositions[index] : null;
             if (machinePoint == null)
                 Log.Warning($"The mission has no machine spawn point {NumberText.Decimal(index)}; the machine stays where the scene put it.");
@@ -234,14 +243,16 @@ public class GameManager : Behaviour
         State = MissionState.Won;
         StopReviveTimeout();
         StopPlayer();
+        // Paid and saved at once: a game closed (or killed) before the panel shows keeps the reward.
+        int reward = missionController != null ? missionController.MissionRewardCollect : 0;
+        ProgressValues.AddCoins(Engine.Preferences, reward);
+        Engine.Preferences.SaveIfChanged();
         StartRoutine(MissionCompleted());
     }
 
     IEnumerator<Wait> MissionCompleted()
     {
         yield return Wait.RealSeconds(WinPanelDelay);
-        int reward = missionController != null ? missionController.MissionRewardCollect : 0;
-        ProgressValues.AddCoins(Engine.Preferences, reward);
         // The account shows the balance with the reward already paid.
         UiManager?.ShowWon(missionController, Engine.Preferences.GetInt(ProgressKeys.Total_Coins));
         LogEvent("Mission_Completed");
