@@ -88,6 +88,7 @@ public class GameManager : Behaviour
 
     protected override void OnFirstFrame()
     {
+        StartupLog.MissionShown(Engine);
         PlacePlayerAndMachine();
         var player = HeroPlayerScript.Instance;
         // The player's lives come from the store; load them now so the event carries the real count.
@@ -242,14 +243,16 @@ public class GameManager : Behaviour
         State = MissionState.Won;
         StopReviveTimeout();
         StopPlayer();
+        // Paid and saved at once: a game closed (or killed) before the panel shows keeps the reward.
+        int reward = missionController != null ? missionController.MissionRewardCollect : 0;
+        ProgressValues.AddCoins(Engine.Preferences, reward);
+        Engine.Preferences.SaveIfChanged();
         StartRoutine(MissionCompleted());
     }
 
     IEnumerator<Wait> MissionCompleted()
     {
         yield return Wait.RealSeconds(WinPanelDelay);
-        int reward = missionController != null ? missionController.MissionRewardCollect : 0;
-        ProgressValues.AddCoins(Engine.Preferences, reward);
         // The account shows the balance with the reward already paid.
         UiManager?.ShowWon(missionController, Engine.Preferences.GetInt(ProgressKeys.Total_Coins));
         LogEvent("Mission_Completed");
