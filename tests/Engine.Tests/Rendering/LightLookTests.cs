@@ -42,8 +42,11 @@ public class LightLookTests
         var cookie = LightCookies.Flashlight(64);
         float centre = cookie.GetPixel(32, 32).R;
         float halfway = cookie.GetPixel(48, 32).R;
+        float nearRim = cookie.GetPixel(59, 32).R;
         Assert.True(centre > 0.9f, $"centre {centre}");
-        Assert.True(halfway > 0.5f && halfway < centre, $"halfway {halfway}");
+        // The spill keeps most of the light half way out, then fades before the rim.
+        Assert.True(halfway > 0.7f && halfway <= centre, $"halfway {halfway}");
+        Assert.True(nearRim < halfway * 0.5f, $"near the rim {nearRim}");
         // Every pixel on the image's edge lies on or outside the rim.
         for (int i = 0; i < 64; i++)
         {
