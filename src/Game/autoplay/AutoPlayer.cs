@@ -11,9 +11,11 @@ using Vexmoor;
 /// the game's own state: which loot the mission enabled, what is in the cart, what the machine
 /// says. It carries loot to the cart until the collected amount reaches the target or no loot is
 /// left, then pushes the cart into the machine, and backs out to fetch more after a
-/// "NOT ENOUGH ... ". It lives across scene loads, so a new attempt is played too.
+/// "NOT ENOUGH ... ". It lives across scene loads, so a new attempt is played too. Each step of the
+/// mission is a class of its own (<see cref="IAutoPlayStep"/>, in steps/), looked up in a table by
+/// <see cref="AutoPlayStep"/>; the defence, the grenade and the way in from the menu are apart too.
 /// </summary>
-public partial class AutoPlayer : Behaviour, IScriptedPlayer
+public class AutoPlayer : Behaviour, IScriptedPlayer
 {
     /// <summary>How close the player walks to loot before turning onto it, in metres.</summary>
     public const float LootApproach = 1.6f;
@@ -24,12 +26,8 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
     /// <summary>Seconds the player spends on one step before giving it up (a loot object he cannot reach).</summary>
     public const float StepTimeout = 25f;
 
-    /// <summary>Seconds a push to the machine may take before the cart is let go and taken hold of again, and how often.</summary>
-    const float MachineTimeout = 30f;
-    const int MachineTries = 4;
-
     /// <summary>Seconds between presses of a button that did not yet do its work.</summary>
-    const float RepeatPressSeconds = 0.6f;
+    internal const float RepeatPressSeconds = 0.6f;
 
     public AutoPlayInput? Input;
 
@@ -43,17 +41,34 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
     readonly List<ItemsController> allLoot = new();
     float stepTime;
     int clickFrames;
-    bool linedUp;
-    float pushTime;
     float lastAmount = -1f;
-    bool termsLogged;
-    int machineTries;
-    float cartLagTime;
-    Vector3 stallAnchor;
-    float stallTime;
-    float backUpTime;
     float lastPressTime = -1f;
     long lastProgressFrame;
+
+    readonly MenuWayIn wayIn = new();
+    readonly AutoDefence defence = new();
+    readonly AutoGrenade grenade = new();
+    readonly WaitingStep waiting = new();
+    readonly ToMachineStep toMachine = new();
+    readonly IAutoPlayStep[] steps;
+
+    public AutoPlayer()
+    {
+        // The steps by AutoPlayStep, in its order.
+        steps = new IAutoPlayStep[]
+        {
+            waiting,
+            new ToLootStep(),
+            new PickingUpStep(),
+            new ToCartStep(),
+            new ToCartHandleStep(),
+            toMachine,
+            new CountingStep(),
+            new BackingOffStep(),
+            new IdleStep(),
+            new DoneStep(),
+        };
+    }
 
     public AutoPlayStep Step { get; private set; } = AutoPlayStep.Waiting;
 
@@ -94,7 +109,7 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
         if (Input == null)
             return;
         pilot ??= new AutoPilot(Input);
-        if (WayIn())
+        if (wayIn.Run(this))
             return;
         var manager = GameManager.Instance;
         if (manager != mission)
@@ -116,9 +131,9 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
             lastProgressFrame = Clock.FrameCount;
         }
 
-        ThrowGrenadeWhenSwarmed(body.Transform, look);
+        grenade.Run(this, body.Transform, look);
         // A demon on his heels comes first: he turns and burns it, and the step waits meanwhile.
-        if (Defend(body.Transform, look))
+        if (defence.Run(this, body.Transform, look))
             return;
 
         stepTime += Clock.DeltaTime;
@@ -129,38 +144,7 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
             Input.Hold(Key.C, false);
         }
 
-        switch (Step)
-        {
-            case AutoPlayStep.Waiting:
-                if (!termsLogged)
-                    LogTerms();
-                ChooseNext();
-                break;
-            case AutoPlayStep.ToLoot:
-                WalkToLoot(body.Transform, look);
-                break;
-            case AutoPlayStep.PickingUp:
-                PickUp(body.Transform, look);
-                break;
-            case AutoPlayStep.ToCart:
-                CarryToCart(body.Transform, look);
-                break;
-            case AutoPlayStep.ToCartHandle:
-                TakeCart(body.Transform, look);
-                break;
-            case AutoPlayStep.ToMachine:
-                PushToMachine(body, look);
-                break;
-            case AutoPlayStep.Counting:
-                WaitForCount(body);
-                break;
-            case AutoPlayStep.BackingOff:
-                BackOff(body.Transform);
-                break;
-            case AutoPlayStep.Idle:
-                pilot.Stop();
-                break;
-        }
+        steps[(int)Step].Run(this, body, look);
     }
 
     void BeginMission(GameManager? manager)
@@ -171,8 +155,8 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
         Input!.ReleaseAll();
         pilot!.Reset();
         lastAmount = -1f;
-        termsLogged = false;
-        machineTries = 0;
+        waiting.NewMission();
+        toMachine.NewMission();
         lastProgressFrame = Clock.FrameCount;
         // Keep the pointer in the middle of the screen, away from the on-screen buttons.
         var screen = Engine.Screen;
@@ -201,8 +185,34 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
         return true;
     }
 
+    // What the steps share.
+
+    internal GameManager Mission => mission!;
+
+    internal AutoPilot Pilot => pilot!;
+
+    /// <summary>The loot object chosen to fetch or being carried.</summary>
+    internal SceneObject? Loot
+    {
+        get => loot;
+        set => loot = value;
+    }
+
+    /// <summary>Loot given up on as out of reach this attempt.</summary>
+    internal List<SceneObject> GivenUp => givenUp;
+
+    /// <summary>Seconds spent in the current step.</summary>
+    internal float StepTime
+    {
+        get => stepTime;
+        set => stepTime = value;
+    }
+
+    /// <summary>True while a click is held for its frame.</summary>
+    internal bool Clicking => clickFrames > 0;
+
     /// <summary>Turns the view toward where the walk heads, at eye level (pitch in degrees, down positive).</summary>
-    void LookAlongRoute(TouchpadFPSLook look, Transform body, float pitch)
+    internal void LookAlongRoute(TouchpadFPSLook look, Transform body, float pitch)
     {
         var direction = Flat(pilot!.Heading - body.Position);
         if (direction.LengthSquared() < 1e-4f)
@@ -210,19 +220,11 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
         pilot.TurnTo(look, AutoPilot.YawOf(direction), pitch);
     }
 
-    void GiveUpAfterTimeout(float limit = StepTimeout)
+    /// <summary>A step that took longer than <paramref name="limit"/> seconds is given up: the loot it was after is left, and the player chooses again.</summary>
+    internal void GiveUpAfterTimeout(float limit = StepTimeout)
     {
         if (stepTime < limit)
             return;
-        if (Step == AutoPlayStep.ToMachine && machineTries < MachineTries && mission!.cartController is { isCartGrabbed: true })
-        {
-            // A cart caught on the way: let it go and take hold of it afresh.
-            machineTries++;
-            Log.Warning($"The scripted player lets go of the cart after {limit:0} seconds and takes hold of it again.");
-            Click(Key.C);
-            stepTime = 0f;
-            return;
-        }
         Log.Warning($"The scripted player gives up on '{Step}' after {limit:0} seconds.");
         if (loot != null && !IsHeld(loot))
             givenUp.Add(loot);
@@ -233,7 +235,7 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
     }
 
     /// <summary>Clicks (see <see cref="Click"/>) at most every <see cref="RepeatPressSeconds"/>, while what it should do has not happened.</summary>
-    void PressNowAndThen(Key key)
+    internal void PressNowAndThen(Key key)
     {
         if (clickFrames > 0 || stepTime - lastPressTime < RepeatPressSeconds && lastPressTime >= 0f)
             return;
@@ -242,7 +244,7 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
     }
 
     /// <summary>Presses the left mouse button (or <paramref name="key"/>) for one frame.</summary>
-    void Click(Key key)
+    internal void Click(Key key)
     {
         if (key == Key.None)
             Input!.HoldMouse(MouseButton.Left, true);
@@ -252,28 +254,79 @@ public partial class AutoPlayer : Behaviour, IScriptedPlayer
     }
 
     /// <summary>A carried object floats with its gravity off; loot at rest or in the cart has it on.</summary>
-    static bool IsHeld(SceneObject item)
+    internal static bool IsHeld(SceneObject item)
     {
         var body = item.GetComponent<RigidBody>();
         return body != null && !body.UseGravity && !body.IsKinematic;
     }
 
-    void Progress() => lastProgressFrame = Clock.FrameCount;
+    internal void Progress() => lastProgressFrame = Clock.FrameCount;
 
-    void GoTo(AutoPlayStep step)
+    internal void GoTo(AutoPlayStep step)
     {
         if (step != Step)
             Log.Info($"The scripted player: {step}.");
         Step = step;
         stepTime = 0f;
         lastPressTime = -1f;
-        linedUp = false;
-        stallTime = 0f;
-        backUpTime = 0f;
+        steps[(int)step].Begin();
         pilot?.ClearRoute();
         if (Input != null && clickFrames == 0)
             Input.ReleaseAll();
     }
 
-    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    /// <summary>
+    /// The summed price of the loot present in the mission's scene that can be had without the
+    /// optional puzzles: the drawn loot it enabled and the fixed loot, not the bonus loot.
+    /// </summary>
+    public static float LootPresentWorth(MissionController terms)
+    {
+        var loot = new List<ItemsController>();
+        terms.Object.Scene.FindAll(loot);
+        float sum = 0f;
+        foreach (var item in loot)
+        {
+            if (item.Object.GetComponent<BonusLoot>() == null)
+                sum += item.itemPrice;
+        }
+        return sum;
+    }
+
+    /// <summary>The nearest loot object present (drawn or fixed) that is not yet in the cart.</summary>
+    internal SceneObject? NearestLoot(Vector3 from)
+    {
+        allLoot.Clear();
+        mission!.Object.Scene.FindAll(allLoot);
+        SceneObject? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < allLoot.Count; i++)
+        {
+            var item = allLoot[i].Object;
+            if (item == null || item.IsDestroyed || !item.ActiveInHierarchy || item.Tag == GameTags.CollectedItem || givenUp.Contains(item))
+                continue;
+            // Loot behind an optional puzzle is left alone.
+            if (item.GetComponent<BonusLoot>() != null)
+                continue;
+            float distance = Vector3.DistanceSquared(item.Transform.Position, from);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = item;
+            }
+        }
+        return best;
+    }
+
+    internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The loot object still there to fetch; when it is gone (taken, hidden, in the cart) the player chooses again.</summary>
+    internal bool StillFetchable()
+    {
+        if (loot != null && !loot.IsDestroyed && loot.ActiveInHierarchy && loot.Tag != GameTags.CollectedItem)
+            return true;
+        loot = null;
+        GoTo(AutoPlayStep.Waiting);
+        return false;
+    }
+
 }

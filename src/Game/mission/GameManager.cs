@@ -29,6 +29,10 @@ public class GameManager : Behaviour
     public QuarnPlayerHandler? quarnPlayerHandler;
     public FirstPersonController? firstPersonController;
     public UI_Manager? UiManager;
+
+    /// <summary>The level map the mission is played on.</summary>
+    public LevelMap? levelMap;
+
     public MissionController? missionController;
     public CheckerMachine? machineChecker;
     public EnemySpawner? enemySpawner;

@@ -91,6 +91,7 @@ public static class MissionSceneBuilder
         manager.missionController = mission;
         manager.machineChecker = machine;
         manager.UiManager = panels.Manager;
+        manager.levelMap = level.Map;
         manager.playerSpawnPositions = level.PlayerSpawns.ToArray();
         manager.MachineSpawnPositions = level.MachinePoints.ToArray();
         manager.grenadeFillerTime = 5f;

@@ -3,7 +3,7 @@ using Vexmoor;
 
 /// <summary>
 /// Sets the mission up for a benchmark lap: some of the mission's pool demons woken at once at open
-/// cells spread over the level, and a player who outlasts them, so the measured frames always have
+/// cells spread over the map the mission plays on, and a player who outlasts them, so the measured frames always have
 /// demons thinking, walking and being drawn, and the mission stays in play.
 /// </summary>
 public static class BenchDemons
@@ -13,10 +13,11 @@ public static class BenchDemons
     {
         if (HeroPlayerScript.Instance is { } player && player.Object.GetComponent<Outlast>() == null)
             player.Object.AddComponent<Outlast>();
-        var pool = GameManager.Instance?.enemySpawner?.enemies;
-        if (pool == null || count <= 0)
+        var manager = GameManager.Instance;
+        var pool = manager?.enemySpawner?.enemies;
+        var map = manager?.levelMap;
+        if (pool == null || map == null || count <= 0)
             return 0;
-        var map = FirstLevel.Map;
         var open = new List<(int Column, int Row)>();
         for (int row = 0; row < map.Rows; row++)
         {

@@ -1,38 +1,39 @@
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Input;
+using Vexmoor;
 
 // AutoPlayStep.BackingOff: pulls the cart out of the machine after a short count.
-public partial class AutoPlayer
+sealed class BackingOffStep : IAutoPlayStep
 {
     /// <summary>Seconds the cart is pulled back after a short count.</summary>
     const float BackOffSeconds = 1.6f;
 
     /// <summary>Walks backwards, the cart following in front, out of the machine; then lets the cart go and fetches more loot.</summary>
-    void BackOff(Transform body)
+    public void Run(AutoPlayer player, FirstPersonController body, TouchpadFPSLook look)
     {
-        var cart = mission!.cartController!;
-        if (stepTime < BackOffSeconds)
+        var cart = player.Mission.cartController!;
+        if (player.StepTime < BackOffSeconds)
         {
-            pilot!.Stop();
-            Input!.Hold(Key.S, true);
+            player.Pilot.Stop();
+            player.Input!.Hold(Key.S, true);
             return;
         }
-        pilot!.Stop();
+        player.Pilot.Stop();
         // Loot given up on earlier gets one more try before the mission is left to run out.
-        if (NearestLoot(body.Position) == null)
-            givenUp.Clear();
-        if (NearestLoot(body.Position) == null)
+        if (player.NearestLoot(body.Transform.Position) == null)
+            player.GivenUp.Clear();
+        if (player.NearestLoot(body.Transform.Position) == null)
         {
             // Nothing more to bring: the count cannot grow, so the mission runs out.
-            GoTo(AutoPlayStep.Idle);
+            player.GoTo(AutoPlayStep.Idle);
             return;
         }
         if (cart.isCartGrabbed)
         {
-            PressNowAndThen(Key.C);
-            GiveUpAfterTimeout();
+            player.PressNowAndThen(Key.C);
+            player.GiveUpAfterTimeout();
             return;
         }
-        GoTo(AutoPlayStep.Waiting);
+        player.GoTo(AutoPlayStep.Waiting);
     }
 }

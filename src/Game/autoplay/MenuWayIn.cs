@@ -2,7 +2,8 @@ using Dreadhaul.Engine;
 using Dreadhaul.Engine.Input;
 using Dreadhaul.Engine.UI;
 
-public partial class AutoPlayer
+/// <summary>The way into a mission from the loading screen or the main menu: START is pointed at and clicked.</summary>
+sealed class MenuWayIn
 {
     Main_Menu? menu;
     int menuClickFrames;
@@ -12,16 +13,16 @@ public partial class AutoPlayer
     /// Before any mission: on the main menu's home screen the player points at START and clicks it,
     /// as a player would; on the loading screen he waits. True while there is no mission to play.
     /// </summary>
-    bool WayIn()
+    public bool Run(AutoPlayer player)
     {
         if (GameManager.Instance != null)
             return false;
         // A mission played to its end is the whole run: back on the menu, nothing more is pressed.
-        if (Outcome != AutoPlayOutcome.None)
+        if (player.Outcome != AutoPlayOutcome.None)
             return true;
         if (menu == null || menu.IsDestroyed)
         {
-            menu = Engine.Scenes.ActiveScene.FindFirst<Main_Menu>();
+            menu = player.Engine.Scenes.ActiveScene.FindFirst<Main_Menu>();
             startPressed = false;
             menuClickFrames = 0;
         }
@@ -32,7 +33,7 @@ public partial class AutoPlayer
             // Pressed in the frame before: let go over the button, and the click is made.
             if (--menuClickFrames == 0)
             {
-                Input!.HoldMouse(MouseButton.Left, false);
+                player.Input!.HoldMouse(MouseButton.Left, false);
                 startPressed = true;
                 Log.Info("The scripted player pressed START on the main menu.");
             }
@@ -41,12 +42,12 @@ public partial class AutoPlayer
         if (menu.LiveStartButton() is not { } start)
             return true;
         var target = UiRect.Of(start.Object).ScreenRect.Center;
-        if (Engine.Input().MousePosition != target)
+        if (player.Engine.Input().MousePosition != target)
         {
-            Input!.MoveMouseTo(target);
+            player.Input!.MoveMouseTo(target);
             return true;
         }
-        Input!.HoldMouse(MouseButton.Left, true);
+        player.Input!.HoldMouse(MouseButton.Left, true);
         menuClickFrames = 1;
         return true;
     }

@@ -4,8 +4,12 @@ using Dreadhaul.Engine.Input;
 using Vexmoor;
 
 // AutoPlayStep.ToMachine: pushes the cart into the machine.
-public partial class AutoPlayer
+sealed class ToMachineStep : IAutoPlayStep
 {
+    /// <summary>Seconds a push to the machine may take before the cart is let go and taken hold of again, and how often.</summary>
+    const float MachineTimeout = 30f;
+    const int MachineTries = 4;
+
     /// <summary>How far in front of the machine's intake the player lines up before pushing in.</summary>
     const float MachineRunUp = 4.2f;
 
@@ -22,28 +26,46 @@ public partial class AutoPlayer
     /// <summary>How early, in metres, a player pushing the cart turns at a route's corner.</summary>
     const float CartCornerReach = 0.6f;
 
-    /// <summary>Lines up in front of the machine's intake with the cart ahead, then walks straight in.</summary>
-    void PushToMachine(FirstPersonController body, TouchpadFPSLook look)
+    bool linedUp;
+    float pushTime;
+    int machineTries;
+    float cartLagTime;
+    Vector3 stallAnchor;
+    float stallTime;
+    float backUpTime;
+
+    /// <summary>A new attempt: the cart may be taken hold of afresh as often as at the start.</summary>
+    public void NewMission() => machineTries = 0;
+
+    public void Begin()
     {
-        var machine = mission!.machineChecker!.Transform;
-        var cart = mission.cartController!;
-        if (!cart.isCartGrabbed && clickFrames == 0)
+        linedUp = false;
+        stallTime = 0f;
+        backUpTime = 0f;
+    }
+
+    /// <summary>Lines up in front of the machine's intake with the cart ahead, then walks straight in.</summary>
+    public void Run(AutoPlayer player, FirstPersonController body, TouchpadFPSLook look)
+    {
+        var machine = player.Mission.machineChecker!.Transform;
+        var cart = player.Mission.cartController!;
+        if (!cart.isCartGrabbed && !player.Clicking)
         {
             // The machine took the cart (or it was let go): a stopped player means counting.
-            GoTo(body.MoveSpeed == 0f ? AutoPlayStep.Counting : AutoPlayStep.ToCartHandle);
+            player.GoTo(body.MoveSpeed == 0f ? AutoPlayStep.Counting : AutoPlayStep.ToCartHandle);
             return;
         }
         // A cart caught on a door frame stays behind: let it go, walk back and take hold of it afresh.
-        float lag = Vector3.Distance(Flat(cart.Transform.Position), Flat(body.Transform.Position));
-        cartLagTime = lag > CartLagDistance ? cartLagTime + Clock.DeltaTime : 0f;
-        if (cartLagTime > 1f && clickFrames == 0 && machineTries < MachineTries)
+        float lag = Vector3.Distance(AutoPlayer.Flat(cart.Transform.Position), AutoPlayer.Flat(body.Transform.Position));
+        cartLagTime = lag > CartLagDistance ? cartLagTime + player.Clock.DeltaTime : 0f;
+        if (cartLagTime > 1f && !player.Clicking && machineTries < MachineTries)
         {
             machineTries++;
             cartLagTime = 0f;
             var at = cart.Transform.Position;
             Log.Warning($"The scripted player left the cart behind at ({at.X:0.0}, {at.Z:0.0}); he lets go of it and takes hold of it again.");
-            pilot!.Stop();
-            Click(Key.C);
+            player.Pilot.Stop();
+            player.Click(Key.C);
             return;
         }
         var front = machine.Forward;
@@ -52,48 +74,62 @@ public partial class AutoPlayer
         var eye = look.Transform.Position;
         if (!linedUp)
         {
-            if (BacksOutOfAWedge(body.Transform))
+            if (BacksOutOfAWedge(player, body.Transform))
                 return;
             // The cart rides ahead of him, so he turns well before each corner to swing it round.
-            linedUp = pilot!.WalkTo(Engine, body.Transform, runUp, 0.5f, CartCornerReach);
-            LookAlongRoute(look, body.Transform, 10f);
+            linedUp = player.Pilot.WalkTo(player.Engine, body.Transform, runUp, 0.5f, CartCornerReach);
+            player.LookAlongRoute(look, body.Transform, 10f);
             pushTime = 0f;
         }
         else
         {
             // Face the machine, then push straight on; line up again if the cart does not go in.
             var intake = machine.Position + front * 1.3f;
-            bool facing = pilot!.LookAt(look, eye, new Vector3(intake.X, eye.Y, intake.Z), 4f);
+            bool facing = player.Pilot.LookAt(look, eye, new Vector3(intake.X, eye.Y, intake.Z), 4f);
             if (facing)
-                pilot.Steer(body.Transform, intake - body.Transform.Position);
+                player.Pilot.Steer(body.Transform, intake - body.Transform.Position);
             else
-                pilot.Stop();
-            pushTime += Clock.DeltaTime;
+                player.Pilot.Stop();
+            pushTime += player.Clock.DeltaTime;
             if (pushTime > 8f)
                 linedUp = false;
         }
-        GiveUpAfterTimeout(MachineTimeout);
+        GiveUpAfterTimeout(player);
+    }
+
+    void GiveUpAfterTimeout(AutoPlayer player)
+    {
+        if (player.StepTime >= MachineTimeout && machineTries < MachineTries && player.Mission.cartController is { isCartGrabbed: true })
+        {
+            // A cart caught on the way: let it go and take hold of it afresh.
+            machineTries++;
+            Log.Warning($"The scripted player lets go of the cart after {MachineTimeout:0} seconds and takes hold of it again.");
+            player.Click(Key.C);
+            player.StepTime = 0f;
+            return;
+        }
+        player.GiveUpAfterTimeout(MachineTimeout);
     }
 
     /// <summary>
     /// A cart wedged in a doorway while he turns holds him back as well: after a few seconds without
     /// headway he walks back a little, which draws the cart straight out of the frame, and tries again.
     /// </summary>
-    bool BacksOutOfAWedge(Transform body)
+    bool BacksOutOfAWedge(AutoPlayer player, Transform body)
     {
-        var position = Flat(body.Position);
+        var position = AutoPlayer.Flat(body.Position);
         if (backUpTime > 0f)
         {
-            backUpTime -= Clock.DeltaTime;
-            pilot!.Steer(body, -Flat(body.Forward));
+            backUpTime -= player.Clock.DeltaTime;
+            player.Pilot.Steer(body, -AutoPlayer.Flat(body.Forward));
             if (backUpTime <= 0f)
             {
-                pilot.ClearRoute();
+                player.Pilot.ClearRoute();
                 stallAnchor = position;
             }
             return true;
         }
-        stallTime += Clock.DeltaTime;
+        stallTime += player.Clock.DeltaTime;
         if (Vector3.Distance(position, stallAnchor) > CartStallDistance)
         {
             stallAnchor = position;

@@ -3,7 +3,8 @@ using Dreadhaul.Engine;
 using Dreadhaul.Engine.Input;
 using Vexmoor;
 
-public partial class AutoPlayer
+/// <summary>The scripted player's grenade: thrown when two demons close in on him.</summary>
+sealed class AutoGrenade
 {
     /// <summary>Two demons closer than this, in metres, and the grenade ready: he throws it.</summary>
     public const float GrenadeReach = 8f;
@@ -16,7 +17,7 @@ public partial class AutoPlayer
     double grenadePressedAt = double.NegativeInfinity;
 
     /// <summary>With the grenade unlocked and ready and two demons near, he presses G: the blast freezes them both.</summary>
-    void ThrowGrenadeWhenSwarmed(Transform body, TouchpadFPSLook look)
+    public void Run(AutoPlayer player, Transform body, TouchpadFPSLook look)
     {
         if (grenadePower == null || grenadePower.IsDestroyed)
         {
@@ -27,7 +28,7 @@ public partial class AutoPlayer
         if (grenadePower.isLocked || grenadePower.Button is not { Interactable: true } button || !button.Object.ActiveInHierarchy)
             return;
         // The key is read a frame after it is pressed; one press is enough.
-        if (Clock.Time < grenadePressedAt + RepeatPressSeconds)
+        if (player.Clock.Time < grenadePressedAt + AutoPlayer.RepeatPressSeconds)
             return;
         var from = body.Position;
         int near = 0;
@@ -46,12 +47,12 @@ public partial class AutoPlayer
         float off = MathF.Abs(GameMath.DeltaAngle(AutoPilot.YawOf(look.Transform.Forward), AutoPilot.YawOf(to)));
         if (off > GrenadeAimDegrees && best > GrenadeCloseEnough)
             return;
-        Input!.Tap(MissionDesktopControls.GrenadeKey);
-        grenadePressedAt = Clock.Time;
+        player.Input!.Tap(MissionDesktopControls.GrenadeKey);
+        grenadePressedAt = player.Clock.Time;
         Log.Info($"The scripted player throws the grenade at {near} demons, the nearest {best:0.0} m away.");
     }
 
-    void CountNear(IReadOnlyList<SceneObject?>? demons, Vector3 from, ref int near, ref DemonScript? nearest, ref float best)
+    static void CountNear(IReadOnlyList<SceneObject?>? demons, Vector3 from, ref int near, ref DemonScript? nearest, ref float best)
     {
         if (demons == null)
             return;
