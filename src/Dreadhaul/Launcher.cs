@@ -83,10 +83,10 @@ public static class Launcher
         }
 
         var logFile = OpenLogFile(directories.LogDirectory, errors);
-        using var consoleSink = Log.AddSink(entry => errors.WriteLine(Log.Format(entry)), "standard error");
+        using var consoleSink = Log.AddSink(entry => Log.WriteLine(errors, entry), "standard error");
         using var fileSink = logFile == null ? null : Log.AddSink(entry =>
         {
-            logFile.WriteLine(Log.Format(entry));
+            Log.WriteLine(logFile, entry);
             logFile.Flush();
         }, $"the log file {Path.Combine(directories.LogDirectory, LogFileName)}", errors);
         if (lockWarning != null)

@@ -45,6 +45,7 @@ public sealed class Animator : Behaviour
             controller = value;
             values = value == null ? Array.Empty<float>() : new float[value.Parameters.Count];
             bindings = value == null ? Array.Empty<ClipBinding?>() : new ClipBinding?[value.States.Count];
+            allBound = false;
             if (value != null)
             {
                 for (int i = 0; i < values.Length; i++)
@@ -249,8 +250,24 @@ public sealed class Animator : Behaviour
             at = (float)(stateTime % state.Duration);
         else
             at = (float)Math.Min(stateTime, state.Duration);
-        var binding = bindings[state.Index] ??= new ClipBinding(state.Clip, Transform, $"Animator on '{Object.Name}'");
-        binding.Apply(at);
+        if (!allBound)
+            BindAll();
+        bindings[state.Index]!.Apply(at);
+    }
+
+    // Every state's clip is bound to the bones at the first pose, so entering a state later in
+    // play (a demon's first strike) allocates nothing.
+    bool allBound;
+
+    void BindAll()
+    {
+        allBound = true;
+        var states = controller!.States;
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].Clip is { } clip)
+                bindings[i] ??= new ClipBinding(clip, Transform, $"Animator on '{Object.Name}'");
+        }
     }
 
     int Lookup(string name, AnimatorParameterType type)

@@ -91,6 +91,21 @@ public static class Log
         public readonly List<Sink> Sinks = new();
     }
 
+    /// <summary>
+    /// Writes the entry as <see cref="Format"/> gives it, and a line end, without building the line
+    /// first: a console or file sink then allocates nothing per entry.
+    /// </summary>
+    public static void WriteLine(TextWriter writer, LogEntry entry)
+    {
+        writer.Write(entry.Level switch
+        {
+            LogLevel.Warning => "[warning] ",
+            LogLevel.Error => "[error] ",
+            _ => "[info] ",
+        });
+        writer.WriteLine(entry.Message);
+    }
+
     /// <summary>The text a console or file sink writes for an entry.</summary>
     public static string Format(LogEntry entry) => entry.Level switch
     {

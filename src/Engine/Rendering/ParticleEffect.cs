@@ -138,6 +138,8 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnEnabled()
     {
+        // The pool is made as the effect comes into the scene, not at its first burst in play.
+        EnsurePool();
         Engine.Rendering().Add(this);
         if (PlayOnEnable)
             Play();

@@ -46,6 +46,8 @@ public class ThunderManager : Behaviour
     protected override void OnFrame()
     {
         float now = (float)Clock.Time;
+        if (flashing && now >= nextToggle)
+            Toggle();
         if (!(now > LastThunderTime + ThunderPeriod))
             return;
         var random = Random;
@@ -64,36 +66,38 @@ public class ThunderManager : Behaviour
     public void StartFlash()
     {
         Thunders++;
-        StartRoutine(Flash());
+        flashing = true;
+        nextToggle = (float)Clock.Time + Random.Range(anonymousWaitTime, maxWaitTime);
     }
 
-    IEnumerator<Wait> Flash()
+    // The flash sequence under way: whether one runs, and when its light next goes on or off. Timed
+    // here each frame rather than by a routine, so a thunder allocates nothing.
+    bool flashing;
+    float nextToggle;
+
+    void Toggle()
     {
-        var random = Random;
-        yield return Wait.Seconds(random.Range(anonymousWaitTime, maxWaitTime));
-        while (true)
+        if (testLight != null)
+        {
+            if (fullIntensity < 0f)
+                fullIntensity = testLight.Intensity;
+            if (testLight.Enabled)
+                testLight.Enabled = false;
+            else if (FlashGuard.TryFlash())
+            {
+                testLight.Intensity = fullIntensity * FlashGuard.PeakScale;
+                testLight.Enabled = true;
+            }
+        }
+        count--;
+        if (count <= 0)
         {
             if (testLight != null)
-            {
-                if (fullIntensity < 0f)
-                    fullIntensity = testLight.Intensity;
-                if (testLight.Enabled)
-                    testLight.Enabled = false;
-                else if (FlashGuard.TryFlash())
-                {
-                    testLight.Intensity = fullIntensity * FlashGuard.PeakScale;
-                    testLight.Enabled = true;
-                }
-            }
-            count--;
-            if (count <= 0)
-            {
-                if (testLight != null)
-                    testLight.Enabled = false;
-                yield break;
-            }
-            yield return Wait.Seconds(random.Range(anonymousWaitTime, maxWaitTime));
+                testLight.Enabled = false;
+            flashing = false;
+            return;
         }
+        nextToggle = (float)Clock.Time + Random.Range(anonymousWaitTime, maxWaitTime);
     }
 
     /// <summary>Quieter thunder, further apart (from the next period on).</summary>

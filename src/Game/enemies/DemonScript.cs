@@ -135,6 +135,7 @@ public class DemonScript : Behaviour
 
     protected override void OnFirstFrame()
     {
+        struckLine = $"Demon '{Object.Name}' struck the player.";
         IdlePeriod = DrawIdlePeriod();
         currentStatus = BehoviourType.Idle;
         InitSpeed = agent != null ? agent.Speed : 0f;
@@ -407,6 +408,10 @@ public class DemonScript : Behaviour
 
     const float FootstepsCaptionDistance = 15f;
 
+    // The strike's log line, made on the first frame: a player healed between strikes (a
+    // benchmark's) is struck for minutes without a new string. His health shows on the screen.
+    string struckLine = "";
+
     /// <summary>A random point of the level spawner, or null (with one warning) when there is none to walk to.</summary>
     Transform? PickPatrolPoint()
     {
@@ -475,7 +480,7 @@ public class DemonScript : Behaviour
                 LastAttackTime += FirstStrikeRespite;
             player.GetDamage(AttackDamage, Transform.Position);
             HitParticles?.Play();
-            Log.Info($"Demon '{Object.Name}' struck the player; his health is {player.Health}.");
+            Log.Info(struckLine);
             return;
         }
 

@@ -24,6 +24,9 @@ public class EnemySpawnerScript : Behaviour
 
     public int MaxDemonCountAlive = 3;
 
+    /// <summary>Demons made with the level, inactive, for the first births to wake, so a birth in play builds nothing.</summary>
+    public readonly List<SceneObject> Unborn = new();
+
     /// <summary>The demons this spawner made that still exist.</summary>
     public readonly List<SceneObject?> Demons = new();
 
@@ -73,7 +76,7 @@ public class EnemySpawnerScript : Behaviour
             WarnNoPoints();
             return;
         }
-        if (DemonTemplate == null)
+        if (DemonTemplate == null && Unborn.Count == 0)
         {
             if (!warnedNoTemplate)
             {
@@ -83,7 +86,24 @@ public class EnemySpawnerScript : Behaviour
             return;
         }
         randomPosition = Points_Demon[Engine.Random.Range(0, Points_Demon.Count)];
-        Demons.Add(DemonTemplate(randomPosition.Position));
+        if (Birth(randomPosition.Position) is { } born)
+            Demons.Add(born);
+    }
+
+    /// <summary>Wakes an unborn demon at the position, or makes a new one once they are all used.</summary>
+    SceneObject? Birth(Vector3 position)
+    {
+        while (Unborn.Count > 0)
+        {
+            var demon = Unborn[^1];
+            Unborn.RemoveAt(Unborn.Count - 1);
+            if (demon.IsDestroyed)
+                continue;
+            demon.Transform.Position = position;
+            demon.SetActive(true);
+            return demon;
+        }
+        return DemonTemplate?.Invoke(position);
     }
 
     /// <summary>Says once that the level has no demon points: nothing spawns and no demon patrols.</summary>

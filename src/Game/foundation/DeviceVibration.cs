@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Dreadhaul.Engine;
 
@@ -12,7 +13,10 @@ public static class DeviceVibration
 
     /// <summary>Vibrates for <paramref name="milliseconds"/>.</summary>
     public static void Vibrate(int milliseconds) =>
-        Log.Info($"Vibrate {milliseconds.ToString(CultureInfo.InvariantCulture)} ms");
+        Log.Info(lines.GetOrAdd(milliseconds, static ms => $"Vibrate {ms.ToString(CultureInfo.InvariantCulture)} ms"));
+
+    // Each length's line, made once: a hit vibrates many times a minute.
+    static readonly ConcurrentDictionary<int, string> lines = new();
 
     /// <summary>The short refusal pattern: two 50 ms pulses 50 ms apart.</summary>
     public static void Refuse() => Log.Info("Vibrate refusal pattern");

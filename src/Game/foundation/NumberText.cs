@@ -10,5 +10,10 @@ public static class NumberText
     public static string General(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
 
     /// <summary>An integer in decimal, without group separators.</summary>
-    public static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    public static string Decimal(int value) =>
+        value >= 0 && value < Small.Length ? Small[value] ??= value.ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
+
+    // The small numbers' texts, each made the first time it is shown: health, lives and counters
+    // change many times a minute and never need a new string for a number seen before.
+    static readonly string?[] Small = new string?[1024];
 }

@@ -105,13 +105,20 @@ public partial class GameCanvas : Behaviour
             return;
         Image_Sprite_Blood.SetActive(true);
         Image_Sprite_Blood.GetComponent<ClipPlayer>()?.Play("BloodEffect");
-        // Each hit hides the overlay a second after itself, so the first of a run of hits ends it.
-        StartRoutine(HideEffect());
+        // The overlay goes a second after the hit that showed it, so the first of a run of hits ends it.
+        if (bloodHideTime < 0.0)
+            bloodHideTime = Clock.Time + BloodSeconds;
     }
 
-    IEnumerator<Wait> HideEffect()
+    // When the blood overlay is hidden; negative while it is not showing. Timed each frame rather
+    // than by a routine, so a hit allocates nothing.
+    double bloodHideTime = -1.0;
+
+    void HideBloodWhenDue()
     {
-        yield return Wait.Seconds(BloodSeconds);
+        if (bloodHideTime < 0.0 || Clock.Time < bloodHideTime - 1e-6)
+            return;
+        bloodHideTime = -1.0;
         Image_Sprite_Blood?.SetActive(false);
     }
 
@@ -142,6 +149,7 @@ public partial class GameCanvas : Behaviour
 
     protected override void OnFrame()
     {
+        HideBloodWhenDue();
         var settings = VexmoorGameManager.Instance;
         if (settings == null)
             return;

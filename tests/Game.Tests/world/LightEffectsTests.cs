@@ -117,6 +117,9 @@ public sealed class LightEffectsTests
         var thunder = rig.Run.Scene.FindObject("Lightning")!.GetComponent<ThunderManager>()!;
         var light = thunder.testLight!;
         light.Enabled = false;
+        // Only the flash started here: no thunder of its own comes meanwhile.
+        thunder.Enabled = true;
+        thunder.ThunderPeriod = float.MaxValue;
         thunder.count = count;
 
         thunder.StartFlash();

@@ -42,6 +42,9 @@ public static class DemonsBuilder
         int born = 0;
         spawner.DemonTemplate = position =>
             Demon(scene, model, sounds, enemyLayer, "Demon " + NumberText.Decimal(++born), position, tuning.LurkerSpeed, tuning, active: true).Object;
+        // The level's first demons are made now, asleep; births in play only wake them.
+        for (int i = 0; i < tuning.LevelDemonsAlive && level.DemonPoints.Count > 0; i++)
+            spawner.Unborn.Insert(0, Demon(scene, model, sounds, enemyLayer, "Demon " + NumberText.Decimal(++born), level.DemonPoints[0].Position, tuning.LurkerSpeed, tuning, active: false).Object);
 
         var pool = scene.CreateObject("EnemySpawner").AddComponent<EnemySpawner>();
         pool.player = playerBody;
