@@ -131,8 +131,8 @@ public sealed class DemonModel
                 torso.Add(ModelBuilder.UnitCylinder, bone, new Vector3(side * width * 0.55f, y, 0.092f - level * 0.002f), new Vector3(0.012f, width, 0.012f), new Vector3(0f, side * -25f, side * 62f));
         }
         // Glowing cracks down the chest: a cue that reads in the dark before the shape does.
-        torso.Add(Box, maw, new Vector3(-0.04f, 0.42f, 0.102f), new Vector3(0.008f, 0.16f, 0.006f), new Vector3(0f, 0f, 14f));
-        torso.Add(Box, maw, new Vector3(0.05f, 0.36f, 0.098f), new Vector3(0.007f, 0.12f, 0.006f), new Vector3(0f, 0f, -20f));
+        torso.Add(Box, maw, new Vector3(-0.04f, 0.42f, 0.102f), new Vector3(0.013f, 0.17f, 0.006f), new Vector3(0f, 0f, 14f));
+        torso.Add(Box, maw, new Vector3(0.05f, 0.36f, 0.098f), new Vector3(0.012f, 0.13f, 0.006f), new Vector3(0f, 0f, -20f));
         torso.Add(Box, maw, new Vector3(0.0f, 0.5f, 0.1f), new Vector3(0.09f, 0.006f, 0.006f), new Vector3(0f, 0f, 8f));
         // Shoulder blades and the spine's ridge, ragged against the light.
         torso.Add(Ball, hide, new Vector3(-0.08f, 0.5f, -0.085f), new Vector3(0.12f, 0.18f, 0.05f), new Vector3(-15f, 0f, 10f));
@@ -152,8 +152,8 @@ public sealed class DemonModel
         m.Add(Ball, skin, new Vector3(0f, 0.02f, 0.09f), new Vector3(0.15f, 0.12f, 0.16f));
         m.Add(Ball, hide, new Vector3(0f, 0.135f, 0.115f), new Vector3(0.2f, 0.06f, 0.09f), new Vector3(-20f, 0f, 0f));
         // Sunk under the brow, slanted, and bright enough to be seen down a dark corridor.
-        m.Add(Ball, eye, new Vector3(-0.05f, 0.095f, 0.158f), new Vector3(0.065f, 0.028f, 0.025f), new Vector3(0f, 0f, -18f));
-        m.Add(Ball, eye, new Vector3(0.05f, 0.095f, 0.158f), new Vector3(0.065f, 0.028f, 0.025f), new Vector3(0f, 0f, 18f));
+        m.Add(Ball, eye, new Vector3(-0.05f, 0.095f, 0.158f), new Vector3(0.075f, 0.036f, 0.025f), new Vector3(0f, 0f, -18f));
+        m.Add(Ball, eye, new Vector3(0.05f, 0.095f, 0.158f), new Vector3(0.075f, 0.036f, 0.025f), new Vector3(0f, 0f, 18f));
         for (int i = 0; i < 4; i++)
             m.Add(Cone, bone, new Vector3((i - 1.5f) * 0.03f, -0.005f, 0.165f), new Vector3(0.5f, 0.55f, 0.5f), new Vector3(180f, 0f, 0f));
         foreach (int side in new[] { -1, 1 })

@@ -9,7 +9,7 @@ using Dreadhaul.Engine.Rendering;
 /// </summary>
 public class ItemsController : Behaviour, ITriggerHandler, ICollisionHandler
 {
-    static readonly Color InZoneColor = new(0f, 1f, 0f, 1f);
+    internal static readonly Color InZoneColor = new(0f, 1f, 0f, 1f);
 
     public ItemType itemType = ItemType.isCollectable;
     public float itemPrice;

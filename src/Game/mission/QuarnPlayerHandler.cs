@@ -56,6 +56,10 @@ public class QuarnPlayerHandler : Behaviour
     /// </summary>
     public float aimForgiveness = 5f;
 
+    /// <summary>How near the cart (metres, level with the eye) and how far off the view's heading (degrees) a drop still lands in it.</summary>
+    public float cartDropReach = 2.4f;
+    public float cartDropAngle = 35f;
+
     /// <summary>The most a carried piece seems to measure from its middle to its edge, seen at the hold point, in metres.</summary>
     public float heldShownRadius = 0.11f;
 
@@ -109,6 +113,7 @@ public class QuarnPlayerHandler : Behaviour
             return;
         }
         FollowHeldLoot();
+        ShowCartReady();
         // The price rides over the carried loot rather than hanging where it was picked up.
         ShowCurrentItemPrice();
         if (pickupUIButton != null && Alive(currentTarget) == null)
@@ -357,7 +362,7 @@ public class QuarnPlayerHandler : Behaviour
     {
         var manager = GameManager.Instance;
         var held = Alive(heldLoot);
-        if (isTriggeringWithCart)
+        if (isTriggeringWithCart || LooksIntoCart(manager?.cartController))
         {
             if (held == null)
                 return;
@@ -403,6 +408,42 @@ public class QuarnPlayerHandler : Behaviour
         RestoreHeldParts();
         heldLoot = null;
         DropUIButton?.SetActive(false);
+    }
+
+    /// <summary>The carried piece glows green while letting go would put it in the cart.</summary>
+    void ShowCartReady()
+    {
+        if (heldLoot?.GetComponent<ItemsController>()?.outliner is not { } outline)
+            return;
+        bool ready = isTriggeringWithCart || LooksIntoCart(GameManager.Instance?.cartController);
+        if (ready == outline.Enabled && (!ready || outline.Color == ItemsController.InZoneColor))
+            return;
+        outline.Enabled = ready;
+        outline.Color = ItemsController.InZoneColor;
+    }
+
+    /// <summary>
+    /// True when the player stands by the cart and looks at it: letting go then puts the piece in,
+    /// even though the small carried piece, held low to the side, has not reached the cart's zone.
+    /// </summary>
+    bool LooksIntoCart(CartController? cart)
+    {
+        if (cart == null || cart.Object.IsDestroyed || !cart.Object.ActiveInHierarchy)
+            return false;
+        var view = Camera.Main ?? cam;
+        if (view == null)
+            return false;
+        var eye = view.Transform.Position;
+        var toCart = cart.Transform.Position - eye;
+        toCart.Y = 0f;
+        var forward = view.Transform.Forward;
+        forward.Y = 0f;
+        float distance = toCart.Length();
+        if (distance > cartDropReach || forward.LengthSquared() < 1e-6f)
+            return false;
+        if (distance < 1e-3f)
+            return true;
+        return Vector3.Dot(toCart / distance, Vector3.Normalize(forward)) >= MathF.Cos(cartDropAngle * MathF.PI / 180f);
     }
 
     /// <summary>Notes the carried piece's parts (its model) as they are, so it can be shown smaller while carried.</summary>

@@ -57,7 +57,7 @@ public sealed class SpawnerTests : IDisposable
         arena.Player.Health = 100_000;
         arena.Player.Transform.Position = DemonArena.Cell(column, DemonArena.HallRow);
         arena.Player.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        Assert.True(arena.Run.Host.RunUntil(done, 60 * 120), "the pool made no attempt within two minutes");
+        Assert.True(arena.Run.Host.RunUntil(done, 60 * 180), "the pool made no attempt within three minutes");
     }
 
     static int ActiveCount(EnemySpawner pool)

@@ -2,8 +2,16 @@ using System.Numerics;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Input;
 using Vexmoor;
+using static Dreadhaul.Game.Tests.Enemies.StrikeHealth;
 
 namespace Dreadhaul.Game.Tests.Enemies;
+
+/// <summary>The player's health after one and two strikes on the tuning these tests play.</summary>
+static class StrikeHealth
+{
+    internal static readonly int AfterOneStrike = HeroPlayerScript.MaxHealth - DemonTuning.Normal.AttackDamage;
+    internal static readonly int AfterTwoStrikes = AfterOneStrike - DemonTuning.Normal.AttackDamage;
+}
 
 /// <summary>When strikes land: the pause holds their spacing, the first one throws the player back, a death under the pause still plays out.</summary>
 public sealed class StrikeTimingTests : IDisposable
@@ -27,22 +35,22 @@ public sealed class StrikeTimingTests : IDisposable
     {
         var demon = StrikingDemon();
         arena.ThinkWithPlayerAt(demon, 2f);
-        Assert.Equal(80, arena.Player.Health);
+        Assert.Equal(AfterOneStrike, arena.Player.Health);
         double struck = GameTime;
-        // Past the first strike's respite, a second strike is due 2 s later: pause 1 s before that.
+        // Past the first strike's respite, a second strike is due one spacing later: pause 1 s before that.
         arena.Player.Transform.Position = demon.Transform.Position + new Vector3(2f, 0f, 0f);
         arena.RunSeconds(demon.StrikeSpacing + demon.FirstStrikeRespite - 1.0);
-        Assert.Equal(80, arena.Player.Health);
+        Assert.Equal(AfterOneStrike, arena.Player.Health);
 
         arena.Run.Tap(Key.Escape);
         Assert.True(arena.Run.Hud.isPaused);
         arena.RunSeconds(10.0);
-        Assert.Equal(80, arena.Player.Health);
+        Assert.Equal(AfterOneStrike, arena.Player.Health);
         arena.Run.Tap(Key.Escape);
         Assert.False(arena.Run.Hud.isPaused);
 
         arena.Player.Transform.Position = demon.Transform.Position + new Vector3(2f, 0f, 0f);
-        Assert.True(arena.Run.Host.RunUntil(() => arena.Player.Health < 80, 60 * 5), "no second strike");
+        Assert.True(arena.Run.Host.RunUntil(() => arena.Player.Health < AfterOneStrike, 60 * 5), "no second strike");
         double played = GameTime - struck;
         Assert.InRange(played, demon.StrikeSpacing + demon.FirstStrikeRespite, demon.StrikeSpacing + demon.FirstStrikeRespite + demon.BehoviourPeriod + 0.05);
     }
@@ -65,7 +73,7 @@ public sealed class StrikeTimingTests : IDisposable
         var demon = StrikingDemon();
         arena.ThinkWithPlayerAt(demon, 2f);
         var from = demon.Transform.Position;
-        Assert.Equal(80, arena.Player.Health);
+        Assert.Equal(AfterOneStrike, arena.Player.Health);
         arena.RunSeconds(0.4);
         float thrown = Vector3.Distance(arena.Player.Transform.Position, from) - 2f;
         Assert.InRange(thrown, HeroPlayerScript.KnockBackDistance * 0.8f, HeroPlayerScript.KnockBackDistance * 1.05f);
@@ -74,9 +82,9 @@ public sealed class StrikeTimingTests : IDisposable
         // Stood back in reach: nothing until the spacing and the respite are over.
         arena.Player.Transform.Position = from + new Vector3(2f, 0f, 0f);
         arena.RunSeconds(demon.StrikeSpacing + demon.FirstStrikeRespite - 0.6);
-        Assert.Equal(80, arena.Player.Health);
+        Assert.Equal(AfterOneStrike, arena.Player.Health);
         arena.RunSeconds(1.0);
-        Assert.Equal(60, arena.Player.Health);
+        Assert.Equal(AfterTwoStrikes, arena.Player.Health);
         var standing = arena.Player.Transform.Position;
         arena.RunSeconds(0.3);
         Assert.True(Vector3.Distance(standing, arena.Player.Transform.Position) < 0.05f, "a later strike threw the player too");
@@ -141,7 +149,7 @@ public sealed class HitMarkerTests
         camera.Position = arena.Player.Transform.Position + new Vector3(0f, 1.6f, 0f);
         demon.LastBehoviourTime = -10f;
         arena.RunFrame();
-        Assert.Equal(80, arena.Player.Health);
+        Assert.Equal(AfterOneStrike, arena.Player.Health);
 
         var marker = arena.Run.Scene.FindFirst<HitMarker>()!;
         Assert.True(marker.Left!.Object.ActiveSelf);

@@ -366,6 +366,32 @@ public sealed class LootHandlingTests : IDisposable
         Assert.InRange(inCart.Y, basin.Y, basin.Y + 0.4f);
     }
 
+    /// <summary>
+    /// A step short of the cart, the small carried piece is outside its zone; looking at the cart is
+    /// enough to put it in (and it glows green to say so), looking past it is not.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(60f, false)]
+    public void LootLetGoLookingAtTheCartFromAStepAway_GoesIn_LookingPastItDoesNot(float offHeading, bool goesIn)
+    {
+        var item = LootAhead(4, 1f);
+        AimAt(item);
+        rig.RunFrame();
+        rig.Hands.TryPickUpLoot();
+        float turn = offHeading * MathF.PI / 180f;
+        rig.Aim(rig.CartHome + new Vector3(-2.3f, 1.6f, 0f), new Vector3(MathF.Cos(turn), -0.3f, MathF.Sin(turn)));
+        rig.RunSeconds(1);
+        Assert.False(rig.Hands.isTriggeringWithCart, "the piece reached the cart's zone; the test needs it short of it");
+        Assert.Equal(goesIn, OutlineOf(item).Enabled && OutlineOf(item).Color == Green);
+
+        rig.Hands.DropLootToCart();
+        rig.RunSeconds(1.5);
+
+        Assert.Equal(goesIn ? MissionScene.PriceOf(item) : 0f, rig.Terms.CurrentAmount);
+        Assert.Equal(goesIn ? rig.Cart.Transform : null, item.Transform.Parent);
+    }
+
     [Fact]
     public void CarriedLoot_KeepsToTheHoldPoint_WhileThePlayerSprints()
     {
