@@ -53,8 +53,12 @@ public sealed class DemonModel
     {
         // Near black, with a cold undertone in the skin and hide, so the demon shows as a dim violet
         // shape in the flashlight's pure blue light instead of a black hole.
-        skin = new Material("Demon Skin") { Texture = ProceduralTextures.Noise(64, new Color(0.035f, 0.03f, 0.06f), new Color(0.1f, 0.075f, 0.13f), 41) };
-        hide = new Material("Demon Hide", new Color(0.04f, 0.035f, 0.09f));
+        skin = new Material("Demon Skin")
+        {
+            Texture = ProceduralTextures.Noise(64, new Color(0.035f, 0.03f, 0.06f), new Color(0.1f, 0.075f, 0.13f), 41),
+            NormalMap = Sinews(128, 42),
+        };
+        hide = new Material("Demon Hide", new Color(0.04f, 0.035f, 0.09f)) { NormalMap = skin.NormalMap };
         bone = new Material("Demon Bone", new Color(0.42f, 0.38f, 0.33f));
         var glow = new Color(1f, 0.38f, 0.06f);
         eye = new Material("Demon Eyes", glow) { EmissionColor = glow, Unlit = true };
@@ -63,6 +67,26 @@ public sealed class DemonModel
         maw = new Material("Demon Maw", ember) { EmissionColor = ember, Unlit = true };
         maw.EnableKeyword(Material.EmissionKeyword);
         Controller = BuildController();
+    }
+
+    /// <summary>
+    /// The skin's relief: raised veins and sinews wandering over fine wrinkles, so the beam picks out
+    /// a living hide instead of a smooth shell.
+    /// </summary>
+    static Texture Sinews(int size, ulong seed)
+    {
+        var heights = new HeightField(size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                float vein = 1f - MathF.Abs(2f * TileNoise.Fractal(u * 4f, v * 4f, 4, 4, 3, seed) - 1f);
+                float wrinkle = TileNoise.Fractal(u * 24f, v * 6f, 24, 6, 2, seed + 1);
+                heights[x, y] = MathF.Pow(vein, 6f) * 5f + wrinkle * 2.5f;
+            }
+        }
+        return heights.ToNormalMap("Demon Sinews");
     }
 
     /// <summary>The controller with the demon's parameters and clips; shared, never changed after building.</summary>
