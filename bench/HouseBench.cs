@@ -20,6 +20,8 @@ public static class HouseBench
         // One house first, so the time counts the generator rather than the JIT.
         HouseGenerator.Generate(0);
         int retried = 0, failed = 0;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         for (ulong seed = 1; seed <= Seeds; seed++)
         {
@@ -35,8 +37,11 @@ public static class HouseBench
             }
         }
         double seconds = watch.Elapsed.TotalSeconds;
+        process.Refresh();
+        // The processor time too: on a busy machine the wall time says more about the others.
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Name}: {Seeds} houses in {seconds:0.00} s ({seconds * 1000 / Seeds:0.0} ms each, limit {LimitSeconds} s together); {Seeds - failed} passed the map checks, {retried} took more than one layout, {failed} failed"));
+            $"{Name}: {Seeds} houses in {seconds:0.00} s ({cpu:0.00} s of processor time; {seconds * 1000 / Seeds:0.0} ms each, limit {LimitSeconds} s together); {Seeds - failed} passed the map checks, {retried} took more than one layout, {failed} failed"));
         return failed == 0 && seconds < LimitSeconds ? 0 : 1;
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
 using Dreadhaul.Engine.Backends;
-using Dreadhaul.Engine.Diagnostics;
 using Dreadhaul.Engine.Headless;
 using Dreadhaul.Engine.Hosting;
 using Dreadhaul.Engine.Input;
@@ -21,6 +20,9 @@ public static class Launcher
     public const int ExitBadOptions = 2;
 
     const string LogFileName = "dreadhaul.log";
+
+    /// <summary>The line the game ends with when the display goes away under its window.</summary>
+    internal const string DisplayLostMessage = "The display went away; the progress is saved and the game stops.";
 
     /// <summary>Seconds per frame of a scripted mission without a window.</summary>
     const double AutoPlayFrameTime = 1.0 / 60.0;
@@ -185,6 +187,12 @@ public static class Launcher
                 var platform = engine.Platform();
                 platform.Window = window;
                 platform.Application = new XdgOpenApplicationServices();
+                // The X server gone under the window: save what is unsaved and stop with one line.
+                DisplayLoss.Watch(() =>
+                {
+                    engine.Preferences.SaveIfChanged();
+                    Log.Error(DisplayLostMessage);
+                });
             }
             // A scripted mission or a bench without a window steps 1/60 s a frame, as in play, however fast the frames come.
             IFrameClock clock = options.FixedFrameTime is double dt ? new FixedFrameClock(dt)
@@ -223,7 +231,7 @@ public static class Launcher
                 frames = GameHost.Run(engine, clock, presenter, frameLimit);
             }
             Log.Info($"Dreadhaul stops after {frames.ToString(CultureInfo.InvariantCulture)} frames.");
-            if (options.DumpScene is string dumpFile && !WriteSceneDump(engine, dumpFile))
+            if (options.DumpScene is string dumpFile && !SceneDumpFile.Write(engine, dumpFile))
                 return ExitFailure;
             bench?.Report(startScene, engine.Screen, window == null, directories.LogDirectory, output);
             if (autoPlayer != null)
@@ -288,21 +296,6 @@ public static class Launcher
         }
         Log.Info($"Wrote {HouseChoice.Describe(houseSeed)} to {file}; play it with --level {file}.");
         return ExitOk;
-    }
-
-    /// <summary>Writes the active scene and the objects kept across loads as text; a file that cannot be written is an error.</summary>
-    static bool WriteSceneDump(GameEngine engine, string file)
-    {
-        try
-        {
-            File.WriteAllText(file, SceneDump.Of(engine.Scenes.ActiveScene) + SceneDump.Of(engine.Scenes.Survivors));
-            return true;
-        }
-        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The scene dump cannot be written to {file}: {fault.Message}");
-            return false;
-        }
     }
 
     /// <summary>

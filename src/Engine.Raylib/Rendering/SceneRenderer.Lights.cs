@@ -98,12 +98,42 @@ public sealed unsafe partial class SceneRenderer
         SetLookUniforms(world);
     }
 
+    readonly int[] bestOthers = new int[Shaders.MaxPointLights];
+
+    /// <summary>Puts the chunk's own lamps (those of the frame's lights) ahead of the others chosen in <see cref="meshPoints"/>; returns the count.</summary>
+    int PreferChunkLamps(StillBatches.Chunk chunk, int chosen)
+    {
+        meshPoints.AsSpan(0, chosen).CopyTo(bestOthers);
+        var frameLights = selection.PointLights;
+        int count = 0;
+        foreach (var lamp in chunk.Lights)
+        {
+            int index = frameLights.IndexOf(lamp);
+            if (index >= 0)
+                meshPoints[count++] = index;
+        }
+        for (int i = 0; i < chosen && count < LightSelection.MaxLightsPerMesh; i++)
+        {
+            if (meshPoints.AsSpan(0, count).IndexOf(bestOthers[i]) < 0)
+                meshPoints[count++] = bestOthers[i];
+        }
+        // Rising order, as the selection gives, so equal sets compare equal.
+        meshPoints.AsSpan(0, count).Sort();
+        return count;
+    }
+
     static Vector3 Rgb(Light light) => new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
 
-    /// <summary>Tells the shader which of the frame's point lights light a mesh's bounding sphere (only when that changes).</summary>
-    void SetMeshLights(Vector3 centre, float radius)
+    /// <summary>
+    /// Tells the shader which of the frame's point lights light a mesh's bounding sphere (only when
+    /// that changes). A still chunk takes its own lamps first, those its members were grouped by,
+    /// then the best of the rest.
+    /// </summary>
+    void SetMeshLights(Vector3 centre, float radius, StillBatches.Chunk? chunk)
     {
         int count = selection.ChooseForMesh(centre, radius, meshPoints);
+        if (chunk != null)
+            count = PreferChunkLamps(chunk, count);
         if (count == lastMeshPointCount && meshPoints.AsSpan(0, count).SequenceEqual(lastMeshPoints.AsSpan(0, count)))
             return;
         // The lit shader is bound for the whole pass: the values go straight in.

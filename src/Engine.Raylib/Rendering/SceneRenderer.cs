@@ -13,7 +13,8 @@ using Mesh = Dreadhaul.Engine.Rendering.Mesh;
 using Texture = Dreadhaul.Engine.Rendering.Texture;
 
 /// <summary>What the last frame drew, for benchmarks and the debug overlay.</summary>
-public readonly record struct RenderStats(int MeshesDrawn, int MeshesCulled, int PointLights, int SpotLights, int Particles, int Labels, int Outlines);
+/// <remarks><see cref="MeshesDrawn"/> counts the lit pass's draw calls, a still chunk as one; <see cref="ChunksDrawn"/> how many of them were chunks.</remarks>
+public readonly record struct RenderStats(int MeshesDrawn, int MeshesCulled, int PointLights, int SpotLights, int Particles, int Labels, int Outlines, int ChunksDrawn);
 
 /// <summary>
 /// Draws the render world from its main camera: forward-lit meshes with fog, then particles, then
@@ -39,7 +40,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     int locViewPos, locAmbient, locDirDirection, locDirColor, locPointCount, locPointIndex, locPointPosRange, locPointColor;
     int locSpotCount, locSpotPosRange, locSpotDirCos, locSpotColorInner, locFogColorMode, locFogParams, locTextureScale;
 
-    int meshesDrawn, meshesCulled, particlesDrawn, labelsDrawn, outlinesDrawn;
+    int meshesDrawn, meshesCulled, chunksDrawn, particlesDrawn, labelsDrawn, outlinesDrawn;
 
     /// <summary>Compiles the shaders; the window must be open.</summary>
     public SceneRenderer(FontLibrary fonts)
@@ -87,7 +88,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public bool MeshesOnly { get; set; }
 
     /// <summary>Counts of the last frame drawn.</summary>
-    public RenderStats LastFrame => new(meshesDrawn, meshesCulled, pointCount, spotCount, particlesDrawn, labelsDrawn, outlinesDrawn);
+    public RenderStats LastFrame => new(meshesDrawn, meshesCulled, pointCount, spotCount, particlesDrawn, labelsDrawn, outlinesDrawn, chunksDrawn);
 
     /// <summary>
     /// Draws the engine's render world over the whole screen, through <paramref name="target"/> at
@@ -100,7 +101,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var world = engine.Rendering();
         var settings = world.Settings;
         cache.NextFrame();
-        meshesDrawn = meshesCulled = particlesDrawn = labelsDrawn = outlinesDrawn = 0;
+        world.StillBatches.Update(world);
+        meshesDrawn = meshesCulled = chunksDrawn = particlesDrawn = labelsDrawn = outlinesDrawn = 0;
         pointCount = spotCount = 0;
 
         var camera = world.MainCamera;
@@ -150,7 +152,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>What the frame draws of one renderer, found while culling.</summary>
     struct Visible
     {
-        public MeshRenderer Renderer;
+        public Material? Material;
+        // A still chunk's own lamps, lit first; null for a lone mesh.
+        public StillBatches.Chunk? Chunk;
         public Mesh Mesh;
         public Vector3 Centre;
         public float Radius;
@@ -175,7 +179,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             var renderer = renderers[i];
             var mesh = renderer.Mesh;
-            if (mesh == null)
+            if (mesh == null || renderer.InStillBatch)
                 continue;
             var (centre, radius) = renderer.WorldSphere;
             if (!view.MayContain(centre, radius))
@@ -185,31 +189,53 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             }
             if (mesh.TriangleCount == 0)
                 continue;
-            if (count == visible.Length)
-            {
-                Array.Resize(ref visible, count * 2);
-                Array.Resize(ref visibleDepth, count * 2);
-                Array.Resize(ref visibleOrder, count * 2);
-            }
             var t = renderer.Transform;
-            visible[count] = new Visible { Renderer = renderer, Mesh = mesh, Centre = centre, Radius = radius, Model = RaylibSpace.Model(t.Position, t.Rotation, t.LossyScale) };
-            // The nearest point of the bounding sphere, so a large floor piece under the feet comes early.
-            visibleDepth[count] = MathF.Max(Vector3.Distance(eye, centre) - radius, 0f);
-            visibleOrder[count] = count;
-            count++;
+            AddVisible(ref count, renderer.Material, mesh, centre, radius, RaylibSpace.Model(t.Position, t.Rotation, t.LossyScale), eye);
+        }
+        // Still scenery: each chunk is culled and drawn as a whole, its vertices already in the world.
+        var chunks = world.StillBatches.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            if (!view.MayContain(chunk.Centre, chunk.Radius))
+            {
+                meshesCulled++;
+                continue;
+            }
+            AddVisible(ref count, chunk.Material, chunk.Mesh, chunk.Centre, chunk.Radius, worldModel, eye);
+            visible[count - 1].Chunk = chunk;
+            chunksDrawn++;
         }
         Array.Sort(visibleDepth, visibleOrder, 0, count);
         BeginSurfaces();
         for (int k = 0; k < count; k++)
         {
             ref var item = ref visible[visibleOrder[k]];
-            SetMeshLights(item.Centre, item.Radius);
-            DrawSurface(item.Mesh, item.Renderer.Material ?? fallbackMaterial, item.Model);
+            SetMeshLights(item.Centre, item.Radius, item.Chunk);
+            DrawSurface(item.Mesh, item.Material ?? fallbackMaterial, item.Model);
             meshesDrawn++;
         }
         EndSurfaces();
         // Let go of the frame's renderers, so a destroyed one is not kept alive.
         Array.Clear(visible, 0, count);
+    }
+
+    /// <summary>The model matrix of a chunk, whose vertices are in the game's world space: only the mirror into raylib's.</summary>
+    static readonly Matrix4x4 worldModel = RaylibSpace.Model(Vector3.Zero, Quaternion.Identity, Vector3.One);
+
+    void AddVisible(ref int count, Material? material, Mesh mesh, Vector3 centre, float radius, Matrix4x4 model, Vector3 eye)
+    {
+        if (count == visible.Length)
+        {
+            Array.Resize(ref visible, count * 2);
+            Array.Resize(ref visibleDepth, count * 2);
+            Array.Resize(ref visibleOrder, count * 2);
+        }
+        visible[count] = new Visible { Material = material, Mesh = mesh, Centre = centre, Radius = radius, Model = model };
+        // The nearest point of the bounding sphere, so a large floor piece under the feet comes early.
+        visibleDepth[count] = MathF.Max(Vector3.Distance(eye, centre) - radius, 0f);
+        visibleOrder[count] = count;
+        count++;
     }
 
     // The lit pass's own uniform slots, beside the ones found by name in the constructor.

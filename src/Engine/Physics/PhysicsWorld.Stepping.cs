@@ -11,6 +11,13 @@ public sealed partial class PhysicsWorld
 {
     void PrepareBodies(float dt)
     {
+        PrepareRigidBodies(dt);
+        PrepareColliders(dt);
+    }
+
+    /// <summary>Kinematic bodies are driven to their transforms or move targets; dynamic ones take a moved transform and their move targets.</summary>
+    void PrepareRigidBodies(float dt)
+    {
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
@@ -50,7 +57,11 @@ public sealed partial class PhysicsWorld
                 jitterBody.SetActivationState(true);
             }
         }
+    }
 
+    /// <summary>Colliders whose transforms moved follow: the mover's capsule at once, a rescaled one rebuilt, the rest driven there.</summary>
+    void PrepareColliders(float dt)
+    {
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];

@@ -78,7 +78,20 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>True while a still chunk draws this renderer's triangles (see <see cref="StillBatches"/>); the backend then skips it.</summary>
+    public bool InStillBatch => Still.Chunk != null;
+
+    /// <summary>True once <see cref="GetOwnMaterial"/> gave this renderer a material of its own.</summary>
+    internal bool HasOwnMaterial => ownsMaterial;
+
+    internal StillBatches.Membership Still;
+
     protected internal override void OnEnabled() => Engine.Rendering().Add(this);
 
-    protected internal override void OnDisabled() => Engine.Rendering().Remove(this);
+    protected internal override void OnDisabled()
+    {
+        var world = Engine.Rendering();
+        world.Remove(this);
+        world.StillBatches.Leave(this);
+    }
 }

@@ -39,6 +39,9 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>How large the 3D view is drawn against the window; kept for the whole run, across scenes.</summary>
     public RenderScale Scale { get; } = new();
 
+    /// <summary>Still scenery merged into chunks; the drawing backend updates it each frame it draws.</summary>
+    public StillBatches StillBatches { get; } = new();
+
     /// <summary>
     /// The camera the view is drawn from: the first live camera flagged <see cref="Camera.IsMain"/>,
     /// else the first live camera, else null.

@@ -22,7 +22,7 @@ public sealed record RoomPalette(string Name, WallFinish Wall, Color WallColor, 
         FloorFinish.Boards, new Color(0.7f, 0.6f, 0.55f), new Color(0.22f, 0.15f, 0.1f), new Color(0.62f, 0.66f, 0.58f));
     static readonly RoomPalette Crimson = new("Crimson", WallFinish.Wallpaper, new Color(0.78f, 0.3f, 0.28f),
         FloorFinish.Boards, new Color(0.75f, 0.62f, 0.55f), new Color(0.25f, 0.12f, 0.08f), new Color(0.7f, 0.62f, 0.58f));
-    static readonly RoomPalette Mustard = new("Mustard", WallFinish.Wallpaper, new Color(0.88f, 0.72f, 0.38f),
+    static readonly RoomPalette Mustard = new("Mustard", WallFinish.Wallpaper, new Color(0.95f, 0.7f, 0.3f),
         FloorFinish.Boards, new Color(0.9f, 0.75f, 0.6f), new Color(0.3f, 0.2f, 0.1f), new Color(0.75f, 0.7f, 0.6f));
     static readonly RoomPalette Navy = new("Navy", WallFinish.Wallpaper, new Color(0.42f, 0.48f, 0.78f),
         FloorFinish.Boards, new Color(0.6f, 0.5f, 0.45f), new Color(0.2f, 0.13f, 0.1f), new Color(0.6f, 0.62f, 0.7f));

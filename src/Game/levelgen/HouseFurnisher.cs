@@ -56,45 +56,34 @@ public sealed class HouseFurnisher
         NameRooms();
         PlaceMachinesAndSpawns();
         PlaceCart();
-        HangDoors();
         PlaceLoft();
         PlaceKeysAndPuzzles();
         PlaceFurniture();
         PlaceLoot();
+        // Last, as a shut door goes only where the loot is not.
+        HangDoors();
     }
 
     // ---- machines, spawns and the cart --------------------------------------------------------
 
+    /// <summary>
+    /// The machine rooms: deep rooms off the first hallway, drawn from those nearest the cart's end
+    /// (one more than the pairs), so no push across the house is needed and the far end is left to the demons.
+    /// </summary>
     void ChooseMachineRooms(int pairs)
     {
         var candidates = rooms.FindAll(r => r.Hall == 0 && r.Height >= HouseLayout.MachineRoomDepth);
         if (candidates.Count < pairs)
             throw new InvalidOperationException($"only {candidates.Count} rooms off the first hallway are deep enough for a machine");
-        var first = candidates[random.Range(0, candidates.Count)];
-        first.MachinePair = 0;
-        for (int pair = 1; pair < pairs; pair++)
+        int cart = plan.CartColumn;
+        candidates.Sort((a, b) => Math.Abs(a.Left + a.Right - 2 * cart).CompareTo(Math.Abs(b.Left + b.Right - 2 * cart)));
+        var near = candidates.GetRange(0, Math.Min(candidates.Count, pairs + 1));
+        for (int pair = 0; pair < pairs; pair++)
         {
-            candidates.Remove(first);
-            // A small house keeps its spawns together, so demons can be born far from all of them.
-            var next = size == HouseSize.Small
-                ? Nearest(candidates, first)
-                : candidates[random.Range(0, candidates.Count)];
-            next.MachinePair = pair;
-            first = size == HouseSize.Small ? first : next;
+            var room = near[random.Range(0, near.Count)];
+            room.MachinePair = pair;
+            near.Remove(room);
         }
-    }
-
-    static PlanRoom Nearest(List<PlanRoom> candidates, PlanRoom to)
-    {
-        PlanRoom best = candidates[0];
-        int bestDistance = int.MaxValue;
-        foreach (var room in candidates)
-        {
-            int distance = Math.Abs(room.Left + room.Width / 2 - to.Left - to.Width / 2);
-            if (distance < bestDistance)
-                (best, bestDistance) = (room, distance);
-        }
-        return best;
     }
 
     /// <summary>Small rooms with a single doorway become the hidden rooms: one behind a locked door, the next behind planks.</summary>
@@ -107,11 +96,20 @@ public sealed class HouseFurnisher
         for (int i = 0; i < count && pool > 0; i++)
         {
             int pick = random.Range(0, pool);
-            candidates[pick].Optional = true;
+            var room = candidates[pick];
+            room.Optional = true;
+            // The first hidden room is locked; the next behind planks; any more locked again.
+            if (i == 1)
+                planked.Add(room);
+            else
+                lockedDoors.Add((room, nextKey++));
             candidates.RemoveAt(pick);
             pool--;
         }
     }
+
+    readonly List<(PlanRoom Room, int Key)> lockedDoors = new();
+    readonly HashSet<PlanRoom> planked = new();
 
     void NameRooms()
     {
@@ -165,7 +163,7 @@ public sealed class HouseFurnisher
 
     /// <summary>
     /// The machine stands at the back of its room, facing the doorway, so the cart is pushed in
-    /// straight; the way there stays clear. The player starts beside the way in, facing out.
+    /// straight; the way there stays clear. The player starts beside the way in, facing the machine.
     /// </summary>
     void PlaceMachinesAndSpawns()
     {
@@ -187,7 +185,7 @@ public sealed class HouseFurnisher
             int spawnColumn = plan.IsFree(lane + side, entryRow) ? lane + side : lane - side;
             if (!room.Contains(spawnColumn, entryRow) || !plan.IsFree(spawnColumn, entryRow))
                 throw new InvalidOperationException($"no room for the spawn beside the machine of pair {room.MachinePair}");
-            plan.Put(spawnColumn, entryRow, new Thing("spawn", room.MachinePair, room.HallSide.Facing()));
+            plan.Put(spawnColumn, entryRow, new Thing("spawn", room.MachinePair, room.HallSide.Opposite().Facing()));
             Spawns.Add((spawnColumn, entryRow));
         }
     }
@@ -215,11 +213,12 @@ public sealed class HouseFurnisher
     /// <summary>
     /// Doors in the doorways: open on the machine rooms (the cart passes), locked or nailed over on the
     /// hidden rooms, and open, shut or missing elsewhere; two doorways side by side take a double door.
+    /// A room with loot is never shut off: its way onto the hallway stands open (a shut door between
+    /// two rooms leaves each its own way), so loot is seen from the hallway.
     /// </summary>
     void HangDoors()
     {
         var done = new HashSet<(int, int)>();
-        bool planked = false;
         foreach (var room in plan.Rooms)
         {
             for (int i = 0; i < room.Doorways.Count; i++)
@@ -233,24 +232,20 @@ public sealed class HouseFurnisher
                     && Math.Abs(room.Doorways[i + 1].Column - door.Column) + Math.Abs(room.Doorways[i + 1].Row - door.Row) == 1;
                 int facing = door.Out.Facing();
                 string? options;
-                if (room.Optional)
+                if (planked.Contains(room))
                 {
-                    // The first hidden room is locked; the next behind planks; any more locked again.
-                    if (!planked && nextKey > 1)
-                    {
-                        planked = true;
-                        plan.Put(door.Column, door.Row, new Thing("planks", -1, door.Out is Side.North or Side.South ? 0 : 90));
-                        continue;
-                    }
-                    lockedDoors.Add((room, nextKey));
-                    options = $"locked key={nextKey++}";
+                    plan.Put(door.Column, door.Row, new Thing("planks", -1, door.Out is Side.North or Side.South ? 0 : 90));
+                    continue;
                 }
+                if (room.Optional)
+                    options = $"locked key={lockedDoors.Find(locked => locked.Room == room).Key.ToString(CultureInfo.InvariantCulture)}";
                 else if (room.MachinePair >= 0)
                     options = random.Range(0, 100) < 40 ? null : "open";
                 else
                 {
+                    bool mayShut = door.Out != room.HallSide || !HoldsLoot(room);
                     int roll = random.Range(0, 100);
-                    options = roll < 35 ? null : roll < 70 ? "" : "open";
+                    options = roll < 35 ? null : roll < 70 && mayShut ? "" : "open";
                 }
                 if (options == null)
                     continue;
@@ -265,7 +260,13 @@ public sealed class HouseFurnisher
         }
     }
 
-    readonly List<(PlanRoom Room, int Key)> lockedDoors = new();
+    bool HoldsLoot(PlanRoom room)
+    {
+        foreach (var (column, row) in room.Cells())
+            if (plan.ThingAt(column, row) is { Kind: "loot" or "fixedloot" })
+                return true;
+        return false;
+    }
 
     // ---- the loft, keys, the chest and the notes ----------------------------------------------
 

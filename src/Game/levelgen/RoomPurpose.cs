@@ -48,7 +48,7 @@ public sealed record RoomPurpose(string Name, string Tone, int Drawers, int Cabi
 
     public static readonly string[] HallNames = { "Hallway", "Back hall", "Far hall" };
 
-    public const string PassageName = "Passage";
+    public const string PassageName = "Corridor";
     public const string PassageTone = "cold";
     public const string HallTone = "white";
 }

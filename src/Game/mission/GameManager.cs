@@ -111,7 +111,16 @@ public class GameManager : Behaviour
             SpawnIndex = index;
             var playerPoint = playerSpawnPositions[index];
             if (playerObject != null && playerPoint != null)
+            {
                 playerObject.Transform.Position = playerPoint.Position;
+                playerObject.Transform.Rotation = playerPoint.Rotation;
+                // He looks the way his spawn faces: spawns in different rooms face different ways.
+                if (TouchpadFPSLook.Instance is { } look)
+                {
+                    look.Transform.Rotation = playerPoint.Rotation;
+                    look.h = playerPoint.EulerAngles.Y;
+                }
+            }
             var machinePoint = index < MachineSpawnPositions.Length ? MachineSpawnPositions[index] : null;
             if (machinePoint == null)
                 Log.Warning($"The mission has no machine spawn point {NumberText.Decimal(index)}; the machine stays where the scene put it.");

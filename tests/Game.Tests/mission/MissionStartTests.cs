@@ -35,6 +35,24 @@ public sealed class MissionStartTests
         Assert.Equal(pairs, seen.Count);
     }
 
+    [Fact]
+    public void ThePlayerLooksTheWayHisSpawnFaces_WhicheverSpawnTheMissionTakes()
+    {
+        // A generated house's spawns stand in rooms on both sides of the hallway and face opposite ways.
+        var house = HouseGenerator.Generate(3).Map;
+        var seen = new HashSet<float>();
+        for (ulong seed = 1; seed <= 8; seed++)
+        {
+            using var mission = MissionScene.Boot(lives: null, seed: seed, frames: 2, level: house);
+            var spawn = mission.Manager.playerSpawnPositions[mission.Manager.SpawnIndex];
+            float facing = spawn.EulerAngles.Y;
+            seen.Add(facing);
+            Assert.Equal(0f, GameMath.DeltaAngle(facing, TouchpadFPSLook.Instance!.h), 1);
+            Assert.Equal(0f, GameMath.DeltaAngle(facing, mission.Camera.Transform.EulerAngles.Y), 1);
+        }
+        Assert.True(seen.Count > 1, "every mission started at spawns facing one way; the test wants spawns that differ");
+    }
+
     [Theory]
     [InlineData(3, "Gameplay_Started3")]
     [InlineData(2, "Gameplay_Started2")]

@@ -45,6 +45,8 @@ public sealed class CartReach
     readonly bool[] intakeReached;
     // Per pose: 0 not looked at, 1 blocked, 2 open, 3 open and reached.
     readonly byte[] poses;
+    // The cells that block, looked up once: the search asks about each many times.
+    readonly bool[,] blocks;
 
     /// <param name="cartHalf">Half the cart's width and length, margin included, in metres.</param>
     /// <param name="playerClearance">The room the player needs on every side, in metres.</param>
@@ -60,6 +62,10 @@ public sealed class CartReach
         width = map.Columns * perCell + 1;
         height = map.Rows * perCell + 1;
         poses = new byte[width * height * Headings];
+        blocks = new bool[map.Columns, map.Rows];
+        for (int r = 0; r < map.Rows; r++)
+            for (int c = 0; c < map.Columns; c++)
+                blocks[c, r] = LevelCheck.Blocks(map, c, r);
         for (int i = 0; i < across.Length; i++)
         {
             float angle = i * MathF.Tau / across.Length;
@@ -187,7 +193,7 @@ public sealed class CartReach
         int r0 = Math.Max(0, (int)MathF.Floor((centre.Y - reach) / map.CellSize)), r1 = Math.Min(map.Rows - 1, (int)MathF.Floor((centre.Y + reach) / map.CellSize));
         for (int r = r0; r <= r1; r++)
             for (int c = c0; c <= c1; c++)
-                if (LevelCheck.Blocks(map, c, r) && Overlaps(box, new Box(new Vector2((c + 0.5f) * map.CellSize, (r + 0.5f) * map.CellSize), cellHalf, Vector2.UnitX, Vector2.UnitY)))
+                if (blocks[c, r] && Overlaps(box, new Box(new Vector2((c + 0.5f) * map.CellSize, (r + 0.5f) * map.CellSize), cellHalf, Vector2.UnitX, Vector2.UnitY)))
                     return false;
         return true;
     }
@@ -206,7 +212,7 @@ public sealed class CartReach
         {
             for (int c = c0; c <= c1; c++)
             {
-                if (!LevelCheck.Blocks(map, c, r))
+                if (!blocks[c, r])
                     continue;
                 float dx = MathF.Max(0f, MathF.Max(c * map.CellSize - at.X, at.X - (c + 1) * map.CellSize));
                 float dy = MathF.Max(0f, MathF.Max(r * map.CellSize - at.Y, at.Y - (r + 1) * map.CellSize));
