@@ -242,14 +242,16 @@ public class GameManager : Behaviour
         State = MissionState.Won;
         StopReviveTimeout();
         StopPlayer();
+        // Paid and saved at once: a game closed (or killed) before the panel shows keeps the reward.
+        int reward = missionController != null ? missionController.MissionRewardCollect : 0;
+        ProgressValues.AddCoins(Engine.Preferences, reward);
+        Engine.Preferences.SaveIfChanged();
         StartRoutine(MissionCompleted());
     }
 
     IEnumerator<Wait> MissionCompleted()
     {
         yield return Wait.RealSeconds(WinPanelDelay);
-        int reward = missionController != null ? missionController.MissionRewardCollect : 0;
-        ProgressValues.AddCoins(Engine.Preferences, reward);
         // The account shows the balance with the reward already paid.
         UiManager?.ShowWon(missionController, Engine.Preferences.GetInt(ProgressKeys.Total_Coins));
         LogEvent("Mission_Completed");

@@ -103,6 +103,22 @@ public sealed class MissionDisplayTests
     }
 
     [Fact]
+    public void Win_PaysAndSavesTheReward_BeforeThePanelShows()
+    {
+        using var run = MissionScene.Boot();
+        var store = run.Host.Engine.Preferences;
+        store.SetInt(ProgressKeys.Total_Coins, 50);
+        GameManager.Instance!.missionController!.MissionRewardCollect = 30;
+
+        GameManager.Instance.LevelCompleted();
+
+        // A game that stops now, before another frame, has the coins on disk.
+        Assert.Equal(80, store.GetInt(ProgressKeys.Total_Coins));
+        Assert.False(store.HasUnsavedChanges);
+        Assert.False(run.Panels.MissionWinPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void FailedPanel_SaysTheTimeRanOut()
     {
         using var run = MissionScene.Boot();

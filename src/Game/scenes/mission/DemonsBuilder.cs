@@ -8,8 +8,8 @@ using Vexmoor;
 
 /// <summary>
 /// The mission's demons: the level spawner over the map's demon points, the mission spawner's pool,
-/// and the demon itself (body, agent, capsule, animator, voices, fire, blood and the frozen outline), and the
-/// mission without demons of the --no-demons launch option.
+/// and the demon itself (body, agent, capsule, animator, voices, fire, blood and the frozen outline);
+/// and the mission without demons of the --no-demons launch option.
 /// </summary>
 public static class DemonsBuilder
 {

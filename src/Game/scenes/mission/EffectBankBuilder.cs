@@ -2,7 +2,7 @@ using Dreadhaul.Engine;
 using Dreadhaul.Engine.Audio;
 using Vexmoor;
 
-
+/// <summary>The sounds of the player's doings: one bank of one-shot effects, and his footsteps.</summary>
 public static class EffectBankBuilder
 {
     /// <summary>The effect bank: its one-shot source first (the bank fetches the first source of its object), footsteps on a child.</summary>
