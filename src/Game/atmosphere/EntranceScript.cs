@@ -118,8 +118,10 @@ public class EntranceScript : Behaviour, ITriggerHandler
         var bank = AudioManager.Instance;
         if (Audio_SoundEffect != null && bank?.audioSource is { IsLive: true } source)
         {
-            source.PlayOneShot(Audio_SoundEffect);
-            Captions.Heard(CaptionSound.Fright, objectsToAct.Length > 0 && objectsToAct[0] is { IsDestroyed: false } lead ? lead.Transform.Position : Transform.Position);
+            // Heard from the thing that moves, so the fright comes from somewhere.
+            var at = objectsToAct.Length > 0 && objectsToAct[0] is { IsDestroyed: false } lead ? lead.Transform.Position : Transform.Position;
+            source.PlayOneShotAt(Audio_SoundEffect, at);
+            Captions.Heard(CaptionSound.Fright, at);
         }
         yield return Wait.NextFrame;
         if (hasPlayerShock)

@@ -92,7 +92,7 @@ public static class InterfaceSounds
         // Drone partials (hertz, level, swell cycles per loop), rounded to whole cycles per loop.
         (double hertz, double level, int swell)[] drone =
         {
-            (55.0, 0.5, 1), (82.5, 0.3, 2), (110.3, 0.22, 3), (164.6, 0.12, 5), (58.4, 0.25, 4),
+            (55.0, 0.3, 1), (82.5, 0.2, 2), (110.3, 0.16, 3), (164.6, 0.12, 5), (58.4, 0.15, 4),
         };
         for (int p = 0; p < drone.Length; p++)
         {
@@ -137,13 +137,15 @@ public static class InterfaceSounds
                 for (int detune = -1; detune <= 1; detune++)
                 {
                     double f = Math.Round(note * (1 + 0.003 * detune) * loop) / loop;
+                    // Each voice starts at a phase of its own, so they never all rise together (at the loop's seam least of all).
+                    double start = 2 * Math.PI * ((note * 7.3 + detune * 0.37) % 1.0);
                     for (int i = 0; i < count; i++)
                     {
                         double t = (double)i / Rate;
                         double swell = 0.5 + 0.5 * Math.Cos(2 * Math.PI * 2 / loop * t + Math.PI * c);
-                        double phase = 2 * Math.PI * f * t;
+                        double phase = 2 * Math.PI * f * t + start;
                         double voice = Math.Sin(phase) + 0.45 * Math.Sin(2 * phase) + 0.22 * Math.Sin(3 * phase) + 0.1 * Math.Sin(4 * phase);
-                        samples[i] += (float)(0.07 * swell * voice);
+                        samples[i] += (float)(0.09 * swell * voice);
                     }
                 }
             }

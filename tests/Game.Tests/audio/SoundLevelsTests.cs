@@ -69,7 +69,8 @@ public class SoundLevelsTests
         foreach (var clip in new[] { EffectSounds.All.DoorClose[0], InterfaceSounds.Music })
         {
             var whole = SoundBuffer.Of(clip);
-            float above = SoundBuffer.HighPass(whole, 200f).Rms;
+            // Twice through the gentle high-pass: a steep enough cut that a strong drone cannot leak through.
+            float above = SoundBuffer.HighPass(SoundBuffer.HighPass(whole, 200f), 200f).Rms;
             Assert.True(above > whole.Rms * 0.5f, $"'{clip.Name}': {above / whole.Rms:0.00} of its level above 200 Hz");
         }
     }
