@@ -104,16 +104,32 @@ public static class DemonSounds
         return AudioSynth.Normalize(AudioSynth.Mix(name, whoosh, hit), 0.9f);
     }
 
-    /// <summary>Heavy bare footfalls with a dragging scrape, half a stride apart, over a low rasping breath.</summary>
+    /// <summary>
+    /// Heavy bare footfalls half a stride apart, over a low rasping breath: each lands with a dull
+    /// slap, a deep thud under it and the click of claws on the boards, and drags a little as it lifts.
+    /// The two feet differ, so the gait limps rather than ticks.
+    /// </summary>
     static AudioClip ProwlLoop()
     {
         const string name = "demon prowl";
         const float stride = 0.55f;
-        var thud = AudioSynth.Shape(AudioSynth.Sweep(name, Waveform.Sine, 85f, 38f, 0.28f), Envelope.Percussive(0.26f));
-        var scrape = AudioSynth.Shape(AudioSynth.LowPass(AudioSynth.Noise(name, 0.16f, 61, 0.6f), 1100f), Envelope.Percussive(0.15f));
-        var step = AudioSynth.Mix(name, thud, scrape);
-        var gap = AudioSynth.Silence(name, stride - step.Length);
-        var steps = AudioSynth.Concat(name, step, gap, step, gap);
+        var gait = new AudioClip[2];
+        for (int foot = 0; foot < gait.Length; foot++)
+        {
+            ulong seed = 61 + (ulong)foot * 5;
+            float weight = foot == 0 ? 1f : 0.85f;
+            var slap = AudioSynth.Shape(AudioSynth.LowPass(AudioSynth.Noise(name, 0.004f, seed, weight), 2500f), new Envelope(0.0003f, 0.0035f, 0f, 0.0002f));
+            var thud = AudioSynth.Shape(AudioSynth.Sweep(name, Waveform.Sine, 90f * weight, 40f, 0.26f, weight), Envelope.Percussive(0.24f));
+            var claws = AudioSynth.Concat(name, AudioSynth.Silence(name, 0.02f + 0.01f * foot),
+                AudioSynth.Shape(AudioSynth.Sweep(name, Waveform.Triangle, 3400f, 2600f, 0.012f, 0.2f), Envelope.Percussive(0.011f)),
+                AudioSynth.Silence(name, 0.015f),
+                AudioSynth.Shape(AudioSynth.Sweep(name, Waveform.Triangle, 2900f, 2300f, 0.012f, 0.15f), Envelope.Percussive(0.011f)));
+            var drag = AudioSynth.Concat(name, AudioSynth.Silence(name, 0.18f),
+                AudioSynth.Shape(AudioSynth.LowPass(AudioSynth.Noise(name, 0.14f, seed + 1, 0.35f), 1400f), new Envelope(0.04f, 0.09f, 0f, 0.01f)));
+            var step = AudioSynth.Mix(name, slap, thud, claws, drag);
+            gait[foot] = AudioSynth.Concat(name, step, AudioSynth.Silence(name, stride - step.Length));
+        }
+        var steps = AudioSynth.Concat(name, gait[0], gait[1]);
         var breath = AudioSynth.Shape(AudioSynth.LowPass(AudioSynth.Noise(name, steps.Length, 62, 0.3f), 650f),
             new Envelope(steps.Length * 0.35f, steps.Length * 0.25f, 0.5f, steps.Length * 0.3f));
         return AudioSynth.Normalize(AudioSynth.Mix(name, steps, breath), 0.8f);
