@@ -8,8 +8,9 @@ using Vexmoor;
 namespace Dreadhaul.Bench;
 
 /// <summary>
-/// How physics scales: 50, 200 and 800 awake bodies kept moving over a level-sized set of static
-/// boxes with a standing character mover; then the headless mission frame, steady and fresh.
+/// How physics scales: 50, 200, 800 and 2000 awake bodies kept moving over a level-sized set of
+/// static boxes with a standing character mover, each count laid out over the floor; then the
+/// headless mission frame, fresh and steady, in a mission without demons.
 /// </summary>
 public static class PhysicsScaleBench
 {
@@ -26,6 +27,14 @@ public static class PhysicsScaleBench
             var floor = scene.CreateObject("Floor");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             floor.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 80f);
+            // A fence round the floor, so the pushed bodies stay on it however long they are pushed.
+            for (int side = 0; side < 4; side++)
+            {
+                var fence = scene.CreateObject("Fence" + side);
+                bool alongX = side < 2;
+                fence.Transform.Position = alongX ? new Vector3(0f, 1f, side == 0 ? -40.5f : 40.5f) : new Vector3(side == 2 ? -40.5f : 40.5f, 1f, 0f);
+                fence.AddComponent<BoxCollider>().Size = alongX ? new Vector3(82f, 2f, 1f) : new Vector3(1f, 2f, 82f);
+            }
             for (int i = 0; i < 300; i++)
             {
                 var piece = scene.CreateObject("Wall" + i);
@@ -39,7 +48,7 @@ public static class PhysicsScaleBench
             for (int i = 0; i < bodies; i++)
             {
                 var item = scene.CreateObject("Body" + i);
-                item.Transform.Position = new Vector3(-34f + (i % 28) * 2.5f, 0.6f + (i / 28 % 3) * 1.0f, -34f + (i / 84) * 6.5f + 1.2f);
+                item.Transform.Position = BodyStart(i, bodies);
                 if (i % 2 == 0)
                     item.AddComponent<BoxCollider>().Size = new Vector3(0.6f);
                 else
@@ -48,6 +57,24 @@ public static class PhysicsScaleBench
             }
         }));
 
+    /// <summary>Half the floor's side, less a margin, in metres: every body starts over the floor.</summary>
+    const float FloorReach = 36f;
+
+    /// <summary>
+    /// Where body <paramref name="index"/> of <paramref name="count"/> starts: a square grid over the
+    /// floor, in layers a metre apart, as many layers as keep the bodies at least 0.8 m apart.
+    /// </summary>
+    internal static Vector3 BodyStart(int index, int count)
+    {
+        const float Closest = 0.8f;
+        int widest = (int)(2f * FloorReach / Closest);
+        int layers = Math.Max(3, (count + widest * widest - 1) / (widest * widest));
+        int side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(count / (float)layers)));
+        float spacing = 2f * FloorReach / side;
+        int layer = index / (side * side), cell = index % (side * side);
+        return new Vector3(-FloorReach + (cell % side + 0.5f) * spacing, 0.6f + layer * 1.0f, -FloorReach + (cell / side + 0.5f) * spacing);
+    }
+
     static HeadlessHost Booted(SceneDefinition scene)
     {
         var host = new HeadlessHost(new EngineOptions { BuildList = new[] { scene }, RethrowComponentFaults = true });
@@ -55,7 +82,7 @@ public static class PhysicsScaleBench
         return host;
     }
 
-    static double StepMicros(int bodies, out int awake)
+    static double StepMicros(int bodies, out int awake, out int offFloor)
     {
         var movers = new List<RigidBody>();
         using var host = CreateHost(bodies, movers);
@@ -73,16 +100,24 @@ public static class PhysicsScaleBench
             host.RunFrame();
         }
         watch.Stop();
-        awake = 0;
+        awake = offFloor = 0;
         foreach (var body in movers)
         {
             if (!body.IsSleeping)
                 awake++;
+            var at = body.Transform.Position;
+            if (at.Y < 0f || MathF.Abs(at.X) > 40f || MathF.Abs(at.Z) > 40f)
+            {
+                offFloor++;
+            }
         }
         return watch.Elapsed.TotalMilliseconds * 1000.0 / Frames;
     }
 
-    /// <summary>The real mission scene headless at 60 steps a second: frames per second over the first frames and after warm-up.</summary>
+    /// <summary>
+    /// The real mission scene headless at 60 steps a second, without demons so the idle player lives
+    /// and the mission is never built again: frames per second over the first frames and after warm-up.
+    /// </summary>
     public static (double fresh, double steady, int demons) MissionFramesPerSecond()
     {
         string data = Path.Join(Path.GetTempPath(), "dreadhaul-bench", Guid.NewGuid().ToString("N"));
@@ -93,7 +128,7 @@ public static class PhysicsScaleBench
                 BuildList = GameScenes.BuildList,
                 ExtraScenes = GameScenes.ExtraScenes,
                 Seed = 7,
-                Services = new object[] { new GameServices { DataDirectory = data } },
+                Services = new object[] { new GameServices { DataDirectory = data, NoDemons = true } },
             });
             host.Engine.Boot(GameScenes.MissionSceneIndex);
             var watch = Stopwatch.StartNew();
@@ -117,13 +152,13 @@ public static class PhysicsScaleBench
     public static int Run()
     {
         Console.WriteLine("physics scale, 300 static boxes, a standing character mover, one fixed step a frame:");
-        foreach (int bodies in new[] { 50, 200, 800 })
+        foreach (int bodies in new[] { 50, 200, 800, 2000 })
         {
-            double micros = StepMicros(bodies, out int awake);
-            Console.WriteLine($"  {bodies} bodies ({awake} awake): {micros:F1} µs per frame");
+            double micros = StepMicros(bodies, out int awake, out int offFloor);
+            Console.WriteLine($"  {bodies} bodies ({awake} awake, {offFloor} off the floor): {micros:F1} µs per frame");
         }
         var (fresh, steady, demons) = MissionFramesPerSecond();
-        Console.WriteLine($"  headless mission ({demons} demons active): {fresh:F0} frames/s over the first 600 frames of this process, {steady:F0} frames/s after warm-up");
+        Console.WriteLine($"  headless mission without demons ({demons} demons): {fresh:F0} frames/s over the first 600 frames of this process, {steady:F0} frames/s after warm-up");
         return 0;
     }
 }

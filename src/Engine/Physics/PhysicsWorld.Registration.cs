@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
         var jitterBody = body.Body;
         if (jitterBody == null)
             return;
-        jitterBody.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        SetMotion(jitterBody, body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         // A kinematic body turns only as its transform or MoveRotation says, so it keeps every axis.
         jitterBody.AllowedMotion = body.FreezeRotation && !body.IsKinematic ? MotionAxes.Linear : MotionAxes.All;
         if (body.IsKinematic)
@@ -144,6 +144,23 @@ public sealed partial class PhysicsWorld
         body.SyncedPosition = body.Transform.Position;
         body.SyncedRotation = body.Transform.Rotation;
         jitterBody.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Changes a body's motion and finds its possible contacts again: the broad phase keeps only
+    /// pairs with a dynamic body, and drops a pair only while it still counts, so the shapes leave
+    /// the tree under the old motion and come back under the new.
+    /// </summary>
+    void SetMotion(Jitter2.Dynamics.RigidBody body, MotionType motion)
+    {
+        if (body.MotionType == motion)
+            return;
+        var tree = world.DynamicTree;
+        foreach (var shape in body.Shapes)
+            tree.RemoveProxy(shape);
+        body.MotionType = motion;
+        foreach (var shape in body.Shapes)
+            tree.AddProxy(shape, body.IsActive);
     }
 
     internal void UpdateMass(RigidBody body)
@@ -233,8 +250,9 @@ public sealed partial class PhysicsWorld
             own.Orientation = collider is CharacterMover ? JQuaternion.Identity : JitterSpace.ToJitter(transform.Rotation);
             var offset = collider is CharacterMover ? collider.Center : collider.Center * scale;
             shape = new ColliderShape(collider, baseShape, JitterSpace.ToJitter(offset), JMatrix.Identity);
-            own.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Still before its shape goes in, so the broad phase never pairs it with other still geometry.
             own.MotionType = collider is CharacterMover ? MotionType.Kinematic : MotionType.Static;
+            own.AddShape(shape, MassInertiaUpdateMode.Preserve);
             own.AffectedByGravity = false;
             own.Tag = collider;
             Subscribe(own);

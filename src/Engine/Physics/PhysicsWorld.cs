@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -46,6 +47,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             // The same contacts in the same order on every run, whatever threads Jitter2 uses inside.
             SolveMode = SolveMode.Deterministic,
         };
+        // The tree keeps no pair without a dynamic body, so the level's still geometry (walls against
+        // floors) is never enumerated as a possible contact, step after step.
+        world.DynamicTree.Filter = SolidPairsOnly.MayTouch;
         beginCollide = OnBeginCollide;
         Jitter2.Logger.Listener ??= ForwardJitterLog;
         rayPre = AcceptForRay;
@@ -121,6 +125,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Pairs of shapes the broad phase looks at each step as possible contacts.</summary>
+    internal int PossibleContactPairs => world.DynamicTree.HashSetInfo.Count;
+
     /// <summary>Colliders in the world now (live ones).</summary>
     public int ColliderCount => colliders.Count;
 
@@ -166,6 +173,17 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// </summary>
     sealed class SolidPairsOnly(int[] ignoredLayers) : IBroadPhaseFilter
     {
+        /// <summary>
+        /// The pairs the broad phase keeps at all: shapes of two bodies, one of them dynamic. A body
+        /// whose motion changes has its pairs found again (<see cref="SetMotion"/>).
+        /// </summary>
+        public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+                return true;
+            return a.RigidBody != b.RigidBody && (a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic);
+        }
+
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)

@@ -65,6 +65,7 @@ public class Main_Menu : Behaviour
         UpdateEconomy();
         DeviceVibration.Initialise();
         LogEvent("MainMenuOpen");
+        StartupLog.MenuReady(Engine);
     }
 
     void Off_All_Screens()
@@ -100,6 +101,7 @@ public class Main_Menu : Behaviour
         ButtonClickSound();
         DeviceVibration.Vibrate(ClickVibration);
         LogEvent("MainMenu_StartBtn_Pressed");
+        GameServices.Of(Engine).StartPressedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         if (RemoteConfigManager.Instance?.remoteConfigData is { showAdOnMainMenuButton: true })
             LogEvent("MainMenu_StartBtn_Inter_Not_Loaded");
         int life = Engine.Preferences.GetInt(ProgressKeys.Life);

@@ -88,6 +88,7 @@ public class GameManager : Behaviour
 
     protected override void OnFirstFrame()
     {
+        StartupLog.MissionShown(Engine);
         PlacePlayerAndMachine();
         var player = HeroPlayerScript.Instance;
         // The player's lives come from the store; load them now so the event carries the real count.

@@ -5,11 +5,14 @@ using static Dreadhaul.Engine.UI.UiFactory;
 /// <summary>Builds the loading overlay every scene uses: a dark veil, a title, the progress bar and its percentage.</summary>
 public static class LoadingOverlay
 {
-    /// <summary>Seconds the bar takes between the menu and a mission: the load starts a second before it is full.</summary>
-    public const float SceneChangeLoadTime = 2f;
+    /// <summary>
+    /// Seconds the bar takes between the menu and a mission. The load starts a second before the bar
+    /// is full, so at once: the mission takes over as soon as it is built, well within a second.
+    /// </summary>
+    public const float SceneChangeLoadTime = 1f;
 
-    /// <summary>Seconds of the game's first loading screen.</summary>
-    public const float StartLoadTime = 3f;
+    /// <summary>Seconds of the game's first loading screen; the menu loads at once, so it takes clicks within a second of launch.</summary>
+    public const float StartLoadTime = 1f;
 
     static readonly Color Veil = new(0.02f, 0.02f, 0.03f);
 

@@ -48,6 +48,12 @@ public sealed class GameServices
     /// <summary>The launch fixed the window's mode or size (a test, a screenshot, a benchmark): the kept window settings are not applied.</summary>
     public bool WindowFixedByLaunch { get; set; }
 
+    /// <summary>When START was last pressed (a stopwatch timestamp), until the mission it starts shows its first frame.</summary>
+    public long? StartPressedAt { get; set; }
+
+    /// <summary>True once the run's first menu has said it takes clicks.</summary>
+    public bool MenuReadyLogged { get; set; }
+
     /// <summary>The launch set the 3D view's scale (a benchmark, a screenshot, --render-scale): the kept one is not applied.</summary>
     public bool RenderScaleFixedByLaunch { get; set; }
 

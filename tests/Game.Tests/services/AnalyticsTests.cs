@@ -200,7 +200,10 @@ public sealed class RunServicesTests : IDisposable
         Assert.NotNull(logger);
         Assert.NotNull(ads);
 
-        host.LoadNow(GameScenes.MainMenuSceneIndex);
+        // The loading screen takes the run on to the menu by itself.
+        for (int i = 0; i < 300 && host.Engine.Scenes.ActiveScene.Name != GameScenes.MainMenuSceneName; i++)
+            host.RunFrame();
+        Assert.Equal(GameScenes.MainMenuSceneName, host.Engine.Scenes.ActiveScene.Name);
         host.RunFrame();
         host.LoadNow(GameScenes.LoadingSceneIndex);
         host.RunFrame();
