@@ -5,8 +5,11 @@ using Dreadhaul.Engine.Headless;
 namespace Dreadhaul.Bench;
 
 /// <summary>
-/// Renders every clip of the game, and a minute of a mission played by the scripted player, to WAV
-/// files in bench-out/sound, and prints each one's peak, RMS and clipped samples (at or past 0.999).
+/// Renders every clip of the game, and a minute of a mission played by the scripted player with
+/// demons about, to WAV files in bench-out/sound; prints each clip's peak, RMS, clipped samples (at or
+/// past 0.999) and loudness against its role, then each role's loudest moment in the mission minute,
+/// in the table's order, failing unless each stands 3 LU over the next and nothing clipped; and draws
+/// spectrograms of the clips worth looking at (with sox, when installed).
 /// </summary>
 public static class SoundRender
 {

@@ -76,7 +76,12 @@ public sealed class HouseFurnisher
         if (candidates.Count < pairs)
             throw new InvalidOperationException($"only {candidates.Count} rooms off the first hallway are deep enough for a machine");
         int cart = plan.CartColumn;
-        candidates.Sort((a, b) => Math.Abs(a.Left + a.Right - 2 * cart).CompareTo(Math.Abs(b.Left + b.Right - 2 * cart)));
+        // Ties go west to east, so the order never rests on how the sort breaks them.
+        candidates.Sort((a, b) =>
+        {
+            int nearer = Math.Abs(a.Left + a.Right - 2 * cart).CompareTo(Math.Abs(b.Left + b.Right - 2 * cart));
+            return nearer != 0 ? nearer : a.Left != b.Left ? a.Left.CompareTo(b.Left) : a.Top.CompareTo(b.Top);
+        });
         var near = candidates.GetRange(0, Math.Min(candidates.Count, pairs + 1));
         for (int pair = 0; pair < pairs; pair++)
         {
@@ -90,7 +95,7 @@ public sealed class HouseFurnisher
     void ChooseHiddenRooms(int count)
     {
         var candidates = rooms.FindAll(r => r.MachinePair < 0 && r.Doorways.Count == 1);
-        candidates.Sort((a, b) => a.Area.CompareTo(b.Area));
+        candidates.Sort((a, b) => a.Area != b.Area ? a.Area.CompareTo(b.Area) : plan.Rooms.IndexOf(a).CompareTo(plan.Rooms.IndexOf(b)));
         // Among the smaller half, so the hidden rooms feel like closets and vaults.
         int pool = Math.Max(1, (candidates.Count + 1) / 2);
         for (int i = 0; i < count && pool > 0; i++)

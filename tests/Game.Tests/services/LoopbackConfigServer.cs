@@ -48,9 +48,16 @@ sealed class LoopbackConfigServer : IAsyncDisposable
         var app = builder.Build();
         app.MapGet("/config/{name}", (string name) => Results.Text(Document(name), "application/json"));
         app.MapGet("/object", () => Results.Text("{\"configData\": {\"PlayerLifeCounter\": 9, \"PlayerMaxLife\": 9}}", "application/json"));
-        app.MapGet("/slow", async () =>
+        // Never answers in time: it waits until the client gives up.
+        app.MapGet("/slow", async (HttpContext context) =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(2));
+            try
+            {
+                await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+            }
             return Results.Text(Document("good"), "application/json");
         });
         app.MapGet("/big", () => Results.Text("{\"configData\": \"{}\", \"pad\": \"" + new string('x', 70 * 1024) + "\"}", "application/json"));
@@ -89,13 +96,12 @@ sealed class LoopbackConfigServer : IAsyncDisposable
     static string Wrap(string record) => System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["configData"] = record });
 
     /// <summary>
-    /// Limits for reading this server: a timeout short enough that the slow case (2 s) is quick, long
-    /// enough that a first request on a machine busy with other tests still answers, and this
-    /// certificate trusted.
+    /// Limits for reading this server: a timeout long enough that every request but the slow one
+    /// answers on a machine busy with other tests, and this certificate trusted.
     /// </summary>
     public RemoteSourceLimits Limits => new()
     {
-        Timeout = TimeSpan.FromSeconds(1.5),
+        Timeout = TimeSpan.FromSeconds(4),
         ServerCertificateCheck = (_, presented, _, errors) =>
             errors == SslPolicyErrors.None || (presented != null && presented.Thumbprint == certificate.Thumbprint),
     };
