@@ -106,7 +106,12 @@ public class HorrorDetector : Behaviour
             for (int i = 0; i < shakableObjects.Count; i++)
             {
                 if (Random.Range(0, 2) == 0)
+                {
                     shakableObjects[i].Shake();
+                    // A door shaking in its frame is a sign of a demon near: captioned where it is.
+                    if (shakableObjects[i].Object.GetComponent<DoorScript>() != null)
+                        Captions.Heard(CaptionSound.DoorRattle, shakableObjects[i].Transform.Position);
+                }
             }
         }
         if (now >= LastFlickerTime + FlickerTimePeriod)

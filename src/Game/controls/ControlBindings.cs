@@ -122,7 +122,8 @@ public static class ControlBindings
     /// <summary>Binds <paramref name="binding"/> to the action (a key or mouse button, or a pad button, by its kind) and keeps it; the old one is freed.</summary>
     public static void Bind(GameAction action, InputBinding binding)
     {
-        if (binding.IsNone)
+        // With no engine there is nothing to bind for: the defaults stay as they are.
+        if (binding.IsNone || GameEngine.Current == null)
             return;
         if (IsMove(action) && binding.Kind != BindingKind.Key)
             throw new ArgumentException($"The walk takes keys only, not {binding.Word()}.", nameof(binding));
@@ -140,6 +141,8 @@ public static class ControlBindings
     /// <summary>Puts every key and pad button back to the defaults and forgets the kept ones.</summary>
     public static void ResetToDefaults()
     {
+        if (GameEngine.Current == null)
+            return;
         var current = Current;
         foreach (var action in All)
         {

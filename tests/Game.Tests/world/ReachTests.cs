@@ -1,3 +1,4 @@
+using Dreadhaul.Engine;
 using System.Numerics;
 using Dreadhaul.Engine.UI;
 using Vexmoor;
@@ -25,6 +26,24 @@ public sealed class ReachTests
 
         Assert.True(cabinet.isOpened);
         Assert.False(drawer.isOpened);
+    }
+
+    /// <summary>A drawer, and a door from the side its leaf faces, answer the look from 1.8 m too, not only from a step away.</summary>
+    [Theory]
+    [InlineData("Drawer")]
+    [InlineData("Door")]
+    public void DrawerAndDoor_LookedAtFromArmsReach_Answer(string kind)
+    {
+        using var rig = new WorldRig();
+        SceneObject thing = kind == "Drawer"
+            ? rig.Props.Drawer(WorldRig.Near(1.8f + 0.3f), 270f, false, 0).Object
+            // The doorway's middle 2.7 m ahead, its leaf at the near end facing the player.
+            : rig.Props.Door(WorldRig.Near(2.7f), 270f, 2f, 3f, leftHinge: false, locked: false, key: 0).Object;
+        rig.Run.Host.RunFrames(5);
+        Assert.True(thing.GetComponent<ItemScript>()!.playerInRange, kind + " out of range at 1.8 m");
+
+        rig.LookAt(thing.Transform.Position + new Vector3(0f, kind == "Drawer" ? 0.45f : 1.1f, 0f));
+        Assert.Equal(Line(kind, "open"), rig.PromptLine);
     }
 
     [Fact]

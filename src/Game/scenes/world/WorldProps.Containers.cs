@@ -35,7 +35,8 @@ public sealed partial class WorldProps
         var drawer = root.AddComponent<DrawerScript>();
         drawer.isLocked = locked;
         drawer.KeyID_ToOpen = key;
-        Range(root, new Vector3(0f, 0.9f, 0.7f), new Vector3(2f, 1.8f, 2.4f));
+        // Answers from an arm's reach in front, so looking at it from where its prompt is expected works.
+        Range(root, new Vector3(0f, 0.9f, 1.1f), new Vector3(2.4f, 1.8f, 3.2f));
         Finish(root, Vexmoor.ItemType.Drawer, "Drawer", new Vector3(0f, 0.45f, 0.05f), new Vector3(0.48f, 0.45f, 0.32f));
         return drawer;
     }

@@ -69,8 +69,9 @@ public sealed partial class WorldProps
         swing.clips = clips;
         swing.leaf = leafCollider;
         swing.door = script;
-        // In reach from either side: the whole doorway and a step into each room.
-        Range(door, new Vector3(0f, 1.1f, -plane), new Vector3(leafWidth + 0.2f, 2.2f, width + 1.6f));
+        // In reach from either side alike: the whole doorway and an arm's reach into each room, so the
+        // look decides. (Centred on the far end, it once reached no room at all on the leaf's side.)
+        Range(door, new Vector3(0f, 1.1f, 0f), new Vector3(leafWidth + 0.6f, 2.2f, width + 3f));
         // Aimed at on the leaf itself, closed or open.
         Finish(door, Vexmoor.ItemType.Door, "Door", Vector3.Zero, new Vector3(leafWidth / 2f, doorHeight / 2f, 0.1f), leaf.Transform);
         return script;
