@@ -234,7 +234,7 @@ public sealed class DesktopWindow : IPresenter, IWindowControl, IDisposable
         // The frame's own work ends once the renderer has finished its pixels; what EndDrawing adds
         // after (waiting for the display or the frame cap) is not the frame's work.
         Rlgl.DrawRenderBatchActive();
-        GpuFinish.Wait();
+        GlCalls.Finish();
         scale.ReportWorkTime(System.Diagnostics.Stopwatch.GetElapsedTime(workStarted).TotalSeconds);
         EndDrawing();
         workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
