@@ -11,8 +11,10 @@ namespace Dreadhaul.Engine.Raylib.Rendering;
 /// </summary>
 public sealed unsafe partial class SceneRenderer
 {
-    const int ShadowSize = 1024;
+    const int ShadowSize = 512;
     const float ShadowNear = 0.1f;
+    // Metres from the light within which nothing casts a shadow.
+    const float NearestCaster = 1f;
     // A little wider than the cone, so the soft taps at its rim still read inside the map.
     const float ShadowMarginDegrees = 6f;
 
@@ -128,6 +130,9 @@ public sealed unsafe partial class SceneRenderer
             if (mesh == null || mesh.TriangleCount == 0 || !renderer.CastsShadows || renderer.Material is { Unlit: true })
                 continue;
             var (centre, radius) = renderer.WorldSphere;
+            // What is carried right at the lamp (the loot in hand) would black out its own beam.
+            if (Vector3.DistanceSquared(centre, position) < NearestCaster * NearestCaster)
+                continue;
             if (!InCone(centre - position, radius, forward, range, cosCone, sinCone))
                 continue;
             var rt = renderer.Transform;

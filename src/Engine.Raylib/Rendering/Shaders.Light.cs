@@ -43,9 +43,8 @@ static partial class Shaders
             return texture(spotCookie, uv * 0.5 + 0.5).r;
         }
 
-        const vec2 shadowTaps[8] = vec2[8](
-            vec2(-0.613, 0.617), vec2(0.170, -0.040), vec2(-0.299, 0.791), vec2(0.645, 0.493),
-            vec2(-0.651, -0.717), vec2(0.421, 0.027), vec2(-0.817, 0.162), vec2(0.232, -0.920));
+        // Four taps on a disc, turned per pixel: the turn and the film grain blend them into a soft edge.
+        const vec2 shadowTaps[4] = vec2[4](vec2(-0.7, 0.3), vec2(0.3, 0.7), vec2(0.7, -0.3), vec2(-0.3, -0.7));
 
         // The light's depth map stores window depth: back to metres along its axis.
         float shadowDistance(float depth)
@@ -68,12 +67,12 @@ static partial class Shaders
             float angle = pixelNoise() * 6.2831853;
             mat2 turn = mat2(cos(angle), sin(angle), -sin(angle), cos(angle));
             float lit = 0.0;
-            for (int k = 0; k < 8; k++)
+            for (int k = 0; k < 4; k++)
             {
-                vec2 at = uv + turn * shadowTaps[k] * shadowParams.z * 2.5;
+                vec2 at = uv + turn * shadowTaps[k] * shadowParams.z * 1.5;
                 lit += probe.w - bias > shadowDistance(texture(shadowMap, at).r) ? 0.0 : 1.0;
             }
-            return lit / 8.0;
+            return lit / 4.0;
         }
 
         // Spot i's light at the surface point p with normal n: cone, cookie and, for the shadowed spot, its shadow.
