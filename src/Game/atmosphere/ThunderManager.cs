@@ -57,6 +57,9 @@ public class ThunderManager : Behaviour
         if (thunderSounds.Length > 0 && audioSource != null)
         {
             audioSource.Clip = thunderSounds[random.Range(0, thunderSounds.Length)];
+            // Each roll a little deeper or higher: taken from the flash count already drawn, so the
+            // variety costs the mission's random draws nothing.
+            audioSource.Pitch = 0.9f + 0.03f * (count - 3);
             audioSource.Play();
         }
         ThunderPeriod = random.Range(ThunderPeriodMin, ThunderPeriodMax);

@@ -147,4 +147,21 @@ public sealed class LightEffectsTests
         Assert.InRange(run.Host.Engine.Clock.Time - start, 5.0 - 0.1, 10.0 + 1.0 / 60);
         Assert.InRange(thunder.ThunderPeriod, 10f, 30f);
     }
+
+    [Fact]
+    public void ThunderRolls_VaryInPitch_WithinAGentleRange()
+    {
+        using var run = MissionScene.Boot();
+        var thunder = run.Scene.FindObject("Lightning")!.GetComponent<ThunderManager>()!;
+        run.Host.RunFrame();
+        thunder.ThunderPeriodMin = thunder.ThunderPeriodMax = thunder.ThunderPeriod = 0.5f;
+        var pitches = new HashSet<float>();
+        for (int heard = 1; heard <= 8; heard++)
+        {
+            Assert.True(run.Host.RunUntil(() => thunder.Thunders >= heard, 60 * 3), "no thunder");
+            pitches.Add(thunder.audioSource!.Pitch);
+        }
+        Assert.All(pitches, pitch => Assert.InRange(pitch, 0.9f, 1.021f));
+        Assert.True(pitches.Count > 1, "every roll had the same pitch");
+    }
 }
