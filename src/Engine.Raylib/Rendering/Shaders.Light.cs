@@ -80,7 +80,9 @@ static partial class Shaders
         {
             float shape = spotShape(i, p);
             if (shape <= 0.0) return 0.0;
-            return i == shadowSpot ? shape * spotShadow(p, n) : shape;
+            // A shadow keeps a little of the beam (the light bouncing round the room), so what stands
+            // in it, such as the floor beyond the pushed cart, still reads.
+            return i == shadowSpot ? shape * mix(0.3, 1.0, spotShadow(p, n)) : shape;
         }
 
         """;
