@@ -26,8 +26,23 @@ public class KeyHintText : Behaviour
         return hint;
     }
 
-    /// <summary>The format with the action's key name put in.</summary>
-    public static string Build(string format, GameAction action) => string.Format(System.Globalization.CultureInfo.InvariantCulture, format, ControlBindings.Name(action));
+    /// <summary>The format with the action's key name put in; <paramref name="shortName"/> cuts long names to what fits on a plate.</summary>
+    public static string Build(string format, GameAction action, bool shortName = false)
+    {
+        string name = ControlBindings.Name(action);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, shortName ? ShortName(name) : name);
+    }
+
+    /// <summary>A key's name as a plate shows it ("Esc" for Escape).</summary>
+    public static string ShortName(string keyName) => keyName switch
+    {
+        "ESCAPE" => "Esc",
+        "SPACE" => "Space",
+        "LEFT SHIFT" or "SHIFT" => "Shift",
+        "ENTER" => "Enter",
+        "TAB" => "Tab",
+        _ => keyName,
+    };
 
     protected override void OnEnabled() => shownRevision = -1;
 
@@ -43,8 +58,12 @@ public class KeyHintText : Behaviour
     }
 }
 
-/// <summary>A text with a key's name in it, built again only when the bindings or the device change; for a component that sets its own label.</summary>
-public sealed class BoundText(string format, GameAction action)
+/// <summary>
+/// A text with a key's name in it, built again only when the bindings or the device change; for a
+/// component that sets its own label. With <paramref name="shortName"/> long names are cut to what
+/// fits on a plate, as the desktop key hints show them.
+/// </summary>
+public sealed class BoundText(string format, GameAction action, bool shortName = false)
 {
     int revision = -1;
     string text = "";
@@ -57,7 +76,7 @@ public sealed class BoundText(string format, GameAction action)
             if (now != revision)
             {
                 revision = now;
-                text = KeyHintText.Build(format, action);
+                text = KeyHintText.Build(format, action, shortName);
             }
             return text;
         }

@@ -17,9 +17,9 @@ public class DesktopKeyHints : Behaviour
         public SceneObject? Plate;
         public UiText? Label;
         public SceneObject? Follows;
-        public HintText? Text;
+        public BoundText? Text;
         // The text when the cart is pushed (the cart's hint says what its key will do).
-        public HintText? PushingText;
+        public BoundText? PushingText;
         internal bool Shown;
         internal string? ShownText;
     }
@@ -110,40 +110,4 @@ public class DesktopKeyHints : Behaviour
 
     // About half the type size a character, plus the plate's padding.
     static float Width(Hint hint) => (hint.ShownText?.Length ?? 0) * (hint.Label?.FontSize ?? 30f) * 0.52f + 36f;
-}
-
-/// <summary>
-/// A key hint's text ("[E] Use"), built again only when the bindings or the device change. Long key
-/// names are cut to what fits on a plate ("Esc" for Escape); the name comes from the bindings, so a
-/// rebound key shows at once.
-/// </summary>
-public sealed class HintText(string format, GameAction action)
-{
-    int revision = -1;
-    string text = "";
-
-    public string Value
-    {
-        get
-        {
-            int now = ControlBindings.Revision;
-            if (now != revision)
-            {
-                revision = now;
-                text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Short(ControlBindings.Name(action)));
-            }
-            return text;
-        }
-    }
-
-    /// <summary>The name as a plate shows it.</summary>
-    public static string Short(string keyName) => keyName switch
-    {
-        "ESCAPE" => "Esc",
-        "SPACE" => "Space",
-        "LEFT SHIFT" or "SHIFT" => "Shift",
-        "ENTER" => "Enter",
-        "TAB" => "Tab",
-        _ => keyName,
-    };
 }

@@ -55,7 +55,7 @@ public sealed class DesktopKeyHintsTests
     [InlineData("LMB", "LMB")]
     public void HintText_ShortensLongKeyNames(string name, string shown)
     {
-        Assert.Equal(shown, HintText.Short(name));
+        Assert.Equal(shown, KeyHintText.ShortName(name));
     }
 
     [Theory]

@@ -120,17 +120,17 @@ static class HudSignsBuilder
         var row = Element(scene, game, "Panel_KeyHints", new Rect2D(0, 952, FullCanvas.Width, 52));
         var hints = row.AddComponent<DesktopKeyHints>();
         hints.CentreX = CentreX;
-        Add("Use", prompt, new HintText("[{0}] Use", GameAction.Interact));
-        Add("PickUp", pickUp.Object, new HintText("[{0}] Pick up", GameAction.PickUp));
-        Add("Drop", drop.Object, new HintText("[{0}] Drop", GameAction.PickUp));
-        Add("Cart", cart.Object, new HintText("[{0}] Cart", GameAction.Cart)).PushingText = new HintText("[{0}] Leave cart", GameAction.Cart);
-        Add("Pause", null, new HintText("[{0}] Pause", GameAction.Pause));
+        Add("Use", prompt, new BoundText("[{0}] Use", GameAction.Interact, shortName: true));
+        Add("PickUp", pickUp.Object, new BoundText("[{0}] Pick up", GameAction.PickUp, shortName: true));
+        Add("Drop", drop.Object, new BoundText("[{0}] Drop", GameAction.PickUp, shortName: true));
+        Add("Cart", cart.Object, new BoundText("[{0}] Cart", GameAction.Cart, shortName: true)).PushingText = new BoundText("[{0}] Leave cart", GameAction.Cart, shortName: true);
+        Add("Pause", null, new BoundText("[{0}] Pause", GameAction.Pause, shortName: true));
         hints.Replaced.Add(pickUp);
         hints.Replaced.Add(drop);
         hints.Replaced.Add(cart);
         hints.Replaced.Add(pause);
 
-        DesktopKeyHints.Hint Add(string name, SceneObject? follows, HintText text)
+        DesktopKeyHints.Hint Add(string name, SceneObject? follows, BoundText text)
         {
             var plate = Element(scene, row, "Hint_" + name, new Rect2D(0, 0, 200, 52));
             var back = plate.AddComponent<UiImage>();
