@@ -10,11 +10,7 @@ public static partial class SettingsScreenBuilder
     static void BuildAccessibilityPage(Scene scene, SceneObject page, SceneObject holder)
     {
         var options = holder.AddComponent<AccessibilitySettings>();
-        float width = page.GetComponent<UiRect>()!.SizeDelta.X;
-        const float columnGap = 40f;
-        float columnWidth = (width - columnGap) / 2f;
-        var left = new UiColumn(0, 0, columnWidth, gap: 12);
-        var right = new UiColumn(columnWidth + columnGap, 0, columnWidth, gap: 12);
+        var (left, right) = TwoColumns(page);
 
         (options.Slider_FieldOfView, options.Text_FieldOfView) = ValueSlider(scene, page, left, "FIELD OF VIEW", PlayerOptions.MinFieldOfView, PlayerOptions.MaxFieldOfView);
         (options.Slider_CameraShake, options.Text_CameraShake) = ValueSlider(scene, page, left, "CAMERA SHAKE", 0f, 1f);
@@ -39,6 +35,14 @@ public static partial class SettingsScreenBuilder
         var line = UiRow.Along(column.Next(RowHeight), gap: 20);
         Label(scene, page, "Caption_" + caption, line.Next(310), caption, 32).Alignment = UiTextAlignment.MiddleLeft;
         return line;
+    }
+
+    /// <summary>A page's two columns of rows, 40 px apart, for the pages with more settings than one column holds.</summary>
+    static (UiColumn Left, UiColumn Right) TwoColumns(SceneObject page)
+    {
+        const float columnGap = 40f;
+        float columnWidth = (page.GetComponent<UiRect>()!.SizeDelta.X - columnGap) / 2f;
+        return (new UiColumn(0, 0, columnWidth, gap: 12), new UiColumn(columnWidth + columnGap, 0, columnWidth, gap: 12));
     }
 
     static UiToggle NamedToggle(Scene scene, SceneObject page, UiColumn column, string caption)

@@ -11,11 +11,7 @@ public static partial class SettingsScreenBuilder
     static void BuildPicturePage(Scene scene, SceneObject page, SceneObject holder)
     {
         var options = holder.AddComponent<PictureSettings>();
-        float width = page.GetComponent<UiRect>()!.SizeDelta.X;
-        const float columnGap = 40f;
-        float columnWidth = (width - columnGap) / 2f;
-        var left = new UiColumn(0, 0, columnWidth, gap: 12);
-        var right = new UiColumn(columnWidth + columnGap, 0, columnWidth, gap: 12);
+        var (left, right) = TwoColumns(page);
 
         (options.Slider_Brightness, options.Text_Brightness) = ValueSlider(scene, page, left, "BRIGHTNESS", RenderQuality.MinBrightness, RenderQuality.MaxBrightness);
         // The calibration picture: three grey marks on black, drawn as the view would draw them.
